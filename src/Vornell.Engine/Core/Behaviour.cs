@@ -1,0 +1,74 @@
+using System.Collections;
+
+namespace Vornell.Engine;
+
+/// <summary>
+/// A controller attached to a node. Lifecycle, in order: <see cref="Awake"/> (once, when first
+/// active), <see cref="OnEnable"/>, <see cref="Start"/> (once, before its first update),
+/// <see cref="Update"/> (every frame), <see cref="OnDisable"/>, <see cref="OnDestroy"/>.
+/// Coroutines started here stop when the behaviour is disabled or destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Started { get; set; }
+    internal bool Registered { get; set; }
+    internal Lifecycle? RegisteredIn { get; set; }
+    internal readonly List<Coroutine> Coroutines = new();
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void AwakeInternal() => Awake();
+    internal void OnEnableInternal() => OnEnable();
+    internal void StartInternal() => Start();
+    internal void UpdateInternal() => Update();
+    internal void OnDisableInternal()
+    {
+        StopAllCoroutines();
+        OnDisable();
+    }
+    internal void OnDestroyInternal() => OnDestroy();
+
+    /// <summary>
+    /// Runs a step function: its first step runs now; it then resumes each frame or when what it
+    /// yielded is done (null = next frame, an <see cref="IWait"/>, another enumerator, a coroutine).
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        var game = RegisteredIn?.Owner ?? Game ?? Game.Current ?? throw new InvalidOperationException("no game is running");
+        var co = new Coroutine(this, routine);
+        if (!IsActiveAndEnabled)
+        {
+            // Like a disabled object in the original engine: the routine never runs.
+            co.Finish();
+            return co;
+        }
+        Coroutines.Add(co);
+        game.Coroutines.Start(co);
+        return co;
+    }
+
+    public void StopCoroutine(Coroutine? co) => co?.Stop();
+
+    public void StopAllCoroutines()
+    {
+        foreach (var co in Coroutines.ToArray()) co.Stop();
+        Coroutines.Clear();
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time.</summary>
+    public Coroutine Invoke(Action action, float seconds) => StartCoroutine(InvokeAfter(action, seconds));
+
+    private static IEnumerator InvokeAfter(Action action, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
+
+    /// <summary>Destroys this behaviour's node at the end of the frame.</summary>
+    public void DestroySelf() => Node.Destroy();
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Vornell.Engine;
+
+/// <summary>
+/// One running game: the clock, the scene, and the frame loop. The order of one frame is fixed:
+/// input → main-thread queue (web completions, SDK callbacks) → behaviours' starts and updates →
+/// coroutines → tweens → deferred destroys and scene changes → store flush; the host then draws.
+/// </summary>
+public sealed class Game
+{
+    /// <summary>The portrait reference canvas every screen is laid out on.</summary>
+    public static readonly Vector2 ReferenceSize = new(800, 1590);
+
+    private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new();
+    private readonly DrawList _drawList = new();
+    private readonly List<(Vector4 Clip, bool Has)> _clipStack = new();
+    private string? _pendingScene;
+    private bool _drawListValid;
+    private int _pendingIo;
+
+    public Game(IGameHost host, TimeProvider? calendar = null)
+    {
+        Host = host;
+        Calendar = calendar ?? TimeProvider.System;
+        Clock = new GameClock();
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineRunner();
+        Tweens = new TweenRunner(Clock);
+        MainThread = new MainThreadQueue();
+        Input = new InputSystem(this);
+        Current = this;
+        Scene = new Scene(this, "main");
+    }
+
+    /// <summary>The game that is running (the design's managers are static and reach it here).</summary>
+    public static Game? Current { get; private set; }
+
+    public IGameHost Host { get; }
+
+    /// <summary>Calendar time (dates, hours since 1970); a fake one in tests.</summary>
+    public TimeProvider Calendar { get; }
+
+    public GameClock Clock { get; }
+    public Lifecycle Lifecycle { get; }
+    public CoroutineRunner Coroutines { get; }
+    public TweenRunner Tweens { get; }
+    public MainThreadQueue MainThread { get; }
+    public InputSystem Input { get; }
+    public Scene Scene { get; }
+    public bool QuitRequested { get; private set; }
+    public bool Paused { get; private set; }
+
+    /// <summary>Raised on the main thread when the application goes to or returns from the background.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Raised after a scene has been loaded and built.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Called at the end of every frame (the key-value store flushes here).</summary>
+    public event Action? EndOfFrame;
+
+    /// <summary>Requests (web, SDK) in flight; the headless host waits for them in real time.</summary>
+    public int PendingIo => Volatile.Read(ref _pendingIo);
+
+    public void BeginIo() => Interlocked.Increment(ref _pendingIo);
+    public void EndIo() => Interlocked.Decrement(ref _pendingIo);
+
+    /// <summary>Makes this the current game (tests that hold two games switch between them).</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (unscaled) without drawing.</summary>
+    public void Step(float deltaSeconds)
+    {
+        Current = this;
+        Clock.Advance(deltaSeconds);
+        _drawListValid = false;
+        Input.ProcessFrame();
+        MainThread.Drain();
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Coroutines.Tick();
+        Tweens.Tick();
+        Lifecycle.RunDestroys();
+        if (_pendingScene != null) SwitchScene();
+        Lifecycle.RunStarts();
+        try { EndOfFrame?.Invoke(); }
+        catch (Exception e) { Log.Error($"end-of-frame work failed: {e}"); }
+        _drawListValid = false;
+    }
+
+    public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
+
+    /// <summary>Loads a scene at the end of the frame: everything not kept across scenes is destroyed.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_sceneBuilders.ContainsKey(name)) throw new ArgumentException($"unknown scene {name}");
+        _pendingScene = name;
+    }
+
+    private void SwitchScene()
+    {
+        var name = _pendingScene!;
+        _pendingScene = null;
+        foreach (var n in Scene.Root.Children.ToArray())
+            if (!n.KeepAcrossScenes) n.DestroyNow();
+        Scene.Name = name;
+        _sceneBuilders[name](Scene);
+        SceneLoaded?.Invoke(name);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Host.Quit();
+    }
+
+    /// <summary>The frame's draw list (built once per frame, on demand).</summary>
+    public DrawList BuildDrawList()
+    {
+        if (_drawListValid) return _drawList;
+        _drawList.Clear();
+        _clipStack.Clear();
+        var seq = 0;
+        var baseLayer = _drawList.NewLayer(0, seq++);
+        foreach (var child in Scene.Root.Children)
+            Visit(child, baseLayer, Matrix3x2.Identity, 1f, ref seq);
+        _drawList.SortLayers();
+        _drawListValid = true;
+        return _drawList;
+    }
+
+    private void Visit(Node node, DrawLayer layer, Matrix3x2 parentWorld, float parentOpacity, ref int seq)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var opacity = parentOpacity * node.Opacity;
+        if (opacity <= 0.001f) return;
+        var world = node.LocalMatrix * parentWorld;
+        if (node.Canvas != null) layer = _drawList.NewLayer(node.Canvas.SortOrder, seq++);
+        var ctx = new DrawContext(layer, world, opacity, Host.TextMeasurer);
+        var comps = node.Components;
+        IClipper? clipper = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Graphic g && g.IsActiveAndEnabled) g.Draw(ctx);
+            if (c is IClipper cl && c.IsActiveAndEnabled) clipper = cl;
+        }
+        var children = node.Children;
+        if (children.Count == 0) return;
+        if (clipper != null)
+        {
+            var (min, max) = node.LocalRect;
+            layer.Commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Node = node, World = world, Min = min, Max = max });
+        }
+        for (var i = 0; i < children.Count; i++) Visit(children[i], layer, world, opacity, ref seq);
+        if (clipper != null)
+            layer.Commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Node = node, World = world });
+    }
+
+    /// <summary>The topmost tap target at a reference-space point, by drawing order.</summary>
+    public Node? HitTest(Vector2 point)
+    {
+        var list = BuildDrawList();
+        for (var li = list.Layers.Count - 1; li >= 0; li--)
+        {
+            var cmds = list.Layers[li].Commands;
+            for (var i = cmds.Count - 1; i >= 0; i--)
+            {
+                ref readonly var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cmds)[i];
+                if (c.Kind is DrawKind.PushClip or DrawKind.PopClip) continue;
+                if (!IsTapTarget(c.Node)) continue;
+                if (!c.Node.ContainsWorldPoint(point)) continue;
+                if (IsClippedAway(c.Node, point)) continue;
+                return c.Node;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsTapTarget(Node n)
+    {
+        foreach (var comp in n.Components)
+            if (comp is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    private static bool IsClippedAway(Node node, Vector2 point)
+    {
+        for (var p = node.Parent; p != null; p = p.Parent)
+            foreach (var comp in p.Components)
+                if (comp is IClipper && comp.IsActiveAndEnabled && !p.ContainsWorldPoint(point)) return true;
+        return false;
+    }
+}
+
+/// <summary>A component that clips its node's children to the node's rectangle.</summary>
+public interface IClipper { }

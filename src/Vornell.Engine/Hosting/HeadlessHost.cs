@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Vornell.Engine;
+
+/// <summary>
+/// A host without a window or GPU, for tests: game time is stepped by the test, text metrics are
+/// approximate, HTTP is real. While a request is in flight, game time does not run ahead of it.
+/// </summary>
+public sealed class HeadlessHost : IGameHost, IDisposable
+{
+    private readonly List<string> _opened = new();
+
+    /// <summary>Frame length used by the run helpers (60 frames per game second).</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    public HeadlessHost(string? dataPath = null, TimeProvider? calendar = null)
+    {
+        PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "vornell-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(PersistentDataPath);
+        OwnsDataPath = dataPath == null;
+        Game = new Game(this, calendar);
+    }
+
+    public Game Game { get; }
+    public ITextMeasurer TextMeasurer { get; } = new ApproximateTextMeasurer();
+    public IAudioBackend Audio { get; set; } = SilentAudio.Instance;
+    public string PersistentDataPath { get; }
+    private bool OwnsDataPath { get; }
+    public Vector2 ScreenSize { get; set; } = new(506, 1006);
+    public bool FullScreen { get; set; }
+    public string Clipboard { get; set; } = "";
+    public bool QuitCalled { get; private set; }
+
+    /// <summary>Real time the host waits for an in-flight request before giving up on a frame.</summary>
+    public TimeSpan IoWait { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>URLs the game asked to open in the system browser.</summary>
+    public IReadOnlyList<string> OpenedUrls => _opened;
+
+    public void OpenUrl(string url) => _opened.Add(url);
+    public void Quit() => QuitCalled = true;
+
+    public void CaptureScreenshot(string path, Action<bool>? done) =>
+        Game.MainThread.Post(() => done?.Invoke(false));
+
+    /// <summary>Runs one frame, first letting in-flight requests complete in real time.</summary>
+    public void Step()
+    {
+        if (Game.PendingIo > 0 && Game.MainThread.IsEmpty) Game.MainThread.WaitForWork(IoWait);
+        Game.Step(FrameSeconds);
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    public void RunFor(double gameSeconds)
+    {
+        var end = Game.Clock.Time + gameSeconds;
+        while (Game.Clock.Time < end - 1e-9) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if game time ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, double maxGameSeconds = 30)
+    {
+        var end = Game.Clock.Time + maxGameSeconds;
+        while (!condition())
+        {
+            if (Game.Clock.Time >= end) return false;
+            Step();
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!OwnsDataPath) return;
+        try { Directory.Delete(PersistentDataPath, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>Text metrics without a font: CJK glyphs one em wide, others a little over half.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        float w = 0;
+        foreach (var ch in text) w += ch >= 0x2E80 ? size : size * 0.55f;
+        if (bold) w *= 1.05f;
+        return new Vector2(w, size * 1.2f);
+    }
+}

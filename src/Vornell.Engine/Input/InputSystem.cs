@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Vornell.Engine;
+
+public enum Key { Back, Enter, Backspace, Delete, Left, Right, Home, End, Tab }
+
+/// <summary>
+/// Pointer, key and text input of one game. Hosts queue raw events; each frame they are delivered
+/// in order: a press goes to the topmost tap target under it (by drawing order), and its handlers
+/// are looked up from that node towards the root.
+/// </summary>
+public sealed class InputSystem
+{
+    private readonly Game _game;
+    private readonly Queue<RawInput> _queue = new();
+    private readonly object _gate = new();
+    private readonly PointerEvent _event = new();
+    private Node? _pressed;
+    private IDragHandler? _dragHandler;
+    private bool _down;
+
+    /// <summary>Pointer travel (reference units) after which a press becomes a drag, not a click.</summary>
+    public const float DragThreshold = 14f;
+
+    internal InputSystem(Game game) => _game = game;
+
+    /// <summary>True in the frame a press started anywhere ("any touch").</summary>
+    public bool AnyTouchDown { get; private set; }
+
+    /// <summary>True while a pointer is held.</summary>
+    public bool IsTouching => _down;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True in the frame the back key (Escape) went down.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Keys that went down this frame.</summary>
+    public IReadOnlyCollection<Key> KeysDown => _keysDown;
+    private readonly HashSet<Key> _keysDown = new();
+
+    /// <summary>Text typed this frame (keyboard or IME commit).</summary>
+    public string TextTyped { get; private set; } = "";
+
+    /// <summary>The focused text receiver (an input field), if any.</summary>
+    public ITextReceiver? Focus { get; set; }
+
+    public void QueuePointerDown(Vector2 p) => Enqueue(new RawInput(RawKind.Down, p, default, null));
+    public void QueuePointerMove(Vector2 p) => Enqueue(new RawInput(RawKind.Move, p, default, null));
+    public void QueuePointerUp(Vector2 p) => Enqueue(new RawInput(RawKind.Up, p, default, null));
+    public void QueueKey(Key key) => Enqueue(new RawInput(RawKind.Key, default, key, null));
+    public void QueueText(string text) => Enqueue(new RawInput(RawKind.Text, default, default, text));
+
+    private void Enqueue(RawInput r)
+    {
+        lock (_gate) _queue.Enqueue(r);
+    }
+
+    internal void ProcessFrame()
+    {
+        AnyTouchDown = false;
+        BackPressed = false;
+        _keysDown.Clear();
+        TextTyped = "";
+        while (true)
+        {
+            RawInput r;
+            lock (_gate)
+            {
+                if (_queue.Count == 0) break;
+                r = _queue.Dequeue();
+            }
+            switch (r.Kind)
+            {
+                case RawKind.Down: Down(r.Position); break;
+                case RawKind.Move: Move(r.Position); break;
+                case RawKind.Up: Up(r.Position); break;
+                case RawKind.Key:
+                    _keysDown.Add(r.Key);
+                    if (r.Key == Key.Back) BackPressed = true;
+                    Focus?.OnKey(r.Key);
+                    break;
+                case RawKind.Text:
+                    TextTyped += r.Text;
+                    Focus?.OnText(r.Text!);
+                    break;
+            }
+        }
+    }
+
+    private void Down(Vector2 p)
+    {
+        AnyTouchDown = true;
+        _down = true;
+        PointerPosition = p;
+        _event.Position = p;
+        _event.PressPosition = p;
+        _event.Delta = Vector2.Zero;
+        _event.Dragging = false;
+        _pressed = _game.HitTest(p);
+        _event.PressTarget = _pressed;
+        _dragHandler = null;
+        if (Focus != null && (_pressed == null || _pressed.GetComponent<ITextReceiver>() != Focus))
+        {
+            Focus.OnFocusLost();
+            Focus = null;
+        }
+        Dispatch<IPointerDownHandler>(_pressed, h => h.OnPointerDown(_event));
+    }
+
+    private void Move(Vector2 p)
+    {
+        _event.Delta = p - PointerPosition;
+        PointerPosition = p;
+        _event.Position = p;
+        if (!_down || _pressed == null) return;
+        if (!_event.Dragging && Vector2.Distance(p, _event.PressPosition) > DragThreshold)
+        {
+            _event.Dragging = true;
+            _dragHandler = FindHandler<IDragHandler>(_pressed);
+            _dragHandler?.OnBeginDrag(_event);
+        }
+        if (_event.Dragging) _dragHandler?.OnDrag(_event);
+    }
+
+    private void Up(Vector2 p)
+    {
+        if (!_down) return;
+        if (p != PointerPosition) Move(p);
+        _down = false;
+        _event.Position = p;
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed == null) return;
+        Dispatch<IPointerUpHandler>(pressed, h => h.OnPointerUp(_event));
+        if (_event.Dragging)
+        {
+            _dragHandler?.OnEndDrag(_event);
+            _dragHandler = null;
+            return;
+        }
+        // A click needs the release over the same target that took the press.
+        if (pressed.ActiveInHierarchy && _game.HitTest(p) is { } released && IsSelfOrAncestor(pressed, released))
+            Dispatch<IPointerClickHandler>(pressed, h => h.OnPointerClick(_event));
+    }
+
+    private static bool IsSelfOrAncestor(Node pressed, Node released)
+    {
+        for (var n = released; n != null; n = n.Parent)
+            if (n == pressed) return true;
+        for (var n = pressed; n != null; n = n.Parent)
+            if (n == released) return true;
+        return false;
+    }
+
+    /// <summary>The nearest active handler of type T from the node up to the root.</summary>
+    public static T? FindHandler<T>(Node? node) where T : class
+    {
+        for (var n = node; n != null; n = n.Parent)
+            foreach (var c in n.Components)
+                if (c is T t && c.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    private static void Dispatch<T>(Node? node, Action<T> call) where T : class
+    {
+        var h = FindHandler<T>(node);
+        if (h == null) return;
+        try { call(h); }
+        catch (Exception e) { Log.Error($"input handler {h.GetType().Name} failed: {e}"); }
+    }
+
+    private enum RawKind { Down, Move, Up, Key, Text }
+
+    private readonly record struct RawInput(RawKind Kind, Vector2 Position, Key Key, string? Text);
+}
+
+/// <summary>A widget that takes typed text while focused.</summary>
+public interface ITextReceiver
+{
+    void OnText(string text);
+    void OnKey(Key key);
+    void OnFocusLost();
+}
