@@ -1,0 +1,6 @@
+namespace Network;
+
+public sealed class RequestCloseDiamondData : RequestBaseData
+{
+    public int state { get; set; }
+}

@@ -1,0 +1,3 @@
+namespace Network;
+
+public sealed class RequestGoldenEggData : RequestBaseData;

@@ -1,0 +1,6 @@
+namespace Network;
+
+public sealed class RequestRenewDiamondData : RequestBaseData
+{
+    public int state { get; set; }
+}

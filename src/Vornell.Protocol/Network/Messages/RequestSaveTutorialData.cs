@@ -1,0 +1,6 @@
+namespace Network;
+
+public sealed class RequestSaveTutorialData : RequestBaseData
+{
+    public int tutorialStep { get; set; }
+}

@@ -1,0 +1,3 @@
+namespace Network;
+
+public sealed class ResponseCheckIdData : CommonResponse;

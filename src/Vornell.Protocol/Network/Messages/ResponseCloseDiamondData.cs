@@ -1,0 +1,6 @@
+namespace Network;
+
+public sealed class ResponseCloseDiamondData : ResponseBaseData
+{
+    public int goldCoins { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Network;
+
+public sealed class ResponseGoldenEggData : ResponseBaseData
+{
+    public string token { get; set; } = "";
+}

@@ -1,0 +1,6 @@
+namespace Network;
+
+public sealed class ResponseRenewDiamondData : ResponseBaseData
+{
+    public int renewCount { get; set; }
+}

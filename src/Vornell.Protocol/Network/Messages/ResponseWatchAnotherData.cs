@@ -1,0 +1,6 @@
+namespace Network;
+
+public sealed class ResponseWatchAnotherData : ResponseBaseData
+{
+    public string token { get; set; } = "";
+}

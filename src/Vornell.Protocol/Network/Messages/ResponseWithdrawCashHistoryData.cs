@@ -1,0 +1,6 @@
+namespace Network;
+
+public sealed class ResponseWithdrawCashHistoryData : ResponseBaseData
+{
+    public List<CashHistory>? result { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace Network;
+
+public sealed class ResponseWithdrawNuggetData : ResponseBaseData
+{
+    public float cash { get; set; }
+    public int remaining_nugget { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Network;
+
+public sealed class StatisticalResponseData : CommonResponse
+{
+    public bool rv_ad_show { get; set; }
+}

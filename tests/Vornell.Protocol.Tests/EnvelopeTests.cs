@@ -1,0 +1,109 @@
+using System.Text;
+using Network;
+
+namespace Vornell.Protocol.Tests;
+
+public class EnvelopeTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"uuid\":\"\",\"utc\":\"2024-01-05T08:00:00\"}")]
+    [InlineData("{\"nickname\":\"成语大师 🐉\",\"msg\":\"a+b/c=d%e&f\"}")]
+    public void Encode_then_decode_gives_the_text_back(string json)
+    {
+        Assert.Equal(json, Envelope.DecodeResponseData(Envelope.EncodeRequestData(json)));
+        Assert.Equal(json, Envelope.UnwrapJson(Envelope.WrapJson(json)));
+    }
+
+    [Fact]
+    public void Large_text_round_trips()
+    {
+        var json = "{\"text\":\"" + string.Concat(Enumerable.Range(0, 20000).Select(i => (char)('一' + i % 500))) + "\"}";
+        Assert.Equal(json, Envelope.DecodeResponseData(Envelope.EncodeRequestData(json)));
+    }
+
+    [Fact]
+    public void Two_encodings_differ_only_in_the_escaped_prefix()
+    {
+        const string json = "{\"uuid\":\"abc\",\"appVersion\":\"1.0.0.1\"}";
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            var encoded = Envelope.EncodeRequestData(json);
+            var prefix = encoded[..Envelope.PrefixLen];
+            Assert.All(prefix, c => Assert.Contains(c, Envelope.PrefixAlphabet));
+            seen.Add(encoded[Envelope.PrefixLen..]);
+        }
+        Assert.Single(seen);
+    }
+
+    [Fact]
+    public void Decodes_a_vector_made_by_an_independent_implementation()
+    {
+        const string vector = "u8jzH4sIALGeK2sC%2f6tWSs5PSVWyMtVRSi0qyi9SsjLUUcotTleyUnqyd%2bbLRXOf7Oh9sW2zgkZeaU6OplItAPgkPNMwAAAA";
+        Assert.Equal("{\"code\":5,\"error\":1,\"msg\":\"余额不足 (null)\"}", Envelope.DecodeResponseData(vector));
+    }
+
+    [Theory]
+    [InlineData("a b", "a+b")]
+    [InlineData("+/=", "%2b%2f%3d")]
+    [InlineData("@&;:<>=?\"'/\\!#%+$,{}|^[]`", "%40%26%3b%3a%3c%3e%3d%3f%22%27%2f%5c%21%23%25%2b%24%2c%7b%7d%7c%5e%5b%5d%60")]
+    [InlineData("Az09-_.~*()", "Az09-_.~*()")]
+    [InlineData("\t\n中", "%09%0a%e4%b8%ad")]
+    public void Url_escape_table(string text, string escaped)
+    {
+        Assert.Equal(escaped, Envelope.UrlEscape(text));
+        Assert.Equal(text, Envelope.UrlUnescape(escaped));
+    }
+
+    [Fact]
+    public void An_answer_that_was_never_escaped_decodes_as_is()
+    {
+        // Pick a text whose Base64 form has no "+", so the raw form carries only "/" and "=" unescaped.
+        var (json, base64) = FirstText(b => !b.Contains('+') && (b.Contains('/') || b.Contains('=')));
+        Assert.Equal(json, Envelope.DecodeResponseData("QzX9" + base64));
+    }
+
+    [Fact]
+    public void An_unescaped_plus_inside_the_Base64_fails()
+    {
+        var (_, base64) = FirstText(b => b.Contains('+'));
+        Assert.Throws<FormatException>(() => Envelope.DecodeResponseData("QzX9" + base64));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("abc")]
+    [InlineData("abcd!!!!")]
+    [InlineData("abcdAAAA")]
+    [InlineData("abcdH4sIAAAAAAAAAw%3d%3d")]
+    public void Damaged_encodings_fail_with_a_format_error(string data) =>
+        Assert.Throws<FormatException>(() => Envelope.DecodeResponseData(data));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{}")]
+    [InlineData("{\"data\":5}")]
+    [InlineData("[1,2]")]
+    public void Bodies_that_are_not_envelopes_fail_with_a_format_error(string body) =>
+        Assert.Throws<FormatException>(() => Envelope.UnwrapJson(body));
+
+    [Fact]
+    public void Decoding_stops_at_the_size_limit()
+    {
+        var bomb = Envelope.EncodeRequestData(new string(' ', 3_000_000));
+        Assert.Throws<FormatException>(() => Envelope.DecodeResponseData(bomb, maxDecodedBytes: 1_000_000));
+    }
+
+    private static (string Json, string Base64) FirstText(Func<string, bool> accept)
+    {
+        for (var i = 0; ; i++)
+        {
+            var json = $"{{\"n\":{i},\"t\":\"{new string('x', i % 7)}\"}}";
+            var base64 = Convert.ToBase64String(Envelope.Compress(Encoding.UTF8.GetBytes(json)));
+            if (accept(base64))
+                return (json, base64);
+        }
+    }
+}
