@@ -45,11 +45,20 @@ public sealed class ProductServer : IAsyncDisposable
 
     public string StorageKind => store.Kind;
 
+    internal IGameStore Store => store;
+
     /// <summary>Opens storage and documents, then starts listening.</summary>
     /// <exception cref="DocumentException">An operator document is invalid.</exception>
     public static async Task<ProductServer> StartAsync(ServerOptions options)
     {
-        Directory.CreateDirectory(options.DataDir);
+        // Player data lives here: a new folder is the owner's alone.
+        if (!Directory.Exists(options.DataDir))
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(options.DataDir);
+            else
+                Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
         var documents = OperatorDocuments.Load(options.DocumentsDir ?? Path.Combine(options.DataDir, "documents"));
         var weChat = WeChatSettings.Load(options.DataDir);
         var store = await SqlGameStore.OpenAsync(options.DataDir, options.DbConnectionString);
@@ -90,7 +99,7 @@ public sealed class ProductServer : IAsyncDisposable
         builder.WebHost.UseKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = 1024 * 1024;
+            k.Limits.MaxRequestBodySize = 8 * 1024 * 1024;
         });
         builder.WebHost.UseUrls(options.Urls ?? $"http://{options.Host}:{options.Port}");
 

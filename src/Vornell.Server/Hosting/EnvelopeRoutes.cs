@@ -80,7 +80,10 @@ public static class EnvelopeRoutes
     private static async Task<string?> ReadBody(HttpRequest request)
     {
         if (request.ContentLength > MaxBodyBytes)
+        {
+            await Drain(request.Body);
             return null;
+        }
         var buffer = new byte[Math.Min(request.ContentLength ?? 4096, MaxBodyBytes) + 1];
         var length = 0;
         while (true)
@@ -88,7 +91,10 @@ public static class EnvelopeRoutes
             if (length == buffer.Length)
             {
                 if (buffer.Length > MaxBodyBytes)
+                {
+                    await Drain(request.Body);
                     return null;
+                }
                 Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxBodyBytes + 1));
             }
             var read = await request.Body.ReadAsync(buffer.AsMemory(length));
@@ -97,5 +103,22 @@ public static class EnvelopeRoutes
             length += read;
         }
         return length > MaxBodyBytes ? null : Encoding.UTF8.GetString(buffer, 0, length);
+    }
+
+    /// <summary>
+    /// Reads an oversized body to its end (Kestrel caps it) so the sender can read the error
+    /// answer instead of seeing its connection reset mid-upload.
+    /// </summary>
+    private static async Task Drain(Stream body)
+    {
+        var scratch = new byte[16 * 1024];
+        try
+        {
+            while (await body.ReadAsync(scratch) > 0) { }
+        }
+        catch (BadHttpRequestException)
+        {
+            // Beyond the listener's own limit: answer anyway; the connection closes after it.
+        }
     }
 }

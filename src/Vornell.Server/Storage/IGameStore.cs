@@ -29,6 +29,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The player's withdrawals, newest first; one record when <paramref name="tradeNo"/> is given.</summary>
     Task<IReadOnlyList<CashRecord>> GetCashHistoryAsync(string uuid, string? tradeNo);
 
+    /// <summary>Records a withdrawal in the player's history.</summary>
+    Task AddCashRecordAsync(string uuid, CashRecord record, long nowMs);
+
     Task<int> GetDailyCountAsync(string uuid, int day, string name);
 
     Task SaveWxAccountAsync(WxAccount account, long nowMs);

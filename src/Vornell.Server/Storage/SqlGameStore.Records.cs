@@ -26,6 +26,27 @@ public sealed partial class SqlGameStore
         return (IReadOnlyList<CashRecord>)rows;
     });
 
+    public Task AddCashRecordAsync(string uuid, CashRecord record, long nowMs) =>
+        WriteAsync((c, tx) => Exec(c, tx,
+            "INSERT INTO cash_history (uuid, trade_no, state, date, cash, created_ms) VALUES (@u, @n, @s, @d, @c, @t)",
+            ("u", uuid), ("n", record.TradeNo), ("s", record.State), ("d", record.Date), ("c", record.Cash), ("t", nowMs)));
+
+    /// <summary>Every row of every table as text, for tests that check nothing changed.</summary>
+    internal Task<string> DigestAsync() => ReadAsync(async c =>
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var table in (string[])["players", .. PlayerOwnedTables, "wx_accounts", "wx_codes", "wx_tokens"])
+        {
+            text.Append('#').Append(table).Append('\n');
+            var rows = await Query(c, null, $"SELECT * FROM {table}", r =>
+                string.Join("|", Enumerable.Range(0, r.FieldCount).Select(i => r.IsDBNull(i) ? "∅" : Convert.ToString(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture))));
+            rows.Sort(StringComparer.Ordinal);
+            foreach (var row in rows)
+                text.Append(row).Append('\n');
+        }
+        return text.ToString();
+    });
+
     private static CashRecord ReadCash(System.Data.Common.DbDataReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetDouble(3));
 }
