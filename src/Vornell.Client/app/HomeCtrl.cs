@@ -13,7 +13,6 @@ namespace Main;
 public sealed partial class HomeCtrl : Behaviour
 {
     private View.MainUICanvas _view = null!;
-    private Node? _debug;
     private Node _spine = null!;
     private float _lastTime4NativeAd;
     private DateTime _startTime;
@@ -51,7 +50,6 @@ public sealed partial class HomeCtrl : Behaviour
     protected override void Start()
     {
         Main.Manager.Instance!.State = GameState.Home;
-        AppLogManager.AfterEnterHome();
 
         SetActives(true);
         UpdateCurrencies(null);
@@ -59,15 +57,12 @@ public sealed partial class HomeCtrl : Behaviour
 
         var nickname = UserData.Instance.WxUserInfo?.nickname;
         if (!string.IsNullOrEmpty(nickname)) _view.NameText.Content = HomeRules.CutNickname(nickname);
-        MyUtils.SetUserWXHeadImage(_view.HeadIcon);
 
         HookButtons();
 
         UpdateTutorial(() =>
         {
             var newbie = _view.Tutorial.ActiveSelf;
-            if (!newbie && AppCfg.DisplayDebugPanel && MyAssets.Manager.HasScreen(Prefab.__DEBUG__))
-                _debug = MyAssets.Manager.Create(Prefab.__DEBUG__, Node);
             Main.Manager.Instance!.OnEnterHome(true, newbie);
         });
 
@@ -78,28 +73,28 @@ public sealed partial class HomeCtrl : Behaviour
     {
         _view.headButton.OnClick += () =>
         {
-            SoundManager.ClickButton();
+            SoundManager.Instance?.ClickButton();
             var settings = FeatureEntry.Open(Prefab.SettingsCanvas);
             MyUtils.UpdateCanvasSortingOrder(Node, settings);
         };
         _view.gotoPlayButton.OnClick += OnClickPlay;
         _view.GoldCoinButton.OnClick += () =>
         {
-            SoundManager.ClickButton();
+            SoundManager.Instance?.ClickButton();
             FeatureEntry.Open(Prefab.WithdrawCanvas);
         };
         _view.NuggetButton.OnClick += () =>
         {
-            SoundManager.ClickButton();
+            SoundManager.Instance?.ClickButton();
             FeatureEntry.Open(Prefab.WithdrawCanvas);
         };
         _view.DiamondButton.OnClick += () =>
         {
-            SoundManager.ClickButton();
+            SoundManager.Instance?.ClickButton();
             FeatureEntry.Open(Prefab.ActivityDiamondDetails);
         };
         _view.CumulativeDaysButton.OnClick += () => FeatureEntry.Open(Prefab.ActivityCumulativeDaysCanvas);
-        if (Activity.Invitation.Data.IsSwitchOn)
+        if (HomeFeatures.InvitationSwitchOn)
         {
             _view.InvitationButton.Node.SetActive(true);
             _view.InvitationButton.OnClick += () => FeatureEntry.Open(Prefab.ActivityInvitationCanvas);
@@ -108,7 +103,7 @@ public sealed partial class HomeCtrl : Behaviour
 
     private void OnClickPlay()
     {
-        SoundManager.ClickButton();
+        SoundManager.Instance?.ClickButton();
         ShowTutorial(false);
         if (UserData.Instance.TutorialStep == 0) UserData.Instance.TutorialStep = 1;
         MyEvents.SendGotoPlayIdiom();
@@ -122,7 +117,7 @@ public sealed partial class HomeCtrl : Behaviour
     {
         if (UserData.Instance.TutorialStep == 0 && UserData.Instance.IdiomLevelCompleted == 0)
         {
-            PeaceWithDrawCtrl.Show(() =>
+            HomeFeatures.ShowPeaceChoice(() =>
             {
                 ShowTutorial(true);
                 onFinish();
@@ -143,7 +138,6 @@ public sealed partial class HomeCtrl : Behaviour
     private void GotoPlayIdiom(Dictionary<string, object>? message)
     {
         SetActives(false);
-        StartCoroutine(Idiom.GameplayCtrl.GotoPlay());
     }
 
     private void OnIdiomLevelCompleted(Dictionary<string, object>? message) => SetActives(false);
@@ -163,20 +157,18 @@ public sealed partial class HomeCtrl : Behaviour
         _view.homeBg.SetActive(atHome);
         _view.headButton.Node.SetActive(atHome);
         _view.gotoPlayButton.Node.SetActive(atHome);
-        _debug?.SetActive(atHome);
-        _view.CumulativeDaysButton.Node.SetActive(Activity.CumulativeDays.Data.IsSwitchOn);
+        _view.CumulativeDaysButton.Node.SetActive(HomeFeatures.CheckInSwitchOn);
         if (atHome) _view.LevelText.Content = string.Format("第 {0} 关", UserData.Instance.IdiomLevelPlaying);
     }
 
     /// <summary>Shows the balances and the diamond activity's cash; the message's amounts are not used.</summary>
     public void UpdateCurrencies(Dictionary<string, object>? message)
     {
-        _view.coinTexts[0].Content = UserData.GoldCoinsShow(-1);
-        _view.coinTexts[1].Content = UserData.NuggetsShow(-1);
-        if (Activity.Diamond.Data.Diamonds > 0) Activity.Diamond.Data.CurrentTask();
-        var diamonds = Activity.Diamond.Data.Diamonds > 0 && Activity.Diamond.Data.SwitchOn;
+        _view.coinTexts[0].Content = UserData.Instance.GoldCoinsShow();
+        _view.coinTexts[1].Content = UserData.Instance.NuggetsShow();
+        var (diamonds, cash) = HomeFeatures.DiamondCash();
         _view.DiamondActivityGroup.SetActive(diamonds);
-        _view.RMBText.Content = string.Format("{0}", Activity.Diamond.Data.CurrentCashRewards);
+        _view.RMBText.Content = string.Format("{0}", cash);
         MyUtils.AlignLeftTMP(_view.RMBText, _view.YuanText.Node, 10);
         _view.CoinAndNuggetGroup.Scale = new Vector2(diamonds ? _view.CoinAndNuggetGroupScale : 1);
     }
@@ -184,12 +176,7 @@ public sealed partial class HomeCtrl : Behaviour
     protected override void Update()
     {
         var manager = Main.Manager.Instance;
-        if (manager == null || manager.State != GameState.Home || manager.redPacketCanvas.Children.Count > 0) return;
+        if (manager == null || manager.State != GameState.Home || manager.IsRedPacketOpen) return;
         _lastTime4NativeAd += Game!.Clock.DeltaTime;
-        if (_lastTime4NativeAd > 0.1f && AD.Manager.GetNativeAdCount() > 0)
-        {
-            AD.Manager.CloseNativeAd();
-            _lastTime4NativeAd = 0;
-        }
     }
 }

@@ -11,7 +11,18 @@ public sealed partial class Manager
     {
         _ = fromInitState;
         if (newbie) return;
-        if (Activity.Diamond.Data.Diamonds > 0) Activity.Diamond.Data.CurrentTask();
-        if (!CumulativeDaysCtrl.TryPopupAfterEnterHome()) ExpirePopupCtrl.TryPopup(false);
+        RecomputeDiamondTask();
+        var opened = false;
+        OfferCheckInAfterEnterHome(ref opened);
+        if (!opened) OfferExpirePopupOnEnterHome();
     }
+
+    /// <summary>Recomputes the diamond activity's current task when it holds diamonds.</summary>
+    partial void RecomputeDiamondTask();
+
+    /// <summary>Offers the daily check-in popup; sets <paramref name="opened"/> when it opened.</summary>
+    partial void OfferCheckInAfterEnterHome(ref bool opened);
+
+    /// <summary>Offers the diamond-activity expiry popup without its time check.</summary>
+    partial void OfferExpirePopupOnEnterHome();
 }

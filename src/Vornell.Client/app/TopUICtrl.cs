@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Common;
-using MyAssets;
 using Vornell.Engine;
 
 namespace Main;
@@ -31,9 +30,9 @@ public sealed class TopUICtrl : Behaviour
     protected override void Start()
     {
         _view.HomeButton.OnClick += OnClickHome;
-        _view.coinButtons[0].OnClick += () => OnClickCurrency(Prefab.WithdrawCanvas);
-        _view.coinButtons[1].OnClick += () => OnClickCurrency(Prefab.WithdrawCanvas);
-        _view.coinButtons[2].OnClick += () => OnClickCurrency(Prefab.ActivityDiamondDetails);
+        _view.coinButtons[0].OnClick += () => OnClickCurrency(MyAssets.Prefab.WithdrawCanvas);
+        _view.coinButtons[1].OnClick += () => OnClickCurrency(MyAssets.Prefab.WithdrawCanvas);
+        _view.coinButtons[2].OnClick += () => OnClickCurrency(MyAssets.Prefab.ActivityDiamondDetails);
         _view.CoinSpinAnim.Node.SetActive(false);
         _view.NuggetSpineAnim.Node.SetActive(false);
         foreach (var t in _view.coinTexts) t.Content = "";
@@ -66,21 +65,22 @@ public sealed class TopUICtrl : Behaviour
     /// </summary>
     public void UpdateCurrencies(Dictionary<string, object>? message)
     {
-        var cash = Activity.Diamond.Data.CurrentCashRewards;
+        var (diamonds, cash) = HomeFeatures.DiamondCash();
         _view.coinTexts[2].Content = string.Format("{0}", cash);
-        _view.Cash.SetActive(cash > 0 && Activity.Diamond.Data.Diamonds > 0 && Activity.Diamond.Data.SwitchOn);
+        _view.Cash.SetActive(cash > 0 && diamonds);
 
+        var user = UserData.Instance;
         if (message != null && message.TryGetValue(MyEvents.UpdateCurrencies, out var value) && value is ValueTuple<int, int> change)
         {
-            if (change.Item1 > 0) StartCoroutine(Fly(_view.CoinSpinAnim, CoinTrack, _view.coinTexts[0], () => UserData.GoldCoinsShow(-1)));
-            else _view.coinTexts[0].Content = UserData.GoldCoinsShow(-1);
-            if (change.Item2 > 0) StartCoroutine(Fly(_view.NuggetSpineAnim, NuggetTrack, _view.coinTexts[1], () => UserData.NuggetsShow(-1)));
-            else _view.coinTexts[1].Content = UserData.NuggetsShow(-1);
+            if (change.Item1 > 0) StartCoroutine(Fly(_view.CoinSpinAnim, CoinTrack, _view.coinTexts[0], () => UserData.Instance.GoldCoinsShow()));
+            else _view.coinTexts[0].Content = user.GoldCoinsShow();
+            if (change.Item2 > 0) StartCoroutine(Fly(_view.NuggetSpineAnim, NuggetTrack, _view.coinTexts[1], () => UserData.Instance.NuggetsShow()));
+            else _view.coinTexts[1].Content = user.NuggetsShow();
         }
         else
         {
-            _view.coinTexts[0].Content = UserData.GoldCoinsShow(-1);
-            _view.coinTexts[1].Content = UserData.NuggetsShow(-1);
+            _view.coinTexts[0].Content = user.GoldCoinsShow();
+            _view.coinTexts[1].Content = user.NuggetsShow();
         }
 
         UpdateGuideHand();
@@ -88,15 +88,9 @@ public sealed class TopUICtrl : Behaviour
 
     private void UpdateGuideHand()
     {
-        var cfg = MyAssets.Manager.GuideHand;
         if (_hideGuideHand != null) StopCoroutine(_hideGuideHand);
         _hideGuideHand = null;
-        if (cfg != null && cfg.withdraw_guide_switch && UserData.Instance.GoldCoins >= cfg.withdraw_guide_num)
-        {
-            _view.GuideHand.SetActive(true);
-            _hideGuideHand = Invoke(() => _view.GuideHand.SetActive(false), GuideHandSeconds);
-        }
-        else _view.GuideHand.SetActive(false);
+        _view.GuideHand.SetActive(false);
     }
 
     private static IEnumerator Fly(View.FlyAnimation fly, string track, Text text, Func<string> balance)
@@ -116,7 +110,7 @@ public sealed class TopUICtrl : Behaviour
         if (coins) _oldCoin = UserData.Instance.GoldCoins;
         else _oldNugget = UserData.Instance.Nuggets;
         if (gained <= 0) return;
-        label.Content = "+" + (coins ? UserData.GoldCoinsShow(gained) : UserData.NuggetsShow(gained));
+        label.Content = "+" + (coins ? UserData.Instance.GoldCoinsShow(gained) : UserData.Instance.NuggetsShow(gained));
         var node = label.Node;
         node.DoKill();
         node.Position = Vector2.Zero;
@@ -138,20 +132,13 @@ public sealed class TopUICtrl : Behaviour
 
     private void OnClickHome()
     {
-        SoundManager.ClickButton();
-        CloseNativeAdAfterLevel();
+        SoundManager.Instance?.ClickButton();
         MyEventManager.TriggerEvent(MyEvents.GoHome, null);
     }
 
     private void OnClickCurrency(string screen)
     {
         _view.GuideHand.SetActive(false);
-        CloseNativeAdAfterLevel();
         FeatureEntry.Open(screen);
-    }
-
-    private static void CloseNativeAdAfterLevel()
-    {
-        if (Main.Manager.Instance?.State == GameState.IdiomCompleted) AD.Manager.CloseNativeAd();
     }
 }
