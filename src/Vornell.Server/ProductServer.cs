@@ -62,9 +62,10 @@ public sealed class ProductServer : IAsyncDisposable
         var documents = OperatorDocuments.Load(options.DocumentsDir ?? Path.Combine(options.DataDir, "documents"));
         var weChat = WeChatSettings.Load(options.DataDir);
         var store = await SqlGameStore.OpenAsync(options.DataDir, options.DbConnectionString);
+        WebApplication? app = null;
         try
         {
-            var app = Build(options, documents, weChat, store);
+            app = Build(options, documents, weChat, store);
             await app.StartAsync();
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var root = new Uri(address.Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").TrimEnd('/') + "/");
@@ -72,6 +73,8 @@ public sealed class ProductServer : IAsyncDisposable
         }
         catch
         {
+            if (app is not null)
+                await app.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }
