@@ -32,7 +32,8 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Records a withdrawal in the player's history.</summary>
     Task AddCashRecordAsync(string uuid, CashRecord record, long nowMs);
 
-    Task<int> GetDailyCountAsync(string uuid, int day, string name);
+    /// <summary>The player's counters of one local day by name; absent names have not counted yet.</summary>
+    Task<IReadOnlyDictionary<string, int>> GetDailyCountsAsync(string uuid, int day);
 
     Task SaveWxAccountAsync(WxAccount account, long nowMs);
 
