@@ -152,6 +152,15 @@ public class LevelCfgsTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_assets_load_through_the_catalogue()
+    {
+        MyAssets.Manager.LoadIdiomLevelCfg();
+        Assert.Equal(Common.Value.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length, LevelCfgs.idioms.Count);
+        Assert.Equal(Fixed.Value.Keys.Order(), LevelCfgs.FixedCfgs.Keys.Order());
+        Assert.Equal(Fixed.Value["1"].word, LevelCfgs.GetLevel(1)!.word);
+    }
+
+    [Fact]
     public void Level_one_is_always_the_fixed_first_layout()
     {
         LevelCfgs.Init(Common.Value);
