@@ -28,6 +28,7 @@ public sealed class DesktopWindow : XnaGame
     private TextureStore? _textures;
     private Renderer? _renderer;
     private ButtonState _lastButton = ButtonState.Released;
+    private int _lastWheel;
     private Point _lastMouse = new(int.MinValue, int.MinValue);
     private char _pendingHighSurrogate;
     private bool _everActive;
@@ -176,6 +177,9 @@ public sealed class DesktopWindow : XnaGame
             input.QueuePointerUp(reference);
         else if (pos != _lastMouse && (inside || input.IsTouching))
             input.QueuePointerMove(reference);
+        // One wheel notch is 120 units; positive scrolls up.
+        if (m.ScrollWheelValue != _lastWheel && inside) input.QueueScroll(reference, (m.ScrollWheelValue - _lastWheel) / 120f);
+        _lastWheel = m.ScrollWheelValue;
         _lastButton = m.LeftButton;
         _lastMouse = pos;
     }

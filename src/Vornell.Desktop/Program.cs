@@ -38,6 +38,7 @@ namespace Vornell.Desktop
             game.EndOfFrame += KeyValueStore.Save;
             StartScene(host);
             if (options.Screenshot is { } shot) ScreenshotAfterFirstFrames(host, shot);
+            if (options.Script is { } script && !RunScript(host, script)) return BadOptions;
             var code = host.Run();
             KeyValueStore.Save();
             return code;
@@ -54,6 +55,24 @@ namespace Vornell.Desktop
             }
             game.RegisterScene(TitleScene.Name, TitleScene.Build);
             game.LoadScene(TitleScene.Name);
+        }
+
+        /// <summary>Plays an automation script in the window; the process exits with its code.</summary>
+        private static bool RunScript(DesktopHost host, string path)
+        {
+            ScriptRunner runner;
+            try { runner = ScriptRunner.Load(path, host.Game); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Vornell: cannot read the script {path}: {e.Message}");
+                return false;
+            }
+            runner.Finished += code =>
+            {
+                host.ExitCode = code;
+                host.Quit();
+            };
+            return true;
         }
 
         private static void ScreenshotAfterFirstFrames(DesktopHost host, string path)

@@ -16,7 +16,11 @@ public sealed class FontService : ITextMeasurer, IDisposable
     /// <summary>Bold offset as a fraction of the font size.</summary>
     public const float BoldOffset = 1f / 28f;
 
+    /// <summary>Where the engine's layout puts the baseline: this share of the size below the em box's top.</summary>
+    public const float Ascent = 0.8f;
+
     private readonly FontSystem _fonts;
+    private readonly Dictionary<float, float> _baselines = new();
 
     public FontService(byte[] ttf)
     {
@@ -52,6 +56,19 @@ public sealed class FontService : ITextMeasurer, IDisposable
 
     /// <summary>A font at a raster size, for drawing.</summary>
     public SpriteFontBase At(float rasterSize) => _fonts.GetFont(rasterSize);
+
+    /// <summary>
+    /// How far below the drawing position FontStashSharp puts the baseline at a raster size, in
+    /// pixels: the bottom of a flat-footed capital.
+    /// </summary>
+    public float Baseline(float rasterSize)
+    {
+        if (_baselines.TryGetValue(rasterSize, out var b)) return b;
+        var glyphs = _fonts.GetFont(rasterSize).GetGlyphs("H", Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, null, 0, 0);
+        b = glyphs.Count > 0 ? glyphs[0].Bounds.Bottom : rasterSize * Ascent;
+        _baselines[rasterSize] = b;
+        return b;
+    }
 
     public void Dispose() => _fonts.Dispose();
 }

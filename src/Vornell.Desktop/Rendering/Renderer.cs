@@ -223,18 +223,20 @@ public sealed class Renderer : IDisposable
         if (layout == null || layout.Runs.Count == 0) return;
         var px = PixelScale(m);
         if (px <= 0) return;
-        var opacity = cmd.Node?.WorldOpacity ?? 1f;
         foreach (var run in layout.Runs)
         {
-            if (string.IsNullOrEmpty(run.Text) || run.Size <= 0) continue;
+            if (string.IsNullOrWhiteSpace(run.Text) || run.Size <= 0) continue;
             var raster = FontService.RasterSize(run.Size * px);
             var font = _fonts.At(raster);
             var k = run.Size / raster;
-            // Glyph space: pixels of the raster size, y down, origin at the run's top-left.
-            var glyphToLocal = new Matrix3x2(k, 0, 0, -k, run.Position.X, run.Position.Y);
+            // Glyph space: pixels of the raster size, y down, shifted so that FontStashSharp's
+            // baseline lands where the layout put it (Ascent × size below the run's top).
+            var shift = raster * FontService.Ascent - _fonts.Baseline(raster);
+            var glyphToLocal = new Matrix3x2(k, 0, 0, -k, run.Position.X, run.Position.Y - shift * k);
             var toScreen = glyphToLocal * m;
             var style = run.Link != null ? TextStyle.Underline : TextStyle.None;
-            var color = run.Color with { A = run.Color.A * opacity };
+            // Runs carry their colours; the command's colour is the tint (the group opacity).
+            var color = run.Color * cmd.Color;
 
             if (cmd.ShadowSize > 0 && cmd.ShadowColor.A > 0.001f)
             {
