@@ -56,11 +56,11 @@ public static class GalleryScene
 
     private static void Images(Node s)
     {
-        string[] names = ["纯色", "渐变", "圆角", "阴影", "九宫格", "描边"];
+        string[] names = ["纯色", "渐变", "圆角", "阴影", "九宫格", "描边", "动态图"];
         for (var i = 0; i < names.Length; i++)
         {
-            var pos = new Vector2(-325 + i * 130, -82);
-            var tile = Box(s, $"image{i}", pos, new(104, 104), DeepRed);
+            var pos = new Vector2(-333 + i * 111, -80);
+            var tile = Box(s, $"image{i}", pos, new(96, 96), DeepRed);
             var img = tile.GetRequiredComponent<Image>();
             switch (i)
             {
@@ -70,9 +70,30 @@ public static class GalleryScene
                 case 3: img.Color = Color.White; img.CornerRadius = 18; img.ShadowSize = 18; img.ShadowColor = new Color(0.2f, 0, 0, 0.55f); break;
                 case 4: img.Color = Color.White; img.Sprite = ArtNames.Panel; img.Slice = new Vector4(ArtNames.PanelSlice); break;
                 case 5: img.Color = Color.Clear; img.CornerRadius = 22; img.OutlineWidth = 5; img.OutlineColor = Gold; break;
+                case 6: img.Color = Color.White; img.Sprite = RuntimePicture(); break;
             }
-            Label(s, $"imageLabel{i}", names[i], pos + new Vector2(0, -72), new(124, 30), 22, Cream);
+            Label(s, $"imageLabel{i}", names[i], pos + new Vector2(0, -68), new(110, 30), 22, Cream);
         }
+    }
+
+    /// <summary>A picture made at run time (like a downloaded head picture): a gold and red checker.</summary>
+    private static string RuntimePicture()
+    {
+        const string name = "gallery/runtime";
+        const int n = 32;
+        var rgba = new byte[n * n * 4];
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var gold = (x / 8 + y / 8) % 2 == 0;
+                var i = (y * n + x) * 4;
+                rgba[i] = 255;
+                rgba[i + 1] = (byte)(gold ? 200 : 80);
+                rgba[i + 2] = (byte)(gold ? 61 : 60);
+                rgba[i + 3] = 255;
+            }
+        Textures.RegisterPixels(name, n, n, rgba);
+        return name;
     }
 
     private static void TextSamples(Node s)
