@@ -26,7 +26,6 @@ internal sealed class HomeNoteTemplate : ScreenTemplate
         var view = root.AddComponent<HomeNote>();
 
         var row = HomeArt.Panel(root, "Row", Vector2.Zero, new Vector2(Width, Height - 12), Color.White, 30);
-        row.RaycastTarget = false;
 
         view.FakeIcon = HomeArt.Avatar(root, "FakeIcon", new Vector2(-Width / 2 + 42, 0), 48, Palette.Gold);
 
