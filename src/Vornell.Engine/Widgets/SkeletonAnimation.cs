@@ -14,6 +14,7 @@ public class SkeletonAnimation : Behaviour
     private readonly Dictionary<string, SkeletonClip> _clips = new();
     private readonly SortedDictionary<int, Track> _tracks = new();
     private SkeletonPose _applied = SkeletonPose.Identity;
+    private (Vector2 Position, Vector2 Scale, float Rotation, float Opacity) _base, _written = (new(float.NaN), new(float.NaN), float.NaN, float.NaN);
 
     /// <summary>Speed of every track (1 = as defined).</summary>
     public float TimeScale { get; set; } = 1f;
@@ -150,17 +151,25 @@ public class SkeletonAnimation : Behaviour
         Lay(pose);
     }
 
-    /// <summary>Replaces the pose laid over the node last time with <paramref name="pose"/>.</summary>
+    /// <summary>
+    /// Replaces the pose laid over the node last time with <paramref name="pose"/>. The node's own
+    /// transform is kept apart, so nothing drifts; a value someone else changed since becomes the new base.
+    /// </summary>
     private void Lay(SkeletonPose pose)
     {
         if (Node == null) return;
         // A zero scale could not be taken off again next frame.
         pose = pose with { Scale = new Vector2(NonZero(pose.Scale.X), NonZero(pose.Scale.Y)), Opacity = MathF.Max(0.001f, pose.Opacity) };
         var a = _applied;
-        Node.Position = Node.Position - a.Offset + pose.Offset;
-        Node.Scale = Node.Scale / a.Scale * pose.Scale;
-        Node.Rotation = Node.Rotation - a.Rotation + pose.Rotation;
-        Node.Opacity = Node.Opacity / a.Opacity * pose.Opacity;
+        if (Node.Position != _written.Position) _base.Position = Node.Position - a.Offset;
+        if (Node.Scale != _written.Scale) _base.Scale = Node.Scale / a.Scale;
+        if (Node.Rotation != _written.Rotation) _base.Rotation = Node.Rotation - a.Rotation;
+        if (Node.Opacity != _written.Opacity) _base.Opacity = Node.Opacity / a.Opacity;
+        Node.Position = _base.Position + pose.Offset;
+        Node.Scale = _base.Scale * pose.Scale;
+        Node.Rotation = _base.Rotation + pose.Rotation;
+        Node.Opacity = _base.Opacity * pose.Opacity;
+        _written = (Node.Position, Node.Scale, Node.Rotation, Node.Opacity);
         _applied = pose;
     }
 
