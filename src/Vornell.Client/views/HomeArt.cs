@@ -17,6 +17,9 @@ internal static class HomeArt
     private static readonly Color Skin = Color.FromHex("#FFE3C8");
 
     /// <summary>A dark-red glass for pills on the red background.</summary>
+    /// <summary>The fill of a ring: an image with a clear fill would not draw its outline either.</summary>
+    public static readonly Color OutlineOnly = Color.White.WithAlpha(0.01f);
+
     public static readonly Color PillGlass = Color.FromHex("#7A0A10").WithAlpha(0.45f);
 
     public static Node Child(Node parent, string name, Vector2 position, Vector2 size) =>
@@ -59,13 +62,14 @@ internal static class HomeArt
         return img;
     }
 
-    /// <summary>A round head picture in a coloured ring.</summary>
+    /// <summary>A head picture in a coloured frame.</summary>
     public static Image Avatar(Node parent, string name, Vector2 position, float size, Color ring)
     {
-        var frame = Panel(parent, name + "Frame", position, new Vector2(size + 8, size + 8), ring, (size + 8) / 2);
+        // Avatars are square pictures: a rounded square frame suits them better than a circle.
+        var frame = Panel(parent, name + "Frame", position, new Vector2(size + 8, size + 8), ring, (size + 8) * 0.24f);
         var img = Child(frame.Node, name, Vector2.Zero, new Vector2(size, size)).AddComponent<Image>();
         img.Sprite = DefaultAvatarSprite;
-        img.CornerRadius = size / 2;
+        img.CornerRadius = size * 0.2f;
         img.RaycastTarget = false;
         return img;
     }

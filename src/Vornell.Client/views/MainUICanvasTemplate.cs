@@ -52,9 +52,10 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
         BuildBackground(root, v);
         BuildTop(root, v);
         BuildHead(root, v);
-        BuildBanner(root, v);
-        BuildTitle(root);
-        BuildNotes(root, v);
+        // Everything of the home screen's own lives under Top, so the board hides it in one go.
+        BuildBanner(v.Top, v);
+        BuildTitle(v.Top);
+        BuildNotes(v.Top, v);
         BuildEntries(root, v);
         BuildPlay(root, v);
 
@@ -93,7 +94,7 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
         v.DiamondActivityGroup = HomeArt.Child(v.Top, "DiamondActivityGroup", new Vector2(215, 612), new Vector2(300, 60));
         v.DiamondButton = HomeArt.ButtonPanel(v.DiamondActivityGroup, "DiamondButton", Vector2.Zero, new Vector2(300, 60),
-            Color.FromHex("#7A0A10").WithAlpha(0.45f), 30);
+            HomeArt.PillGlass, 30);
         HomeArt.Icon(v.DiamondButton.Node, "DiamondIcon", new Vector2(-118, 0), 50, HomeArt.DiamondSprite);
         v.RMBText = HomeArt.Label(v.DiamondButton.Node, "RMBText", new Vector2(-80, 0), new Vector2(140, 60), "0", 32,
             Palette.Gold, TextAlign.MiddleLeft, bold: true);
@@ -106,7 +107,7 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
     private static Button BalancePill(Node parent, string name, Vector2 position, string sprite, out Text text)
     {
-        var b = HomeArt.ButtonPanel(parent, name, position, new Vector2(310, 62), Color.FromHex("#7A0A10").WithAlpha(0.45f), 31);
+        var b = HomeArt.ButtonPanel(parent, name, position, new Vector2(310, 62), HomeArt.PillGlass, 31);
         HomeArt.Icon(b.Node, "Icon", new Vector2(-124, 0), 56, sprite);
         text = HomeArt.Label(b.Node, "Value", new Vector2(-88, 0), new Vector2(150, 62), "", 32, Color.White,
             TextAlign.MiddleLeft, bold: true);
@@ -169,13 +170,13 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
     private static void BuildNotes(Node root, MainUICanvas v)
     {
-        var panel = HomeArt.Panel(root, "NotesPanel", new Vector2(0, -10), new Vector2(680, 330), Palette.Cream, 36, shadow: 18);
-        var header = HomeArt.Child(panel.Node, "Header", new Vector2(0, 130), new Vector2(680, 56));
+        var panel = HomeArt.Panel(root, "NotesPanel", new Vector2(0, -20), new Vector2(680, 354), Palette.Cream, 36, shadow: 18);
+        var header = HomeArt.Child(panel.Node, "Header", new Vector2(0, 142), new Vector2(680, 56));
         var bar = HomeArt.Panel(header, "Bar", new Vector2(-110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
         HomeArt.Label(header, "Title", new Vector2(0, 0), new Vector2(200, 56), "实时提现", 32, Palette.TextDark, bold: true);
         var bar2 = HomeArt.Panel(header, "Bar2", new Vector2(110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
 
-        var window = HomeArt.Child(panel.Node, "homeNotes", new Vector2(0, -28), new Vector2(HomeNoteTemplate.Width, 3 * HomeNoteTemplate.Height));
+        var window = HomeArt.Child(panel.Node, "homeNotes", new Vector2(0, -26), new Vector2(HomeNoteTemplate.Width, 3 * HomeNoteTemplate.Height));
         window.AddComponent<RectMask>();
         v.homeNotes = new HomeNote[NoteCount];
         for (var i = 0; i < NoteCount; i++)
@@ -185,12 +186,28 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
             note.Position = new Vector2(0, HomeNoteTemplate.Height * (1 - i));
             v.homeNotes[i] = note.GetRequiredComponent<HomeNote>();
         }
+        // Soft edges: rows fade in at the bottom of the window and out at its top.
+        var h = window.Height / 2;
+        HomeArt.Panel(panel.Node, "FadeTop", window.Position + new Vector2(0, h - 14), new Vector2(window.Width, 28),
+            Palette.Cream, gradientTo: Palette.Cream.WithAlpha(0));
+        HomeArt.Panel(panel.Node, "FadeBottom", window.Position + new Vector2(0, -h + 14), new Vector2(window.Width, 28),
+            Palette.Cream.WithAlpha(0), gradientTo: Palette.Cream);
     }
 
     private static void BuildEntries(Node root, MainUICanvas v)
     {
-        v.CumulativeDaysButton = Entry(root, "CumulativeDaysButton", new Vector2(-255, -590), HomeArt.TreasureBoxSprite, "每日签到");
-        v.InvitationButton = Entry(root, "InvitationButton", new Vector2(255, -590), HomeArt.RedPacketSprite, "邀请好友");
+        var treasure = HomeArt.Child(v.Top, "Treasure", new Vector2(0, -620), new Vector2(260, 240));
+        HomeArt.Icon(treasure, "CoinBack", new Vector2(-78, -20), 70, HomeArt.GoldCoinSprite).Node.Rotation = 16;
+        HomeArt.Icon(treasure, "NuggetBack", new Vector2(84, -34), 76, HomeArt.NuggetSprite);
+        var packet = HomeArt.Icon(treasure, "Packet", new Vector2(0, 20), 150, HomeArt.RedPacketSprite);
+        HomeArt.Loop(packet.Node, n => n.DoMoveY(n.Position.Y + 14, 1.1f));
+        HomeArt.Icon(treasure, "CoinFront", new Vector2(60, -58), 58, HomeArt.GoldCoinSprite).Node.Rotation = -12;
+        var caption = HomeArt.Label(treasure, "Caption", new Vector2(0, -104), new Vector2(300, 44), "天天领红包 · 提现秒到账", 28,
+            Palette.Cream, bold: true);
+        caption.ShadowColor = Color.Black.WithAlpha(0.25f);
+
+        v.CumulativeDaysButton = Entry(root, "CumulativeDaysButton", new Vector2(-262, -610), HomeArt.TreasureBoxSprite, "每日签到");
+        v.InvitationButton = Entry(v.Top, "InvitationButton", new Vector2(262, -610), HomeArt.RedPacketSprite, "邀请好友");
         v.InvitationButton.Node.SetActive(false);
     }
 
@@ -207,7 +224,7 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
         // The overlay sits under the play button so that the tutorial leaves only the button tappable.
         v.Tutorial = UiKit.Blocker(root, "Tutorial").Node;
 
-        v.gotoPlayButton = HomeArt.ButtonPanel(root, "gotoPlayButton", new Vector2(0, -300), new Vector2(500, 156),
+        v.gotoPlayButton = HomeArt.ButtonPanel(root, "gotoPlayButton", new Vector2(0, -345), new Vector2(500, 156),
             Color.FromHex("#FFE27A"), 78, gradientTo: Palette.GoldDeep, shadow: 20);
         var face = v.gotoPlayButton.Node.GetRequiredComponent<Image>();
         face.OutlineWidth = 5;
@@ -216,18 +233,18 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
             Color.FromHex("#8A1A10"), bold: true);
         HomeArt.Label(v.gotoPlayButton.Node, "Hint", new Vector2(0, -42), new Vector2(480, 36), "开始闯关 · 赢取红包", 26,
             Color.FromHex("#8A1A10").WithAlpha(0.8f));
-        var ring = HomeArt.Panel(v.gotoPlayButton.Node, "Ring", Vector2.Zero, new Vector2(524, 180), Color.Clear, 90);
-        ring.OutlineWidth = 5;
-        ring.OutlineColor = Palette.GoldLight;
-        HomeArt.Loop(ring.Node, n => n.DoScale(1.07f, 0.8f));
+        var ring = HomeArt.Panel(v.gotoPlayButton.Node, "Ring", Vector2.Zero, new Vector2(530, 186), HomeArt.OutlineOnly, 93);
+        ring.OutlineWidth = 6;
+        ring.OutlineColor = Color.White.WithAlpha(0.55f);
+        HomeArt.Loop(ring.Node, n => n.DoScale(1.08f, 0.9f));
 
-        var focus = HomeArt.Panel(root, "TutorialFocusImage", new Vector2(0, -300), new Vector2(548, 204), Color.Clear, 102);
-        focus.OutlineWidth = 6;
+        var focus = HomeArt.Panel(root, "TutorialFocusImage", new Vector2(0, -345), new Vector2(556, 212), HomeArt.OutlineOnly, 106);
+        focus.OutlineWidth = 8;
         focus.OutlineColor = Palette.Gold;
         v.TutorialFocusImage = focus.Node;
         HomeArt.Loop(focus.Node, n => n.DoScale(1.05f, 0.5f));
 
-        var hand = HomeArt.Hand(root, "TutorialHandIcon", new Vector2(200, -410), 130, 28);
+        var hand = HomeArt.Hand(root, "TutorialHandIcon", new Vector2(200, -455), 130, 28);
         v.TutorialHandIcon = hand;
         HomeArt.Loop(hand, n => n.DoMove(n.Position + new Vector2(-20, 20), 0.5f));
 

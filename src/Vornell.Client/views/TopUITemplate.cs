@@ -67,7 +67,7 @@ public static class TopUITemplate
     private static Button Pill(Node parent, int index, Vector2 position, float width, string sprite, out Text text)
     {
         var b = HomeArt.ButtonPanel(parent, $"coinButtons[{index}]", position, new Vector2(width, 60),
-            Color.FromHex("#7A0A10").WithAlpha(0.5f), 30);
+            HomeArt.PillGlass, 30);
         var face = b.Node.GetRequiredComponent<Image>();
         face.OutlineWidth = 2;
         face.OutlineColor = Palette.GoldLight.WithAlpha(0.7f);
