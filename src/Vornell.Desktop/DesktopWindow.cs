@@ -90,6 +90,7 @@ public sealed class DesktopWindow : XnaGame
     {
         _textures = new TextureStore(GraphicsDevice);
         foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
+        _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
         Loaded?.Invoke();
     }
