@@ -12,8 +12,10 @@ namespace Vornell.Engine;
 public class SkeletonAnimation : Behaviour
 {
     private readonly Dictionary<string, SkeletonClip> _clips = new();
-    private readonly SortedDictionary<int, Track> _tracks = new();
+    // A few tracks at most, kept in index order (later tracks lay their pose over earlier ones).
+    private readonly List<Track> _tracks = new();
     private SkeletonPose _applied = SkeletonPose.Identity;
+    private (Vector2 Position, Vector2 Scale, float Rotation, float Opacity) _base, _written = (new(float.NaN), new(float.NaN), float.NaN, float.NaN);
 
     /// <summary>Speed of every track (1 = as defined).</summary>
     public float TimeScale { get; set; } = 1f;
@@ -58,12 +60,12 @@ public class SkeletonAnimation : Behaviour
         return entry;
     }
 
-    public TrackEntry? GetCurrent(int track) => _tracks.TryGetValue(track, out var t) ? t.Current : null;
+    public TrackEntry? GetCurrent(int track) => _tracks.Find(t => t.Index == track)?.Current;
 
     /// <summary>Stops a track; the node returns to the pose of the other tracks.</summary>
     public void ClearTrack(int track)
     {
-        if (!_tracks.Remove(track)) return;
+        if (_tracks.RemoveAll(t => t.Index == track) == 0) return;
         Apply();
     }
 
@@ -77,7 +79,7 @@ public class SkeletonAnimation : Behaviour
     {
         if (Freeze || _tracks.Count == 0) return;
         var dt = (Game?.Clock.DeltaTime ?? 0) * TimeScale;
-        foreach (var t in _tracks.Values) Advance(t, dt);
+        for (var i = 0; i < _tracks.Count; i++) Advance(_tracks[i], dt);
         Apply();
     }
 
@@ -141,26 +143,34 @@ public class SkeletonAnimation : Behaviour
     private void Apply()
     {
         var pose = SkeletonPose.Identity;
-        foreach (var t in _tracks.Values)
+        for (var i = 0; i < _tracks.Count; i++)
         {
-            var e = t.Current;
+            var e = _tracks[i].Current;
             if (e == null) continue;
             pose = pose.Then(e.Clip.Motion(e.NormalizedTime));
         }
         Lay(pose);
     }
 
-    /// <summary>Replaces the pose laid over the node last time with <paramref name="pose"/>.</summary>
+    /// <summary>
+    /// Replaces the pose laid over the node last time with <paramref name="pose"/>. The node's own
+    /// transform is kept apart, so nothing drifts; a value someone else changed since becomes the new base.
+    /// </summary>
     private void Lay(SkeletonPose pose)
     {
         if (Node == null) return;
         // A zero scale could not be taken off again next frame.
         pose = pose with { Scale = new Vector2(NonZero(pose.Scale.X), NonZero(pose.Scale.Y)), Opacity = MathF.Max(0.001f, pose.Opacity) };
         var a = _applied;
-        Node.Position = Node.Position - a.Offset + pose.Offset;
-        Node.Scale = Node.Scale / a.Scale * pose.Scale;
-        Node.Rotation = Node.Rotation - a.Rotation + pose.Rotation;
-        Node.Opacity = Node.Opacity / a.Opacity * pose.Opacity;
+        if (Node.Position != _written.Position) _base.Position = Node.Position - a.Offset;
+        if (Node.Scale != _written.Scale) _base.Scale = Node.Scale / a.Scale;
+        if (Node.Rotation != _written.Rotation) _base.Rotation = Node.Rotation - a.Rotation;
+        if (Node.Opacity != _written.Opacity) _base.Opacity = Node.Opacity / a.Opacity;
+        Node.Position = _base.Position + pose.Offset;
+        Node.Scale = _base.Scale * pose.Scale;
+        Node.Rotation = _base.Rotation + pose.Rotation;
+        Node.Opacity = _base.Opacity * pose.Opacity;
+        _written = (Node.Position, Node.Scale, Node.Rotation, Node.Opacity);
         _applied = pose;
     }
 
@@ -175,12 +185,17 @@ public class SkeletonAnimation : Behaviour
 
     private Track TrackAt(int track)
     {
-        if (!_tracks.TryGetValue(track, out var t)) _tracks[track] = t = new Track();
+        var at = 0;
+        for (; at < _tracks.Count && _tracks[at].Index <= track; at++)
+            if (_tracks[at].Index == track) return _tracks[at];
+        var t = new Track(track);
+        _tracks.Insert(at, t);
         return t;
     }
 
-    private sealed class Track
+    private sealed class Track(int index)
     {
+        public readonly int Index = index;
         public TrackEntry? Current;
         public readonly Queue<TrackEntry> Queue = new();
     }

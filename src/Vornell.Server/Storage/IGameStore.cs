@@ -29,6 +29,28 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The player's withdrawals, newest first; one record when <paramref name="tradeNo"/> is given.</summary>
     Task<IReadOnlyList<CashRecord>> GetCashHistoryAsync(string uuid, string? tradeNo);
 
+    /// <summary>
+    /// Counts a completed level and, when <paramref name="paysRedPacket"/> says so, issues a one-time
+    /// level red-packet token, in one transaction. A level at or below the stored count is not
+    /// counted again; its unredeemed token, if any, is answered again.
+    /// </summary>
+    Task<LevelReport> ReportLevelAsync(string uuid, int reportedLevel, Func<int, bool> paysRedPacket, string newToken, long nowMs);
+
+    /// <summary>Redeems a reward token and credits the reward in one transaction; a token pays once.</summary>
+    Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide);
+
+    /// <summary>
+    /// Issues the next watch-another token of the player's latest paid claim from <paramref name="origin"/>
+    /// that still leaves doublings open; null when none does. Each paid claim continues at most once.
+    /// </summary>
+    Task<string?> IssueWatchAnotherTokenAsync(string uuid, int origin, string newToken, long nowMs);
+
+    /// <summary>Counts one opportunity of the day and issues its token; null when the daily limit is reached.</summary>
+    Task<string?> IssueOpportunityTokenAsync(string uuid, int placement, string dailyCounter, int dailyLimit, int day, string newToken, long nowMs);
+
+    /// <summary>Pays today's check-in and advances the player's count, in one transaction.</summary>
+    Task<CheckInOutcome> CheckInAsync(CheckInClaim claim);
+
     /// <summary>Records a withdrawal in the player's history.</summary>
     Task AddCashRecordAsync(string uuid, CashRecord record, long nowMs);
 
@@ -64,3 +86,27 @@ public sealed record LoginOutcome(PlayerRecord Player, bool IsNewbie);
 public sealed record CashRecord(string TradeNo, string State, string Date, double Cash);
 
 public sealed record WxAccount(string Openid, string Unionid, string Nickname, int Sex, string Province, string City, string Country);
+
+/// <summary>The level counted (or repeated) and its red-packet token, "" when it pays none.</summary>
+public sealed record LevelReport(int Level, bool Counted, string Token);
+
+/// <summary>A reward claim: the token, the placements named by the client, the video's eCPM when one was watched.</summary>
+public sealed record RewardClaim(string Uuid, string Token, int Type0, int Type, double? VideoEcpm, int EcpmCap, int Day,
+    int VideoDailyLimit, long NowMs)
+{
+    /// <summary>How many doublings a paid claim leaves open; none unless set.</summary>
+    public Rules.WatchAnotherRule WatchAnother { get; init; } = Rules.WatchAnotherRule.Off;
+}
+
+public sealed record Reward(int GoldCoins, int Nuggets);
+
+public enum RewardStatus { Paid, UnknownToken, AlreadyRedeemed, WrongPlacement }
+
+public sealed record RewardOutcome(RewardStatus Status, int GoldCoins = 0, int Nuggets = 0, int Level = 0, bool AdTimesLimit = false, int WatchAnother = 0);
+
+/// <summary>A check-in claim: the day claimed (yyyy-MM-dd) and how its amounts are decided.</summary>
+public sealed record CheckInClaim(string Uuid, string TodayText, int Day, double? VideoEcpm, Func<int, Reward> RewardOfDay, long NowMs);
+
+public enum CheckInStatus { Paid, AlreadyCheckedIn }
+
+public sealed record CheckInOutcome(CheckInStatus Status, string LatestCheckDay = "", int CheckedDays = 0, int GoldCoins = 0, int Nuggets = 0, int Level = 0);
