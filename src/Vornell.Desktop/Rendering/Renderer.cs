@@ -226,12 +226,13 @@ public sealed class Renderer : IDisposable
         foreach (var run in layout.Runs)
         {
             if (string.IsNullOrWhiteSpace(run.Text) || run.Size <= 0) continue;
-            var raster = FontService.RasterSize(run.Size * px);
+            var fsSize = run.Size * _fonts.EmScale;
+            var raster = FontService.RasterSize(fsSize * px);
             var font = _fonts.At(raster);
-            var k = run.Size / raster;
+            var k = fsSize / raster;
             // Glyph space: pixels of the raster size, y down, shifted so that FontStashSharp's
             // baseline lands where the layout put it (Ascent × size below the run's top).
-            var shift = raster * FontService.Ascent - _fonts.Baseline(raster);
+            var shift = FontService.Ascent * run.Size / k - _fonts.Baseline(raster);
             var glyphToLocal = new Matrix3x2(k, 0, 0, -k, run.Position.X, run.Position.Y - shift * k);
             var toScreen = glyphToLocal * m;
             var style = run.Link != null ? TextStyle.Underline : TextStyle.None;
@@ -241,7 +242,7 @@ public sealed class Renderer : IDisposable
             if (cmd.ShadowSize > 0 && cmd.ShadowColor.A > 0.001f)
             {
                 var d = cmd.ShadowSize / k;
-                DrawRun(font, run, Matrix3x2.CreateTranslation(d, d) * toScreen, cmd.ShadowColor, raster, style);
+                DrawRun(font, run, Matrix3x2.CreateTranslation(d, d) * toScreen, cmd.ShadowColor, run.Size * FontService.BoldOffset / k, style);
             }
             if (cmd.OutlineWidth > 0 && cmd.OutlineColor.A > 0.001f)
             {
@@ -249,21 +250,22 @@ public sealed class Renderer : IDisposable
                 for (var i = 0; i < 8; i++)
                 {
                     var a = i * MathF.PI / 4;
-                    DrawRun(font, run, Matrix3x2.CreateTranslation(MathF.Cos(a) * d, MathF.Sin(a) * d) * toScreen, cmd.OutlineColor, raster, style);
+                    DrawRun(font, run, Matrix3x2.CreateTranslation(MathF.Cos(a) * d, MathF.Sin(a) * d) * toScreen, cmd.OutlineColor, run.Size * FontService.BoldOffset / k, style);
                 }
             }
-            DrawRun(font, run, toScreen, color, raster, style);
+            DrawRun(font, run, toScreen, color, run.Size * FontService.BoldOffset / k, style);
         }
     }
 
-    private void DrawRun(SpriteFontBase font, in TextRun run, Matrix3x2 toScreen, Color color, float raster, TextStyle style)
+    /// <summary>Draws a run once, or twice <paramref name="boldOffset"/> glyph pixels apart when bold.</summary>
+    private void DrawRun(SpriteFontBase font, in TextRun run, Matrix3x2 toScreen, Color color, float boldOffset, TextStyle style)
     {
         var c = Premultiply(color);
         _batch.GlyphTransform = toScreen;
         font.DrawText(_batch, run.Text, XVec.Zero, c, 0f, default, null, 0f, 0f, 0f, style);
         if (run.Bold)
         {
-            _batch.GlyphTransform = Matrix3x2.CreateTranslation(MathF.Max(1, raster * FontService.BoldOffset), 0) * toScreen;
+            _batch.GlyphTransform = Matrix3x2.CreateTranslation(MathF.Max(1, boldOffset), 0) * toScreen;
             font.DrawText(_batch, run.Text, XVec.Zero, c, 0f, default, null, 0f, 0f, 0f, style);
         }
     }
