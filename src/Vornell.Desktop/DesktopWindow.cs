@@ -12,8 +12,8 @@ namespace Vornell.Desktop;
 
 /// <summary>
 /// The MonoGame window: feeds frame times and input to the engine, draws its draw list, and
-/// turns focus changes into pause / resume. Touch screens reach it as the mouse events SDL
-/// makes from touches.
+/// turns focus changes into pause / resume. Presses and touches come from SDL's event stream
+/// (<see cref="SdlPointerEvents"/>); without it the mouse is polled once a frame.
 /// </summary>
 public sealed class DesktopWindow : XnaGame
 {
