@@ -219,7 +219,15 @@ public static class GalleryScene
         {
             var a = new Node($"avatar{i}");
             content.AddChild(a);
-            a.AddComponent(new Image { Sprite = ArtNames.Avatar(i), RaycastTarget = false });
+            // Odd ones round with a white ring, even ones rounded squares: both ways of showing a head picture.
+            a.AddComponent(new Image
+            {
+                Sprite = ArtNames.Avatar(i),
+                RaycastTarget = false,
+                CornerRadius = i % 2 == 1 ? 38 : 16,
+                OutlineWidth = i % 2 == 1 ? 3 : 0,
+                OutlineColor = Cream,
+            });
         }
         scroll.Content = content;
     }
