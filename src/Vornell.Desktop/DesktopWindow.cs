@@ -136,6 +136,7 @@ public sealed class DesktopWindow : XnaGame
             _ => null,
         };
         if (key is { } k) _host.Game.Input.QueueKey(k);
+        else if (e.Key == Keys.F11) FullScreen = !FullScreen;
     }
 
     protected override void OnActivated(object sender, EventArgs args)
