@@ -161,4 +161,23 @@ public class MyUtilsTests
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
         Directory.Delete(serverDir, true);
     }
+
+    [Theory]
+    [InlineData(Vornell.Engine.TextAlign.MiddleCenter, 1f, 0.5f)]
+    [InlineData(Vornell.Engine.TextAlign.MiddleLeft, 1f, 1f)]
+    [InlineData(Vornell.Engine.TextAlign.MiddleLeft, 2f, 2f)]
+    public void AlignLeftTMP_puts_the_sidekick_after_the_rendered_text(Vornell.Engine.TextAlign align, float scale, float factor)
+    {
+        using var g = new TestGame(withManager: false);
+        var root = g.Game.Scene.Add(new Vornell.Engine.Node("row"));
+        var boss = View.UiKit.Label(root, "amount", "12345", 20, View.Palette.TextDark, new System.Numerics.Vector2(300, 40), align);
+        boss.Node.Position = new System.Numerics.Vector2(10, 7);
+        boss.Node.Scale = new System.Numerics.Vector2(scale, 1);
+        var icon = root.CreateChild("icon");
+        icon.Position = new System.Numerics.Vector2(-99, 33);
+        MyUtils.AlignLeftTMP(boss, icon, 4);
+        var width = boss.PreferredSize(g.Host.TextMeasurer).X;
+        Assert.Equal(10 + width * factor + 4, icon.Position.X, 3);
+        Assert.Equal(33, icon.Position.Y);
+    }
 }
