@@ -31,8 +31,8 @@ public static class GalleryScene
         bg.GetRequiredComponent<Image>().GradientTo = Color.FromHex("#7E0B12");
         bg.GetRequiredComponent<Image>().RaycastTarget = false;
 
-        Label(root, "title", "Vornell 控件画廊", new(0, 752), new(760, 60), 44, Gold, bold: true).ShadowColor = new Color(0.3f, 0, 0, 0.6f);
-        Label(root, "subtitle", "成语红包 · 引擎外观检查", new(0, 706), new(760, 32), 24, Cream);
+        Label(root, "title", "Vornell 控件画廊", new(0, 754), new(760, 56), 40, Gold, bold: true).ShadowColor = new Color(0.3f, 0, 0, 0.6f);
+        Label(root, "subtitle", "成语红包 · 引擎外观检查", new(0, 710), new(760, 30), 22, Cream);
 
         Images(Section(root, "images", "图片", 660));
         TextSamples(Section(root, "texts", "文字", 468));
@@ -106,10 +106,10 @@ public static class GalleryScene
 
         var rich = Label(panel, "richText",
             "<b>成语闯关</b>：填出<color=#B3121B>一帆风顺</color>，赢取<#F5A623>金币</color>与<size=40>元宝</size>！查看<link=\"rules\">活动规则</link>",
-            new(0, 52), new(700, 56), 30, DarkText);
+            new(0, 52), new(700, 56), 26, DarkText);
         rich.Wrap = true;
-        Label(panel, "plainText", "画龙点睛　守株待兔　亡羊补牢", new(0, -4), new(700, 50), 38, DarkText, bold: true);
-        var outlined = Label(panel, "outlinedText", "恭喜获得 0.30 元", new(0, -58), new(700, 48), 34, Gold, bold: true);
+        Label(panel, "plainText", "画龙点睛　守株待兔　亡羊补牢", new(0, -4), new(700, 50), 36, DarkText, bold: true);
+        var outlined = Label(panel, "outlinedText", "恭喜获得 0.30 元", new(0, -58), new(700, 48), 32, Gold, bold: true);
         outlined.OutlineColor = DeepRed;
     }
 
@@ -122,6 +122,10 @@ public static class GalleryScene
         var off = MakeButton(s, "disabledButton", "已领取", new(250, -72), Color.FromHex("#C9C0B8"), Color.FromHex("#9A8F86"));
         off.Interactable = false;
         ctrl.Counter = Label(root, "counterText", string.Format(GalleryCtrl.CounterFormat, 0), new(0, s.Position.Y - 140), new(400, 36), 24, Cream);
+        var mark = new Node("tappedMark") { Position = new(110, s.Position.Y - 140), Size = new(30, 30) };
+        root.AddChild(mark);
+        mark.AddComponent(new ShapeGraphic { ShapeName = "check", Color = Color.FromHex("#7BE07A") });
+        ctrl.TappedMark = mark;
     }
 
     private static Button MakeButton(Node parent, string name, string label, Vector2 pos, Color top, Color bottom)
@@ -219,7 +223,15 @@ public static class GalleryScene
         {
             var a = new Node($"avatar{i}");
             content.AddChild(a);
-            a.AddComponent(new Image { Sprite = ArtNames.Avatar(i), RaycastTarget = false });
+            // Odd ones round with a white ring, even ones rounded squares: both ways of showing a head picture.
+            a.AddComponent(new Image
+            {
+                Sprite = ArtNames.Avatar(i),
+                RaycastTarget = false,
+                CornerRadius = i % 2 == 1 ? 38 : 16,
+                OutlineWidth = i % 2 == 1 ? 3 : 0,
+                OutlineColor = Cream,
+            });
         }
         scroll.Content = content;
     }

@@ -251,7 +251,7 @@ internal static class TextLayouter
                 x += m.X;
                 i = j;
             }
-            layout.Lines.Add(new TextLine(lineX, y, lineW, lineH, firstRun, layout.Runs.Count - firstRun));
+            layout.Lines.Add(new TextLine(lineX, y, lineW, lineH, firstRun, layout.Runs.Count - firstRun, s, e));
             y -= lineH;
         }
         layout.Bounds = new Vector2(maxW, totalH);
