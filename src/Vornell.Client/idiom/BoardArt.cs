@@ -14,7 +14,6 @@ public static class BoardArt
     public static readonly Color BoardTo = Color.FromHex("#FFC9A0");
     public static readonly Color WrongRed = new(1, 0, 0);
     public static readonly Color Ink = Color.FromHex("#4A2511");
-    public const string HandSprite = "Hand";
 
     private readonly record struct CellPicture(Color Top, Color Bottom, float Outline, Color OutlineColor, float Shadow);
 
@@ -64,17 +63,8 @@ public static class BoardArt
     public static void SetComboPicture(Node place, int index) =>
         place.Find("Digit")!.GetRequiredComponent<Text>().Content = ComboGlyphs[Math.Clamp(index, 0, ComboGlyphs.Length - 1)];
 
-    /// <summary>A pointing hand (the host's generated art) that lets taps through.</summary>
-    public static Image Hand(Node parent, string name, float size)
-    {
-        var n = parent.CreateChild(name);
-        n.Size = new Vector2(size, size);
-        var img = n.AddComponent<Image>();
-        img.Sprite = HandSprite;
-        img.PreserveAspect = true;
-        img.RaycastTarget = false;
-        return img;
-    }
+    /// <summary>The game's pointing hand (the home screen's), tilted so its fingertip points up and left.</summary>
+    public static Node Hand(Node parent, string name, float size) => HomeArt.Hand(parent, name, Vector2.Zero, size, 28);
 
     /// <summary>A gentle tapping motion for a hand: down-left and back, forever.</summary>
     public static void Tapping(Node hand)

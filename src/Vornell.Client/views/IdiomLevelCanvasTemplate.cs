@@ -77,12 +77,13 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         ribbon.Node.AtTop(140);
         v.level = UiKit.Label(ribbon.Node, "level", "", 38, Palette.TextOnRed, bold: true, wrap: false);
 
-        v.combo = UiKit.Group(root, "combo", new Vector2(240, 90));
-        v.combo.AtTop(132, 262);
-        UiKit.Label(v.combo, "ComboLabel", "连对", 28, Palette.DeepRed, new Vector2(80, 40), bold: true).Node.Position = new Vector2(-30, 52);
+        v.combo = UiKit.Group(root, "combo", new Vector2(250, 84));
+        v.combo.AtTop(196, 230);
+        var comboLabel = UiKit.Label(v.combo, "ComboLabel", "连对", 30, Palette.DeepRed, new Vector2(70, 40), bold: true);
+        comboLabel.Node.Position = new Vector2(-88, 0);
         v.comboImages = new Node[3];
         for (var i = 0; i < 3; i++)
-            v.comboImages[i] = BoardArt.ComboPlace(v.combo, "comboImages[" + i + "]", new Vector2(62 - 60 * i, 0));
+            v.comboImages[i] = BoardArt.ComboPlace(v.combo, "comboImages[" + i + "]", new Vector2(88 - 60 * i, 0));
         v.combo.SetActive(false);
 
         v.topUI = TopUITemplate.Build("topUI");
@@ -120,13 +121,14 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         var tip = UiKit.Panel(v.Tutorial, "TutorialTip", new Vector2(520, 90), Palette.Cream, 45, 12);
         tip.OutlineWidth = 4;
         tip.OutlineColor = Palette.Gold;
-        tip.Node.AtTop(1000 + 400);
+        // The overlay reaches past the screen edges, so the tip is placed from the screen centre: below the tray.
+        tip.Node.Position = new Vector2(0, -668);
         UiKit.Label(tip.Node, "Text", "点击“家”字，填入空格", 34, Palette.TextDark, bold: true, wrap: false);
         var focus = UiKit.Panel(v.Tutorial, "TutorialFocusImage", new Vector2(150, 150), Palette.GoldLight.WithAlpha(0.18f), 30);
         focus.OutlineWidth = 6;
         focus.OutlineColor = Palette.Gold;
         v.TutorialFocusImage = focus.Node;
-        v.TutorialHandIcon = BoardArt.Hand(v.Tutorial, "TutorialHandIcon", 110).Node;
+        v.TutorialHandIcon = BoardArt.Hand(v.Tutorial, "TutorialHandIcon", 110);
         v.Tutorial.SetActive(false);
     }
 }

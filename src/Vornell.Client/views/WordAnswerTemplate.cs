@@ -33,8 +33,8 @@ internal sealed class WordAnswerTemplate : ScreenTemplate
         v.Background.ShadowColor = new Color(0.55f, 0.25f, 0.05f, 0.35f);
         v.Text = UiKit.Label(root, "Text", "", 66, BoardArt.Ink, bold: true, wrap: false);
         var hand = BoardArt.Hand(root, "GuideHand", 90);
-        hand.Node.Position = new Vector2(48, -52);
-        v.GuideHand = hand.Node;
+        hand.Position = new Vector2(48, -52);
+        v.GuideHand = hand;
         v.GuideHand.SetActive(false);
         root.AddComponent<Button>();
         root.AddComponent<Idiom.WordAnswerCtrl>();

@@ -27,8 +27,12 @@ internal sealed class WordTemplate : ScreenTemplate
         v.Background.CornerRadius = 14;
         BoardArt.PaintCell(v.Background, (int)Idiom.WordState.Empty);
         v.Text = UiKit.Label(root, "Text", "", 54, BoardArt.Ink, bold: true, wrap: false);
-        var box = UiKit.Badge(root, "TreasureBox", 34, Palette.GoldLight, Palette.GoldDeep, "宝", Palette.DeepRed);
+        var box = UiKit.Panel(root, "TreasureBox", new Vector2(34, 34), Palette.GoldLight, 17, 4);
+        box.GradientTo = Palette.GoldDeep;
+        box.OutlineWidth = 2;
+        box.OutlineColor = Palette.White;
         box.Node.Position = new Vector2(26, 26);
+        UiKit.Label(box.Node, "Glyph", "宝", 20, Palette.DeepRed, bold: true, wrap: false);
         v.TreasureBox = box.Node;
         v.TreasureBox.SetActive(false);
         var button = root.AddComponent<Button>();
