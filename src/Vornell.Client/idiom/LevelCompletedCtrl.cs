@@ -84,11 +84,13 @@ public sealed class LevelCompletedCtrl : Behaviour
         _view.infoLayer.SetActive(true);
         _view.animationLayer.DoFade(0.35f, 0.4f);
         var idioms = LevelCfgs.LastCfg?.idiom ?? new List<string>();
-        for (var i = 0; i < idioms.Count && i < _view.answers.Length; i++)
+        var shown = Math.Min(idioms.Count, _view.answers.Length);
+        for (var i = 0; i < shown; i++)
         {
             _view.answerTxts[i].Content = idioms[i];
             var slot = _view.answers[i];
             slot.SetActive(true);
+            global::View.IdiomLevelCompletedCanvasTemplate.PlaceSlot(slot, i, shown);
             slot.Scale = new Vector2(0.7f);
             slot.DoScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.12f * i);
         }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Vornell.Engine;
 
 namespace Idiom;
@@ -17,12 +16,8 @@ public static class PlayLevelStep
     /// <summary>Game seconds the step waits for a board to finish loading.</summary>
     public const double BoardWait = 10;
 
-    // Registered when the client assembly loads, so every host (window, tests) knows the step
-    // before its first script line runs.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => ScriptRunner.RegisterStep(Name, Run);
+    /// <summary>Adds the step to the script runner (the application manager does it when the game starts).</summary>
+    public static void Register() => ScriptRunner.RegisterStep(Name, Run);
 
     private static IEnumerator Run(ScriptStep s)
     {

@@ -62,6 +62,18 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
         return root;
     }
 
+    private const float SlotsTop = 150;
+    private const float SlotHeight = 96;
+    private const float SlotGap = 20;
+
+    /// <summary>Places slot <paramref name="index"/> of <paramref name="shown"/> so the shown slots sit centred in the slot area.</summary>
+    public static void PlaceSlot(Node slot, int index, int shown)
+    {
+        var area = Slots * SlotHeight + (Slots - 1) * SlotGap;
+        var block = shown * SlotHeight + (shown - 1) * SlotGap;
+        slot.AtTop(SlotsTop + (area - block) / 2 + index * (SlotHeight + SlotGap));
+    }
+
     private static Node BuildCelebration(Node root)
     {
         var layer = UiKit.Group(root, "animationLayer", Game.ReferenceSize);
@@ -112,7 +124,7 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
             var slot = UiKit.Panel(card, "answers[" + i + "]", new Vector2(500, 96), Palette.White, 48, 10);
             slot.OutlineWidth = 3;
             slot.OutlineColor = Palette.GoldDeep;
-            slot.Node.AtTop(150 + i * 116);
+            PlaceSlot(slot.Node, i, Slots);
             v.answers[i] = slot.Node;
             v.answerTxts[i] = UiKit.Label(slot.Node, "answerTxts", "", 52, Palette.TextDark, bold: true, wrap: false);
         }
