@@ -186,4 +186,28 @@ public class BoardFlowTests
         Assert.Empty(g.Board.View.words.Children);
         Assert.NotNull(Automation.FindAll(g.Game, "InfoTextTMP").FirstOrDefault(n => Automation.TextOf(n) == GameplayCtrl.NoMoreLevels));
     }
+
+    [Fact]
+    public void The_hint_hand_comes_after_the_idle_delay_and_at_once_after_a_wrong_pick()
+    {
+        using var g = new BoardGame(completed: 6, tutorialStep: 2);
+        MyAssets.Manager.GuideHand = new MyAssets.GuideHand { answer_guide_switch = true, answer_guide_delay = 3 };
+        g.Play();
+        var board = g.Board;
+        var cell = board.Words.First(w => w.IsSelected);
+        var right = g.Candidate(cell.Word);
+
+        g.Host.RunFor(2.5);
+        Assert.DoesNotContain(board.Answers, a => a.IsShowingGuideHand);
+        g.Host.RunFor(1);
+        Assert.True(right.IsShowingGuideHand);
+        Assert.Single(board.Answers, a => a.IsShowingGuideHand);
+
+        // Placing the candidate hides it, and its hand with it; a wrong pick points at the right one.
+        g.Tap(right.Node);
+        Assert.False(right.IsShowingGuideHand);
+        cell = board.Words.First(w => w.IsSelected);
+        g.Tap(g.WrongCandidate(cell).Node);
+        Assert.True(g.Candidate(cell.Word).IsShowingGuideHand);
+    }
 }
