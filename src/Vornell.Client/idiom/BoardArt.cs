@@ -9,9 +9,8 @@ namespace View;
 /// </summary>
 public static class BoardArt
 {
-    public static readonly Color Wood = Color.FromHex("#FCE9C8");
-    public static readonly Color BoardFrom = Color.FromHex("#FFE7C2");
-    public static readonly Color BoardTo = Color.FromHex("#FFC9A0");
+    public static readonly Color BoardFrom = Color.FromHex("#E8402F");
+    public static readonly Color BoardTo = Color.FromHex("#A50F18");
     public static readonly Color WrongRed = new(1, 0, 0);
     public static readonly Color Ink = Color.FromHex("#4A2511");
 

@@ -45,8 +45,14 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         bg.RaycastTarget = true;
         bg.Node.Stretch = true;
         bg.Node.StretchInset = new Vector4(-400, -400, -400, -400);
+        // Soft light discs, as on the home screen, so the table feels lit rather than flat.
+        foreach (var (at, d) in new[] { (new Vector2(-330, 560), 420f), (new Vector2(360, -80), 520f), (new Vector2(-300, -640), 460f) })
+        {
+            var disc = UiKit.Panel(root, "Glow", new Vector2(d), Palette.White.WithAlpha(0.06f), d / 2);
+            disc.Node.Position = at;
+        }
 
-        var board = UiKit.Panel(root, "Board", new Vector2(740, 880), Palette.Cream.WithAlpha(0.92f), 40, 24);
+        var board = UiKit.Panel(root, "Board", new Vector2(740, 880), Palette.Cream, 40, 24);
         board.OutlineWidth = 5;
         board.OutlineColor = Palette.GoldLight;
         board.Node.AtTop(164);
@@ -54,12 +60,12 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         v.words = UiKit.Group(root, "words", Vector2.Zero);
         v.words.AtTop(WordsTop);
 
-        var tray = UiKit.Panel(root, "AnswerTray", new Vector2(760, 330), Palette.DeepRed.WithAlpha(0.9f), 40, 18);
-        tray.GradientTo = Color.FromHex("#8E0E15");
+        var tray = UiKit.Panel(root, "AnswerTray", new Vector2(760, 330), Palette.CreamDeep, 40, 18);
+        tray.GradientTo = Color.FromHex("#EFCF9C");
         tray.OutlineWidth = 4;
         tray.OutlineColor = Palette.Gold;
         tray.Node.AtTop(1070);
-        UiKit.Label(tray.Node, "Hint", "选字填空", 26, Palette.GoldLight, new Vector2(300, 36)).Node.AtTop(12);
+        UiKit.Label(tray.Node, "Hint", "选字填空", 26, Palette.DeepRed, new Vector2(300, 36), bold: true).Node.AtTop(12);
 
         v.answers = UiKit.Group(root, "answers", new Vector2(720, 270));
         v.answers.AtTop(1118);
