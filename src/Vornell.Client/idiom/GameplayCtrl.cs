@@ -76,6 +76,7 @@ public sealed class GameplayCtrl : Behaviour
         _instance = this;
         Node.SetActive(false);
         TopUICtrl.Add(_view.topUI);
+        BoardFeatures.AttachDiamondProgress(_view.diamondProgress);
         _view.InvitationButton.OnClick += BoardFeatures.OpenInvitation;
     }
 
