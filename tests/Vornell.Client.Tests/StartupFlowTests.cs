@@ -51,8 +51,8 @@ public class StartupFlowTests
             using (var first = new TestGame(withManager: false, dataPath: data))
             {
                 var seen = new Watcher(first);
-                FirstStartToHome(first, server, seen.Look);
-                first.RunUntil(() => { seen.Look(); return !first.Has("LoadingUICanvas"); });
+                first.Boot(server);
+                first.RunScript("first-start.txt", seen.Look);
                 Assert.Equal(99.00, seen.Values.Max());
                 Assert.Contains(seen.Values, v => v is >= 93.99 and <= 94.10);
                 Assert.Equal(3, seen.Toasts.Count(t => t.StartsWith("获取手机")));
@@ -65,12 +65,11 @@ public class StartupFlowTests
             second.Boot(server);
             var sawConsentOrLogin = false;
             var again = new Watcher(second);
-            Assert.True(second.RunUntil(() =>
+            second.RunScript("returning-start.txt", () =>
             {
                 again.Look();
                 sawConsentOrLogin |= second.Has("_1st_Privacy") || second.Has("_2nd_WXLoginCanvas") || second.Has("WXAuthorizeOverlay");
-                return second.Has(Home);
-            }), second.Dump());
+            });
             Assert.False(sawConsentOrLogin);
             Assert.DoesNotContain(again.Toasts, t => t.StartsWith("获取手机"));
         }

@@ -78,6 +78,22 @@ public sealed class TestGame : IDisposable
         Host.Step();
     }
 
+    /// <summary>Plays an automation script from the test's scripts folder; fails the test with the script's reason.</summary>
+    public void RunScript(string name, Action? everyFrame = null)
+    {
+        var runner = ScriptRunner.FromText(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", name)), Game);
+        runner.Output = TextWriter.Null;
+        runner.ErrorOutput = TextWriter.Null;
+        if (!RunUntil(() =>
+            {
+                everyFrame?.Invoke();
+                return runner.IsFinished;
+            }, 300))
+            throw new Xunit.Sdk.XunitException("script " + name + " did not finish\n" + Dump());
+        if (runner.ExitCode != ScriptRunner.Success)
+            throw new Xunit.Sdk.XunitException("script " + name + ": " + runner.FailureMessage + "\n" + Dump());
+    }
+
     /// <summary>Runs frames until the condition holds (false when game time ran out first).</summary>
     public bool RunUntil(Func<bool> condition, double maxGameSeconds = 60) => Host.RunUntil(condition, maxGameSeconds);
 

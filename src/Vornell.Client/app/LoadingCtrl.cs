@@ -14,6 +14,9 @@ public sealed class LoadingCtrl : Behaviour
 {
     public const string NetworkErrorText = "抱歉，网络异常，请重新登陆(";
     public const string OkText = "确定";
+
+    /// <summary>The scene shown to devices that are not admitted to the game.</summary>
+    public const string IdiomReferenceScene = "__G0__/Scene";
     private const float ToastMove = 0.5f;
     private const float ToastPause = 1.6f;
 
@@ -135,9 +138,6 @@ public sealed class LoadingCtrl : Behaviour
             yield return Wait.Seconds(0.1);
         }
     }
-
-    /// <summary>The scene shown to devices that are not admitted to the game.</summary>
-    public const string IdiomReferenceScene = "__G0__/Scene";
 
     private IEnumerator CheckInstances()
     {

@@ -11,8 +11,8 @@ public static partial class Protocol
     {
         var post = CreateHttpPostData<StatisticalData, StatisticalResponseData>(ApiStatistical,
             new StatisticalData { event_name = eventName, event_value = eventValue }, _ => { }, null);
-        HttpClientPost(post).ContinueWith(t => Log.Error("Protocol.Statistical " + t.Exception?.GetBaseException().Message),
-            TaskContinuationOptions.OnlyOnFaulted);
+        // Fire and forget: the transport reports every failure itself (to the log, as there is no failure action).
+        _ = HttpClientPost(post);
     }
 
     /// <summary>
