@@ -1,47 +1,44 @@
+using System.Globalization;
 using com.custom.android.mylibrary;
 using Vornell.Engine;
 
 namespace Common;
 
-/// <summary>Device queries: thin forwards to the product's bridge classes, answered by the platform's stand-ins.</summary>
+/// <summary>Device queries, forwarded to the product's device classes (the desktop answers them itself).</summary>
 public static partial class MyUtils
 {
-    private const string DeviceUidKey = "DeviceUID";
-
+    public static void VisitAppDetailsSettings() => Utils.VisitAppDetailsSettings();
     public static int AdbEnable() => Utils.AdbEnabled();
     public static string GetDnsServers() => Utils.GetDnsServers();
     public static int CheckVPN() => Utils.CheckVPN();
     public static string GetLocation() => Utils.GetLocation();
+    public static int IsAppInstalled(string pkgName) => Utils.IsAppInstalled(pkgName);
+    public static int LaunchAppDetail(string pkgName) => Utils.LaunchAppDetail(pkgName);
+    public static void InitBugly(string appId, bool debug) => Utils.InitBugly(appId, debug);
 
-    /// <summary>A SIM card is present when the state is above 1.</summary>
+    /// <summary>A SIM card is present when its state is above 1.</summary>
     public static bool HasSimCard() => Utils.GetSimCardState() > 1;
 
-    public static bool IsAppInstalled(string pkgName) => Utils.IsAppInstalled(pkgName) != 0;
-    public static bool LaunchAppDetail(string pkgName) => Utils.LaunchAppDetail(pkgName) != 0;
-    public static void InitBugly(string appId, bool debug) => Utils.InitBugly(appId, debug);
+    public static bool JoinQQGroup(string key) => Utils.JoinQQGroup(key) == 1;
 
     /// <summary>The install channel; start-up only logs it.</summary>
     public static string GetUserUUIDFromWalle() => com.meituan.android.walle.WalleChannelReader.getChannel();
 
-    /// <summary>The application's version code; there is no package manager off the phone.</summary>
-    public static int GetVersionCode() => -1;
+    /// <summary>
+    /// The version code: on the desktop it is read from the version name as
+    /// major × 10000 + minor × 100 + patch (1.2.3 → 10203); -1 when the name has no such form.
+    /// </summary>
+    public static int GetVersionCode() => VersionCodeOf(Application.Version);
 
-    /// <summary>This installation's device identifier: made once at random, kept in the store.</summary>
-    public static string DeviceUniqueIdentifier
+    public static int VersionCodeOf(string versionName)
     {
-        get
-        {
-            var id = KeyValueStore.GetString(DeviceUidKey);
-            if (id.Length > 0) return id;
-            id = Guid.NewGuid().ToString("N");
-            KeyValueStore.SetString(DeviceUidKey, id);
-            return id;
-        }
+        var parts = (versionName ?? "").Split('.');
+        if (parts.Length < 3) return -1;
+        var n = new int[3];
+        for (var i = 0; i < 3; i++)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out n[i]) || n[i] > 99 && i > 0) return -1;
+        return n[0] * 10000 + n[1] * 100 + n[2];
     }
 
-    /// <summary>The device model as reported to the server: the operating system on the desktop.</summary>
-    public static string DeviceModel => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
-
-    /// <summary>The device class name ("Handheld" on a phone).</summary>
-    public const string DeviceType = "Desktop";
+    public static void CopyText(string text) => Application.Clipboard = text ?? "";
 }

@@ -142,15 +142,49 @@ public static class UiKit
         return card.Node;
     }
 
-    /// <summary>A round coin-like badge with a glyph (icons drawn in code; no art files needed).</summary>
-    public static Image Badge(Node parent, string name, float diameter, Color top, Color bottom, string glyph, Color glyphColour)
+    /// <summary>A picture of the host's art set (<see cref="Icons"/>), kept in proportion.</summary>
+    public static Image Icon(Node parent, string name, string sprite, float size)
     {
-        var img = Panel(parent, name, new Vector2(diameter), top, diameter / 2, 6);
-        img.GradientTo = bottom;
-        img.OutlineWidth = MathF.Max(2, diameter * 0.06f);
-        img.OutlineColor = Palette.GoldLight;
-        Label(img.Node, "Glyph", glyph, diameter * 0.52f, glyphColour, bold: true, wrap: false);
+        var n = parent.CreateChild(name);
+        n.Size = new Vector2(size);
+        var img = n.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
         return img;
+    }
+
+    /// <summary>A spinning ring of dots (a <see cref="Common.LoadingCircle"/>) for waits.</summary>
+    public static Common.LoadingCircle Spinner(Node parent, string name, float diameter, Color colour)
+    {
+        const int dots = 10;
+        var ring = Group(parent, name, new Vector2(diameter));
+        var dot = diameter * 0.16f;
+        for (var i = 0; i < dots; i++)
+        {
+            var angle = MathF.PI / 2 - i * 2 * MathF.PI / dots;
+            var d = Panel(ring, $"dot{i}", new Vector2(dot * (1 - i * 0.04f)), colour.WithAlpha(colour.A * (1 - i * 0.085f)), dot / 2);
+            d.Node.Position = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (diameter - dot) / 2;
+        }
+        // Counter-clockwise positive: the ring turns toward its fading tail, as a spinner should.
+        var circle = ring.AddComponent<Common.LoadingCircle>();
+        circle.rotateSpeed = -200f;
+        return circle;
+    }
+
+    /// <summary>
+    /// Grows <paramref name="text"/>'s box and <paramref name="container"/> by as much as the
+    /// text overflows its box (long or wrapped texts); answers the growth.
+    /// </summary>
+    public static float GrowToFit(Text text, Node container)
+    {
+        var measurer = Game.Current?.Host.TextMeasurer;
+        if (measurer == null) return 0;
+        var grow = text.PreferredSize(measurer).Y - text.Node.Height;
+        if (grow <= 0) return 0;
+        text.Node.Height += grow;
+        container.Height += grow;
+        return grow;
     }
 
     /// <summary>Places a node by its parent's top edge (y measured downward from that edge).</summary>

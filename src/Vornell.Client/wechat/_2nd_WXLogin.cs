@@ -106,7 +106,7 @@ public sealed class _2nd_WXLogin : Behaviour
 
     public void OnButtonLogin()
     {
-        if (_wxManagerInstance == null || !MyUtils.IsAppInstalled(WeChatPackage))
+        if (_wxManagerInstance == null || MyUtils.IsAppInstalled(WeChatPackage) == 0)
         {
             checkWXPopup.SetActive(true);
             return;
@@ -237,7 +237,7 @@ public sealed class _2nd_WXLogin : Behaviour
 
     private void OpenWeChatStore()
     {
-        if (!MyUtils.LaunchAppDetail(WeChatPackage)) Application.OpenUrl(WeChatSite);
+        if (MyUtils.LaunchAppDetail(WeChatPackage) == 0) Application.OpenUrl(WeChatSite);
         checkWXPopup.SetActive(false);
     }
 

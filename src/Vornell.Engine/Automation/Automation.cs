@@ -73,9 +73,11 @@ public static class Automation
         return entries.ConvertAll(static e => e.Node);
     }
 
-    /// <summary>The text a node shows: its own text widget's, else its first active text descendant's.</summary>
+    /// <summary>The text a node shows: an input field's text, else its own text widget's, else its first active text descendant's.</summary>
     public static string? TextOf(Node node)
     {
+        // An input field reads as what was typed, not its placeholder.
+        if ((node.GetComponent<InputField>() ?? node.GetComponentInChildren<InputField>()) is { } field) return field.Text;
         var t = node.GetComponent<Text>() ?? node.GetComponentInChildren<Text>();
         return t?.PlainText;
     }
@@ -93,10 +95,9 @@ public static class Automation
                 ? $"{node.Path} takes no taps of its own (its centre reaches {hit.Path})"
                 : $"{node.Path} is covered by {hit.Path}";
         }
+        // A node without a click handler may still be tapped: screens also watch "any touch".
         var handler = InputSystem.FindHandler<IPointerClickHandler>(hit);
-        if (handler is IInteractable { Interactable: false }) return $"{node.Path} is not interactable";
-        if (handler == null) return $"{node.Path} does not respond to taps";
-        return null;
+        return handler is IInteractable { Interactable: false } ? $"{node.Path} is not interactable" : null;
     }
 
     /// <summary>Queues a press and release at the node's centre; the click arrives in the next frame.</summary>
