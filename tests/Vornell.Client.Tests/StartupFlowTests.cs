@@ -54,7 +54,8 @@ public class StartupFlowTests
                 first.Boot(server);
                 first.RunScript("first-start.txt", seen.Look);
                 Assert.Equal(99.00, seen.Values.Max());
-                Assert.Contains(seen.Values, v => v is >= 93.99 and <= 94.10);
+                // The video wait ends between 93.99% and 94.10%; the first permission note's step then adds 0.05%.
+                Assert.Contains(seen.Values, v => v is >= 94.04 and <= 94.15);
                 Assert.Equal(3, seen.Toasts.Count(t => t.StartsWith("获取手机")));
                 Assert.StartsWith("获取手机状态权限说明\n", seen.Toasts[0]);
                 Assert.True(File.Exists(Path.Combine(data, _1st_Privacy.MarkerFileName)));

@@ -56,8 +56,17 @@ public sealed class TestGame : IDisposable
         return path;
     }
 
-    /// <summary>Starts the client's start-up chain against <paramref name="server"/>.</summary>
-    public void Boot(TestServer server) => Main.Boot.Start(server.BootOptions());
+    /// <summary>
+    /// Starts the client's start-up chain against <paramref name="server"/>. Like the desktop host, it
+    /// gives the client the WeChat secret the server's simulator expects (the data folder's secrets file).
+    /// </summary>
+    public void Boot(TestServer server)
+    {
+        var secrets = Path.Combine(DataPath, Common.AppSecrets.FileName);
+        if (!File.Exists(secrets))
+            File.WriteAllText(secrets, System.Text.Json.JsonSerializer.Serialize(new { WeiXinAppSecret = server.AppSecret, BuglyAppSecret = Guid.NewGuid().ToString("D") }));
+        Main.Boot.Start(server.BootOptions());
+    }
 
     /// <summary>The topmost active node whose trailing names match the "/"-separated path.</summary>
     public Node? Find(string path) => Automation.Find(Game, path);

@@ -22,15 +22,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public ProductServer? Server { get; private set; }
 
-    // The client and the WeChat simulator must agree on the application's id and secret; both read
-    // them from the same settings, so the tests set those once for the whole run.
-    static TestServer()
-    {
-        Environment.SetEnvironmentVariable(Vornell.Server.WeChat.WeChatSettings.AppIdVariable,
-            Common.AppCfg.Product.ProductInformation["WeiXinAppID"]);
-        Environment.SetEnvironmentVariable(Common.AppSecrets.WeiXinAppSecretVariable,
-            System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true));
-    }
+    /// <summary>The WeChat app secret the simulator expects; the client is given the same one (<see cref="TestGame.Boot"/>).</summary>
+    public string AppSecret { get; } = System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
 
     public static async Task<TestServer> StartAsync()
     {
@@ -49,7 +42,13 @@ public sealed class TestServer : IAsyncDisposable
 
     public async Task StartServerAsync()
     {
-        Server = await ProductServer.StartAsync(new ServerOptions { DataDir = DataDir, Port = 0 });
+        Server = await ProductServer.StartAsync(new ServerOptions
+        {
+            DataDir = DataDir,
+            Port = 0,
+            WeChatAppId = Common.AppCfg.Product.ProductInformation["WeiXinAppID"],
+            WeChatAppSecret = AppSecret,
+        });
         Front.Upstream = Server.Root;
     }
 

@@ -18,7 +18,7 @@ public sealed class LoadingUICanvasTemplate : ScreenTemplate
         backdrop.GradientTo = Palette.DeepRed;
         backdrop.RaycastTarget = true;
 
-        var emblem = UiKit.Badge(root, "Emblem", 220, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
+        var emblem = StartupArt.Seal(root, "Emblem", 220, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
         emblem.Node.Position = new Vector2(0, 330);
         var title = UiKit.Label(root, "Title", Application.ProductName, 96, Palette.TextOnRed, new Vector2(720, 130), bold: true, wrap: false);
         title.Node.Position = new Vector2(0, 120);

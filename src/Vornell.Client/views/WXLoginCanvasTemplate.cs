@@ -24,7 +24,7 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
         backdrop.GradientTo = Palette.DeepRed;
         backdrop.RaycastTarget = true;
 
-        var head = UiKit.Badge(root, "image_head", 200, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
+        var head = StartupArt.Seal(root, "image_head", 200, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
         head.Node.Position = new Vector2(0, 380);
         var title = UiKit.Label(root, "Title", Application.ProductName, 88, Palette.TextOnRed, new Vector2(720, 120), bold: true, wrap: false);
         title.Node.Position = new Vector2(0, 180);
