@@ -18,8 +18,9 @@ public sealed class LoadingUICanvasTemplate : ScreenTemplate
         backdrop.GradientTo = Palette.DeepRed;
         backdrop.RaycastTarget = true;
 
-        var emblem = StartupArt.Seal(root, "Emblem", 220, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
-        emblem.Node.Position = new Vector2(0, 330);
+        var emblem = UiKit.Icon(root, "Emblem", Icons.RedPacket, 260);
+        emblem.Node.Position = new Vector2(0, 340);
+        emblem.Node.DoMoveY(370, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var title = UiKit.Label(root, "Title", Application.ProductName, 96, Palette.TextOnRed, new Vector2(720, 130), bold: true, wrap: false);
         title.Node.Position = new Vector2(0, 120);
         title.ShadowColor = Palette.Shadow;

@@ -39,7 +39,9 @@ public sealed class WXAuthorizeOverlay : Behaviour
         UiKit.Blocker(root);
         var sheet = UiKit.Panel(root, "Sheet", new Vector2(800, 760), Palette.White, 36, 24);
         sheet.RaycastTarget = true;
-        sheet.Node.AtBottom(-30);
+        // Slides up from the bottom edge like the phone's own sheet.
+        sheet.Node.AtBottom(-790);
+        sheet.Node.DoMoveY(-30, 0.25f).SetEase(Ease.OutQuad);
         var wechatGreen = Color.FromHex("#07C160");
         UiKit.Label(sheet.Node, "Title", Title, 40, Palette.TextDark, new Vector2(700, 70), bold: true).Node.AtTop(40);
         UiKit.Label(sheet.Node, "App", Application.ProductName + " 申请获得以下权限", 30, Palette.TextMuted, new Vector2(700, 50)).Node.AtTop(120);
