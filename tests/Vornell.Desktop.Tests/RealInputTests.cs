@@ -7,14 +7,15 @@ using Vornell.Engine;
 namespace Vornell.Desktop.Tests;
 
 /// <summary>
-/// A click from the display server (xdotool), not from the automation layer: it must come through
-/// SDL, the letterbox mapping and hit-testing to the button under the pointer.
+/// Input from the display server (xdotool), not from the automation layer: clicks must come
+/// through SDL, the letterbox mapping and hit-testing to the widget under the pointer, and keys
+/// and typed text (Chinese included) through the window's text input to the focused field.
 /// </summary>
-public sealed class RealMouseTests : IDisposable
+public sealed class RealInputTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-mouse-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-input-" + Guid.NewGuid().ToString("N"));
 
-    public RealMouseTests() => Directory.CreateDirectory(_dir);
+    public RealInputTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
@@ -23,24 +24,29 @@ public sealed class RealMouseTests : IDisposable
     }
 
     [DisplayFact("xdotool")]
-    public void A_quick_click_on_the_window_presses_the_button_under_it()
+    public void Clicks_keys_and_typed_Chinese_reach_the_widgets_under_the_pointer()
     {
         var xdotool = DisplayFactAttribute.FindOnPath("xdotool")!;
-        var target = ButtonPixel("claimButton");
-        var script = Path.Combine(_dir, "click.script");
-        File.WriteAllText(script, "wait counterText\nwait tappedMark 120\nexpect-text counterText 1\n");
+        var field = NodePixel("nameInput");
+        var button = NodePixel("claimButton");
+        var script = Path.Combine(_dir, "input.script");
+        // The button's tick appears only after the last input: X delivers events in order.
+        File.WriteAllText(script, "wait counterText\nwait tappedMark 120\nexpect-text counterText 1\nexpect-text inputLabel 你好，ab小\n");
 
         using var game = DesktopProcess.Start("--scene", "gallery", "--script", script, "--data-dir", Path.Combine(_dir, "data"));
-        var clicker = Task.Run(() =>
+        var player = Task.Run(() =>
         {
-            // Wait for the game's window, then click once (press and release at once, shorter than a frame).
             for (var i = 0; i < 300; i++)
             {
                 var id = Run(xdotool, "search", "--onlyvisible", "--pid", game.Id.ToString()).Trim().Split('\n')[0];
                 if (id.Length > 0)
                 {
                     Thread.Sleep(500);
-                    Run(xdotool, "mousemove", "--window", id, ((int)target.X).ToString(), ((int)target.Y).ToString(), "click", "1");
+                    Run(xdotool, "mousemove", "--window", id, Px(field.X), Px(field.Y), "click", "1");
+                    Run(xdotool, "type", "--delay", "60", "ab小明");
+                    Run(xdotool, "key", "BackSpace", "Return");
+                    // A quick click: pressed and released within one frame.
+                    Run(xdotool, "mousemove", "--window", id, Px(button.X), Px(button.Y), "click", "1");
                     return true;
                 }
                 Thread.Sleep(100);
@@ -48,12 +54,14 @@ public sealed class RealMouseTests : IDisposable
             return false;
         });
         var r = game.WaitForResult();
-        Assert.True(clicker.Result, "the window never appeared");
+        Assert.True(player.Result, "the window never appeared");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
     }
 
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Where a gallery node's centre is in the default window, in pixels.</summary>
-    private static Vector2 ButtonPixel(string path)
+    private static Vector2 NodePixel(string path)
     {
         using var host = new HeadlessHost();
         host.Game.RegisterScene(GalleryScene.Name, GalleryScene.Build);
