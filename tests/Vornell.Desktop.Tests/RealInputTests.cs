@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using Vornell.Desktop.Gallery;
-using Vornell.Desktop.Rendering;
-using Vornell.Engine;
 
 namespace Vornell.Desktop.Tests;
 
@@ -11,6 +7,7 @@ namespace Vornell.Desktop.Tests;
 /// through SDL, the letterbox mapping and hit-testing to the widget under the pointer, and keys
 /// and typed text (Chinese included) through the window's text input to the focused field.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class RealInputTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-input-" + Guid.NewGuid().ToString("N"));
@@ -27,11 +24,11 @@ public sealed class RealInputTests : IDisposable
     public void Clicks_keys_and_typed_Chinese_reach_the_widgets_under_the_pointer()
     {
         var xdotool = DisplayFactAttribute.FindOnPath("xdotool")!;
-        var field = NodePixel("nameInput");
-        var button = NodePixel("claimButton");
+        var field = GalleryLayout.Pixel("nameInput");
+        var button = GalleryLayout.Pixel("claimButton");
         var script = Path.Combine(_dir, "input.script");
         // The button's tick appears only after the last input: X delivers events in order.
-        File.WriteAllText(script, "wait counterText\nwait tappedMark 120\nexpect-text counterText 1\nexpect-text inputLabel 你好，ab小\n");
+        File.WriteAllText(script, "wait counterText\nwait tappedMark 30\nexpect-text counterText 1\nexpect-text inputLabel 你好，ab小\n");
 
         using var game = DesktopProcess.Start("--scene", "gallery", "--script", script, "--data-dir", Path.Combine(_dir, "data"));
         var player = Task.Run(() =>
@@ -42,6 +39,7 @@ public sealed class RealInputTests : IDisposable
                 if (id.Length > 0)
                 {
                     Thread.Sleep(500);
+                    Run(xdotool, "windowraise", id);
                     Run(xdotool, "mousemove", "--window", id, Px(field.X), Px(field.Y), "click", "1");
                     Run(xdotool, "type", "--delay", "60", "ab小明");
                     Run(xdotool, "key", "BackSpace", "Return");
@@ -59,17 +57,6 @@ public sealed class RealInputTests : IDisposable
     }
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Where a gallery node's centre is in the default window, in pixels.</summary>
-    private static Vector2 NodePixel(string path)
-    {
-        using var host = new HeadlessHost();
-        host.Game.RegisterScene(GalleryScene.Name, GalleryScene.Build);
-        host.Game.LoadScene(GalleryScene.Name);
-        host.RunFrames(2);
-        var node = Automation.Find(host.Game, path) ?? throw new InvalidOperationException($"no {path} in the gallery");
-        return Letterbox.For(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight).ToScreen(node.WorldCenter);
-    }
 
     private static string Run(string program, params string[] args)
     {
