@@ -179,13 +179,13 @@ public sealed class DesktopWindow : XnaGame
         var inside = m.X >= 0 && m.Y >= 0 && m.X < size.X && m.Y < size.Y;
         var input = _host.Game.Input;
         var reference = Letterbox.ToReference(new System.Numerics.Vector2(m.X, m.Y));
+        // A press that started outside the window is not ours.
         if (m.LeftButton == ButtonState.Pressed && _lastButton == ButtonState.Released)
         {
             if (inside) input.QueuePointerDown(reference);
-            else { _lastMouse = pos; return; } // a press that started outside the window is not ours
         }
         else if (m.LeftButton == ButtonState.Released && _lastButton == ButtonState.Pressed)
-            input.QueuePointerUp(reference);
+            input.QueuePointerUp(reference); // ignored by the engine when the press was not ours
         else if (pos != _lastMouse && (inside || input.IsTouching))
             input.QueuePointerMove(reference);
         PollWheel(m);
