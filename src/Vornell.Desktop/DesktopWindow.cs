@@ -54,8 +54,6 @@ public sealed class DesktopWindow : XnaGame
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
-    public TextureStore Textures => _textures ?? throw new InvalidOperationException("the window has not loaded yet");
-
     public System.Numerics.Vector2 BackBufferSize =>
         new(GraphicsDevice?.PresentationParameters.BackBufferWidth ?? DefaultWidth, GraphicsDevice?.PresentationParameters.BackBufferHeight ?? DefaultHeight);
 
@@ -71,9 +69,6 @@ public sealed class DesktopWindow : XnaGame
             _graphics.ApplyChanges();
         }
     }
-
-    /// <summary>Raised once the device exists and the generated art is uploaded.</summary>
-    public event Action? Loaded;
 
     /// <summary>Raised after every engine frame (before drawing).</summary>
     public event Action? Stepped;
@@ -95,7 +90,6 @@ public sealed class DesktopWindow : XnaGame
         foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
         _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
-        Loaded?.Invoke();
     }
 
     private void OnResize(object? sender, EventArgs e)
