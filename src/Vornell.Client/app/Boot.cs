@@ -33,7 +33,6 @@ public static class Boot
             Or(options.StatisticsUrl, server), Or(options.WeChatApiUrl, server)));
         var dataDir = Application.PersistentDataPath;
         Vornell.Platform.PlatformServices.UseDesktop(dataDir, new DesktopWeChat());
-        if (options.AdSeconds >= 0) AD.Manager.UseLoadSeconds(options.AdSeconds);
         OpenStore();
         Manager.CreateInScene(Scene);
         SoundManager.CreateInScene(Scene);

@@ -12,9 +12,6 @@ public sealed class BootOptions
     /// <summary>The WeChat open platform's API host; the product server's (its simulator) when empty.</summary>
     public string WeChatApiUrl { get; init; } = "";
 
-    /// <summary>Seconds the desktop ad stand-in takes to load a video; negative keeps its default.</summary>
-    public double AdSeconds { get; init; } = -1;
-
     /// <summary>Keeps diagnostic log lines on (the shipped client switches them off at start).</summary>
     public bool KeepLogOutput { get; init; }
 }
