@@ -54,8 +54,6 @@ public sealed class DesktopWindow : XnaGame
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
-    public TextureStore Textures => _textures ?? throw new InvalidOperationException("the window has not loaded yet");
-
     public System.Numerics.Vector2 BackBufferSize =>
         new(GraphicsDevice?.PresentationParameters.BackBufferWidth ?? DefaultWidth, GraphicsDevice?.PresentationParameters.BackBufferHeight ?? DefaultHeight);
 
@@ -71,9 +69,6 @@ public sealed class DesktopWindow : XnaGame
             _graphics.ApplyChanges();
         }
     }
-
-    /// <summary>Raised once the device exists and the generated art is uploaded.</summary>
-    public event Action? Loaded;
 
     /// <summary>Raised after every engine frame (before drawing).</summary>
     public event Action? Stepped;
@@ -95,7 +90,6 @@ public sealed class DesktopWindow : XnaGame
         foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
         _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
-        Loaded?.Invoke();
     }
 
     private void OnResize(object? sender, EventArgs e)
@@ -179,13 +173,13 @@ public sealed class DesktopWindow : XnaGame
         var inside = m.X >= 0 && m.Y >= 0 && m.X < size.X && m.Y < size.Y;
         var input = _host.Game.Input;
         var reference = Letterbox.ToReference(new System.Numerics.Vector2(m.X, m.Y));
+        // A press that started outside the window is not ours.
         if (m.LeftButton == ButtonState.Pressed && _lastButton == ButtonState.Released)
         {
             if (inside) input.QueuePointerDown(reference);
-            else { _lastMouse = pos; return; } // a press that started outside the window is not ours
         }
         else if (m.LeftButton == ButtonState.Released && _lastButton == ButtonState.Pressed)
-            input.QueuePointerUp(reference);
+            input.QueuePointerUp(reference); // ignored by the engine when the press was not ours
         else if (pos != _lastMouse && (inside || input.IsTouching))
             input.QueuePointerMove(reference);
         PollWheel(m);

@@ -1,3 +1,4 @@
+using Common;
 using Vornell.Engine;
 using Vornell.Server;
 
@@ -22,19 +23,21 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>The server's root address; the client appends the product path.</summary>
     public Uri Root { get; }
 
-    public ProductServer? Local => _server;
-
     /// <summary>Starts the embedded server, or uses the given one; null (with the reason printed) when it cannot start.</summary>
     public static EmbeddedServer? Start(Options options)
     {
         if (options.Server is { } remote) return new EmbeddedServer(null, remote);
         try
         {
+            // The server's WeChat stand-in must expect the client's app id and secret.
+            var secrets = AppCfg.LoadOrCreateSecrets(options.DataDir);
             var server = ProductServer.StartAsync(new ServerOptions
             {
                 DataDir = Path.Combine(options.DataDir, FolderName),
                 Host = "127.0.0.1",
                 Port = 0,
+                WeChatAppId = AppCfg.Product.ProductInformation["WeiXinAppID"],
+                WeChatAppSecret = secrets.WeiXinAppSecret,
             }).GetAwaiter().GetResult();
             Log.Info($"embedded product server on {server.Root} ({server.StorageKind})");
             return new EmbeddedServer(server, server.Root);

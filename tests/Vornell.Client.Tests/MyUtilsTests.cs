@@ -42,16 +42,16 @@ public class MyUtilsTests
     public void Shuffle_is_always_one_cycle_through_every_position()
     {
         for (var n = 2; n <= 9; n++)
-        for (var round = 0; round < 300; round++)
-        {
-            var list = Enumerable.Range(0, n).ToList();
-            MyUtils.Shuffle(list);
-            // Follow position → item from position 0: a single cycle returns only after n steps.
-            var steps = 0;
-            var at = 0;
-            do { at = list[at]; steps++; } while (at != 0);
-            Assert.Equal(n, steps);
-        }
+            for (var round = 0; round < 300; round++)
+            {
+                var list = Enumerable.Range(0, n).ToList();
+                MyUtils.Shuffle(list);
+                // Follow position → item from position 0: a single cycle returns only after n steps.
+                var steps = 0;
+                var at = 0;
+                do { at = list[at]; steps++; } while (at != 0);
+                Assert.Equal(n, steps);
+            }
     }
 
     [Fact]
