@@ -1,10 +1,30 @@
+using Vornell.Server.Documents;
+
 namespace Vornell.Server;
 
+/// <summary>
+/// The executable: <c>--urls URL --data-dir DIR [--db CONNECTION-STRING]</c>.
+/// </summary>
 public static class ServerMain
 {
-    public static void Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        var app = WebApplication.CreateBuilder(args).Build();
-        app.Run();
+        if (ServerCommandLine.Parse(args) is not { } options)
+        {
+            Console.Error.WriteLine(ServerCommandLine.Usage);
+            return 2;
+        }
+        try
+        {
+            await using var server = await ProductServer.StartAsync(options);
+            Console.WriteLine($"Vornell server on {server.Root} ({server.StorageKind}); client address {server.BaseAddress}");
+            await server.WaitForShutdownAsync();
+            return 0;
+        }
+        catch (DocumentException e)
+        {
+            Console.Error.WriteLine("Operator document error: " + e.Message);
+            return 3;
+        }
     }
 }

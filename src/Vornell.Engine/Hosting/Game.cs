@@ -141,11 +141,14 @@ public sealed class Game
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var opacity = parentOpacity * node.Opacity;
+        var comps = node.Components;
+        // Layouts run before their node is placed, so what draws this frame is already arranged.
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutGroup lg && comps[i].IsActiveAndEnabled) lg.Arrange();
         if (opacity <= 0.001f) return;
         var world = node.LocalMatrix * parentWorld;
         if (node.Canvas != null) layer = _drawList.NewLayer(node.Canvas.SortOrder, seq++);
         var ctx = new DrawContext(layer, world, opacity, Host.TextMeasurer);
-        var comps = node.Components;
         IClipper? clipper = null;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -203,3 +206,9 @@ public sealed class Game
 
 /// <summary>A component that clips its node's children to the node's rectangle.</summary>
 public interface IClipper { }
+
+/// <summary>A component that places its node's children; it runs once per frame before the node draws.</summary>
+public interface ILayoutGroup
+{
+    void Arrange();
+}

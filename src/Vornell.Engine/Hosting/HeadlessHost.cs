@@ -48,6 +48,8 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     {
         if (Game.PendingIo > 0 && Game.MainThread.IsEmpty) Game.MainThread.WaitForWork(IoWait);
         Game.Step(FrameSeconds);
+        // Layouts and text measurement run as they would before drawing in a window.
+        Game.BuildDrawList();
     }
 
     public void RunFrames(int frames)

@@ -51,6 +51,12 @@ public sealed class InputSystem
     public void QueueKey(Key key) => Enqueue(new RawInput(RawKind.Key, default, key, null));
     public void QueueText(string text) => Enqueue(new RawInput(RawKind.Text, default, default, text));
 
+    /// <summary>A mouse-wheel turn at a point: positive steps scroll up (towards the top of lists).</summary>
+    public void QueueScroll(Vector2 p, float steps) => Enqueue(new RawInput(RawKind.Scroll, p, default, null, steps));
+
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
+    public bool KeyDown(Key key) => _keysDown.Contains(key);
+
     private void Enqueue(RawInput r)
     {
         lock (_gate) _queue.Enqueue(r);
@@ -83,6 +89,14 @@ public sealed class InputSystem
                 case RawKind.Text:
                     TextTyped += r.Text;
                     Focus?.OnText(r.Text!);
+                    break;
+                case RawKind.Scroll:
+                    PointerPosition = r.Position;
+                    _event.Position = r.Position;
+                    var target = _game.HitTest(r.Position);
+                    var sh = FindHandler<IScrollHandler>(target);
+                    try { sh?.OnScroll(_event, r.Steps); }
+                    catch (Exception e) { Log.Error($"input handler {sh!.GetType().Name} failed: {e}"); }
                     break;
             }
         }
@@ -158,7 +172,7 @@ public sealed class InputSystem
     {
         for (var n = node; n != null; n = n.Parent)
             foreach (var c in n.Components)
-                if (c is T t && c.IsActiveAndEnabled) return t;
+                if (c is T t && c.IsActiveAndEnabled && (c is not IPointerFilter f || f.AcceptsPointer)) return t;
         return null;
     }
 
@@ -170,9 +184,9 @@ public sealed class InputSystem
         catch (Exception e) { Log.Error($"input handler {h.GetType().Name} failed: {e}"); }
     }
 
-    private enum RawKind { Down, Move, Up, Key, Text }
+    private enum RawKind { Down, Move, Up, Key, Text, Scroll }
 
-    private readonly record struct RawInput(RawKind Kind, Vector2 Position, Key Key, string? Text);
+    private readonly record struct RawInput(RawKind Kind, Vector2 Position, Key Key, string? Text, float Steps = 0);
 }
 
 /// <summary>A widget that takes typed text while focused.</summary>

@@ -16,9 +16,16 @@ public sealed class PointerEvent
 public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
 public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
+public interface IScrollHandler { void OnScroll(PointerEvent e, float steps); }
 public interface IDragHandler
 {
     void OnBeginDrag(PointerEvent e);
     void OnDrag(PointerEvent e);
     void OnEndDrag(PointerEvent e);
+}
+
+/// <summary>A handler that takes pointer events only some of the time (a text only while it has links).</summary>
+public interface IPointerFilter
+{
+    bool AcceptsPointer { get; }
 }

@@ -1,0 +1,18 @@
+using Vornell.Engine;
+
+namespace Common;
+
+/// <summary>A short note in the middle of the screen that vanishes after a second.</summary>
+public static class ToastCentral
+{
+    public const float Lifetime = 1f;
+
+    public static Node? Show(string text, Node? parent = null)
+    {
+        var node = MyAssets.Manager.Create(MyAssets.Prefab.ToastCentral, parent ?? Main.Manager.Instance?.topCanvas);
+        if (node == null) return null;
+        node.GetRequiredComponent<View.ToastCentral>().InfoTextTMP.Content = text ?? "";
+        node.AddComponent<SelfDestruct>().Seconds = Lifetime;
+        return node;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Vornell.Engine;
+
+namespace View;
+
+/// <summary>
+/// The shared building blocks of every screen: panels, labels, buttons, the dimmed blocker and the
+/// popup card. Screens compose these instead of styling widgets one by one, so the game keeps one look.
+/// </summary>
+public static class UiKit
+{
+    /// <summary>A full-screen screen root with its own drawing layer.</summary>
+    public static Node Screen(string name, int sortOrder)
+    {
+        var root = new Node(name) { Stretch = true, Canvas = new Canvas(sortOrder) };
+        return root;
+    }
+
+    /// <summary>A node without a picture, for grouping and layout.</summary>
+    public static Node Group(Node parent, string name, Vector2 size, Vector2 position = default)
+    {
+        var n = parent.CreateChild(name);
+        n.Size = size;
+        n.Position = position;
+        return n;
+    }
+
+    /// <summary>
+    /// A rounded panel; <paramref name="shadow"/> is the soft shadow's reach (0 = none). Without a
+    /// parent the panel is a detached root (a screen template's card).
+    /// </summary>
+    public static Image Panel(Node? parent, string name, Vector2 size, Color colour, float radius = 24, float shadow = 0)
+    {
+        var n = parent?.CreateChild(name) ?? new Node(name);
+        n.Size = size;
+        var img = n.AddComponent<Image>();
+        img.Color = colour;
+        img.CornerRadius = radius;
+        img.ShadowSize = shadow;
+        img.ShadowColor = Palette.Shadow;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>
+    /// A text. Without <paramref name="box"/> the label fills its parent (centred text on a panel);
+    /// with one it has that size and can be placed freely.
+    /// </summary>
+    public static Text Label(Node parent, string name, string text, float size, Color colour,
+        Vector2? box = null, TextAlign align = TextAlign.MiddleCenter, bool bold = false, bool wrap = true)
+    {
+        var n = parent.CreateChild(name);
+        if (box is { } b) n.Size = b;
+        else n.Stretch = true;
+        var t = n.AddComponent<Text>();
+        t.Content = text;
+        t.FontSize = size;
+        t.Color = colour;
+        t.Alignment = align;
+        t.Bold = bold;
+        t.Wrap = wrap;
+        return t;
+    }
+
+    /// <summary>A button with its caption (a child "Text"); close buttons show "×".</summary>
+    public static Button Button(Node parent, string name, string label, Vector2 size, ButtonStyle style = ButtonStyle.Primary)
+    {
+        var n = parent.CreateChild(name);
+        n.Size = size;
+        var img = n.AddComponent<Image>();
+        img.CornerRadius = style == ButtonStyle.Close ? MathF.Min(size.X, size.Y) / 2 : MathF.Min(size.Y / 2, 40);
+        Color textColour;
+        switch (style)
+        {
+            case ButtonStyle.Primary:
+                img.Color = Palette.Coral;
+                img.GradientTo = Palette.DeepRed;
+                img.ShadowSize = 10;
+                img.ShadowColor = Palette.DeepRed.WithAlpha(0.35f);
+                img.OutlineWidth = 3;
+                img.OutlineColor = Palette.GoldLight.WithAlpha(0.9f);
+                textColour = Palette.TextOnRed;
+                break;
+            case ButtonStyle.Gold:
+                img.Color = Palette.GoldLight;
+                img.GradientTo = Palette.GoldDeep;
+                img.ShadowSize = 10;
+                img.ShadowColor = Palette.GoldDeep.WithAlpha(0.4f);
+                textColour = Palette.TextDark;
+                break;
+            case ButtonStyle.Secondary:
+                img.Color = Palette.Cream;
+                img.OutlineWidth = 3;
+                img.OutlineColor = Palette.GoldDeep;
+                textColour = Palette.TextDark;
+                break;
+            default:
+                img.Color = new Color(0, 0, 0, 0.28f);
+                img.OutlineWidth = 2;
+                img.OutlineColor = new Color(1, 1, 1, 0.75f);
+                textColour = Palette.White;
+                label = "×";
+                break;
+        }
+        var fontSize = style == ButtonStyle.Close ? size.Y * 0.72f : MathF.Min(size.Y * 0.42f, 40);
+        Label(n, "Text", label, fontSize, textColour, bold: style != ButtonStyle.Close, wrap: false);
+        return n.AddComponent<Button>();
+    }
+
+    /// <summary>The caption widget of a button made by <see cref="Button"/>.</summary>
+    public static Text Caption(Button button) => button.Node.Find("Text")!.GetRequiredComponent<Text>();
+
+    /// <summary>A full-screen dim that takes every tap, so nothing behind a popup can be touched.</summary>
+    public static Image Blocker(Node parent, string name = "Blocker", float dim = -1)
+    {
+        var n = parent.CreateChild(name);
+        n.Stretch = true;
+        // Wider than any letterbox so the dim reaches the window's edges.
+        n.StretchInset = new Vector4(-400, -400, -400, -400);
+        var img = n.AddComponent<Image>();
+        img.Color = dim < 0 ? Palette.Dim : Palette.Dim.WithAlpha(dim);
+        img.RaycastTarget = true;
+        return img;
+    }
+
+    /// <summary>
+    /// The popup card: cream with a soft shadow, a gold rim and a thin red-gold band on top, entering
+    /// with the popup animation. Put the popup's parts inside the returned node.
+    /// </summary>
+    public static Node PopupFrame(Node parent, string name, Vector2 size)
+    {
+        var card = Panel(parent, name, size, Palette.Cream, 36, 28);
+        card.OutlineWidth = 4;
+        card.OutlineColor = Palette.GoldLight;
+        card.RaycastTarget = true;
+        var band = Panel(card.Node, "Band", new Vector2(size.X - 120, 10), Palette.Gold, 5);
+        band.GradientTo = Palette.GoldDeep;
+        band.HorizontalGradient = true;
+        band.Node.Anchor = new Vector2(0.5f, 1f);
+        band.Node.Position = new Vector2(0, -22);
+        card.Node.AddComponent<PopupEntrance>();
+        return card.Node;
+    }
+
+    /// <summary>A round coin-like badge with a glyph (icons drawn in code; no art files needed).</summary>
+    public static Image Badge(Node parent, string name, float diameter, Color top, Color bottom, string glyph, Color glyphColour)
+    {
+        var img = Panel(parent, name, new Vector2(diameter), top, diameter / 2, 6);
+        img.GradientTo = bottom;
+        img.OutlineWidth = MathF.Max(2, diameter * 0.06f);
+        img.OutlineColor = Palette.GoldLight;
+        Label(img.Node, "Glyph", glyph, diameter * 0.52f, glyphColour, bold: true, wrap: false);
+        return img;
+    }
+
+    /// <summary>Places a node by its parent's top edge (y measured downward from that edge).</summary>
+    public static Node AtTop(this Node n, float fromTop, float x = 0)
+    {
+        n.Anchor = new Vector2(0.5f, 1f);
+        n.Pivot = new Vector2(0.5f, 1f);
+        n.Position = new Vector2(x, -fromTop);
+        return n;
+    }
+
+    /// <summary>Places a node by its parent's bottom edge (y measured upward from that edge).</summary>
+    public static Node AtBottom(this Node n, float fromBottom, float x = 0)
+    {
+        n.Anchor = new Vector2(0.5f, 0f);
+        n.Pivot = new Vector2(0.5f, 0f);
+        n.Position = new Vector2(x, fromBottom);
+        return n;
+    }
+}

@@ -1,0 +1,59 @@
+using Network;
+using Vornell.Server.Hosting;
+using Vornell.Server.Rules;
+using Vornell.Server.Storage;
+
+namespace Vornell.Server.Api;
+
+/// <summary>The login answer: the player's stored state, today's counters and the operator's switches.</summary>
+public static class LoginAnswer
+{
+    public static async Task<ResponseLoginData> Build(LoginOutcome outcome, RequestLoginData request, ServerServices s)
+    {
+        var p = outcome.Player;
+        var functions = s.Documents.Functions;
+        var login = s.Documents.Operator.login;
+        var today = s.Today;
+        var withdrawalsToday = await s.Store.GetDailyCountAsync(p.Uuid, today, DailyCounters.Withdrawals);
+        var videosToday = await s.Store.GetDailyCountAsync(p.Uuid, today, DailyCounters.RewardVideos);
+        var place = string.IsNullOrWhiteSpace(request.user_location) ? login.weather_city : request.user_location;
+
+        return new ResponseLoginData
+        {
+            isNewbie = outcome.IsNewbie,
+            activation_type = login.activation_type,
+            tr_site_name = login.tr_site_name,
+            uuid = p.Uuid,
+            lastLoginDay = p.LastLoginDay,
+            loginDays = p.LoginDays,
+            tutorialStep = p.TutorialStep,
+            goldCoins = p.GoldCoins,
+            nuggets = p.Nuggets,
+            idiomLevelCompleted = p.IdiomLevelCompleted,
+            ecpm = (float)p.Ecpm,
+            isFirstGoldCoinRedPacket = p.FirstGoldRedPacket ? 1 : 0,
+            level = p.Level,
+            diamondState = p.DiamondState,
+            diamondStartTime = p.DiamondStartTime,
+            diamonds = p.Diamonds,
+            diamondLastEndTime = p.DiamondLastEndTime,
+            diamondRenewCount = p.DiamondRenewCount,
+            diamondLastRewardsLevel = p.DiamondLastRewardsLevel,
+            latestCheckDay = p.LatestCheckDay,
+            checkedDays = p.CheckedDays,
+            weatherInfo = WeatherModel.Forecast(place, s.TodayDate, login.weather_days),
+            calendar_switch = functions.calendar?.calendar_switch ?? false,
+            withdraw_today_residue_num = Math.Max(0, login.withdraw_daily_times - withdrawalsToday),
+            ad_times_limit = videosToday >= login.reward_video_daily_limit,
+            qq_group_switch = functions.QQ_Control is { Organic_Switch: true, QQ_Number.Length: > 0 },
+            invite_icon = login.invite_icon,
+            is_kol = login.is_kol,
+            activityDiamonds = p.Diamonds,
+            activityDiamondStartHours = p.DiamondStartTime,
+            activityDiamondTaskId = p.DiamondTaskId,
+            activityDiamondCurrentTaskCount = p.DiamondCurrentTaskCount,
+            activityDiamondLastRewardsLevel = p.DiamondLastRewardsLevel,
+            calm_down_control = login.calm_down_control,
+        };
+    }
+}

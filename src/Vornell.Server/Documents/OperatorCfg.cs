@@ -1,0 +1,51 @@
+namespace Vornell.Server.Documents;
+
+/// <summary>The server-only operator document (operator.json): rules the client never sees.</summary>
+public sealed class OperatorCfg
+{
+    public DistributeRule distribute { get; set; } = new();
+    public LoginSettings login { get; set; } = new();
+    public FeedbackSettings feedback { get; set; } = new();
+}
+
+/// <summary>Admission of a device to the game; the defaults admit every device.</summary>
+public sealed class DistributeRule
+{
+    public bool reject_adb { get; set; }
+    public bool reject_vpn { get; set; }
+
+    /// <summary>Lowest application version code admitted; 0 admits all.</summary>
+    public int min_app_code { get; set; }
+    public List<string> blocked_device_uids { get; set; } = [];
+}
+
+/// <summary>Values of the login answer that come from the operator rather than from the player.</summary>
+public sealed class LoginSettings
+{
+    public string activation_type { get; set; } = "organic";
+    public string tr_site_name { get; set; } = "";
+    public int invite_icon { get; set; }
+    public int is_kol { get; set; }
+    public int calm_down_control { get; set; }
+
+    /// <summary>Withdrawals a player may make per local day.</summary>
+    public int withdraw_daily_times { get; set; } = 3;
+
+    /// <summary>Reward videos per local day after which <c>ad_times_limit</c> is reported.</summary>
+    public int reward_video_daily_limit { get; set; } = 60;
+
+    /// <summary>Days of forecast sent at login (today first).</summary>
+    public int weather_days { get; set; } = 7;
+
+    /// <summary>City the forecast is made for when the device gives no location.</summary>
+    public string weather_city { get; set; } = "北京";
+}
+
+public sealed class FeedbackSettings
+{
+    public int max_content_length { get; set; } = 500;
+    public int max_email_length { get; set; } = 100;
+
+    /// <summary>Feedback messages accepted per player and local day.</summary>
+    public int daily_limit { get; set; } = 10;
+}

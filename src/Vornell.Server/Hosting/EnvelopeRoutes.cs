@@ -1,0 +1,124 @@
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Network;
+using Vornell.Server.Storage;
+
+namespace Vornell.Server.Hosting;
+
+/// <summary>
+/// Maps an operation that speaks the envelope: the body is decoded and parsed as the request
+/// record, the handler's answer is encoded back. Every failure on the way becomes an answer
+/// with <c>error</c> 1 and a clear <c>msg</c>; nothing reaches the client as a crash.
+/// </summary>
+public static class EnvelopeRoutes
+{
+    /// <summary>Largest request body accepted (the encoded text); real requests are a few kilobytes.</summary>
+    public const int MaxBodyBytes = 64 * 1024;
+
+    /// <summary>Largest decoded request JSON.</summary>
+    public const int MaxJsonBytes = 512 * 1024;
+
+    public static RouteHandlerBuilder MapEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
+        Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
+        routes.MapPost(path, (HttpContext context, ServerServices services) =>
+            Handle(context, services, path, async json => await handler(WireJson.Parse<TReq>(json), services)));
+
+    /// <summary>An operation of a known player: an unknown or missing <c>uuid</c> is answered with a failure.</summary>
+    public static RouteHandlerBuilder MapPlayerEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
+        Func<TReq, PlayerRecord, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
+        routes.MapEnvelope<TReq>(path, async (request, services) =>
+            await services.Store.GetPlayerAsync(request.uuid ?? "") is { } player
+                ? await handler(request, player, services)
+                : Answer.Fail(Texts.UnknownPlayer));
+
+    private static async Task Handle(HttpContext context, ServerServices services, string path, Func<string, Task<Answer>> run)
+    {
+        Answer answer;
+        var body = await ReadBody(context.Request);
+        if (body is null)
+            answer = Answer.Fail(Texts.TooLarge);
+        else if (!TryDecode(body, out var json))
+            answer = Answer.Fail(Texts.BadEnvelope);
+        else
+        {
+            try
+            {
+                answer = await run(json);
+            }
+            catch (JsonException e)
+            {
+                services.Log.LogInformation("Unreadable request on {Path}: {Reason}", path, e.Message);
+                answer = Answer.Fail(Texts.BadRequest);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // The exception text never carries the request body, so nothing secret is logged.
+                services.Log.LogError(e, "Request on {Path} failed", path);
+                answer = Answer.Fail(Texts.ServerBusy);
+            }
+        }
+        context.Response.ContentType = "application/json; charset=utf-8";
+        await context.Response.WriteAsync(Envelope.WrapJson(answer.Json), context.RequestAborted);
+    }
+
+    private static bool TryDecode(string body, out string json)
+    {
+        try
+        {
+            json = Envelope.UnwrapJson(body, MaxJsonBytes);
+            return true;
+        }
+        catch (FormatException)
+        {
+            json = "";
+            return false;
+        }
+    }
+
+    /// <summary>The body as text, or null when it exceeds <see cref="MaxBodyBytes"/>.</summary>
+    private static async Task<string?> ReadBody(HttpRequest request)
+    {
+        if (request.ContentLength > MaxBodyBytes)
+        {
+            await Drain(request.Body);
+            return null;
+        }
+        var buffer = new byte[Math.Min(request.ContentLength ?? 4096, MaxBodyBytes) + 1];
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (buffer.Length > MaxBodyBytes)
+                {
+                    await Drain(request.Body);
+                    return null;
+                }
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxBodyBytes + 1));
+            }
+            var read = await request.Body.ReadAsync(buffer.AsMemory(length));
+            if (read == 0)
+                break;
+            length += read;
+        }
+        return length > MaxBodyBytes ? null : Encoding.UTF8.GetString(buffer, 0, length);
+    }
+
+    /// <summary>
+    /// Reads an oversized body to its end (Kestrel caps it) so the sender can read the error
+    /// answer instead of seeing its connection reset mid-upload.
+    /// </summary>
+    private static async Task Drain(Stream body)
+    {
+        var scratch = new byte[16 * 1024];
+        try
+        {
+            while (await body.ReadAsync(scratch) > 0) { }
+        }
+        catch (BadHttpRequestException)
+        {
+            // Beyond the listener's own limit: answer anyway; the connection closes after it.
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Microsoft.Extensions.Logging;
+using Vornell.Server.Documents;
+using Vornell.Server.Rules;
+using Vornell.Server.Storage;
+using Vornell.Server.WeChat;
+
+namespace Vornell.Server.Hosting;
+
+/// <summary>What the handlers work with: storage, operator documents, time and the WeChat settings.</summary>
+public sealed class ServerServices(IGameStore store, OperatorDocuments documents, TimeProvider time, WeChatSettings weChat, ILogger log)
+{
+    public IGameStore Store { get; } = store;
+    public OperatorDocuments Documents { get; } = documents;
+    public TimeProvider Time { get; } = time;
+    public WeChatSettings WeChat { get; } = weChat;
+    public ILogger Log { get; } = log;
+
+    public long NowMs => Time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public DateOnly TodayDate => LocalDay.Date(Time);
+
+    public int Today => LocalDay.Today(Time);
+}

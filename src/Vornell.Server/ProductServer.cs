@@ -1,0 +1,130 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Logging;
+using Network;
+using Vornell.Server.Api;
+using Vornell.Server.Documents;
+using Vornell.Server.Hosting;
+using Vornell.Server.Storage;
+using Vornell.Server.WeChat;
+
+namespace Vornell.Server;
+
+/// <summary>
+/// The reference product server, started in-process (the desktop game, tests, benchmarks) or by
+/// the executable. Serves the product API under "/{product}/api" and "/api", the statistics
+/// address and the WeChat OAuth stand-in, all on one loopback listener.
+/// </summary>
+public sealed class ProductServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly IGameStore store;
+
+    private ProductServer(WebApplication app, IGameStore store, WeChatSettings weChat, Uri root)
+    {
+        this.app = app;
+        this.store = store;
+        WeChat = weChat;
+        Root = root;
+    }
+
+    /// <summary>The listener's root, e.g. http://127.0.0.1:5080/.</summary>
+    public Uri Root { get; }
+
+    /// <summary>The client's server address: root + product code (the protocol appends "/api" and the path).</summary>
+    public Uri BaseAddress => new(Root, ApiPaths.ProductCode);
+
+    /// <summary>The statistics service's base address; the submission path is appended to it.</summary>
+    public Uri StatisticsAddress => Root;
+
+    /// <summary>The WeChat API host of the OAuth stand-in.</summary>
+    public Uri WeChatAddress => Root;
+
+    /// <summary>The WeChat app id and secret the stand-in expects; the embedded host hands them to the client.</summary>
+    public WeChatSettings WeChat { get; }
+
+    public string StorageKind => store.Kind;
+
+    internal IGameStore Store => store;
+
+    /// <summary>Opens storage and documents, then starts listening.</summary>
+    /// <exception cref="DocumentException">An operator document is invalid.</exception>
+    public static async Task<ProductServer> StartAsync(ServerOptions options)
+    {
+        // Player data lives here: a new folder is the owner's alone.
+        if (!Directory.Exists(options.DataDir))
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(options.DataDir);
+            else
+                Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        var documents = OperatorDocuments.Load(options.DocumentsDir ?? Path.Combine(options.DataDir, "documents"));
+        var weChat = WeChatSettings.Load(options.DataDir);
+        var store = await SqlGameStore.OpenAsync(options.DataDir, options.DbConnectionString);
+        try
+        {
+            var app = Build(options, documents, weChat, store);
+            await app.StartAsync();
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var root = new Uri(address.Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").TrimEnd('/') + "/");
+            return new ProductServer(app, store, weChat, root);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Completes when the server is asked to stop (Ctrl+C for the executable).</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        await store.DisposeAsync();
+    }
+
+    private static WebApplication Build(ServerOptions options, OperatorDocuments documents, WeChatSettings weChat, IGameStore store)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            // Production always: no developer exception page, whatever the environment says.
+            EnvironmentName = Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = [],
+        });
+        builder.WebHost.UseKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = 8 * 1024 * 1024;
+        });
+        builder.WebHost.UseUrls(options.Urls ?? $"http://{options.Host}:{options.Port}");
+
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLogging)
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+        if (options.LoggerProvider is not null)
+            builder.Logging.AddProvider(options.LoggerProvider);
+        // Request lines carry query strings (the OAuth secret and tokens): the hosting and routing
+        // diagnostics that print them stay below the level that is written.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+
+        builder.Services.AddSingleton(sp => new ServerServices(store, documents, options.Time, weChat,
+            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server")));
+
+        var app = builder.Build();
+        foreach (var api in new[] { app.MapGroup(ApiPaths.ApiPrefix), app.MapGroup("/{product}" + ApiPaths.ApiPrefix) })
+        {
+            api.MapAccountApi();
+            api.MapConfigApi();
+            api.MapWithdrawApi();
+        }
+        app.MapStatisticsApi();
+        app.MapWeChatApi();
+        return app;
+    }
+}

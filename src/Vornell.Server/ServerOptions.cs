@@ -1,0 +1,32 @@
+namespace Vornell.Server;
+
+/// <summary>How a <see cref="ProductServer"/> runs; the executable fills it from its command line.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Folder for the SQLite database, the operator documents and the secrets file.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>A PostgreSQL connection string, or null for SQLite in <see cref="DataDir"/>.</summary>
+    public string? DbConnectionString { get; init; }
+
+    /// <summary>Loopback address to listen on; ignored when <see cref="Urls"/> is given.</summary>
+    public string Host { get; init; } = "127.0.0.1";
+
+    /// <summary>Port on <see cref="Host"/>; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Explicit listen addresses (the executable's --urls), separated by ";".</summary>
+    public string? Urls { get; init; }
+
+    /// <summary>Calendar time: day changes, token lifetimes, stamps. Tests pass a fake one.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the operator documents are read from; defaults to DataDir/documents.</summary>
+    public string? DocumentsDir { get; init; }
+
+    /// <summary>Writes log lines to the console (the executable); the embedded server stays quiet.</summary>
+    public bool ConsoleLogging { get; init; }
+
+    /// <summary>Extra log sink, for tests that check what gets logged.</summary>
+    public Microsoft.Extensions.Logging.ILoggerProvider? LoggerProvider { get; init; }
+}

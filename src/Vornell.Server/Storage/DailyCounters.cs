@@ -1,0 +1,9 @@
+namespace Vornell.Server.Storage;
+
+/// <summary>Names of the per-player, per-local-day counters.</summary>
+public static class DailyCounters
+{
+    public const string Feedback = "feedback";
+    public const string RewardVideos = "reward_videos";
+    public const string Withdrawals = "withdrawals";
+}

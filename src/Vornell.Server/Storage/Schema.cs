@@ -1,0 +1,129 @@
+namespace Vornell.Server.Storage;
+
+/// <summary>
+/// The schema as an ordered list of migrations; a database records how many it has applied.
+/// Never edit a shipped step: add a new one. Placeholders adapt the column types per database.
+/// </summary>
+public static class Schema
+{
+    public static readonly IReadOnlyList<string[]> Migrations =
+    [
+        [
+            """
+            CREATE TABLE players (
+                uuid TEXT PRIMARY KEY,
+                device_uid TEXT NOT NULL DEFAULT '',
+                wx_openid TEXT NULL UNIQUE,
+                nickname TEXT NOT NULL DEFAULT '',
+                created_ms {bigint} NOT NULL,
+                last_login_ms {bigint} NOT NULL DEFAULT 0,
+                last_login_day INTEGER NOT NULL DEFAULT 0,
+                login_days INTEGER NOT NULL DEFAULT 0,
+                tutorial_step INTEGER NOT NULL DEFAULT 0,
+                gold_coins INTEGER NOT NULL DEFAULT 0,
+                nuggets INTEGER NOT NULL DEFAULT 0,
+                idiom_level_completed INTEGER NOT NULL DEFAULT 0,
+                ecpm {real} NOT NULL DEFAULT 0,
+                reward_videos INTEGER NOT NULL DEFAULT 0,
+                first_gold_red_packet INTEGER NOT NULL DEFAULT 1,
+                level INTEGER NOT NULL DEFAULT 1,
+                latest_check_day TEXT NOT NULL DEFAULT '',
+                checked_days INTEGER NOT NULL DEFAULT 0,
+                diamond_state INTEGER NOT NULL DEFAULT 0,
+                diamond_start_time {bigint} NOT NULL DEFAULT 0,
+                diamonds INTEGER NOT NULL DEFAULT 0,
+                diamond_last_end_time {bigint} NOT NULL DEFAULT 0,
+                diamond_renew_count INTEGER NOT NULL DEFAULT 0,
+                diamond_last_rewards_level INTEGER NOT NULL DEFAULT 0,
+                diamond_task_id INTEGER NOT NULL DEFAULT 0,
+                diamond_current_task_count INTEGER NOT NULL DEFAULT 0,
+                withdraw_times INTEGER NOT NULL DEFAULT 0,
+                total_withdraw {real} NOT NULL DEFAULT 0,
+                id_checked_ms {bigint} NULL
+            )
+            """,
+            """
+            CREATE TABLE cash_history (
+                id {id},
+                uuid TEXT NOT NULL REFERENCES players(uuid) ON DELETE CASCADE,
+                trade_no TEXT NOT NULL UNIQUE,
+                state TEXT NOT NULL,
+                date TEXT NOT NULL,
+                cash {real} NOT NULL,
+                created_ms {bigint} NOT NULL
+            )
+            """,
+            "CREATE INDEX cash_history_player ON cash_history (uuid, id)",
+            """
+            CREATE TABLE reward_tokens (
+                token TEXT PRIMARY KEY,
+                uuid TEXT NOT NULL REFERENCES players(uuid) ON DELETE CASCADE,
+                placement INTEGER NOT NULL,
+                origin INTEGER NOT NULL,
+                level INTEGER NOT NULL,
+                created_ms {bigint} NOT NULL,
+                redeemed_ms {bigint} NULL
+            )
+            """,
+            """
+            CREATE TABLE daily_counters (
+                uuid TEXT NOT NULL REFERENCES players(uuid) ON DELETE CASCADE,
+                day INTEGER NOT NULL,
+                name TEXT NOT NULL,
+                count INTEGER NOT NULL,
+                PRIMARY KEY (uuid, day, name)
+            )
+            """,
+            """
+            CREATE TABLE feedback (
+                id {id},
+                uuid TEXT NOT NULL,
+                content TEXT NOT NULL,
+                email TEXT NOT NULL,
+                app_version TEXT NOT NULL,
+                created_ms {bigint} NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE stat_events (
+                id {id},
+                uuid TEXT NOT NULL,
+                event_name TEXT NOT NULL,
+                event_value TEXT NOT NULL,
+                app_version TEXT NOT NULL,
+                created_ms {bigint} NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE wx_accounts (
+                openid TEXT PRIMARY KEY,
+                unionid TEXT NOT NULL,
+                nickname TEXT NOT NULL,
+                sex INTEGER NOT NULL,
+                province TEXT NOT NULL,
+                city TEXT NOT NULL,
+                country TEXT NOT NULL,
+                updated_ms {bigint} NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE wx_codes (
+                code_hash TEXT PRIMARY KEY,
+                appid TEXT NOT NULL,
+                openid TEXT NOT NULL,
+                expires_ms {bigint} NOT NULL,
+                used INTEGER NOT NULL DEFAULT 0
+            )
+            """,
+            """
+            CREATE TABLE wx_tokens (
+                token_hash TEXT PRIMARY KEY,
+                refresh_hash TEXT NOT NULL,
+                appid TEXT NOT NULL,
+                openid TEXT NOT NULL,
+                expires_ms {bigint} NOT NULL
+            )
+            """,
+        ],
+    ];
+}

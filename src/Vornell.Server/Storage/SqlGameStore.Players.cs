@@ -1,0 +1,117 @@
+using System.Data.Common;
+
+namespace Vornell.Server.Storage;
+
+public sealed partial class SqlGameStore
+{
+    private const string PlayerColumns =
+        "uuid, device_uid, wx_openid, nickname, created_ms, last_login_ms, last_login_day, login_days, tutorial_step, " +
+        "gold_coins, nuggets, idiom_level_completed, ecpm, reward_videos, first_gold_red_packet, level, latest_check_day, " +
+        "checked_days, diamond_state, diamond_start_time, diamonds, diamond_last_end_time, diamond_renew_count, " +
+        "diamond_last_rewards_level, diamond_task_id, diamond_current_task_count, withdraw_times, total_withdraw, id_checked_ms";
+
+    // Tables whose rows belong to one player; deleting an account clears them all.
+    private static readonly string[] PlayerOwnedTables = ["cash_history", "reward_tokens", "daily_counters", "feedback", "stat_events"];
+
+    public Task<PlayerRecord?> GetPlayerAsync(string uuid) =>
+        ReadAsync(c => FindPlayer(c, null, "uuid", uuid));
+
+    public Task<LoginOutcome> LoginAsync(LoginInput input) => WriteAsync(async (c, tx) =>
+    {
+        var byDevice = string.IsNullOrEmpty(input.Uuid) ? null : await FindPlayer(c, tx, "uuid", input.Uuid);
+        var byWeChat = input.VerifiedOpenid is null ? null : await FindPlayer(c, tx, "wx_openid", input.VerifiedOpenid);
+
+        // The WeChat account is the identity: it brings its own player to any install.
+        var player = byWeChat ?? (byDevice is not null && (input.VerifiedOpenid is null || byDevice.WxOpenid is null) ? byDevice : null);
+        var isNewbie = player is null;
+        if (player is null)
+        {
+            player = new PlayerRecord { Uuid = input.NewUuid, CreatedMs = input.NowMs, DeviceUid = input.DeviceUid };
+            await Exec(c, tx, "INSERT INTO players (uuid, device_uid, created_ms) VALUES (@u, @d, @t)",
+                ("u", player.Uuid), ("d", input.DeviceUid), ("t", input.NowMs));
+        }
+
+        if (input.VerifiedOpenid is not null)
+        {
+            player.WxOpenid = input.VerifiedOpenid;
+            player.Nickname = input.Nickname;
+        }
+        if (player.LastLoginDay != input.Today)
+        {
+            player.LoginDays += 1;
+            player.LastLoginDay = input.Today;
+        }
+        player.LastLoginMs = input.NowMs;
+        player.DeviceUid = input.DeviceUid;
+
+        await Exec(c, tx,
+            "UPDATE players SET wx_openid = @o, nickname = @n, login_days = @ld, last_login_day = @day, last_login_ms = @t, device_uid = @d WHERE uuid = @u",
+            ("o", player.WxOpenid), ("n", player.Nickname), ("ld", player.LoginDays), ("day", player.LastLoginDay),
+            ("t", input.NowMs), ("d", input.DeviceUid), ("u", player.Uuid));
+        return new LoginOutcome(player, isNewbie);
+    });
+
+    public Task<bool> SaveTutorialStepAsync(string uuid, int step) => WriteAsync(async (c, tx) =>
+        await Exec(c, tx, "UPDATE players SET tutorial_step = @s WHERE uuid = @u", ("s", step), ("u", uuid)) == 1);
+
+    public Task<bool> DeletePlayerAsync(string uuid) => WriteAsync(async (c, tx) =>
+    {
+        foreach (var table in PlayerOwnedTables)
+            await Exec(c, tx, $"DELETE FROM {table} WHERE uuid = @u", ("u", uuid));
+        return await Exec(c, tx, "DELETE FROM players WHERE uuid = @u", ("u", uuid)) == 1;
+    });
+
+    public Task<bool> MarkIdCheckedAsync(string uuid, long nowMs) => WriteAsync(async (c, tx) =>
+        await Exec(c, tx, "UPDATE players SET id_checked_ms = @t WHERE uuid = @u", ("t", nowMs), ("u", uuid)) == 1);
+
+    public Task<int> GetDailyCountAsync(string uuid, int day, string name) => ReadAsync(async c =>
+        Convert.ToInt32(await Scalar(c, null, "SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = @n",
+            ("u", uuid), ("d", day), ("n", name)) ?? 0));
+
+    /// <summary>Adds one to a daily counter unless it has reached <paramref name="limit"/>; answers whether it counted.</summary>
+    private static async Task<bool> CountDaily(DbConnection c, DbTransaction tx, string uuid, int day, string name, int limit) =>
+        limit > 0 && await Exec(c, tx,
+            "INSERT INTO daily_counters (uuid, day, name, count) VALUES (@u, @d, @n, 1) " +
+            "ON CONFLICT (uuid, day, name) DO UPDATE SET count = daily_counters.count + 1 WHERE daily_counters.count < @l",
+            ("u", uuid), ("d", day), ("n", name), ("l", limit)) == 1;
+
+    // Column is one of two fixed names chosen in this file, never outside input.
+    private static async Task<PlayerRecord?> FindPlayer(DbConnection c, DbTransaction? tx, string column, string value)
+    {
+        var rows = await Query(c, tx, $"SELECT {PlayerColumns} FROM players WHERE {column} = @v", ReadPlayer, ("v", value));
+        return rows.Count == 0 ? null : rows[0];
+    }
+
+    private static PlayerRecord ReadPlayer(DbDataReader r) => new()
+    {
+        Uuid = r.GetString(0),
+        DeviceUid = r.GetString(1),
+        WxOpenid = r.IsDBNull(2) ? null : r.GetString(2),
+        Nickname = r.GetString(3),
+        CreatedMs = r.GetInt64(4),
+        LastLoginMs = r.GetInt64(5),
+        LastLoginDay = r.GetInt32(6),
+        LoginDays = r.GetInt32(7),
+        TutorialStep = r.GetInt32(8),
+        GoldCoins = r.GetInt32(9),
+        Nuggets = r.GetInt32(10),
+        IdiomLevelCompleted = r.GetInt32(11),
+        Ecpm = r.GetDouble(12),
+        RewardVideos = r.GetInt32(13),
+        FirstGoldRedPacket = r.GetInt32(14) != 0,
+        Level = r.GetInt32(15),
+        LatestCheckDay = r.GetString(16),
+        CheckedDays = r.GetInt32(17),
+        DiamondState = r.GetInt32(18),
+        DiamondStartTime = r.GetInt64(19),
+        Diamonds = r.GetInt32(20),
+        DiamondLastEndTime = r.GetInt64(21),
+        DiamondRenewCount = r.GetInt32(22),
+        DiamondLastRewardsLevel = r.GetInt32(23),
+        DiamondTaskId = r.GetInt32(24),
+        DiamondCurrentTaskCount = r.GetInt32(25),
+        WithdrawTimes = r.GetInt32(26),
+        TotalWithdraw = r.GetDouble(27),
+        IdCheckedMs = r.IsDBNull(28) ? null : r.GetInt64(28),
+    };
+}

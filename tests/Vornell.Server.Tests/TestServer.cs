@@ -1,0 +1,173 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Json;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using Network;
+using Npgsql;
+using Vornell.Server.Storage;
+
+namespace Vornell.Server.Tests;
+
+/// <summary>Which database a test server stores in.</summary>
+public enum Backend { Sqlite, Postgres }
+
+/// <summary>
+/// A real server on a loopback port with its own data folder (and its own PostgreSQL schema),
+/// a fake clock in the Shanghai time zone, a captured log, and helpers that speak the envelope.
+/// </summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public const string PostgresVariable = "VORNELL_TEST_PG";
+
+    private readonly string dataDir;
+    private readonly string? schema;
+
+    private TestServer(ProductServer server, string dataDir, string? schema, FakeTimeProvider time, LogCapture log)
+    {
+        Server = server;
+        this.dataDir = dataDir;
+        this.schema = schema;
+        Time = time;
+        Log = log;
+        Http = new HttpClient { BaseAddress = server.Root };
+    }
+
+    public ProductServer Server { get; }
+    public FakeTimeProvider Time { get; }
+    public LogCapture Log { get; }
+    public HttpClient Http { get; }
+
+    /// <summary>The backends to run storage-dependent tests on: SQLite always, PostgreSQL when configured.</summary>
+    public static TheoryData<Backend> Backends()
+    {
+        var data = new TheoryData<Backend> { Backend.Sqlite };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresVariable)))
+            data.Add(Backend.Postgres);
+        return data;
+    }
+
+    /// <summary>Starts a server; <paramref name="editDocuments"/> may change the seeded operator documents first.</summary>
+    public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "vornell-test-" + Guid.NewGuid().ToString("N"));
+        var documents = Path.Combine(dataDir, "documents");
+        if (editDocuments is not null)
+        {
+            Documents.OperatorDocuments.Load(documents);
+            editDocuments(documents);
+        }
+
+        string? schema = null, connection = null;
+        if (backend == Backend.Postgres)
+        {
+            schema = "t_" + Guid.NewGuid().ToString("N");
+            await AdminAsync($"CREATE SCHEMA {schema}");
+            connection = new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(PostgresVariable)) { SearchPath = schema }.ToString();
+        }
+
+        var time = new FakeTimeProvider(new DateTimeOffset(2024, 1, 5, 1, 30, 0, TimeSpan.Zero));
+        time.SetLocalTimeZone(TimeZoneInfo.FindSystemTimeZoneById("Asia/Shanghai"));
+        var log = new LogCapture();
+        var server = await ProductServer.StartAsync(new ServerOptions
+        {
+            DataDir = dataDir,
+            DbConnectionString = connection,
+            Time = time,
+            LoggerProvider = log,
+        });
+        return new TestServer(server, dataDir, schema, time, log);
+    }
+
+    /// <summary>Posts a request record in the envelope; answers the decoded JSON.</summary>
+    public async Task<string> PostJsonAsync(string path, RequestBaseData request)
+    {
+        request.utc = RequestBaseData.FormatUtc(Time.GetUtcNow());
+        request.applicationIdentifier = "com.dorvik.cy.kestr";
+        if (request.appVersion.Length == 0)
+            request.appVersion = "1.0.0.1";
+        return await PostBodyAsync(path, Envelope.WrapJson(WireJson.RequestText(request)));
+    }
+
+    /// <summary>Posts a raw body; the answer must be an envelope with HTTP 200.</summary>
+    public async Task<string> PostBodyAsync(string path, HttpContent content)
+    {
+        using var response = await Http.PostAsync(ApiPaths.ProductCode + ApiPaths.ApiPrefix + path, content);
+        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        return Envelope.UnwrapJson(await response.Content.ReadAsStringAsync());
+    }
+
+    public Task<string> PostBodyAsync(string path, string body) =>
+        PostBodyAsync(path, new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+
+    /// <summary>Posts and parses the answer; the status must say success.</summary>
+    public async Task<T> PostAsync<T>(string path, RequestBaseData request) where T : new()
+    {
+        var json = await PostJsonAsync(path, request);
+        var status = CommonResponse.ParseResponse(json);
+        Assert.True(status.IsSuccess, $"{path} failed: {status}");
+        return WireJson.Parse<T>(json);
+    }
+
+    /// <summary>Posts and answers the status of the answer.</summary>
+    public async Task<CommonResponse> StatusAsync(string path, RequestBaseData request) =>
+        CommonResponse.ParseResponse(await PostJsonAsync(path, request));
+
+    public Task<ResponseLoginData> LoginAsync(string uuid = "", WXData? wx = null) =>
+        PostAsync<ResponseLoginData>(ApiPaths.ApiLogin, new RequestLoginData { uuid = uuid, DeviceUID = "device-1", wxData = wx });
+
+    /// <summary>Consents on the desktop, exchanges the code: the token record a client would store.</summary>
+    public async Task<WXData> WeChatLoginAsync(string account, string nickname = "小明")
+    {
+        var code = await AuthorizeAsync(account, nickname);
+        var q = $"?appid={Server.WeChat.AppId}&secret={Server.WeChat.AppSecret}&code={code}&grant_type=authorization_code";
+        return WireJson.Parse<WXData>(await Http.GetStringAsync(ApiPaths.WxAccessToken + q));
+    }
+
+    public async Task<string> AuthorizeAsync(string account, string nickname = "小明")
+    {
+        using var response = await Http.PostAsJsonAsync(Api.WeChatApi.AuthorizePath,
+            new { appid = Server.WeChat.AppId, account, nickname, sex = 1, province = "广东", city = "深圳", country = "中国" });
+        var answer = await response.Content.ReadFromJsonAsync<Dictionary<string, object>>();
+        return answer!["code"].ToString()!;
+    }
+
+    /// <summary>Every stored row, to show that a request changed nothing.</summary>
+    public Task<string> DigestAsync() => ((SqlGameStore)Server.Store).DigestAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        if (schema is not null)
+            await AdminAsync($"DROP SCHEMA {schema} CASCADE");
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    private static async Task AdminAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(Environment.GetEnvironmentVariable(PostgresVariable));
+        await connection.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, connection);
+        await cmd.ExecuteNonQueryAsync();
+    }
+}
+
+/// <summary>Keeps every log line the server writes, at every level.</summary>
+public sealed class LogCapture : ILoggerProvider
+{
+    public ConcurrentQueue<string> Lines { get; } = new();
+
+    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+
+    public void Dispose() { }
+
+    private sealed class Logger(LogCapture owner, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            owner.Lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
+    }
+}
