@@ -60,7 +60,7 @@ public abstract class LoadAndPlayADVideoView : Behaviour
             _popupView.Scale = System.Numerics.Vector2.Zero;
             _popupView.DoScale(scale, 0.5f).SetEase(Ease.OutBack);
         }
-        SoundManager.PopupRedPacket();
+        SoundManager.Instance?.PopupRedPacket();
         yield return Wait.Seconds(RedPacket.CommonCfgs.RedPacketCloseButtonDelaySeconds);
         _closeButton?.Node.SetActive(true);
     }

@@ -1,3 +1,4 @@
+using Common;
 using MyAssets;
 using Vornell.Platform.Ads;
 

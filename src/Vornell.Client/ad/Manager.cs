@@ -1,3 +1,4 @@
+using Common;
 using System.Collections.Concurrent;
 using System.Globalization;
 using MyAssets;

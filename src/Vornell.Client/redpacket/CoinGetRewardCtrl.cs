@@ -14,14 +14,14 @@ public sealed class CoinGetRewardCtrl : Behaviour
 
     public static CoinGetRewardCtrl? Popup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards)
     {
-        var node = MyAssets.Manager.Create(Prefab.RedPacket_CoinRewardCanvas, Main.Manager.Instance.redPacketCanvas);
+        var node = MyAssets.Manager.Create(Prefab.RedPacket_CoinRewardCanvas, Main.Manager.Instance?.redPacketCanvas);
         var ctrl = node?.GetComponent<CoinGetRewardCtrl>();
         if (ctrl == null) return null;
         ctrl._crt = crt;
         ctrl._rewards = rewards;
         ctrl._view.titleTMP.Content = title;
-        ctrl._view.coin0TMP.Content = UserData.GoldCoinsShow(rewards.goldcoins);
-        ctrl._view.coin1TMP.Content = UserData.NuggetsShow(rewards.nuggets);
+        ctrl._view.coin0TMP.Content = UserData.Instance.GoldCoinsShow(rewards.goldcoins);
+        ctrl._view.coin1TMP.Content = UserData.Instance.NuggetsShow(rewards.nuggets);
         if (UserData.Instance.OnGetGoldCoins())
             Toast.ShowRewardInfo("你有一笔来自商家的转账+" + MyUtils.Double2DecimalStr(rewards.goldcoins * 0.01) + "元");
         return ctrl;

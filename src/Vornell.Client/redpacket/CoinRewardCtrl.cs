@@ -45,7 +45,7 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
     /// <summary>Creates the red packet on the red-packet layer with its placement and title.</summary>
     public static CoinRewardCtrl? Popup(AdvertisementSource crt)
     {
-        var node = MyAssets.Manager.Create(Prefab.RedPacket_CoinCanvas, Main.Manager.Instance.redPacketCanvas);
+        var node = MyAssets.Manager.Create(Prefab.RedPacket_CoinCanvas, Main.Manager.Instance?.redPacketCanvas);
         var ctrl = node?.GetComponent<CoinRewardCtrl>();
         if (ctrl == null) return null;
         ctrl._advertisementSource = crt;

@@ -38,15 +38,15 @@ public sealed class WatchAnotherCtrl : LoadAndPlayADVideoView
 
     public static WatchAnotherCtrl? Popup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards, ResponseGetRewardsData preRewards, string token)
     {
-        var node = MyAssets.Manager.Create(Prefab.RedPacket_WatchAnotherCanvas, Main.Manager.Instance.redPacketCanvas);
+        var node = MyAssets.Manager.Create(Prefab.RedPacket_WatchAnotherCanvas, Main.Manager.Instance?.redPacketCanvas);
         var ctrl = node?.GetComponent<WatchAnotherCtrl>();
         if (ctrl == null) return null;
         var v = ctrl._view;
         preRewards.goldcoins += rewards.goldcoins;
         preRewards.nuggets += rewards.nuggets;
-        v.coinsTMP.Content = UserData.GoldCoinsShow(preRewards.goldcoins);
-        v.nuggetsTMP.Content = UserData.NuggetsShow(preRewards.nuggets);
-        v.toggle.IsOn = UserData.Instance.IsWatchAnotherClosedToday;
+        v.coinsTMP.Content = UserData.Instance.GoldCoinsShow(preRewards.goldcoins);
+        v.nuggetsTMP.Content = UserData.Instance.NuggetsShow(preRewards.nuggets);
+        v.toggle.SetIsOnWithoutNotify(UserData.Instance.IsWatchAnotherClosedToday);
         v.DoubleTimesText.Content = string.Format(CultureInfo.InvariantCulture, "剩余{0}次可翻倍", rewards.watchanother);
         v.adButton.Node.SetActive(true);
         v.continueButton.Node.SetActive(false);

@@ -153,6 +153,18 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A spinning ring with a bright head: the loading circle of buttons and ad areas.</summary>
+    public static Node Spinner(Node parent, string name, float diameter, Color colour)
+    {
+        var ring = Panel(parent, name, new Vector2(diameter), Color.Clear, diameter / 2);
+        ring.OutlineWidth = MathF.Max(3, diameter * 0.1f);
+        ring.OutlineColor = colour.WithAlpha(0.3f);
+        var head = Panel(ring.Node, "Head", new Vector2(diameter * 0.24f), colour, diameter * 0.12f);
+        head.Node.AtTop(0);
+        ring.Node.AddComponent<Common.LoadingCircle>();
+        return ring.Node;
+    }
+
     /// <summary>Places a node by its parent's top edge (y measured downward from that edge).</summary>
     public static Node AtTop(this Node n, float fromTop, float x = 0)
     {

@@ -3,7 +3,7 @@ using Vornell.Engine;
 namespace View;
 
 /// <summary>Parts of the red-packet screen.</summary>
-public sealed class RedPacket_CoinCanvas : Component
+public sealed class RedPacket_CoinCanvas : BaseView
 {
     public Node popup = null!;
     public Button closeButton = null!;

@@ -3,7 +3,7 @@ using Vornell.Engine;
 namespace View;
 
 /// <summary>Parts of the red-packet result screen.</summary>
-public sealed class RedPacket_CoinRewardCanvas : Component
+public sealed class RedPacket_CoinRewardCanvas : BaseView
 {
     public Node popup = null!;
     public Button closeButton = null!;

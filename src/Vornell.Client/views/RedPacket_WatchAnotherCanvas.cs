@@ -3,7 +3,7 @@ using Vornell.Engine;
 namespace View;
 
 /// <summary>Parts of the watch-another screen.</summary>
-public sealed class RedPacket_WatchAnotherCanvas : Component
+public sealed class RedPacket_WatchAnotherCanvas : BaseView
 {
     public Node popup = null!;
     public Button adButton = null!;
