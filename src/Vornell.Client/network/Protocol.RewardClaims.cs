@@ -8,7 +8,7 @@ namespace Network;
 public static partial class Protocol
 {
     public static void RequestWatchAnother(AdvertisementSource t, Action<string> onSuccess, Action<string> onError) =>
-        RequestPost<RequestWatchAnotherData, ResponseWatchAnotherData>(ApiPaths.ApiWatchAnother,
+        RequestPost<RequestWatchAnotherData, ResponseWatchAnotherData>(ApiWatchAnother,
             new RequestWatchAnotherData { type = (int)t },
             r => onSuccess(r.token),
             f => onError(f.msg));
@@ -29,14 +29,14 @@ public static partial class Protocol
             type = (int)t,
             adInfo = rewardAdInfo,
         };
-        RequestPost<RequestGetRewardsData, ResponseGetRewardsData>(ApiPaths.ApiGetRewards, request,
+        RequestPost<RequestGetRewardsData, ResponseGetRewardsData>(ApiGetRewards, request,
             answer => ApplyClaim(answer, t, onSuccess),
             f => onError(f.msg));
     }
 
     public static void GetCheckInReward(string latestCheckDay, int checkedDays, RewardAdInfo? rewardAdInfo,
         Action<ResponseGetCheckInRewardData> onSuccess, Action<string> onError) =>
-        RequestPost<RequestGetCheckInRewardData, ResponseGetCheckInRewardData>(ApiPaths.ApiGetCheckInReward,
+        RequestPost<RequestGetCheckInRewardData, ResponseGetCheckInRewardData>(ApiGetCheckInReward,
             new RequestGetCheckInRewardData
             {
                 latestCheckDay = latestCheckDay,
