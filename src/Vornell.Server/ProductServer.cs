@@ -122,6 +122,7 @@ public sealed class ProductServer : IAsyncDisposable
             api.MapAccountApi();
             api.MapConfigApi();
             api.MapWithdrawApi();
+            api.MapRewardApi();
         }
         app.MapStatisticsApi();
         app.MapWeChatApi();

@@ -65,11 +65,13 @@ public class HostileBodyTests
     public async Task Random_envelopes_of_every_route_never_crash()
     {
         await using var t = await TestServer.StartAsync();
+        var player = await t.LoginAsync();
+        var token = (await t.PostAsync<ResponseIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = player.uuid })).token;
         var random = new Random(7);
         string[] paths = [ApiPaths.ApiUserDistribute, ApiPaths.ApiLogin, ApiPaths.ApiDestroyUser, ApiPaths.ApiSave, ApiPaths.ApiCheckId,
-            ApiPaths.ApiFeedback, ApiPaths.ApiConfigFunctions, ApiPaths.ApiWithdrawCashHistory];
-        string[] values = ["null", "\"\"", "0", "-1", "2147483648", "true", "[]", "{}", "\"' OR 1=1 --\"", "\"\\u0000\"", "1.5"];
-        string[] keys = ["uuid", "tutorialStep", "content", "email", "name", "cardno", "trade_no", "wxData", "DeviceUID", "is_vpn"];
+            ApiPaths.ApiFeedback, ApiPaths.ApiConfigFunctions, ApiPaths.ApiWithdrawCashHistory, ApiPaths.ApiIdiomLevelCompleted, ApiPaths.ApiGetRewards];
+        string[] values = ["null", "\"\"", "0", "-1", "2147483648", "true", "[]", "{}", "\"' OR 1=1 --\"", "\"\\u0000\"", "1.5", $"\"{player.uuid}\"", $"\"{token}\""];
+        string[] keys = ["uuid", "level", "token", "adInfo", "type0", "tutorialStep", "content", "email", "name", "cardno", "trade_no", "wxData", "DeviceUID", "is_vpn"];
         for (var i = 0; i < 60; i++)
         {
             var members = Enumerable.Range(0, random.Next(1, 5)).Select(_ => $"\"{keys[random.Next(keys.Length)]}\":{values[random.Next(values.Length)]}");

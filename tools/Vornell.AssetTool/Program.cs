@@ -1,1 +1,3 @@
-return 0;
+using Vornell.AssetTool;
+
+return AssetEncoder.Run(args, Console.Out, Console.Error);

@@ -62,20 +62,26 @@ public static partial class MyUtils
     /// Permutes the list in place so that no item keeps its position: the swap partner of position n
     /// is drawn from below n only, which makes the result one cycle through every position.
     /// </summary>
-    public static void Shuffle<T>(IList<T> list)
+    public static void Shuffle<T>(IList<T> list) => Shuffle(list, Random.Shared);
+
+    /// <summary>The same shuffle drawing from <paramref name="random"/> (a seeded source makes it repeatable).</summary>
+    public static void Shuffle<T>(IList<T> list, Random random)
     {
         for (var n = list.Count - 1; n >= 1; n--)
         {
-            var k = Random.Shared.Next(0, n);
+            var k = random.Next(0, n);
             (list[k], list[n]) = (list[n], list[k]);
         }
     }
 
     /// <summary>A shuffled copy; the list itself stays as it was.</summary>
-    public static List<T> Shuffled<T>(IEnumerable<T> list)
+    public static List<T> Shuffled<T>(IEnumerable<T> list) => Shuffled(list, Random.Shared);
+
+    /// <summary>A shuffled copy drawing from <paramref name="random"/>.</summary>
+    public static List<T> Shuffled<T>(IEnumerable<T> list, Random random)
     {
         var copy = new List<T>(list);
-        Shuffle(copy);
+        Shuffle(copy, random);
         return copy;
     }
 

@@ -7,13 +7,14 @@ public sealed class Coroutine : IWait
 {
     private readonly Stack<IEnumerator> _stack = new();
 
-    internal Coroutine(Behaviour owner, IEnumerator routine)
+    internal Coroutine(Behaviour? owner, IEnumerator routine)
     {
         Owner = owner;
         _stack.Push(routine);
     }
 
-    public Behaviour Owner { get; }
+    /// <summary>The behaviour it stops with; null for a coroutine of the game itself.</summary>
+    public Behaviour? Owner { get; }
     public bool IsDone { get; private set; }
     internal IWait? Waiting { get; set; }
 
@@ -23,7 +24,7 @@ public sealed class Coroutine : IWait
     {
         if (IsDone) return;
         Finish();
-        Owner.Coroutines.Remove(this);
+        Owner?.Coroutines.Remove(this);
     }
 
     internal void Finish()
@@ -51,7 +52,7 @@ public sealed class Coroutine : IWait
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error($"coroutine on {Owner.Node?.Path} ({Owner.GetType().Name}) failed: {e}");
+                Log.Error($"coroutine on {Owner?.Node?.Path ?? "the game"} ({Owner?.GetType().Name ?? "Game"}) failed: {e}");
                 Stop();
                 return;
             }

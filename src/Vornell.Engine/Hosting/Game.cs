@@ -89,6 +89,17 @@ public sealed class Game
         _drawListValid = false;
     }
 
+    /// <summary>
+    /// Runs a step function owned by the game rather than a behaviour: it lives until it ends or is
+    /// stopped, whatever happens to the scene (automation scripts, hosts' own sequences).
+    /// </summary>
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine)
+    {
+        var co = new Coroutine(null, routine);
+        Coroutines.Start(co);
+        return co;
+    }
+
     public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
 
     /// <summary>Loads a scene at the end of the frame: everything not kept across scenes is destroyed.</summary>

@@ -42,8 +42,25 @@ public sealed class InputSystem
     /// <summary>Text typed this frame (keyboard or IME commit).</summary>
     public string TextTyped { get; private set; } = "";
 
-    /// <summary>The focused text receiver (an input field), if any.</summary>
-    public ITextReceiver? Focus { get; set; }
+    private ITextReceiver? _focus;
+
+    /// <summary>
+    /// The focused text receiver (an input field), if any; typed text and keys go to it. Moving the
+    /// focus tells the previous receiver it lost it. Hosts open the on-screen keyboard or IME
+    /// while this is set.
+    /// </summary>
+    public ITextReceiver? Focus
+    {
+        get => _focus;
+        set
+        {
+            if (_focus == value) return;
+            var old = _focus;
+            _focus = value;
+            try { old?.OnFocusLost(); }
+            catch (Exception e) { Log.Error($"focus change failed: {e}"); }
+        }
+    }
 
     public void QueuePointerDown(Vector2 p) => Enqueue(new RawInput(RawKind.Down, p, default, null));
     public void QueuePointerMove(Vector2 p) => Enqueue(new RawInput(RawKind.Move, p, default, null));
@@ -114,11 +131,7 @@ public sealed class InputSystem
         _pressed = _game.HitTest(p);
         _event.PressTarget = _pressed;
         _dragHandler = null;
-        if (Focus != null && (_pressed == null || _pressed.GetComponent<ITextReceiver>() != Focus))
-        {
-            Focus.OnFocusLost();
-            Focus = null;
-        }
+        if (Focus != null && (_pressed == null || _pressed.GetComponent<ITextReceiver>() != Focus)) Focus = null;
         Dispatch<IPointerDownHandler>(_pressed, h => h.OnPointerDown(_event));
     }
 

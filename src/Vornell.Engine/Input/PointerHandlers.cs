@@ -29,3 +29,9 @@ public interface IPointerFilter
 {
     bool AcceptsPointer { get; }
 }
+
+/// <summary>A control that can be switched off for taps (buttons, toggles, sliders, input fields).</summary>
+public interface IInteractable
+{
+    bool Interactable { get; }
+}

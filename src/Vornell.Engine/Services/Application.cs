@@ -14,7 +14,10 @@ public static class Application
 
     private static IGameHost Host => Game.Current?.Host ?? throw new InvalidOperationException("no game is running");
 
+    /// <summary>The persistent data folder (created by the host).</summary>
     public static string PersistentDataPath => Host.PersistentDataPath;
+
+    /// <summary>Window or screen size in pixels.</summary>
     public static Vector2 ScreenSize => Host.ScreenSize;
 
     public static bool FullScreen
@@ -26,10 +29,47 @@ public static class Application
     public static string Clipboard
     {
         get => Host.Clipboard;
-        set => Host.Clipboard = value;
+        set => Host.Clipboard = value ?? "";
     }
 
-    public static void OpenUrl(string url) => Host.OpenUrl(url);
+    /// <summary>True while the application is in the background (an ad or another window covers it).</summary>
+    public static bool IsPaused => Game.Current?.Paused ?? false;
+
+    /// <summary>
+    /// Opens a web address in the system browser. Only absolute http and https addresses are
+    /// handed on: the host passes the text to the system's opener, which would also start
+    /// programs or open local files for other schemes. False when the address was refused or the
+    /// host could not open it.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!IsWebAddress(url))
+        {
+            Log.Warn($"not opened (only http and https addresses open in the browser): {url}");
+            return false;
+        }
+        var host = Host;
+        try
+        {
+            host.OpenUrl(url);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"could not open {url}: {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(u.Host);
+
+    /// <summary>Loads a scene at the end of this frame; nodes marked to survive scene changes stay.</summary>
+    public static void LoadScene(string name) => (Game.Current ?? throw new InvalidOperationException("no game is running")).LoadScene(name);
+
+    /// <summary>The name of the scene now running.</summary>
+    public static string SceneName => Game.Current?.Scene.Name ?? "";
 
     public static void Quit() => Game.Current?.Quit();
 }

@@ -1,7 +1,7 @@
 namespace Vornell.Engine;
 
 /// <summary>A tap target: runs its click actions; presses shrink it slightly for feedback.</summary>
-public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IInteractable
 {
     private bool _pressed;
 

@@ -14,8 +14,9 @@ public static class LoginAnswer
         var functions = s.Documents.Functions;
         var login = s.Documents.Operator.login;
         var today = s.Today;
-        var withdrawalsToday = await s.Store.GetDailyCountAsync(p.Uuid, today, DailyCounters.Withdrawals);
-        var videosToday = await s.Store.GetDailyCountAsync(p.Uuid, today, DailyCounters.RewardVideos);
+        var counts = await s.Store.GetDailyCountsAsync(p.Uuid, today);
+        var withdrawalsToday = counts.GetValueOrDefault(DailyCounters.Withdrawals);
+        var videosToday = counts.GetValueOrDefault(DailyCounters.RewardVideos);
         var place = string.IsNullOrWhiteSpace(request.user_location) ? login.weather_city : request.user_location;
 
         return new ResponseLoginData

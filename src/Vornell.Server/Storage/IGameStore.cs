@@ -29,10 +29,21 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The player's withdrawals, newest first; one record when <paramref name="tradeNo"/> is given.</summary>
     Task<IReadOnlyList<CashRecord>> GetCashHistoryAsync(string uuid, string? tradeNo);
 
+    /// <summary>
+    /// Counts a completed level and, when <paramref name="paysRedPacket"/> says so, issues a one-time
+    /// level red-packet token, in one transaction. A level at or below the stored count is not
+    /// counted again; its unredeemed token, if any, is answered again.
+    /// </summary>
+    Task<LevelReport> ReportLevelAsync(string uuid, int reportedLevel, Func<int, bool> paysRedPacket, string newToken, long nowMs);
+
+    /// <summary>Redeems a reward token and credits the reward in one transaction; a token pays once.</summary>
+    Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide);
+
     /// <summary>Records a withdrawal in the player's history.</summary>
     Task AddCashRecordAsync(string uuid, CashRecord record, long nowMs);
 
-    Task<int> GetDailyCountAsync(string uuid, int day, string name);
+    /// <summary>The player's counters of one local day by name; absent names have not counted yet.</summary>
+    Task<IReadOnlyDictionary<string, int>> GetDailyCountsAsync(string uuid, int day);
 
     Task SaveWxAccountAsync(WxAccount account, long nowMs);
 
@@ -63,3 +74,16 @@ public sealed record LoginOutcome(PlayerRecord Player, bool IsNewbie);
 public sealed record CashRecord(string TradeNo, string State, string Date, double Cash);
 
 public sealed record WxAccount(string Openid, string Unionid, string Nickname, int Sex, string Province, string City, string Country);
+
+/// <summary>The level counted (or repeated) and its red-packet token, "" when it pays none.</summary>
+public sealed record LevelReport(int Level, bool Counted, string Token);
+
+/// <summary>A reward claim: the token, the placements named by the client, the video's eCPM when one was watched.</summary>
+public sealed record RewardClaim(string Uuid, string Token, int Type0, int Type, double? VideoEcpm, int EcpmCap, int Day,
+    int VideoDailyLimit, long NowMs);
+
+public sealed record Reward(int GoldCoins, int Nuggets);
+
+public enum RewardStatus { Paid, UnknownToken, AlreadyRedeemed, WrongPlacement }
+
+public sealed record RewardOutcome(RewardStatus Status, int GoldCoins = 0, int Nuggets = 0, int Level = 0, bool AdTimesLimit = false);

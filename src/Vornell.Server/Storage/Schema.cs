@@ -125,5 +125,9 @@ public static class Schema
             )
             """,
         ],
+        [
+            // One level red-packet token per completed level, whatever the client repeats.
+            "CREATE UNIQUE INDEX reward_tokens_level ON reward_tokens (uuid, level) WHERE placement = 0",
+        ],
     ];
 }

@@ -20,6 +20,9 @@ public abstract class SqlDialect : IAsyncDisposable
     /// <summary>Runs inside the migration transaction before the schema check, so that servers sharing a database migrate one at a time.</summary>
     public virtual Task LockSchemaAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
 
+    /// <summary>Settings of the database file, applied once before migrating.</summary>
+    public virtual Task PrepareAsync() => Task.CompletedTask;
+
     public string Ddl(string template) =>
         template.Replace("{id}", IdColumn).Replace("{bigint}", BigInt).Replace("{real}", Real);
 
@@ -53,9 +56,18 @@ public abstract class SqlDialect : IAsyncDisposable
             var connection = new SqliteConnection(connectionString);
             await connection.OpenAsync(ct);
             await using var pragma = connection.CreateCommand();
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=10000;";
+            // WAL itself is a property of the file, set once at migration; these hold per connection.
+            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=10000;";
             await pragma.ExecuteNonQueryAsync(ct);
             return connection;
+        }
+
+        public override async Task PrepareAsync()
+        {
+            await using var connection = await OpenAsync();
+            await using var wal = connection.CreateCommand();
+            wal.CommandText = "PRAGMA journal_mode=WAL";
+            await wal.ExecuteNonQueryAsync();
         }
 
         public override async Task<IDisposable> WriteLockAsync(CancellationToken ct = default)

@@ -16,40 +16,59 @@ public sealed partial class SqlGameStore
     public Task<PlayerRecord?> GetPlayerAsync(string uuid) =>
         ReadAsync(c => FindPlayer(c, null, "uuid", uuid));
 
-    public Task<LoginOutcome> LoginAsync(LoginInput input) => WriteAsync(async (c, tx) =>
+    public async Task<LoginOutcome> LoginAsync(LoginInput input)
     {
+        // Most logins repeat one already counted today: those are answered from a plain read.
+        var seen = await ReadAsync(c => ResolveLoginPlayer(c, null, input));
+        if (seen is not null && !LoginChanges(seen, input))
+            return new LoginOutcome(seen, IsNewbie: false);
+
+        return await WriteAsync(async (c, tx) =>
+        {
+            var player = await ResolveLoginPlayer(c, tx, input);
+            var isNewbie = player is null;
+            if (player is null)
+            {
+                player = new PlayerRecord { Uuid = input.NewUuid, CreatedMs = input.NowMs, DeviceUid = input.DeviceUid };
+                await Exec(c, tx, "INSERT INTO players (uuid, device_uid, created_ms) VALUES (@u, @d, @t)",
+                    ("u", player.Uuid), ("d", input.DeviceUid), ("t", input.NowMs));
+            }
+            if (input.VerifiedOpenid is not null)
+            {
+                player.WxOpenid = input.VerifiedOpenid;
+                player.Nickname = input.Nickname;
+            }
+            if (player.LastLoginDay != input.Today)
+            {
+                player.LoginDays += 1;
+                player.LastLoginDay = input.Today;
+            }
+            player.LastLoginMs = input.NowMs;
+            player.DeviceUid = input.DeviceUid;
+            await Exec(c, tx,
+                "UPDATE players SET wx_openid = @o, nickname = @n, login_days = @ld, last_login_day = @day, last_login_ms = @t, device_uid = @d WHERE uuid = @u",
+                ("o", player.WxOpenid), ("n", player.Nickname), ("ld", player.LoginDays), ("day", player.LastLoginDay),
+                ("t", input.NowMs), ("d", input.DeviceUid), ("u", player.Uuid));
+            return new LoginOutcome(player, isNewbie);
+        });
+    }
+
+    /// <summary>
+    /// The player a login belongs to, or null for a new one. The WeChat account is the identity:
+    /// it brings its own player to any install; an install bound to another account starts anew.
+    /// </summary>
+    private static async Task<PlayerRecord?> ResolveLoginPlayer(DbConnection c, DbTransaction? tx, LoginInput input)
+    {
+        if (input.VerifiedOpenid is not null && await FindPlayer(c, tx, "wx_openid", input.VerifiedOpenid) is { } byWeChat)
+            return byWeChat;
         var byDevice = string.IsNullOrEmpty(input.Uuid) ? null : await FindPlayer(c, tx, "uuid", input.Uuid);
-        var byWeChat = input.VerifiedOpenid is null ? null : await FindPlayer(c, tx, "wx_openid", input.VerifiedOpenid);
+        return byDevice is not null && (input.VerifiedOpenid is null || byDevice.WxOpenid is null) ? byDevice : null;
+    }
 
-        // The WeChat account is the identity: it brings its own player to any install.
-        var player = byWeChat ?? (byDevice is not null && (input.VerifiedOpenid is null || byDevice.WxOpenid is null) ? byDevice : null);
-        var isNewbie = player is null;
-        if (player is null)
-        {
-            player = new PlayerRecord { Uuid = input.NewUuid, CreatedMs = input.NowMs, DeviceUid = input.DeviceUid };
-            await Exec(c, tx, "INSERT INTO players (uuid, device_uid, created_ms) VALUES (@u, @d, @t)",
-                ("u", player.Uuid), ("d", input.DeviceUid), ("t", input.NowMs));
-        }
-
-        if (input.VerifiedOpenid is not null)
-        {
-            player.WxOpenid = input.VerifiedOpenid;
-            player.Nickname = input.Nickname;
-        }
-        if (player.LastLoginDay != input.Today)
-        {
-            player.LoginDays += 1;
-            player.LastLoginDay = input.Today;
-        }
-        player.LastLoginMs = input.NowMs;
-        player.DeviceUid = input.DeviceUid;
-
-        await Exec(c, tx,
-            "UPDATE players SET wx_openid = @o, nickname = @n, login_days = @ld, last_login_day = @day, last_login_ms = @t, device_uid = @d WHERE uuid = @u",
-            ("o", player.WxOpenid), ("n", player.Nickname), ("ld", player.LoginDays), ("day", player.LastLoginDay),
-            ("t", input.NowMs), ("d", input.DeviceUid), ("u", player.Uuid));
-        return new LoginOutcome(player, isNewbie);
-    });
+    private static bool LoginChanges(PlayerRecord player, LoginInput input) =>
+        player.LastLoginDay != input.Today
+        || player.DeviceUid != input.DeviceUid
+        || (input.VerifiedOpenid is not null && (player.WxOpenid != input.VerifiedOpenid || player.Nickname != input.Nickname));
 
     public Task<bool> SaveTutorialStepAsync(string uuid, int step) => WriteAsync(async (c, tx) =>
         await Exec(c, tx, "UPDATE players SET tutorial_step = @s WHERE uuid = @u", ("s", step), ("u", uuid)) == 1);
@@ -64,9 +83,9 @@ public sealed partial class SqlGameStore
     public Task<bool> MarkIdCheckedAsync(string uuid, long nowMs) => WriteAsync(async (c, tx) =>
         await Exec(c, tx, "UPDATE players SET id_checked_ms = @t WHERE uuid = @u", ("t", nowMs), ("u", uuid)) == 1);
 
-    public Task<int> GetDailyCountAsync(string uuid, int day, string name) => ReadAsync(async c =>
-        Convert.ToInt32(await Scalar(c, null, "SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = @n",
-            ("u", uuid), ("d", day), ("n", name)) ?? 0));
+    public Task<IReadOnlyDictionary<string, int>> GetDailyCountsAsync(string uuid, int day) => ReadAsync(async c =>
+        (IReadOnlyDictionary<string, int>)(await Query(c, null, "SELECT name, count FROM daily_counters WHERE uuid = @u AND day = @d",
+            r => (Name: r.GetString(0), Count: r.GetInt32(1)), ("u", uuid), ("d", day))).ToDictionary(x => x.Name, x => x.Count));
 
     /// <summary>Adds one to a daily counter unless it has reached <paramref name="limit"/>; answers whether it counted.</summary>
     private static async Task<bool> CountDaily(DbConnection c, DbTransaction tx, string uuid, int day, string name, int limit) =>

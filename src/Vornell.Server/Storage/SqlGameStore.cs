@@ -34,6 +34,7 @@ public sealed partial class SqlGameStore : IGameStore
 
     private async Task MigrateAsync()
     {
+        await dialect.PrepareAsync();
         await WriteAsync(async (c, tx) =>
         {
             await dialect.LockSchemaAsync(c, tx);

@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Common;
+using MyAssets;
+using Vornell.Engine;
+
+namespace Main;
+
+/// <summary>
+/// The home screen: the player's base between levels and the switchboard of the level loop. It is
+/// created once by the start-up and lives for the run, hiding parts of itself while a level is played.
+/// </summary>
+public sealed partial class HomeCtrl : Behaviour
+{
+    private View.MainUICanvas _view = null!;
+    private Node _spine = null!;
+    private float _lastTime4NativeAd;
+    private DateTime _startTime;
+
+    /// <summary>Creates the home screen and keeps its banner hidden until the notices start.</summary>
+    public static HomeCtrl Add()
+    {
+        var node = MyAssets.Manager.Create(Prefab.MainUICanvas) ?? throw new InvalidOperationException("no home screen template");
+        var ctrl = node.GetRequiredComponent<HomeCtrl>();
+        ctrl._spine = ctrl._view.SpineAnim;
+        ctrl._spine.SetActive(false);
+        return ctrl;
+    }
+
+    protected override void Awake() => _view = Node.GetRequiredComponent<View.MainUICanvas>();
+
+    protected override void OnEnable()
+    {
+        MyEventManager.StartListening(MyEvents.CloseActivityDiamond, UpdateCurrencies);
+        MyEventManager.StartListening(MyEvents.UpdateCurrencies, UpdateCurrencies);
+        MyEventManager.StartListening(MyEvents.GotoPlayIdiom, GotoPlayIdiom);
+        MyEventManager.StartListening(MyEvents.GoHome, GoHome);
+        MyEventManager.StartListening(MyEvents.IdiomLevelCompleted, OnIdiomLevelCompleted);
+    }
+
+    protected override void OnDisable()
+    {
+        MyEventManager.StopListening(MyEvents.CloseActivityDiamond, UpdateCurrencies);
+        MyEventManager.StopListening(MyEvents.UpdateCurrencies, UpdateCurrencies);
+        MyEventManager.StopListening(MyEvents.GotoPlayIdiom, GotoPlayIdiom);
+        MyEventManager.StopListening(MyEvents.GoHome, GoHome);
+        MyEventManager.StopListening(MyEvents.IdiomLevelCompleted, OnIdiomLevelCompleted);
+    }
+
+    protected override void Start()
+    {
+        Main.Manager.Instance!.State = GameState.Home;
+
+        SetActives(true);
+        UpdateCurrencies(null);
+        UpdateHomeNotes();
+
+        var nickname = UserData.Instance.WxUserInfo?.nickname;
+        if (!string.IsNullOrEmpty(nickname)) _view.NameText.Content = HomeRules.CutNickname(nickname);
+
+        HookButtons();
+
+        UpdateTutorial(() =>
+        {
+            var newbie = _view.Tutorial.ActiveSelf;
+            Main.Manager.Instance!.OnEnterHome(true, newbie);
+        });
+
+        Toast.ShowCustom(0.5f, 1.6f, 1);
+    }
+
+    private void HookButtons()
+    {
+        _view.headButton.OnClick += () =>
+        {
+            SoundManager.Instance?.ClickButton();
+            var settings = FeatureEntry.Open(Prefab.SettingsCanvas);
+            MyUtils.UpdateCanvasSortingOrder(Node, settings);
+        };
+        _view.gotoPlayButton.OnClick += OnClickPlay;
+        _view.GoldCoinButton.OnClick += () =>
+        {
+            SoundManager.Instance?.ClickButton();
+            FeatureEntry.Open(Prefab.WithdrawCanvas);
+        };
+        _view.NuggetButton.OnClick += () =>
+        {
+            SoundManager.Instance?.ClickButton();
+            FeatureEntry.Open(Prefab.WithdrawCanvas);
+        };
+        _view.DiamondButton.OnClick += () =>
+        {
+            SoundManager.Instance?.ClickButton();
+            FeatureEntry.Open(Prefab.ActivityDiamondDetails);
+        };
+        _view.CumulativeDaysButton.OnClick += () => FeatureEntry.Open(Prefab.ActivityCumulativeDaysCanvas);
+        if (HomeFeatures.InvitationSwitchOn)
+        {
+            _view.InvitationButton.Node.SetActive(true);
+            _view.InvitationButton.OnClick += () => FeatureEntry.Open(Prefab.ActivityInvitationCanvas);
+        }
+    }
+
+    private void OnClickPlay()
+    {
+        SoundManager.Instance?.ClickButton();
+        ShowTutorial(false);
+        if (UserData.Instance.TutorialStep == 0) UserData.Instance.TutorialStep = 1;
+        MyEvents.SendGotoPlayIdiom();
+    }
+
+    /// <summary>
+    /// The home tutorial runs for a player who has neither started it nor completed a level: the
+    /// peace choice comes first, then the overlay points at the play button.
+    /// </summary>
+    public void UpdateTutorial(Action onFinish)
+    {
+        if (UserData.Instance.TutorialStep == 0 && UserData.Instance.IdiomLevelCompleted == 0)
+        {
+            HomeFeatures.ShowPeaceChoice(() =>
+            {
+                ShowTutorial(true);
+                onFinish();
+            });
+            return;
+        }
+        ShowTutorial(false);
+        onFinish();
+    }
+
+    private void ShowTutorial(bool show)
+    {
+        _view.Tutorial.SetActive(show);
+        _view.TutorialFocusImage.SetActive(show);
+        _view.TutorialHandIcon.SetActive(show);
+    }
+
+    private void GotoPlayIdiom(Dictionary<string, object>? message)
+    {
+        SetActives(false);
+    }
+
+    private void OnIdiomLevelCompleted(Dictionary<string, object>? message) => SetActives(false);
+
+    private void GoHome(Dictionary<string, object>? message)
+    {
+        SetActives(true);
+        Main.Manager.Instance!.State = GameState.Home;
+        Main.Manager.Instance.OnEnterHome(false, false);
+        UpdateCurrencies(null);
+    }
+
+    /// <summary>Shows the home parts at home and hides them while a level is played.</summary>
+    public void SetActives(bool atHome)
+    {
+        _view.Top.SetActive(atHome);
+        _view.homeBg.SetActive(atHome);
+        _view.headButton.Node.SetActive(atHome);
+        _view.gotoPlayButton.Node.SetActive(atHome);
+        _view.CumulativeDaysButton.Node.SetActive(HomeFeatures.CheckInSwitchOn);
+        if (atHome) _view.LevelText.Content = string.Format("第 {0} 关", UserData.Instance.IdiomLevelPlaying);
+    }
+
+    /// <summary>Shows the balances and the diamond activity's cash; the message's amounts are not used.</summary>
+    public void UpdateCurrencies(Dictionary<string, object>? message)
+    {
+        _view.coinTexts[0].Content = UserData.Instance.GoldCoinsShow();
+        _view.coinTexts[1].Content = UserData.Instance.NuggetsShow();
+        var (diamonds, cash) = HomeFeatures.DiamondCash();
+        _view.DiamondActivityGroup.SetActive(diamonds);
+        _view.RMBText.Content = string.Format("{0}", cash);
+        MyUtils.AlignLeftTMP(_view.RMBText, _view.YuanText.Node, 10);
+        _view.CoinAndNuggetGroup.Scale = new Vector2(diamonds ? _view.CoinAndNuggetGroupScale : 1);
+    }
+
+    protected override void Update()
+    {
+        var manager = Main.Manager.Instance;
+        if (manager == null || manager.State != GameState.Home || manager.IsRedPacketOpen) return;
+        _lastTime4NativeAd += Game!.Clock.DeltaTime;
+    }
+}

@@ -1,0 +1,58 @@
+using Vornell.Engine;
+
+namespace Main;
+
+/// <summary>
+/// What the home screen and the top bar ask of features that live in their own folders (diamond
+/// activity, check-in, invitation, peace choice). Each feature implements its hook next to its own
+/// code; a missing feature answers "off" and changes nothing.
+/// </summary>
+public static partial class HomeFeatures
+{
+    /// <summary>
+    /// The diamond activity's cash figure, after recomputing its current task when it holds diamonds;
+    /// <c>Show</c> is true while it holds diamonds and is switched on.
+    /// </summary>
+    public static (bool Show, int Cash) DiamondCash()
+    {
+        var show = false;
+        var cash = 0;
+        ReadDiamondCash(ref show, ref cash);
+        return (show, cash);
+    }
+
+    /// <summary>Whether the daily check-in is switched on.</summary>
+    public static bool CheckInSwitchOn
+    {
+        get
+        {
+            var on = false;
+            ReadCheckInSwitch(ref on);
+            return on;
+        }
+    }
+
+    /// <summary>Whether the invitation entry is switched on.</summary>
+    public static bool InvitationSwitchOn
+    {
+        get
+        {
+            var on = false;
+            ReadInvitationSwitch(ref on);
+            return on;
+        }
+    }
+
+    /// <summary>Offers the peace choice; <paramref name="onClose"/> runs when it closes, or at once when it is off.</summary>
+    public static void ShowPeaceChoice(Action onClose)
+    {
+        var shown = false;
+        OpenPeaceChoice(onClose, ref shown);
+        if (!shown) onClose();
+    }
+
+    static partial void ReadDiamondCash(ref bool show, ref int cash);
+    static partial void ReadCheckInSwitch(ref bool on);
+    static partial void ReadInvitationSwitch(ref bool on);
+    static partial void OpenPeaceChoice(Action onClose, ref bool shown);
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Vornell.Engine;
+
+namespace View;
+
+/// <summary>Parts of the home screen.</summary>
+public sealed class MainUICanvas : Component
+{
+    public Node Top = null!;
+    public Node homeBg = null!;
+    public Button headButton = null!;
+    public Image HeadIcon = null!;
+    public Text NameText = null!;
+    public Button gotoPlayButton = null!;
+    public Text LevelText = null!;
+    public Node Tutorial = null!;
+    public Node TutorialFocusImage = null!;
+    public Node TutorialHandIcon = null!;
+    public Text[] coinTexts = null!;
+    public Button GoldCoinButton = null!;
+    public Button NuggetButton = null!;
+    public Node DiamondActivityGroup = null!;
+    public Text RMBText = null!;
+    public Text YuanText = null!;
+    public Button DiamondButton = null!;
+    public Node CoinAndNuggetGroup = null!;
+    public float CoinAndNuggetGroupScale = 0.9f;
+    public Button CumulativeDaysButton = null!;
+    public Button InvitationButton = null!;
+    public Node SpineAnim = null!;
+    public Image FakeIcon = null!;
+    public Text NickNameText1 = null!;
+    public Text withdrawText1 = null!;
+    public HomeNote[] homeNotes = null!;
+}
+
+/// <summary>
+/// The home screen: red-packet background, the player's head and name, balances, the big play
+/// button, the withdrawal banner and the scrolling notices, and the feature entries.
+/// </summary>
+internal sealed class MainUICanvasTemplate : ScreenTemplate
+{
+    public const int NoteCount = 5;
+
+    public override string Name => MyAssets.Prefab.MainUICanvas;
+
+    public override Node Build()
+    {
+        var root = new Node(Name) { Size = Game.ReferenceSize, Canvas = new Canvas(0) };
+        var v = root.AddComponent<MainUICanvas>();
+
+        BuildBackground(root, v);
+        BuildTop(root, v);
+        BuildHead(root, v);
+        BuildBanner(root, v);
+        BuildTitle(root);
+        BuildNotes(root, v);
+        BuildEntries(root, v);
+        BuildPlay(root, v);
+
+        root.AddComponent<Main.HomeCtrl>();
+        return root;
+    }
+
+    private static void BuildBackground(Node root, MainUICanvas v)
+    {
+        var bg = HomeArt.Panel(root, "homeBg", Vector2.Zero, Game.ReferenceSize, Palette.DeepRed, gradientTo: Palette.Coral);
+        bg.Node.Stretch = true;
+        v.homeBg = bg.Node;
+        // Soft light spots give the flat gradient some depth.
+        Glow(bg.Node, "GlowTop", new Vector2(260, 560), 520, 0.07f);
+        Glow(bg.Node, "GlowLeft", new Vector2(-330, 40), 420, 0.05f);
+        Glow(bg.Node, "GlowBottom", new Vector2(120, -640), 640, 0.08f);
+        var band = HomeArt.Panel(bg.Node, "TopBand", new Vector2(0, 720), new Vector2(800, 150), Color.Black.WithAlpha(0.14f));
+        band.RaycastTarget = false;
+    }
+
+    private static void Glow(Node parent, string name, Vector2 position, float size, float alpha)
+    {
+        var g = HomeArt.Panel(parent, name, position, new Vector2(size, size), Color.White.WithAlpha(alpha), size / 2);
+        g.RaycastTarget = false;
+    }
+
+    private static void BuildTop(Node root, MainUICanvas v)
+    {
+        v.Top = HomeArt.Child(root, "Top", Vector2.Zero, Game.ReferenceSize);
+        v.Top.Stretch = true;
+
+        v.CoinAndNuggetGroup = HomeArt.Child(v.Top, "CoinAndNuggetGroup", new Vector2(215, 722), new Vector2(320, 140));
+        v.coinTexts = new Text[2];
+        v.GoldCoinButton = BalancePill(v.CoinAndNuggetGroup, "GoldCoinButton", new Vector2(0, 36), HomeArt.GoldCoinSprite, out v.coinTexts[0]);
+        v.coinTexts[0].Node.Name = "coinTexts[0]";
+        v.NuggetButton = BalancePill(v.CoinAndNuggetGroup, "NuggetButton", new Vector2(0, -36), HomeArt.NuggetSprite, out v.coinTexts[1]);
+        v.coinTexts[1].Node.Name = "coinTexts[1]";
+
+        v.DiamondActivityGroup = HomeArt.Child(v.Top, "DiamondActivityGroup", new Vector2(215, 612), new Vector2(300, 60));
+        v.DiamondButton = HomeArt.ButtonPanel(v.DiamondActivityGroup, "DiamondButton", Vector2.Zero, new Vector2(300, 60),
+            Color.FromHex("#7A0A10").WithAlpha(0.45f), 30);
+        HomeArt.Icon(v.DiamondButton.Node, "DiamondIcon", new Vector2(-118, 0), 50, HomeArt.DiamondSprite);
+        v.RMBText = HomeArt.Label(v.DiamondButton.Node, "RMBText", new Vector2(-80, 0), new Vector2(140, 60), "0", 32,
+            Palette.Gold, TextAlign.MiddleLeft, bold: true);
+        v.RMBText.Node.Pivot = new Vector2(0, 0.5f);
+        v.YuanText = HomeArt.Label(v.DiamondButton.Node, "YuanText", new Vector2(0, 0), new Vector2(40, 60), "元", 26,
+            Color.White, TextAlign.MiddleLeft);
+        v.YuanText.Node.Pivot = new Vector2(0, 0.5f);
+        v.DiamondActivityGroup.SetActive(false);
+    }
+
+    private static Button BalancePill(Node parent, string name, Vector2 position, string sprite, out Text text)
+    {
+        var b = HomeArt.ButtonPanel(parent, name, position, new Vector2(310, 62), Color.FromHex("#7A0A10").WithAlpha(0.45f), 31);
+        HomeArt.Icon(b.Node, "Icon", new Vector2(-124, 0), 56, sprite);
+        text = HomeArt.Label(b.Node, "Value", new Vector2(-88, 0), new Vector2(150, 62), "", 32, Color.White,
+            TextAlign.MiddleLeft, bold: true);
+        text.Node.Pivot = new Vector2(0, 0.5f);
+        var tag = HomeArt.Panel(b.Node, "WithdrawTag", new Vector2(110, 0), new Vector2(76, 44), Palette.Gold, 22,
+            gradientTo: Palette.GoldDeep);
+        tag.RaycastTarget = false;
+        HomeArt.Label(tag.Node, "Label", Vector2.Zero, new Vector2(76, 44), "提现", 24, Palette.TextDark, bold: true);
+        return b;
+    }
+
+    private static void BuildHead(Node root, MainUICanvas v)
+    {
+        v.headButton = HomeArt.ButtonPanel(root, "headButton", new Vector2(-215, 722), new Vector2(330, 112),
+            Color.Black.WithAlpha(0.16f), 56);
+        v.HeadIcon = HomeArt.Avatar(v.headButton.Node, "HeadIcon", new Vector2(-110, 0), 96, Palette.Gold);
+        v.NameText = HomeArt.Label(v.headButton.Node, "NameText", new Vector2(-46, 14), new Vector2(200, 44), "", 32,
+            Color.White, TextAlign.MiddleLeft, bold: true);
+        v.NameText.Node.Pivot = new Vector2(0, 0.5f);
+        var hint = HomeArt.Label(v.headButton.Node, "SettingsHint", new Vector2(-46, -26), new Vector2(200, 32), "个人设置 ›", 22,
+            Palette.Cream.WithAlpha(0.85f), TextAlign.MiddleLeft);
+        hint.Node.Pivot = new Vector2(0, 0.5f);
+    }
+
+    private static void BuildBanner(Node root, MainUICanvas v)
+    {
+        var card = HomeArt.Panel(root, "SpineAnim", new Vector2(0, 528), new Vector2(680, 108), Palette.Cream, 54,
+            gradientTo: Color.White, shadow: 14);
+        card.OutlineWidth = 3;
+        card.OutlineColor = Palette.Gold;
+        card.RaycastTarget = false;
+        v.SpineAnim = card.Node;
+
+        var badge = HomeArt.Panel(card.Node, "Badge", new Vector2(-276, 0), new Vector2(96, 76), Palette.DeepRed, 38,
+            gradientTo: Palette.Coral);
+        badge.RaycastTarget = false;
+        HomeArt.Label(badge.Node, "Label", Vector2.Zero, new Vector2(96, 76), "喜报", 30, Palette.Gold, bold: true);
+
+        v.FakeIcon = HomeArt.Avatar(card.Node, "FakeIcon", new Vector2(-172, 0), 72, Palette.Gold);
+        v.NickNameText1 = HomeArt.Label(card.Node, "NickNameText1", new Vector2(-118, 0), new Vector2(120, 108), "", 32,
+            Palette.TextDark, TextAlign.MiddleLeft, bold: true);
+        v.NickNameText1.Node.Pivot = new Vector2(0, 0.5f);
+        v.withdrawText1 = HomeArt.Label(card.Node, "withdrawText1", new Vector2(90, 0), new Vector2(260, 108), "", 40,
+            Palette.DeepRed, bold: true);
+        var done = HomeArt.Panel(card.Node, "Arrived", new Vector2(270, 0), new Vector2(100, 46), Palette.Gold, 23,
+            gradientTo: Palette.GoldDeep);
+        done.RaycastTarget = false;
+        HomeArt.Label(done.Node, "Label", Vector2.Zero, new Vector2(100, 46), "已到账", 24, Palette.TextDark, bold: true);
+    }
+
+    private static void BuildTitle(Node root)
+    {
+        var title = HomeArt.Child(root, "Title", new Vector2(0, 330), new Vector2(700, 240));
+        var halo = HomeArt.Panel(title, "Halo", new Vector2(0, 10), new Vector2(560, 220), Palette.Gold.WithAlpha(0.16f), 110);
+        halo.RaycastTarget = false;
+        HomeArt.Icon(title, "CoinLeft", new Vector2(-300, 70), 70, HomeArt.GoldCoinSprite).Node.Rotation = 18;
+        HomeArt.Icon(title, "CoinRight", new Vector2(292, -40), 58, HomeArt.GoldCoinSprite).Node.Rotation = -14;
+        HomeArt.Icon(title, "PacketRight", new Vector2(300, 80), 78, HomeArt.RedPacketSprite).Node.Rotation = -12;
+        HomeArt.Icon(title, "NuggetLeft", new Vector2(-290, -50), 64, HomeArt.NuggetSprite);
+        var name = HomeArt.Label(title, "GameTitle", new Vector2(0, 26), new Vector2(600, 130), "成语闯关", 112, Palette.Gold, bold: true);
+        name.OutlineColor = Color.FromHex("#7A0A10");
+        name.ShadowColor = Color.Black.WithAlpha(0.3f);
+        HomeArt.Label(title, "Subtitle", new Vector2(0, -72), new Vector2(600, 48), "答对成语 · 红包拿不停", 34, Palette.Cream);
+    }
+
+    private static void BuildNotes(Node root, MainUICanvas v)
+    {
+        var panel = HomeArt.Panel(root, "NotesPanel", new Vector2(0, -10), new Vector2(680, 330), Palette.Cream, 36, shadow: 18);
+        panel.RaycastTarget = false;
+        var header = HomeArt.Child(panel.Node, "Header", new Vector2(0, 130), new Vector2(680, 56));
+        var bar = HomeArt.Panel(header, "Bar", new Vector2(-110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
+        bar.RaycastTarget = false;
+        HomeArt.Label(header, "Title", new Vector2(0, 0), new Vector2(200, 56), "实时提现", 32, Palette.TextDark, bold: true);
+        var bar2 = HomeArt.Panel(header, "Bar2", new Vector2(110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
+        bar2.RaycastTarget = false;
+
+        var window = HomeArt.Child(panel.Node, "homeNotes", new Vector2(0, -28), new Vector2(HomeNoteTemplate.Width, 3 * HomeNoteTemplate.Height));
+        window.AddComponent<RectMask>();
+        v.homeNotes = new HomeNote[NoteCount];
+        for (var i = 0; i < NoteCount; i++)
+        {
+            var note = MyAssets.Manager.Create(MyAssets.Prefab.HomeNote, window)!;
+            note.Name = $"homeNotes[{i}]";
+            note.Position = new Vector2(0, HomeNoteTemplate.Height * (1 - i));
+            v.homeNotes[i] = note.GetRequiredComponent<HomeNote>();
+        }
+    }
+
+    private static void BuildEntries(Node root, MainUICanvas v)
+    {
+        v.CumulativeDaysButton = Entry(root, "CumulativeDaysButton", new Vector2(-255, -590), HomeArt.RedPacketSprite, "每日签到");
+        v.InvitationButton = Entry(root, "InvitationButton", new Vector2(255, -590), HomeArt.GoldCoinSprite, "邀请好友");
+        v.InvitationButton.Node.SetActive(false);
+    }
+
+    private static Button Entry(Node root, string name, Vector2 position, string sprite, string label)
+    {
+        var b = HomeArt.ButtonPanel(root, name, position, new Vector2(176, 176), Color.White, 40, gradientTo: Palette.Cream, shadow: 14);
+        HomeArt.Icon(b.Node, "Icon", new Vector2(0, 22), 92, sprite);
+        HomeArt.Label(b.Node, "Label", new Vector2(0, -56), new Vector2(176, 40), label, 28, Palette.TextDark, bold: true);
+        return b;
+    }
+
+    private static void BuildPlay(Node root, MainUICanvas v)
+    {
+        // The overlay sits under the play button so that the tutorial leaves only the button tappable.
+        var overlay = HomeArt.Panel(root, "Tutorial", Vector2.Zero, Game.ReferenceSize, Color.Black.WithAlpha(0.62f));
+        overlay.Node.Stretch = true;
+        v.Tutorial = overlay.Node;
+
+        v.gotoPlayButton = HomeArt.ButtonPanel(root, "gotoPlayButton", new Vector2(0, -300), new Vector2(500, 156),
+            Color.FromHex("#FFE27A"), 78, gradientTo: Palette.GoldDeep, shadow: 20);
+        var face = v.gotoPlayButton.Node.GetRequiredComponent<Image>();
+        face.OutlineWidth = 5;
+        face.OutlineColor = Color.White.WithAlpha(0.9f);
+        v.LevelText = HomeArt.Label(v.gotoPlayButton.Node, "LevelText", new Vector2(0, 16), new Vector2(480, 80), "", 60,
+            Color.FromHex("#8A1A10"), bold: true);
+        HomeArt.Label(v.gotoPlayButton.Node, "Hint", new Vector2(0, -42), new Vector2(480, 36), "开始闯关 · 赢取红包", 26,
+            Color.FromHex("#8A1A10").WithAlpha(0.8f));
+
+        var focus = HomeArt.Panel(root, "TutorialFocusImage", new Vector2(0, -300), new Vector2(548, 204), Color.Clear, 102);
+        focus.OutlineWidth = 6;
+        focus.OutlineColor = Palette.Gold;
+        focus.RaycastTarget = false;
+        v.TutorialFocusImage = focus.Node;
+
+        var hand = HomeArt.Icon(root, "TutorialHandIcon", new Vector2(190, -400), 120, HomeArt.HandSprite);
+        v.TutorialHandIcon = hand.Node;
+
+        v.Tutorial.SetActive(false);
+        v.TutorialFocusImage.SetActive(false);
+        v.TutorialHandIcon.SetActive(false);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Vornell.Engine;
+
+namespace View;
+
+/// <summary>Parts of the top bar that the gameplay board and the level-completed screen carry.</summary>
+public sealed class TopUI : Component
+{
+    public Button HomeButton = null!;
+    public Text[] coinTexts = null!;
+    public Button[] coinButtons = null!;
+    public Node Cash = null!;
+    public FlyAnimation CoinSpinAnim = null!;
+    public FlyAnimation NuggetSpineAnim = null!;
+    public Node GuideHand = null!;
+    public Text CoinToast = null!;
+    public Text NuggetToast = null!;
+}
+
+/// <summary>
+/// Builds the top bar: home button, gold-coin and nugget balances, the diamond cash, the reward
+/// flights, the gain labels and the withdrawal hint hand. Host screens place it at their top edge and
+/// attach its controller with <c>Main.TopUICtrl.Add</c>.
+/// </summary>
+public static class TopUITemplate
+{
+    public const float Height = 130;
+    public static readonly Vector2 GainLabelOrigin = new(0, -150);
+
+    public static Node Build(string name = "TopUI")
+    {
+        var root = new Node(name) { Size = new Vector2(Game.ReferenceSize.X, Height) };
+        var v = root.AddComponent<TopUI>();
+
+        var band = HomeArt.Panel(root, "Band", Vector2.Zero, new Vector2(Game.ReferenceSize.X, Height), Color.Black.WithAlpha(0.16f));
+        band.RaycastTarget = false;
+
+        v.HomeButton = HomeArt.ButtonPanel(root, "HomeButton", new Vector2(-330, 0), new Vector2(96, 96), Palette.Cream, 48,
+            gradientTo: Palette.CreamDeep, shadow: 8);
+        var homeFace = v.HomeButton.Node.GetRequiredComponent<Image>();
+        homeFace.OutlineWidth = 3;
+        homeFace.OutlineColor = Palette.Gold;
+        HomeArt.Label(v.HomeButton.Node, "Label", Vector2.Zero, new Vector2(96, 96), "首页", 30, Palette.DeepRed, bold: true);
+
+        v.coinTexts = new Text[3];
+        v.coinButtons = new Button[3];
+        v.coinButtons[0] = Pill(root, 0, new Vector2(-140, 0), 236, HomeArt.GoldCoinSprite, out v.coinTexts[0]);
+        v.coinButtons[1] = Pill(root, 1, new Vector2(100, 0), 200, HomeArt.NuggetSprite, out v.coinTexts[1]);
+
+        v.Cash = HomeArt.Child(root, "Cash", new Vector2(300, 0), new Vector2(170, 60));
+        v.coinButtons[2] = Pill(v.Cash, 2, Vector2.Zero, 170, HomeArt.DiamondSprite, out v.coinTexts[2]);
+        var yuan = HomeArt.Label(v.coinButtons[2].Node, "YuanText", new Vector2(62, 0), new Vector2(40, 60), "元", 24, Palette.Cream);
+        yuan.RaycastTarget = false;
+        v.Cash.SetActive(false);
+
+        v.CoinSpinAnim = Fly(v.coinButtons[0].Node, "CoinSpinAnim", HomeArt.GoldCoinSprite);
+        v.NuggetSpineAnim = Fly(v.coinButtons[1].Node, "NuggetSpineAnim", HomeArt.NuggetSprite);
+
+        v.CoinToast = GainLabel(v.coinButtons[0].Node, "CoinToast");
+        v.NuggetToast = GainLabel(v.coinButtons[1].Node, "NuggetToast");
+
+        var hand = HomeArt.Icon(root, "GuideHand", new Vector2(-90, -92), 96, HomeArt.HandSprite);
+        hand.Node.Rotation = 20;
+        v.GuideHand = hand.Node;
+        v.GuideHand.SetActive(false);
+        return root;
+    }
+
+    private static Button Pill(Node parent, int index, Vector2 position, float width, string sprite, out Text text)
+    {
+        var b = HomeArt.ButtonPanel(parent, $"coinButtons[{index}]", position, new Vector2(width, 60),
+            Color.FromHex("#7A0A10").WithAlpha(0.5f), 30);
+        var face = b.Node.GetRequiredComponent<Image>();
+        face.OutlineWidth = 2;
+        face.OutlineColor = Palette.GoldLight.WithAlpha(0.7f);
+        HomeArt.Icon(b.Node, "Icon", new Vector2(-width / 2 + 28, 0), 54, sprite);
+        text = HomeArt.Label(b.Node, $"coinTexts[{index}]", new Vector2(-width / 2 + 62, 0), new Vector2(width - 70, 60), "", 30,
+            Color.White, TextAlign.MiddleLeft, bold: true);
+        text.Node.Pivot = new Vector2(0, 0.5f);
+        return b;
+    }
+
+    private static FlyAnimation Fly(Node pill, string name, string sprite)
+    {
+        var icon = pill.Find("Icon")!;
+        var n = HomeArt.Child(pill, name, icon.Position, new Vector2(54, 54));
+        var fly = n.AddComponent<FlyAnimation>();
+        fly.Sprite = sprite;
+        n.SetActive(false);
+        return fly;
+    }
+
+    private static Text GainLabel(Node pill, string name)
+    {
+        var anchor = HomeArt.Child(pill, name + "Anchor", GainLabelOrigin, Vector2.Zero);
+        var t = HomeArt.Label(anchor, name, Vector2.Zero, new Vector2(220, 56), "", 40, Color.White, bold: true);
+        t.OutlineColor = Palette.DeepRed;
+        t.ShadowColor = Color.Black.WithAlpha(0.35f);
+        t.Node.SetActive(false);
+        return t;
+    }
+}

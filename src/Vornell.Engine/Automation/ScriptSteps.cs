@@ -1,0 +1,203 @@
+using System.Collections;
+
+namespace Vornell.Engine;
+
+/// <summary>The built-in script steps.</summary>
+internal static class ScriptSteps
+{
+    /// <summary>Game seconds a <c>wait</c>, <c>gone</c> or <c>tap-text</c> allows when none are given.</summary>
+    private const double DefaultWait = 10;
+
+    /// <summary>Frames a screenshot may take to be written before the step fails.</summary>
+    private const int ScreenshotFrames = 600;
+
+    public static void RegisterBuiltIns()
+    {
+        ScriptRunner.RegisterStep("wait", Wait_);
+        ScriptRunner.RegisterStep("gone", Gone);
+        ScriptRunner.RegisterStep("tap", Tap);
+        ScriptRunner.RegisterStep("tap-text", TapText);
+        ScriptRunner.RegisterStep("tap-if", TapIf);
+        ScriptRunner.RegisterStep("type", Type);
+        ScriptRunner.RegisterStep("key", KeyStep);
+        ScriptRunner.RegisterStep("sleep", Sleep);
+        ScriptRunner.RegisterStep("expect-text", ExpectText);
+        ScriptRunner.RegisterStep("expect-active", ExpectActive);
+        ScriptRunner.RegisterStep("expect-inactive", ExpectInactive);
+        ScriptRunner.RegisterStep("screenshot", Screenshot);
+        ScriptRunner.RegisterStep("dump", Dump);
+        ScriptRunner.RegisterStep("quit", Quit);
+    }
+
+    /// <summary>Polls <paramref name="found"/> once per frame for up to <paramref name="seconds"/> of game time.</summary>
+    private static IEnumerator Until(Game game, double seconds, Func<bool> found, Action onTimeout)
+    {
+        var end = game.Clock.Time + seconds;
+        while (!found())
+        {
+            if (game.Clock.Time >= end)
+            {
+                onTimeout();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private static Node Require(ScriptStep s, string path) =>
+        Automation.Find(s.Game, path) ?? throw new ScriptFailure($"no active node matches {path}");
+
+    private static IEnumerator Wait_(ScriptStep s)
+    {
+        var path = s.Arg(0, "PATH");
+        var seconds = s.Seconds(1, DefaultWait);
+        return Until(s.Game, seconds, () => Automation.Find(s.Game, path) != null,
+            () => ScriptStep.Fail($"no active node matches {path} after {seconds:0.###} s"));
+    }
+
+    private static IEnumerator Gone(ScriptStep s)
+    {
+        var path = s.Arg(0, "PATH");
+        var seconds = s.Seconds(1, DefaultWait);
+        return Until(s.Game, seconds, () => Automation.Find(s.Game, path) == null,
+            () => ScriptStep.Fail($"{Automation.Find(s.Game, path)?.Path} is still active after {seconds:0.###} s"));
+    }
+
+    private static IEnumerator Tap(ScriptStep s)
+    {
+        var node = Require(s, s.Arg(0, "PATH"));
+        if (Automation.WhyNotTappable(s.Game, node) is { } why) ScriptStep.Fail(why);
+        Automation.QueueTap(s.Game, node);
+        // The press and release are delivered at the start of the next frame.
+        yield return null;
+    }
+
+    private static IEnumerator TapText(ScriptStep s)
+    {
+        var timed = s.Args.Count >= 2 && s.IsNumber(s.Args.Count - 1);
+        var seconds = timed ? s.Seconds(s.Args.Count - 1, DefaultWait) : DefaultWait;
+        var text = timed ? string.Join(' ', s.Args.Take(s.Args.Count - 1)) : s.Rest(0, "TEXT");
+        Node? target = null;
+        string? lastReason = null;
+        bool Ready()
+        {
+            var candidates = Automation.FindByLabel(s.Game, text);
+            for (var i = candidates.Count - 1; i >= 0; i--)
+            {
+                var why = Automation.WhyNotTappable(s.Game, candidates[i]);
+                if (why == null) { target = candidates[i]; return true; }
+                lastReason = why;
+            }
+            return false;
+        }
+        yield return Until(s.Game, seconds, Ready, () => ScriptStep.Fail(
+            $"no active interactable button with a label containing \"{text}\" after {seconds:0.###} s" + (lastReason != null ? $" ({lastReason})" : "")));
+        Automation.QueueTap(s.Game, target!);
+        yield return null;
+    }
+
+    private static IEnumerator TapIf(ScriptStep s)
+    {
+        var path = s.Arg(0, "PATH");
+        var seconds = s.Seconds(1, 0);
+        Node? target = null;
+        bool Ready()
+        {
+            target = Automation.Find(s.Game, path);
+            return target != null && Automation.WhyNotTappable(s.Game, target) == null;
+        }
+        var end = s.Game.Clock.Time + seconds;
+        while (!Ready())
+        {
+            if (s.Game.Clock.Time >= end) yield break;
+            yield return null;
+        }
+        Automation.QueueTap(s.Game, target!);
+        yield return null;
+    }
+
+    private static IEnumerator Type(ScriptStep s)
+    {
+        var node = Require(s, s.Arg(0, "PATH"));
+        var text = s.Args.Count >= 2 ? s.Rest(1, "TEXT") : "";
+        var field = node.GetComponent<InputField>() ?? node.GetComponentInChildren<InputField>()
+            ?? throw new ScriptFailure($"{node.Path} has no input field");
+        if (Automation.WhyNotTappable(s.Game, field.Node) is { } why) ScriptStep.Fail(why);
+        Automation.QueueTap(s.Game, field.Node);
+        yield return null;
+        if (!field.IsFocused) ScriptStep.Fail($"{field.Node.Path} did not take the keyboard");
+        // Replace what is there, key by key, as a player would.
+        var input = s.Game.Input;
+        input.QueueKey(Key.End);
+        for (var i = 0; i < field.Text.Length; i++) input.QueueKey(Key.Backspace);
+        if (text.Length > 0) input.QueueText(text);
+        yield return null;
+    }
+
+    private static IEnumerator KeyStep(ScriptStep s)
+    {
+        var name = s.Arg(0, "NAME");
+        var key = name.ToLowerInvariant() switch
+        {
+            "back" or "escape" or "esc" => Key.Back,
+            "enter" or "return" => Key.Enter,
+            _ when Enum.TryParse<Key>(name, ignoreCase: true, out var k) => k,
+            _ => throw new ScriptFailure($"unknown key \"{name}\" (known: back, {string.Join(", ", Enum.GetNames<Key>().Skip(1).Select(n => n.ToLowerInvariant()))})"),
+        };
+        s.Game.Input.QueueKey(key);
+        yield return null;
+    }
+
+    private static IEnumerator Sleep(ScriptStep s)
+    {
+        s.Arg(0, "SECONDS");
+        yield return Wait.Seconds(s.Seconds(0, 0));
+    }
+
+    private static IEnumerator ExpectText(ScriptStep s)
+    {
+        var path = s.Arg(0, "PATH");
+        var expected = s.Rest(1, "TEXT");
+        var node = Require(s, path);
+        var actual = Automation.TextOf(node);
+        if (actual == null) ScriptStep.Fail($"{node.Path} shows no text");
+        if (!actual!.Contains(expected, StringComparison.Ordinal))
+            ScriptStep.Fail($"expected a text containing \"{expected}\", found \"{actual}\"");
+        yield break;
+    }
+
+    private static IEnumerator ExpectActive(ScriptStep s)
+    {
+        Require(s, s.Arg(0, "PATH"));
+        yield break;
+    }
+
+    private static IEnumerator ExpectInactive(ScriptStep s)
+    {
+        if (Automation.Find(s.Game, s.Arg(0, "PATH")) is { } n) ScriptStep.Fail($"{n.Path} is active");
+        yield break;
+    }
+
+    private static IEnumerator Screenshot(ScriptStep s)
+    {
+        var file = Path.GetFullPath(s.Rest(0, "FILE"));
+        bool? written = null;
+        s.Game.Host.CaptureScreenshot(file, ok => written = ok);
+        for (var i = 0; written == null && i < ScreenshotFrames; i++) yield return null;
+        if (written != true) ScriptStep.Fail($"could not write the screenshot {file}");
+    }
+
+    private static IEnumerator Dump(ScriptStep s)
+    {
+        var file = Path.GetFullPath(s.Rest(0, "FILE"));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, Automation.Dump(s.Game));
+        yield break;
+    }
+
+    private static IEnumerator Quit(ScriptStep s)
+    {
+        s.Runner.QuitRequested = true;
+        yield break;
+    }
+}

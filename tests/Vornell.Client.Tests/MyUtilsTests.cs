@@ -1,0 +1,116 @@
+using System.Numerics;
+using Common;
+using Xunit;
+
+namespace Vornell.Client.Tests;
+
+public class MyUtilsTests
+{
+    public static TheoryData<object, string, string> Amounts => new()
+    {
+        { 5, "5.00", "5" },
+        { 10, "10.00", "10" },
+        { 1.5, "1.50", "1.5" },
+        { 0.1, "0.10", "0.1" },
+        { 0.3456, "0.34", "0.34" },
+        { 0.999, "0.99", "0.99" },
+        { 1.13f, "1.13", "1.13" },
+        { 2.005m, "2.00", "2" },
+        { -1.5, "-1.50", "-1.5" },
+        { 1e-5, "0.00", "0" },
+        { 100000L, "100000.00", "100000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Amounts))]
+    public void Amounts_are_cut_to_two_decimals_and_trimmed_for_cash(object value, string two, string cash)
+    {
+        var (a, b) = value switch
+        {
+            int i => (MyUtils.Double2DecimalStr(i), MyUtils.GetCashStr(i)),
+            long l => (MyUtils.Double2DecimalStr(l), MyUtils.GetCashStr(l)),
+            float f => (MyUtils.Double2DecimalStr(f), MyUtils.GetCashStr(f)),
+            decimal m => (MyUtils.Double2DecimalStr(m), MyUtils.GetCashStr(m)),
+            double d => (MyUtils.Double2DecimalStr(d), MyUtils.GetCashStr(d)),
+            _ => throw new ArgumentException(value.GetType().Name),
+        };
+        Assert.Equal(two, a);
+        Assert.Equal(cash, b);
+    }
+
+    [Fact]
+    public void Shuffle_is_always_one_cycle_through_every_position()
+    {
+        for (var n = 2; n <= 9; n++)
+        for (var round = 0; round < 300; round++)
+        {
+            var list = Enumerable.Range(0, n).ToList();
+            MyUtils.Shuffle(list);
+            // Follow position → item from position 0: a single cycle returns only after n steps.
+            var steps = 0;
+            var at = 0;
+            do { at = list[at]; steps++; } while (at != 0);
+            Assert.Equal(n, steps);
+        }
+    }
+
+    [Fact]
+    public void Shuffle_of_small_lists()
+    {
+        var two = new List<char> { 'a', 'b' };
+        MyUtils.Shuffle(two);
+        Assert.Equal("ba", string.Concat(two));
+
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 200; i++) seen.Add(string.Concat(MyUtils.Shuffled("abc")));
+        Assert.Equal(new HashSet<string> { "bca", "cab" }, seen);
+
+        var one = new List<int> { 7 };
+        MyUtils.Shuffle(one);
+        Assert.Equal(new[] { 7 }, one);
+        MyUtils.Shuffle(new List<int>());
+
+        var source = new List<int> { 1, 2, 3 };
+        MyUtils.Shuffled(source);
+        Assert.Equal(new[] { 1, 2, 3 }, source);
+    }
+
+    [Fact]
+    public void RandomString_draws_only_from_the_given_characters()
+    {
+        var s = MyUtils.RandomString(64, "xyz");
+        Assert.Equal(64, s.Length);
+        Assert.All(s, c => Assert.Contains(c, "xyz"));
+    }
+
+    [Theory]
+    [InlineData(720, 1280, true)]
+    [InlineData(1080, 2400, false)]
+    [InlineData(800, 1590, false)]
+    public void ScaleCanvas_fits_wide_screens_by_height(float w, float h, bool scaled)
+    {
+        var cs = new View.CanvasScaler { ReferenceResolution = new Vector2(1, 1) };
+        Assert.Equal(scaled, MyUtils.ScaleCanvas(cs, new Vector2(w, h)));
+        Assert.Equal(scaled ? 1 : 0, cs.MatchWidthOrHeight);
+        Assert.Equal(scaled ? new Vector2(800, 1590) : new Vector2(1, 1), cs.ReferenceResolution);
+        Assert.False(MyUtils.ScaleCanvas(null, new Vector2(w, h)));
+    }
+
+    [Fact]
+    public void Hours_and_minutes_since_1970_truncate()
+    {
+        var t = new DateTime(1970, 1, 2, 1, 59, 59);
+        Assert.Equal((25L, 25 * 60L + 59), (MyUtils.ConvertDateTime2Hours(t), MyUtils.ConvertDateTime2Minutes(t)));
+        using var g = new TestGame(new DateTimeOffset(2024, 1, 5, 9, 30, 0, TimeSpan.FromHours(8)), withManager: false);
+        Assert.Equal(MyUtils.ConvertDateTime2Hours(new DateTime(2024, 1, 5, 1, 30, 0)), MyUtils.NowTotalHours);
+    }
+
+    [Fact]
+    public void Avatars_are_the_hundred_generated_pictures()
+    {
+        var names = Enumerable.Range(0, 3000).Select(_ => MyUtils.LoadUserAvatarImage().Name).ToHashSet();
+        Assert.All(names, n => Assert.Matches(@"^UserAvatar/([1-9]|[1-9][0-9]|100)$", n));
+        Assert.Contains("UserAvatar/1", names);
+        Assert.Contains("UserAvatar/100", names);
+    }
+}
