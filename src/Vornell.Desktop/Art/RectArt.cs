@@ -1,0 +1,64 @@
+using Microsoft.Xna.Framework.Graphics;
+using Vornell.Desktop.Rendering;
+using Vornell.Engine;
+
+namespace Vornell.Desktop.Art;
+
+/// <summary>
+/// White 9-slice masks for rounded rectangles, their outlines and their soft shadows, generated on
+/// first use at the pixel size they are drawn with and cached by that size. Tinting happens per
+/// vertex, so one mask serves every colour and gradient.
+/// </summary>
+public sealed class RectArt
+{
+    /// <summary>Largest corner or blur, in texture pixels; bigger ones are drawn from a scaled mask.</summary>
+    public const int MaxPixels = 96;
+
+    private readonly TextureStore _store;
+    private readonly Dictionary<(int Radius, int Width, int Blur), SliceMask> _cache = new();
+
+    public RectArt(TextureStore store) => _store = store;
+
+    /// <summary>
+    /// A mask whose centre is one stretchable pixel. <see cref="Border"/> is the corner size in texture
+    /// pixels and <see cref="Margin"/> the transparent rim outside the shape's edge.
+    /// </summary>
+    public readonly record struct SliceMask(Texture2D Texture, int Border, int Margin);
+
+    public SliceMask Fill(int radius) => Get(radius, 0, 0);
+
+    public SliceMask Outline(int radius, int width) => Get(radius, Math.Max(1, width), 0);
+
+    public SliceMask Shadow(int radius, int blur) => Get(radius, 0, Math.Max(1, blur));
+
+    private SliceMask Get(int radius, int width, int blur)
+    {
+        radius = Math.Clamp(radius, 0, MaxPixels);
+        width = Math.Clamp(width, 0, MaxPixels);
+        blur = Math.Clamp(blur, 0, MaxPixels);
+        var key = (radius, width, blur);
+        if (_cache.TryGetValue(key, out var m)) return m;
+        m = Build(radius, width, blur);
+        _cache[key] = m;
+        return m;
+    }
+
+    private SliceMask Build(int radius, int width, int blur)
+    {
+        var margin = blur + 1;
+        var corner = Math.Max(radius, width);
+        var border = corner + margin;
+        var size = 2 * border + 1;
+        var p = new Pixmap(size, size);
+        float lo = margin, hi = size - margin;
+        var box = Pixmap.RoundedBox(lo, lo, hi, hi, radius);
+        if (blur > 0) p.Glow(box, Color.White, blur);
+        else if (width > 0)
+        {
+            var inner = Pixmap.RoundedBox(lo + width, lo + width, hi - width, hi - width, Math.Max(0, radius - width));
+            p.Fill(Pixmap.Subtract(box, inner), Color.White);
+        }
+        else p.Fill(box, Color.White);
+        return new SliceMask(_store.Upload(p), border, margin);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Vornell.Desktop;
+
+/// <summary>The persistent data folder: created on first run, readable by its owner only.</summary>
+public static class DataFolder
+{
+    /// <summary>The key-value store's file in the data folder.</summary>
+    public const string PreferencesFile = "preferences.json";
+
+    public static void Prepare(string path)
+    {
+        if (Directory.Exists(path)) return;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+        else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+}

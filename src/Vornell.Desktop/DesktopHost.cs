@@ -1,0 +1,68 @@
+using System.Numerics;
+using Vornell.Desktop.Platform;
+using Vornell.Desktop.Rendering;
+using Vornell.Engine;
+
+namespace Vornell.Desktop;
+
+/// <summary>What the desktop gives the engine: the window's size, text metrics, sound, clipboard, browser, screenshots.</summary>
+public sealed class DesktopHost : IGameHost, IDisposable
+{
+    private readonly SystemShell _shell = new();
+    private readonly AudioBackend _audio = new();
+
+    public DesktopHost(Options options)
+    {
+        Options = options;
+        PersistentDataPath = options.DataDir;
+        Fonts = FontService.LoadBundled();
+        Game = new Game(this);
+        Game.Clock.TimeScale = options.TimeScale;
+        Window = new DesktopWindow(this);
+    }
+
+    public Options Options { get; }
+    public Game Game { get; }
+    public DesktopWindow Window { get; }
+    public FontService Fonts { get; }
+
+    /// <summary>The process exit code once the window closes (a script's result, a failed screenshot).</summary>
+    public int ExitCode { get; set; }
+
+    public ITextMeasurer TextMeasurer => Fonts;
+    public IAudioBackend Audio => _audio;
+    public string PersistentDataPath { get; }
+    public Vector2 ScreenSize => Window.BackBufferSize;
+
+    public bool FullScreen
+    {
+        get => Window.FullScreen;
+        set => Window.FullScreen = value;
+    }
+
+    public string Clipboard
+    {
+        get => _shell.Clipboard;
+        set => _shell.Clipboard = value;
+    }
+
+    public void OpenUrl(string url) => _shell.OpenUrl(url);
+
+    public void Quit() => Window.Exit();
+
+    public void CaptureScreenshot(string path, Action<bool>? done) => Window.RequestScreenshot(path, done);
+
+    /// <summary>Runs the window until it closes; returns the exit code.</summary>
+    public int Run()
+    {
+        Window.Run();
+        return ExitCode;
+    }
+
+    public void Dispose()
+    {
+        Window.Dispose();
+        _audio.Dispose();
+        Fonts.Dispose();
+    }
+}

@@ -1,0 +1,242 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Vornell.Desktop.Art;
+using Vornell.Desktop.Rendering;
+using Vornell.Engine;
+using EngineKey = Vornell.Engine.Key;
+using XnaGame = Microsoft.Xna.Framework.Game;
+
+namespace Vornell.Desktop;
+
+/// <summary>
+/// The MonoGame window: feeds frame times and input to the engine, draws its draw list, and
+/// turns focus changes into pause / resume. Touch screens reach it as the mouse events SDL
+/// makes from touches.
+/// </summary>
+public sealed class DesktopWindow : XnaGame
+{
+    public const int DefaultWidth = 506;
+    public const int DefaultHeight = 1006;
+
+    /// <summary>Longest frame fed to the engine; a stall (dragging the window, a debugger) must not jump game time.</summary>
+    private const float MaxFrameSeconds = 0.1f;
+
+    private readonly DesktopHost _host;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly List<(string Path, Action<bool>? Done)> _screenshots = new();
+    private TextureStore? _textures;
+    private Renderer? _renderer;
+    private ButtonState _lastButton = ButtonState.Released;
+    private int _lastWheel;
+    private Point _lastMouse = new(int.MinValue, int.MinValue);
+    private char _pendingHighSurrogate;
+    private bool _everActive;
+
+    public DesktopWindow(DesktopHost host)
+    {
+        _host = host;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = true,
+            IsFullScreen = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = Vornell.Engine.Application.ProductName;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    public TextureStore Textures => _textures ?? throw new InvalidOperationException("the window has not loaded yet");
+
+    public System.Numerics.Vector2 BackBufferSize =>
+        new(GraphicsDevice?.PresentationParameters.BackBufferWidth ?? DefaultWidth, GraphicsDevice?.PresentationParameters.BackBufferHeight ?? DefaultHeight);
+
+    public Letterbox Letterbox => Letterbox.For((int)BackBufferSize.X, (int)BackBufferSize.Y);
+
+    public bool FullScreen
+    {
+        get => _graphics.IsFullScreen;
+        set
+        {
+            if (_graphics.IsFullScreen == value) return;
+            _graphics.IsFullScreen = value;
+            _graphics.ApplyChanges();
+        }
+    }
+
+    /// <summary>Raised once the device exists and the generated art is uploaded.</summary>
+    public event Action? Loaded;
+
+    /// <summary>Raised after every engine frame (before drawing).</summary>
+    public event Action? Stepped;
+
+    public void RequestScreenshot(string path, Action<bool>? done) => _screenshots.Add((path, done));
+
+    protected override void Initialize()
+    {
+        Window.ClientSizeChanged += OnResize;
+        Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _textures = new TextureStore(GraphicsDevice);
+        foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
+        _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
+        Loaded?.Invoke();
+    }
+
+    private void OnResize(object? sender, EventArgs e)
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return; // minimised
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        var c = e.Character;
+        if (char.IsHighSurrogate(c)) { _pendingHighSurrogate = c; return; }
+        if (char.IsLowSurrogate(c))
+        {
+            if (_pendingHighSurrogate != 0) _host.Game.Input.QueueText(new string([_pendingHighSurrogate, c]));
+            _pendingHighSurrogate = '\0';
+            return;
+        }
+        _pendingHighSurrogate = '\0';
+        if (char.IsControl(c)) return; // Enter, Backspace and Tab arrive as keys
+        _host.Game.Input.QueueText(c.ToString());
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        EngineKey? key = e.Key switch
+        {
+            Keys.Escape => EngineKey.Back,
+            Keys.Enter => EngineKey.Enter,
+            Keys.Back => EngineKey.Backspace,
+            Keys.Delete => EngineKey.Delete,
+            Keys.Left => EngineKey.Left,
+            Keys.Right => EngineKey.Right,
+            Keys.Home => EngineKey.Home,
+            Keys.End => EngineKey.End,
+            Keys.Tab => EngineKey.Tab,
+            _ => null,
+        };
+        if (key is { } k) _host.Game.Input.QueueKey(k);
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        _everActive = true;
+        _host.Game.SetPaused(false);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        // A window that never had focus (a display without a window manager) is not "in the background".
+        if (_everActive) _host.Game.SetPaused(true);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        PollMouse();
+        var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
+        _host.Game.Step(dt);
+        Stepped?.Invoke();
+        base.Update(gameTime);
+    }
+
+    private void PollMouse()
+    {
+        var m = Mouse.GetState();
+        var pos = new Point(m.X, m.Y);
+        var size = BackBufferSize;
+        var inside = m.X >= 0 && m.Y >= 0 && m.X < size.X && m.Y < size.Y;
+        var input = _host.Game.Input;
+        var reference = Letterbox.ToReference(new System.Numerics.Vector2(m.X, m.Y));
+        if (m.LeftButton == ButtonState.Pressed && _lastButton == ButtonState.Released)
+        {
+            if (inside) input.QueuePointerDown(reference);
+            else { _lastMouse = pos; return; } // a press that started outside the window is not ours
+        }
+        else if (m.LeftButton == ButtonState.Released && _lastButton == ButtonState.Pressed)
+            input.QueuePointerUp(reference);
+        else if (pos != _lastMouse && (inside || input.IsTouching))
+            input.QueuePointerMove(reference);
+        // One wheel notch is 120 units; positive scrolls up.
+        if (m.ScrollWheelValue != _lastWheel && inside) input.QueueScroll(reference, (m.ScrollWheelValue - _lastWheel) / 120f);
+        _lastWheel = m.ScrollWheelValue;
+        _lastButton = m.LeftButton;
+        _lastMouse = pos;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer == null) return;
+        _renderer.Draw(_host.Game.BuildDrawList(), Letterbox);
+        FramesDrawn++;
+        if (_screenshots.Count > 0) TakeScreenshots();
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Reads the frame just drawn (before it is presented) and writes it as PNG.</summary>
+    private void TakeScreenshots()
+    {
+        var pending = _screenshots.ToArray();
+        _screenshots.Clear();
+        var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var pixels = new Microsoft.Xna.Framework.Color[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        foreach (var (path, done) in pending)
+        {
+            var ok = false;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                using var tex = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+                tex.SetData(pixels);
+                var tmp = path + ".tmp";
+                using (var f = File.Create(tmp)) tex.SaveAsPng(f, w, h);
+                File.Move(tmp, path, overwrite: true);
+                ok = true;
+                Log.Info($"screenshot written to {path} ({w}x{h})");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                Log.Error($"screenshot {path} failed: {e.Message}");
+            }
+            var result = ok;
+            _host.Game.MainThread.Post(() => done?.Invoke(result));
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        KeyValueStore.Save();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _textures?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using FontStashSharp;
+using Vornell.Engine;
+
+namespace Vornell.Desktop.Rendering;
+
+/// <summary>
+/// The bundled CJK font through FontStashSharp's dynamic glyph atlas: measures text for the
+/// engine's layout and draws laid-out runs. Bold is a second pass offset by a fraction of the size
+/// (the font has no bold face); measuring adds the same offset so layout matches what is drawn.
+/// </summary>
+public sealed class FontService : ITextMeasurer, IDisposable
+{
+    public const string FontFile = "assets/fonts/WenQuanYiMicroHei.ttf";
+
+    /// <summary>Bold offset as a fraction of the font size.</summary>
+    public const float BoldOffset = 1f / 28f;
+
+    /// <summary>Where the engine's layout puts the baseline: this share of the size below the em box's top.</summary>
+    public const float Ascent = 0.8f;
+
+    private readonly FontSystem _fonts;
+    private readonly Dictionary<float, float> _baselines = new();
+
+    public FontService(byte[] ttf)
+    {
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        _fonts.AddFont(ttf);
+    }
+
+    public static FontService LoadBundled() => new(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontFile)));
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        if (size <= 0) return Vector2.Zero;
+        var font = _fonts.GetFont(MeasureSize(size));
+        var k = size / MeasureSize(size);
+        var s = font.MeasureString(text.ToString());
+        var w = s.X * k + (bold && text.Length > 0 ? size * BoldOffset : 0);
+        return new Vector2(w, font.LineHeight * k);
+    }
+
+    /// <summary>Font sizes are measured at whole pixels (FontStashSharp rounds glyph metrics per size).</summary>
+    private static float MeasureSize(float size) => MathF.Max(1, MathF.Round(size));
+
+    /// <summary>
+    /// The pixel size glyphs are rasterised at for an on-screen size: whole pixels up to 32, then
+    /// steps of about 6 %, so zooming text (tweens) does not fill the atlas with near-equal sizes.
+    /// </summary>
+    public static float RasterSize(float pixels)
+    {
+        if (pixels <= 32) return MathF.Max(4, MathF.Round(pixels));
+        var step = MathF.Round(MathF.Log(pixels / 32f) / MathF.Log(1.06f));
+        return MathF.Round(32f * MathF.Pow(1.06f, step));
+    }
+
+    /// <summary>A font at a raster size, for drawing.</summary>
+    public SpriteFontBase At(float rasterSize) => _fonts.GetFont(rasterSize);
+
+    /// <summary>
+    /// How far below the drawing position FontStashSharp puts the baseline at a raster size, in
+    /// pixels: the bottom of a flat-footed capital.
+    /// </summary>
+    public float Baseline(float rasterSize)
+    {
+        if (_baselines.TryGetValue(rasterSize, out var b)) return b;
+        var glyphs = _fonts.GetFont(rasterSize).GetGlyphs("H", Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, null, 0, 0);
+        b = glyphs.Count > 0 ? glyphs[0].Bounds.Bottom : rasterSize * Ascent;
+        _baselines[rasterSize] = b;
+        return b;
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}

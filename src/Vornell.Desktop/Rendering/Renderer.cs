@@ -1,0 +1,341 @@
+using System.Numerics;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Vornell.Desktop.Art;
+using Vornell.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec = Microsoft.Xna.Framework.Vector2;
+
+namespace Vornell.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's draw list into the window: one batch pass per layer, bottom to top, every
+/// command through its world matrix composed with the letterbox mapping.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    /// <summary>The bars around the canvas: a near-black warm red.</summary>
+    public static readonly XColor LetterboxColor = new(22, 5, 6);
+
+    /// <summary>The canvas under every screen: the deep red of the palette.</summary>
+    public static readonly XColor CanvasColor = new(110, 12, 20);
+
+    /// <summary>How far a soft shadow falls below its rectangle, as a fraction of its size.</summary>
+    private const float ShadowDrop = 0.35f;
+
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly TextureStore _textures;
+    private readonly RectArt _rects;
+    private readonly ShapeArt _shapes;
+    private readonly FontService _fonts;
+    private readonly List<XRect> _clips = new();
+    private XRect _full;
+
+    public Renderer(GraphicsDevice device, TextureStore textures, FontService fonts)
+    {
+        _device = device;
+        _textures = textures;
+        _fonts = fonts;
+        _batch = new QuadBatch(device);
+        _rects = new RectArt(textures);
+        _shapes = new ShapeArt(textures);
+    }
+
+    public int LastDrawCalls => _batch.DrawCalls;
+
+    public void Draw(DrawList list, Letterbox box)
+    {
+        var vp = _device.Viewport;
+        _full = new XRect(0, 0, vp.Width, vp.Height);
+        _device.ScissorRectangle = _full;
+        _device.Clear(LetterboxColor);
+        _batch.ResetStats();
+        var view = box.ReferenceToScreen;
+
+        _batch.Begin();
+        var (cx, cy, cw, ch) = box.CanvasPixels;
+        var canvas = Premultiply(CanvasColor);
+        _batch.Add(_textures.White, new(cx, cy), new(cx + cw, cy), new(cx, cy + ch), new(cx + cw, cy + ch),
+            XVec.Zero, XVec.One, canvas, canvas, canvas, canvas);
+        _batch.End();
+
+        foreach (var layer in list.Layers)
+        {
+            _clips.Clear();
+            _batch.Begin();
+            _batch.SetScissor(_full);
+            foreach (var cmd in layer.Commands) DrawCommand(cmd, view);
+            _batch.End();
+        }
+        _device.ScissorRectangle = _full;
+    }
+
+    private void DrawCommand(in DrawCommand cmd, Matrix3x2 view)
+    {
+        var m = cmd.World * view;
+        try
+        {
+            switch (cmd.Kind)
+            {
+                case DrawKind.Rect: DrawRect(cmd, m); break;
+                case DrawKind.Sprite: DrawSprite(cmd, m); break;
+                case DrawKind.Text: DrawText(cmd, m); break;
+                case DrawKind.Shape: DrawShape(cmd, m); break;
+                case DrawKind.PushClip: PushClip(cmd, m); break;
+                case DrawKind.PopClip: PopClip(); break;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // One bad widget must not take the whole frame down.
+            Log.Error($"drawing {cmd.Kind} of {cmd.Node?.Path} failed: {e.Message}");
+        }
+    }
+
+    /// <summary>Window pixels per reference unit along the command's axes.</summary>
+    private static float PixelScale(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
+    private void DrawRect(in DrawCommand cmd, Matrix3x2 m)
+    {
+        var min = cmd.Min;
+        var max = cmd.Max;
+        var size = max - min;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var px = MathF.Max(PixelScale(m), 1e-4f);
+        var radius = Math.Clamp(cmd.CornerRadius, 0, MathF.Min(size.X, size.Y) / 2);
+        var gradient = new Gradient(cmd, min, max);
+
+        if (cmd.ShadowSize > 0 && cmd.ShadowColor.A > 0.001f)
+        {
+            var k = TexelSize(px, MathF.Max(radius, cmd.ShadowSize));
+            var mask = _rects.Shadow(Rounded(radius / k), Rounded(cmd.ShadowSize / k));
+            var drop = new Vector2(0, -cmd.ShadowSize * ShadowDrop);
+            DrawMask(mask, m, min + drop, max + drop, k, Gradient.Solid(cmd.ShadowColor));
+        }
+        if (cmd.Color.A > 0.001f || cmd.Color2.A > 0.001f)
+        {
+            var rpx = radius * px;
+            if (rpx < 0.5f) DrawSlices(_textures.White, m, min, max, Vector4.Zero, Vector4.Zero, gradient);
+            else
+            {
+                var k = TexelSize(px, radius);
+                DrawMask(_rects.Fill(Rounded(radius / k)), m, min, max, k, gradient);
+            }
+        }
+        if (cmd.OutlineWidth > 0 && cmd.OutlineColor.A > 0.001f)
+        {
+            var width = MathF.Min(cmd.OutlineWidth, MathF.Min(size.X, size.Y) / 2);
+            var k = TexelSize(px, MathF.Max(radius, width));
+            DrawMask(_rects.Outline(Rounded(radius / k), Math.Max(1, Rounded(width / k))), m, min, max, k, Gradient.Solid(cmd.OutlineColor));
+        }
+    }
+
+    /// <summary>Reference units per mask texel: one window pixel, coarser when the feature is too big for a mask.</summary>
+    private static float TexelSize(float pixelScale, float feature) =>
+        MathF.Max(1f / pixelScale, feature / RectArt.MaxPixels);
+
+    private static int Rounded(float v) => (int)MathF.Round(v);
+
+    /// <summary>Draws a 9-slice mask so that its shape's edge lies on the rectangle (min, max).</summary>
+    private void DrawMask(RectArt.SliceMask mask, Matrix3x2 m, Vector2 min, Vector2 max, float k, in Gradient g)
+    {
+        var grow = new Vector2(mask.Margin * k);
+        var b = mask.Border * k;
+        DrawSlices(mask.Texture, m, min - grow, max + grow, new Vector4(b), new Vector4(mask.Border), g);
+    }
+
+    /// <summary>
+    /// Draws a texture over a local rectangle with fixed-size borders (left, bottom, right, top)
+    /// in local units and texels; zero borders stretch it whole.
+    /// </summary>
+    private void DrawSlices(Texture2D tex, Matrix3x2 m, Vector2 min, Vector2 max, Vector4 local, Vector4 texels, in Gradient g)
+    {
+        var w = max.X - min.X;
+        var h = max.Y - min.Y;
+        if (w <= 0 || h <= 0) return;
+        // Borders larger than the rectangle shrink together so the corners still meet.
+        if (local.X + local.Z > w) { var f = w / (local.X + local.Z); local.X *= f; local.Z *= f; }
+        if (local.Y + local.W > h) { var f = h / (local.Y + local.W); local.Y *= f; local.W *= f; }
+
+        Span<float> xs = [min.X, min.X + local.X, max.X - local.Z, max.X];
+        Span<float> ys = [max.Y, max.Y - local.W, min.Y + local.Y, min.Y]; // top to bottom
+        float tw = tex.Width, th = tex.Height;
+        Span<float> us = [0, texels.X / tw, 1 - texels.Z / tw, 1];
+        Span<float> vs = [0, texels.W / th, 1 - texels.Y / th, 1];
+        var sliced = local != Vector4.Zero;
+        var n = sliced ? 3 : 1;
+        if (!sliced)
+        {
+            xs[1] = max.X; ys[1] = min.Y;
+            us[1] = 1; vs[1] = 1;
+        }
+        for (var row = 0; row < n; row++)
+        {
+            var r1 = sliced ? row + 1 : 1;
+            if (ys[row] - ys[r1] <= 1e-4f) continue;
+            for (var col = 0; col < n; col++)
+            {
+                var c1 = sliced ? col + 1 : 1;
+                if (xs[c1] - xs[col] <= 1e-4f) continue;
+                float x0 = xs[col], x1 = xs[c1], y0 = ys[row], y1 = ys[r1];
+                _batch.Add(tex,
+                    Vector2.Transform(new(x0, y0), m), Vector2.Transform(new(x1, y0), m),
+                    Vector2.Transform(new(x0, y1), m), Vector2.Transform(new(x1, y1), m),
+                    new XVec(us[col], vs[row]), new XVec(us[c1], vs[r1]),
+                    g.At(x0, y0), g.At(x1, y0), g.At(x0, y1), g.At(x1, y1));
+            }
+        }
+    }
+
+    private void DrawSprite(in DrawCommand cmd, Matrix3x2 m)
+    {
+        if (cmd.Texture == null) return;
+        var tex = _textures.Find(cmd.Texture);
+        if (tex == null) return;
+        var min = cmd.Min;
+        var max = cmd.Max;
+        if (cmd.ShapeParam > 0 && cmd.Slice == Vector4.Zero)
+        {
+            // Keep the picture's proportions, centred in the rectangle.
+            var size = max - min;
+            var fit = MathF.Min(size.X / tex.Width, size.Y / tex.Height);
+            var draw = new Vector2(tex.Width, tex.Height) * fit;
+            var centre = (min + max) / 2;
+            min = centre - draw / 2;
+            max = centre + draw / 2;
+        }
+        DrawSlices(tex, m, min, max, cmd.Slice, cmd.Slice, new Gradient(cmd, cmd.Min, cmd.Max));
+    }
+
+    private void DrawShape(in DrawCommand cmd, Matrix3x2 m)
+    {
+        if (cmd.ShapeName == null) return;
+        var tex = _shapes.Get(cmd.ShapeName, cmd.ShapeParam);
+        if (tex == null) return;
+        DrawSlices(tex, m, cmd.Min, cmd.Max, Vector4.Zero, Vector4.Zero, new Gradient(cmd, cmd.Min, cmd.Max));
+    }
+
+    private void DrawText(in DrawCommand cmd, Matrix3x2 m)
+    {
+        var layout = cmd.Text;
+        if (layout == null || layout.Runs.Count == 0) return;
+        var px = PixelScale(m);
+        if (px <= 0) return;
+        foreach (var run in layout.Runs)
+        {
+            if (string.IsNullOrWhiteSpace(run.Text) || run.Size <= 0) continue;
+            var raster = FontService.RasterSize(run.Size * px);
+            var font = _fonts.At(raster);
+            var k = run.Size / raster;
+            // Glyph space: pixels of the raster size, y down, shifted so that FontStashSharp's
+            // baseline lands where the layout put it (Ascent × size below the run's top).
+            var shift = raster * FontService.Ascent - _fonts.Baseline(raster);
+            var glyphToLocal = new Matrix3x2(k, 0, 0, -k, run.Position.X, run.Position.Y - shift * k);
+            var toScreen = glyphToLocal * m;
+            var style = run.Link != null ? TextStyle.Underline : TextStyle.None;
+            // Runs carry their colours; the command's colour is the tint (the group opacity).
+            var color = run.Color * cmd.Color;
+
+            if (cmd.ShadowSize > 0 && cmd.ShadowColor.A > 0.001f)
+            {
+                var d = cmd.ShadowSize / k;
+                DrawRun(font, run, Matrix3x2.CreateTranslation(d, d) * toScreen, cmd.ShadowColor, raster, style);
+            }
+            if (cmd.OutlineWidth > 0 && cmd.OutlineColor.A > 0.001f)
+            {
+                var d = MathF.Max(1, cmd.OutlineWidth / k);
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4;
+                    DrawRun(font, run, Matrix3x2.CreateTranslation(MathF.Cos(a) * d, MathF.Sin(a) * d) * toScreen, cmd.OutlineColor, raster, style);
+                }
+            }
+            DrawRun(font, run, toScreen, color, raster, style);
+        }
+    }
+
+    private void DrawRun(SpriteFontBase font, in TextRun run, Matrix3x2 toScreen, Color color, float raster, TextStyle style)
+    {
+        var c = Premultiply(color);
+        _batch.GlyphTransform = toScreen;
+        font.DrawText(_batch, run.Text, XVec.Zero, c, 0f, default, null, 0f, 0f, 0f, style);
+        if (run.Bold)
+        {
+            _batch.GlyphTransform = Matrix3x2.CreateTranslation(MathF.Max(1, raster * FontService.BoldOffset), 0) * toScreen;
+            font.DrawText(_batch, run.Text, XVec.Zero, c, 0f, default, null, 0f, 0f, 0f, style);
+        }
+    }
+
+    private void PushClip(in DrawCommand cmd, Matrix3x2 m)
+    {
+        Span<Vector2> corners =
+        [
+            Vector2.Transform(cmd.Min, m), Vector2.Transform(cmd.Max, m),
+            Vector2.Transform(new(cmd.Min.X, cmd.Max.Y), m), Vector2.Transform(new(cmd.Max.X, cmd.Min.Y), m),
+        ];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+        {
+            x0 = MathF.Min(x0, c.X); y0 = MathF.Min(y0, c.Y);
+            x1 = MathF.Max(x1, c.X); y1 = MathF.Max(y1, c.Y);
+        }
+        var rect = new XRect((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - MathF.Floor(x0)), (int)MathF.Ceiling(y1 - MathF.Floor(y0)));
+        var outer = _clips.Count > 0 ? _clips[^1] : _full;
+        rect = XRect.Intersect(rect, outer);
+        _clips.Add(rect);
+        _batch.SetScissor(rect);
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
+        _batch.SetScissor(_clips.Count > 0 ? _clips[^1] : _full);
+    }
+
+    public static XColor Premultiply(Color c)
+    {
+        var a = Math.Clamp(c.A, 0, 1);
+        return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    private static XColor Premultiply(XColor c) => new((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
+
+    /// <summary>A command's fill: solid, or top-to-bottom / left-to-right between its two colours.</summary>
+    private readonly struct Gradient
+    {
+        private readonly Color _from, _to;
+        private readonly bool _horizontal;
+        private readonly Vector2 _min, _max;
+
+        public Gradient(in DrawCommand cmd, Vector2 min, Vector2 max)
+        {
+            _from = cmd.Color;
+            _to = cmd.Color2;
+            _horizontal = cmd.HorizontalGradient;
+            _min = min;
+            _max = max;
+        }
+
+        private Gradient(Color c)
+        {
+            _from = _to = c;
+            _horizontal = false;
+            _min = _max = Vector2.Zero;
+        }
+
+        public static Gradient Solid(Color c) => new(c);
+
+        public XColor At(float x, float y)
+        {
+            if (_from == _to) return Premultiply(_from);
+            var t = _horizontal
+                ? (x - _min.X) / MathF.Max(_max.X - _min.X, 1e-4f)
+                : (_max.Y - y) / MathF.Max(_max.Y - _min.Y, 1e-4f);
+            return Premultiply(Color.Lerp(_from, _to, Math.Clamp(t, 0, 1)));
+        }
+    }
+
+    public void Dispose() => _batch.Dispose();
+}

@@ -1,0 +1,65 @@
+using Vornell.Desktop.Art;
+
+namespace Vornell.Desktop.Tests;
+
+public sealed class ArtTests
+{
+    [Fact]
+    public void Every_name_is_painted_once_and_not_empty()
+    {
+        var all = ArtGenerator.All().ToList();
+        Assert.Equal(ArtNames.All.ToList(), all.Select(a => a.Name).ToList());
+        Assert.Contains("UserAvatar/1", ArtNames.All);
+        Assert.Contains("UserAvatar/100", ArtNames.All);
+        foreach (var (name, picture) in all)
+            Assert.True(CoveredFraction(picture) > 0.15, $"{name} is almost empty");
+    }
+
+    [Fact]
+    public void Avatars_are_told_apart_by_colour_or_shape()
+    {
+        var prints = Enumerable.Range(1, ArtNames.AvatarCount).Select(i => Fingerprint(ArtGenerator.Avatar(i))).ToList();
+        for (var i = 0; i < prints.Count; i++)
+            for (var j = i + 1; j < prints.Count; j++)
+                Assert.True(Difference(prints[i], prints[j]) > 0.02, $"avatars {i + 1} and {j + 1} look alike");
+    }
+
+    [Fact]
+    public void Every_shape_name_has_a_picture_and_unknown_names_have_none()
+    {
+        foreach (var name in ShapeArt.Names) Assert.NotNull(ShapeArt.Build(name));
+        Assert.Null(ShapeArt.Build("no-such-shape"));
+    }
+
+    private static double CoveredFraction(Pixmap p)
+    {
+        var n = 0;
+        for (var y = 0; y < p.Height; y++)
+            for (var x = 0; x < p.Width; x++)
+                if (p[x, y].A > 0.5f) n++;
+        return (double)n / (p.Width * p.Height);
+    }
+
+    /// <summary>The picture shrunk to 8 × 8 colours.</summary>
+    private static float[] Fingerprint(Pixmap p)
+    {
+        var f = new float[8 * 8 * 3];
+        for (var y = 0; y < p.Height; y++)
+            for (var x = 0; x < p.Width; x++)
+            {
+                var c = p[x, y];
+                var i = (y * 8 / p.Height * 8 + x * 8 / p.Width) * 3;
+                f[i] += c.R; f[i + 1] += c.G; f[i + 2] += c.B;
+            }
+        var cell = p.Width * p.Height / 64f;
+        for (var i = 0; i < f.Length; i++) f[i] /= cell;
+        return f;
+    }
+
+    private static double Difference(float[] a, float[] b)
+    {
+        double d = 0;
+        for (var i = 0; i < a.Length; i++) d += Math.Abs(a[i] - b[i]);
+        return d / a.Length;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Vornell.Desktop.Tests;
+
+public sealed class OptionsTests
+{
+    [Fact]
+    public void Good_options_are_read()
+    {
+        var (o, error) = Options.Parse(["--data-dir", "/tmp/v", "--server", "http://127.0.0.1:5000/", "--time-scale", "4",
+            "--ad-seconds=2.5", "--screenshot", "shot.png", "--scene", "gallery"]);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/v", o.DataDir);
+        Assert.Equal(new Uri("http://127.0.0.1:5000/"), o.Server);
+        Assert.Equal(4f, o.TimeScale);
+        Assert.Equal(2.5f, o.AdSeconds);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.Screenshot);
+        Assert.Equal("gallery", o.Scene);
+    }
+
+    [Fact]
+    public void Defaults_use_the_users_data_folder()
+    {
+        var (o, _) = Options.Parse([]);
+        Assert.NotNull(o);
+        Assert.EndsWith("Vornell", o.DataDir);
+        Assert.Null(o.Server);
+        Assert.Equal(1f, o.TimeScale);
+        Assert.Null(o.Scene);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option")]
+    [InlineData("--data-dir", "needs a value")]
+    [InlineData("--server ftp://x", "http or https")]
+    [InlineData("--server not-a-url", "http or https")]
+    [InlineData("--time-scale 0", "above 0")]
+    [InlineData("--time-scale fast", "above 0")]
+    [InlineData("--time-scale NaN", "above 0")]
+    [InlineData("--ad-seconds -1", "0 to 3600")]
+    [InlineData("--scene nowhere", "unknown scene")]
+    [InlineData("--script /no/such/file.txt", "no such file")]
+    public void Bad_options_are_refused_with_a_reason(string args, string reason)
+    {
+        var (o, error) = Options.Parse(args.Split(' '));
+        Assert.Null(o);
+        Assert.Contains(reason, error);
+    }
+}

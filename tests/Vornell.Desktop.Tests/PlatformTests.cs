@@ -1,0 +1,40 @@
+using Vornell.Desktop.Platform;
+
+namespace Vornell.Desktop.Tests;
+
+public sealed class PlatformTests
+{
+    [Theory]
+    [InlineData("https://example.com/page?a=1", true)]
+    [InlineData("http://127.0.0.1:8080/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_web_addresses_are_opened(string? url, bool opened) =>
+        Assert.Equal(opened, SystemShell.IsWebAddress(url));
+
+    [Theory]
+    [InlineData("no_such_clip")]
+    [InlineData("../sounds/sound_click")]
+    [InlineData("/etc/passwd")]
+    public void Unknown_or_path_like_clips_play_nothing(string name) =>
+        Assert.Null(new AudioBackend().CreateVoice(name));
+
+    [Fact]
+    public void A_bundled_clip_plays_or_the_game_is_silent_without_failing()
+    {
+        using var audio = new AudioBackend();
+        using var voice = audio.CreateVoice("sound_click");
+        Assert.True(voice != null || audio.Silent);
+        if (voice == null) return;
+        voice.Volume = 0.5f;
+        voice.Loop = true;
+        voice.Play();
+        voice.Pause();
+        voice.Resume();
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+    }
+}
