@@ -123,6 +123,7 @@ public sealed class ProductServer : IAsyncDisposable
             api.MapConfigApi();
             api.MapWithdrawApi();
             api.MapRewardApi();
+            api.MapOpportunityApi();
         }
         app.MapStatisticsApi();
         app.MapWeChatApi();

@@ -14,7 +14,7 @@ public static partial class Manager
         var source = Config.IsFullScreenIntersOpen(level, closeRedPacket);
         if (source == AdvertisementSource.None) return false;
         Log("Full AD");
-        LoadInterstitalAd(source, AppCfg.MSDKIntersFullID, loadAndShow: true);
+        LoadInterstitalAd(source, AppCfg.Instance.MSDKIntersFullID, loadAndShow: true);
         return true;
     }
 
@@ -25,14 +25,14 @@ public static partial class Manager
         var source = Config.IsHalfScreenIntersOpen(level);
         if (source == AdvertisementSource.None) return false;
         Log("Half AD");
-        LoadInterstitalAd(source, AppCfg.MSDKIntersHalfID, loadAndShow: true);
+        LoadInterstitalAd(source, AppCfg.Instance.MSDKIntersHalfID, loadAndShow: true);
         return true;
     }
 
     public static void LoadInterstitalAd(AdvertisementSource source, string unitID, bool loadAndShow)
     {
         AppLogManager.ADIntersWillShow(source, unitID);
-        var half = unitID == AppCfg.MSDKIntersHalfID;
+        var half = unitID == AppCfg.Instance.MSDKIntersHalfID;
         var slot = new AdSlot(unitID)
         {
             // The half-screen unit asks for a landscape card; the desktop SDK lays it out from that.
@@ -59,8 +59,8 @@ public static partial class Manager
     {
         if (!Config.IsNativeSwitchOn) return false;
         Log("ShowNativeAd " + source);
-        AppLogManager.ADNativeWillShow(source, AppCfg.MSDKNativeID);
-        var slot = new AdSlot(AppCfg.MSDKNativeID)
+        AppLogManager.ADNativeWillShow(source, AppCfg.Instance.MSDKNativeID);
+        var slot = new AdSlot(AppCfg.Instance.MSDKNativeID)
         {
             Muted = false,
             ImageWidth = NativeAdWidth,
@@ -68,7 +68,7 @@ public static partial class Manager
             AdCount = 1,
             Label = AppLogEvent.EventName(source),
         };
-        Sdk.LoadFeed(slot, new FeedLoadCallback(source, AppCfg.MSDKNativeID));
+        Sdk.LoadFeed(slot, new FeedLoadCallback(source, AppCfg.Instance.MSDKNativeID));
         return true;
     }
 

@@ -50,9 +50,9 @@ public static partial class Manager
     /// <summary>SDK set-up after a successful login, before the player data is filled.</summary>
     public static void Init(ResponseLoginData answer)
     {
-        Sdk.Setup(AppCfg.MSDKAppID, Application.ProductName, logEnabled: false);
+        Sdk.Setup(AppCfg.Instance.MSDKAppID, Application.ProductName, logEnabled: false);
         var custom = new Dictionary<string, string> { ["app_name"] = Application.Identifier.Replace(".", "_") };
-        Sdk.SetUserInfo(new AdUserInfo(answer.uuid, answer.activation_type, answer.tr_site_name, "group_" + AppCfg.MSDKAppID, custom));
+        Sdk.SetUserInfo(new AdUserInfo(answer.uuid, answer.activation_type, answer.tr_site_name, "group_" + AppCfg.Instance.MSDKAppID, custom));
         var back = Sdk.GetUserInfo();
         Log($"Init userId {back?.UserId} channel {back?.Channel} subChannel {back?.SubChannel}");
         HasRewardVideoADReachedMaximum = answer.ad_times_limit;
@@ -61,7 +61,7 @@ public static partial class Manager
     public static void PreloadRewardAd()
     {
         Log("PreloadRewardAd");
-        Sdk.Preload(new[] { AppCfg.MSDKRewardVideoID, AppCfg.MSDKNativeID, AppCfg.MSDKIntersHalfID });
+        Sdk.Preload(new[] { AppCfg.Instance.MSDKRewardVideoID, AppCfg.Instance.MSDKNativeID, AppCfg.Instance.MSDKIntersHalfID });
     }
 
     /// <summary>Loads a reward video unless one is loading, loaded or showing.</summary>
@@ -73,7 +73,7 @@ public static partial class Manager
         if (onRefuse != null && !_isRewardVideoAdAvailable) onRefuse();
         if (RewardVideoAdState != ADState.None || !_isRewardVideoAdAvailable) return;
         RewardVideoAdState = ADState.Loading;
-        var unit = AppCfg.MSDKRewardVideoID;
+        var unit = AppCfg.Instance.MSDKRewardVideoID;
         var slot = new AdSlot(unit) { UserId = UserData.Instance.UUID, CustomData = "", Label = AppLogEvent.EventName(source) };
         _rewardVideo = Sdk.LoadRewardVideo(slot, new RewardVideoLoadCallback(source, unit, onError));
     }
@@ -85,7 +85,7 @@ public static partial class Manager
         {
             hasStatisticalADWillShow = true;
             UpdateRewardVideoAdAvailable();
-            AppLogManager.ADRewardWillShow(source, AppCfg.MSDKRewardVideoID, _isRewardVideoAdAvailable ? "" : "20005 Beyond Limits");
+            AppLogManager.ADRewardWillShow(source, AppCfg.Instance.MSDKRewardVideoID, _isRewardVideoAdAvailable ? "" : "20005 Beyond Limits");
         }
         if (RewardVideoAdState == ADState.Cached && _rewardVideo is { IsReady: true } video && _isRewardVideoAdAvailable)
         {

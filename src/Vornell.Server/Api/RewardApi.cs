@@ -34,7 +34,10 @@ public static class RewardApi
     {
         var functions = s.Documents.Functions;
         var claim = new RewardClaim(player.Uuid, request.token ?? "", request.type0, request.type, VideoEcpm(request.adInfo),
-            functions.user_biding?.max_biding_value ?? 0, s.Today, s.Documents.Operator.login.reward_video_daily_limit, s.NowMs);
+            functions.user_biding?.max_biding_value ?? 0, s.Today, s.Documents.Operator.login.reward_video_daily_limit, s.NowMs)
+        {
+            WatchAnother = WatchAnotherRule.From(functions.watch_another),
+        };
         var outcome = await s.Store.RedeemRewardAsync(claim, p => new Reward(
             RedPacketRules.GoldCoins(functions.user_biding, p.Ecpm, p.FirstGoldRedPacket, Random.Shared),
             RedPacketRules.Nuggets(functions.user_nugget, p.Ecpm, p.FirstGoldRedPacket)));
@@ -45,8 +48,7 @@ public static class RewardApi
                 goldcoins = outcome.GoldCoins,
                 nuggets = outcome.Nuggets,
                 level = outcome.Level,
-                // Doublings are offered once the watch-another opportunity is served.
-                watchanother = 0,
+                watchanother = outcome.WatchAnother,
                 ad_times_limit = outcome.AdTimesLimit,
             }),
             RewardStatus.AlreadyRedeemed => Answer.Fail(AlreadyRedeemed),
@@ -56,7 +58,7 @@ public static class RewardApi
     }
 
     /// <summary>The eCPM of a verified reward video, or null when the claim came without one.</summary>
-    private static double? VideoEcpm(RewardAdInfo? ad) =>
+    internal static double? VideoEcpm(RewardAdInfo? ad) =>
         ad is { verify: true } && double.TryParse(ad.ecpm, NumberStyles.Float, CultureInfo.InvariantCulture, out var e) && double.IsFinite(e)
             ? e
             : null;

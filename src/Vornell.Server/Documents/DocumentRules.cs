@@ -132,5 +132,7 @@ public static class DocumentRules
         if (o.feedback.max_content_length < 1) yield return "feedback.max_content_length: must be 1 or more";
         if (o.feedback.max_email_length < 1) yield return "feedback.max_email_length: must be 1 or more";
         if (o.feedback.daily_limit < 0) yield return "feedback.daily_limit: must not be negative";
+        if (o.checkin.gold_coins.Count != 7 || o.checkin.gold_coins.Any(v => v < 0)) yield return "checkin.gold_coins: needs seven amounts, none negative";
+        if (o.checkin.nuggets.Count != 7 || o.checkin.nuggets.Any(v => v < 0)) yield return "checkin.nuggets: needs seven amounts, none negative";
     }
 }

@@ -6,6 +6,24 @@ public sealed class OperatorCfg
     public DistributeRule distribute { get; set; } = new();
     public LoginSettings login { get; set; } = new();
     public FeedbackSettings feedback { get; set; } = new();
+    public CheckInSettings checkin { get; set; } = new();
+}
+
+/// <summary>What each day of a seven-day check-in week pays.</summary>
+public sealed class CheckInSettings
+{
+    /// <summary>Gold coins of days 1 … 7 of a week; the week then starts again.</summary>
+    public List<int> gold_coins { get; set; } = [300, 400, 500, 600, 700, 800, 1500];
+
+    /// <summary>Nuggets of days 1 … 7.</summary>
+    public List<int> nuggets { get; set; } = [10, 10, 20, 20, 30, 30, 60];
+
+    /// <summary>The reward of the given (1-based, ever-growing) check-in count.</summary>
+    public (int GoldCoins, int Nuggets) OfDay(int checkedDays)
+    {
+        var i = ((Math.Max(1, checkedDays) - 1) % 7 + 7) % 7;
+        return (i < gold_coins.Count ? gold_coins[i] : 0, i < nuggets.Count ? nuggets[i] : 0);
+    }
 }
 
 /// <summary>Admission of a device to the game; the defaults admit every device.</summary>

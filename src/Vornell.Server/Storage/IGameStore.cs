@@ -39,6 +39,18 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Redeems a reward token and credits the reward in one transaction; a token pays once.</summary>
     Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide);
 
+    /// <summary>
+    /// Issues the next watch-another token of the player's latest paid claim from <paramref name="origin"/>
+    /// that still leaves doublings open; null when none does. Each paid claim continues at most once.
+    /// </summary>
+    Task<string?> IssueWatchAnotherTokenAsync(string uuid, int origin, string newToken, long nowMs);
+
+    /// <summary>Counts one opportunity of the day and issues its token; null when the daily limit is reached.</summary>
+    Task<string?> IssueOpportunityTokenAsync(string uuid, int placement, string dailyCounter, int dailyLimit, int day, string newToken, long nowMs);
+
+    /// <summary>Pays today's check-in and advances the player's count, in one transaction.</summary>
+    Task<CheckInOutcome> CheckInAsync(CheckInClaim claim);
+
     /// <summary>Records a withdrawal in the player's history.</summary>
     Task AddCashRecordAsync(string uuid, CashRecord record, long nowMs);
 
@@ -80,10 +92,21 @@ public sealed record LevelReport(int Level, bool Counted, string Token);
 
 /// <summary>A reward claim: the token, the placements named by the client, the video's eCPM when one was watched.</summary>
 public sealed record RewardClaim(string Uuid, string Token, int Type0, int Type, double? VideoEcpm, int EcpmCap, int Day,
-    int VideoDailyLimit, long NowMs);
+    int VideoDailyLimit, long NowMs)
+{
+    /// <summary>How many doublings a paid claim leaves open; none unless set.</summary>
+    public Rules.WatchAnotherRule WatchAnother { get; init; } = Rules.WatchAnotherRule.Off;
+}
 
 public sealed record Reward(int GoldCoins, int Nuggets);
 
 public enum RewardStatus { Paid, UnknownToken, AlreadyRedeemed, WrongPlacement }
 
-public sealed record RewardOutcome(RewardStatus Status, int GoldCoins = 0, int Nuggets = 0, int Level = 0, bool AdTimesLimit = false);
+public sealed record RewardOutcome(RewardStatus Status, int GoldCoins = 0, int Nuggets = 0, int Level = 0, bool AdTimesLimit = false, int WatchAnother = 0);
+
+/// <summary>A check-in claim: the day claimed (yyyy-MM-dd) and how its amounts are decided.</summary>
+public sealed record CheckInClaim(string Uuid, string TodayText, int Day, double? VideoEcpm, Func<int, Reward> RewardOfDay, long NowMs);
+
+public enum CheckInStatus { Paid, AlreadyCheckedIn }
+
+public sealed record CheckInOutcome(CheckInStatus Status, string LatestCheckDay = "", int CheckedDays = 0, int GoldCoins = 0, int Nuggets = 0, int Level = 0);

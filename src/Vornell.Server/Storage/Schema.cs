@@ -129,5 +129,10 @@ public static class Schema
             // One level red-packet token per completed level, whatever the client repeats.
             "CREATE UNIQUE INDEX reward_tokens_level ON reward_tokens (uuid, level) WHERE placement = 0",
         ],
+        [
+            // Watch-another chains: the doublings a paid claim leaves open, and whether the next one was issued.
+            "ALTER TABLE reward_tokens ADD COLUMN chain_left INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE reward_tokens ADD COLUMN continued INTEGER NOT NULL DEFAULT 0",
+        ],
     ];
 }

@@ -33,8 +33,8 @@ public sealed partial class SqlGameStore
     public Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide) =>
         WriteAsync(async (c, tx) =>
         {
-            var tokens = await Query(c, tx, "SELECT uuid, placement, origin, redeemed_ms FROM reward_tokens WHERE token = @t",
-                r => (Uuid: r.GetString(0), Placement: r.GetInt32(1), Origin: r.GetInt32(2), Redeemed: !r.IsDBNull(3)), ("t", claim.Token));
+            var tokens = await Query(c, tx, "SELECT uuid, placement, origin, redeemed_ms, chain_left FROM reward_tokens WHERE token = @t",
+                r => (Uuid: r.GetString(0), Placement: r.GetInt32(1), Origin: r.GetInt32(2), Redeemed: !r.IsDBNull(3), ChainLeft: r.GetInt32(4)), ("t", claim.Token));
             if (tokens.Count == 0 || tokens[0].Uuid != claim.Uuid)
                 return new RewardOutcome(RewardStatus.UnknownToken);
             var token = tokens[0];
@@ -60,7 +60,9 @@ public sealed partial class SqlGameStore
             var videosToday = Convert.ToInt32(await Scalar(c, tx,
                 "SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = @n",
                 ("u", claim.Uuid), ("d", claim.Day), ("n", DailyCounters.RewardVideos)) ?? 0);
+            var left = await DoublingsLeft(c, tx, claim, token.Placement, token.Origin, token.ChainLeft, player.IdiomLevelCompleted);
+            await Exec(c, tx, "UPDATE reward_tokens SET chain_left = @left WHERE token = @t", ("left", left), ("t", claim.Token));
             return new RewardOutcome(RewardStatus.Paid, reward.GoldCoins, reward.Nuggets, player.Level + 1,
-                videosToday >= claim.VideoDailyLimit);
+                videosToday >= claim.VideoDailyLimit, left);
         });
 }

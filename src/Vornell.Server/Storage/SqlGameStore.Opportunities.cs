@@ -1,0 +1,73 @@
+using System.Data.Common;
+using Vornell.Server.Rules;
+
+namespace Vornell.Server.Storage;
+
+public sealed partial class SqlGameStore
+{
+    public Task<string?> IssueWatchAnotherTokenAsync(string uuid, int origin, string newToken, long nowMs) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var open = await Query(c, tx,
+                "SELECT token, chain_left FROM reward_tokens WHERE uuid = @u AND origin = @o AND redeemed_ms IS NOT NULL " +
+                "AND chain_left > 0 AND continued = 0 ORDER BY redeemed_ms DESC LIMIT 1",
+                r => (Token: r.GetString(0), Left: r.GetInt32(1)), ("u", uuid), ("o", origin));
+            if (open.Count == 0)
+                return null;
+            // The guard on continued lets only one of two concurrent offers take the paid claim's chain.
+            if (await Exec(c, tx, "UPDATE reward_tokens SET continued = 1 WHERE token = @t AND continued = 0", ("t", open[0].Token)) == 0)
+                return null;
+            await Exec(c, tx,
+                "INSERT INTO reward_tokens (token, uuid, placement, origin, level, created_ms, chain_left) VALUES (@t, @u, @p, @o, 0, @now, @left)",
+                ("t", newToken), ("u", uuid), ("p", Placement.WatchAnother), ("o", origin), ("now", nowMs), ("left", open[0].Left - 1));
+            return (string?)newToken;
+        });
+
+    public Task<string?> IssueOpportunityTokenAsync(string uuid, int placement, string dailyCounter, int dailyLimit, int day, string newToken, long nowMs) =>
+        WriteAsync(async (c, tx) =>
+        {
+            if (!await CountDaily(c, tx, uuid, day, dailyCounter, dailyLimit))
+                return null;
+            await Exec(c, tx,
+                "INSERT INTO reward_tokens (token, uuid, placement, origin, level, created_ms) VALUES (@t, @u, @p, @p, 0, @now)",
+                ("t", newToken), ("u", uuid), ("p", placement), ("now", nowMs));
+            return (string?)newToken;
+        });
+
+    public Task<CheckInOutcome> CheckInAsync(CheckInClaim claim) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var player = (await FindPlayer(c, tx, "uuid", claim.Uuid))!;
+            if (player.LatestCheckDay == claim.TodayText)
+                return new CheckInOutcome(CheckInStatus.AlreadyCheckedIn);
+            var days = player.CheckedDays + 1;
+            var reward = claim.RewardOfDay(days);
+            // The guard on the stored day makes a concurrent second check-in of the same day pay nothing.
+            if (await Exec(c, tx,
+                    "UPDATE players SET gold_coins = gold_coins + @g, nuggets = nuggets + @n, checked_days = @d, latest_check_day = @day " +
+                    "WHERE uuid = @u AND latest_check_day = @old",
+                    ("g", reward.GoldCoins), ("n", reward.Nuggets), ("d", days), ("day", claim.TodayText), ("u", claim.Uuid),
+                    ("old", player.LatestCheckDay)) == 0)
+                return new CheckInOutcome(CheckInStatus.AlreadyCheckedIn);
+            if (claim.VideoEcpm is not null)
+                await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.RewardVideos, int.MaxValue);
+            return new CheckInOutcome(CheckInStatus.Paid, claim.TodayText, days, reward.GoldCoins, reward.Nuggets, player.Level);
+        });
+
+    /// <summary>Doublings a paid claim leaves open: a first claim opens the rule's allowance, a doubling takes one from its chain.</summary>
+    private static async Task<int> DoublingsLeft(DbConnection c, DbTransaction tx, RewardClaim claim, int placement, int origin, int chainLeft, int levelsCompleted)
+    {
+        var rule = claim.WatchAnother;
+        if (!rule.Enabled)
+            return 0;
+        var left = chainLeft;
+        if (placement == Placement.WatchAnother)
+            await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.WatchAnother, int.MaxValue);
+        else
+            left = rule.ForFirstClaim(origin, levelsCompleted);
+        var today = Convert.ToInt32(await Scalar(c, tx,
+            "SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = @n",
+            ("u", claim.Uuid), ("d", claim.Day), ("n", DailyCounters.WatchAnother)) ?? 0);
+        return rule.CapByDay(left, today);
+    }
+}

@@ -1,0 +1,112 @@
+using Network;
+using Vornell.Server.Api;
+using Vornell.Server.Rules;
+
+namespace Vornell.Server.Tests;
+
+public class OpportunityTests
+{
+    [Theory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task A_red_packet_chain_grants_its_doublings_one_token_at_a_time(Backend backend)
+    {
+        await using var t = await TestServer.StartAsync(backend);
+        var player = await t.LoginAsync();
+        for (var level = 1; level <= 3; level++) await Level(t, player.uuid, level);
+        var first = await Level(t, player.uuid, 4);
+
+        var paid = await Claim(t, player.uuid, first.token, Placement.LevelCompleted, Placement.LevelCompleted);
+        Assert.Equal(2, paid.watchanother);
+
+        var doubling = await WatchAnother(t, player.uuid, Placement.LevelCompleted);
+        // Asking again before the doubling is claimed gets nothing: each paid claim continues once.
+        Assert.Equal((1, OpportunityApi.NoDoubling), await Status(t, ApiPaths.ApiWatchAnother, new RequestWatchAnotherData { uuid = player.uuid, type = Placement.LevelCompleted }));
+        var second = await Claim(t, player.uuid, doubling, Placement.LevelCompleted, Placement.WatchAnother);
+        Assert.Equal(1, second.watchanother);
+        var third = await Claim(t, player.uuid, await WatchAnother(t, player.uuid, Placement.LevelCompleted), Placement.LevelCompleted, Placement.WatchAnother);
+        Assert.Equal(0, third.watchanother);
+        Assert.Equal((1, OpportunityApi.NoDoubling), await Status(t, ApiPaths.ApiWatchAnother, new RequestWatchAnotherData { uuid = player.uuid, type = Placement.LevelCompleted }));
+
+        var login = await t.LoginAsync(player.uuid);
+        Assert.Equal(paid.goldcoins + second.goldcoins + third.goldcoins, login.goldCoins);
+    }
+
+    [Fact]
+    public async Task Doublings_stop_at_the_daily_allowance()
+    {
+        await using var t = await TestServer.StartAsync(editDocuments: dir =>
+            LoginTests.Edit(Path.Combine(dir, "functions.json"), "\"daily_time_max\": 30", "\"daily_time_max\": 1"));
+        var player = await t.LoginAsync();
+        for (var level = 1; level <= 3; level++) await Level(t, player.uuid, level);
+        var paid = await Claim(t, player.uuid, (await Level(t, player.uuid, 4)).token, Placement.LevelCompleted, Placement.LevelCompleted);
+        Assert.Equal(1, paid.watchanother);
+        var doubled = await Claim(t, player.uuid, await WatchAnother(t, player.uuid, Placement.LevelCompleted), Placement.LevelCompleted, Placement.WatchAnother);
+        Assert.Equal(0, doubled.watchanother);
+    }
+
+    [Fact]
+    public async Task Bubbles_and_golden_eggs_issue_tokens_under_their_daily_limits()
+    {
+        await using var t = await TestServer.StartAsync(editDocuments: dir =>
+            LoginTests.Edit(Path.Combine(dir, "functions.json"), "\"golden_egg_click\": 10, \"daily_time_max\": 10", "\"golden_egg_click\": 10, \"daily_time_max\": 1"));
+        var player = await t.LoginAsync();
+        Assert.Equal((1, OpportunityApi.BubbleClosed), await Status(t, ApiPaths.ApiBubble, new RequestBubbleData { uuid = player.uuid }));
+        for (var level = 1; level <= 8; level++) await Level(t, player.uuid, level);
+
+        var bubble = await t.PostAsync<ResponseBubbleData>(ApiPaths.ApiBubble, new RequestBubbleData { uuid = player.uuid });
+        Assert.Equal(2, bubble.bubble_level_max);
+        var paid = await Claim(t, player.uuid, bubble.token, Placement.Bubble, Placement.Bubble);
+        Assert.True(paid.goldcoins > 0);
+
+        var egg = await t.PostAsync<ResponseGoldenEggData>(ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid });
+        Assert.NotEmpty(egg.token);
+        Assert.Equal((1, OpportunityApi.GoldenEggLimit), await Status(t, ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid }));
+        t.Time.Advance(TimeSpan.FromDays(1));
+        Assert.NotEmpty((await t.PostAsync<ResponseGoldenEggData>(ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid })).token);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task A_check_in_pays_once_a_day_and_counts_the_days(Backend backend)
+    {
+        await using var t = await TestServer.StartAsync(backend);
+        var player = await t.LoginAsync();
+        var request = new RequestGetCheckInRewardData { uuid = player.uuid, latestCheckDay = "2000-01-01", checkedDays = 99 };
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => t.PostJsonAsync(ApiPaths.ApiGetCheckInReward, request)));
+        var paid = answers.Select(CommonResponse.ParseResponse).Count(a => a.IsSuccess);
+        Assert.Equal(1, paid);
+        var day1 = WireJson.Parse<ResponseGetCheckInRewardData>(answers.First(a => CommonResponse.ParseResponse(a).IsSuccess));
+        Assert.Equal((1, 300, 10), (day1.checkedDays, day1.goldcoins, day1.nuggets));
+        Assert.Equal(t.Time.GetLocalNow().ToString("yyyy-MM-dd"), day1.latestCheckDay);
+
+        t.Time.Advance(TimeSpan.FromDays(1));
+        var day2 = await t.PostAsync<ResponseGetCheckInRewardData>(ApiPaths.ApiGetCheckInReward, request);
+        Assert.Equal((2, 400), (day2.checkedDays, day2.goldcoins));
+        var login = await t.LoginAsync(player.uuid);
+        Assert.Equal((700, 20, 2), (login.goldCoins, login.nuggets, login.checkedDays));
+    }
+
+    [Theory]
+    [InlineData(1, 300)]
+    [InlineData(7, 1500)]
+    [InlineData(8, 300)]
+    [InlineData(16, 400)]
+    public void Check_in_weeks_repeat_their_seven_amounts(int day, int coins) =>
+        Assert.Equal(coins, new Documents.CheckInSettings().OfDay(day).GoldCoins);
+
+    private static Task<ResponseIdiomLevelCompletedData> Level(TestServer t, string uuid, int level) =>
+        t.PostAsync<ResponseIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = uuid, level = level });
+
+    private static Task<ResponseGetRewardsData> Claim(TestServer t, string uuid, string token, int type0, int type) =>
+        t.PostAsync<ResponseGetRewardsData>(ApiPaths.ApiGetRewards, new RequestGetRewardsData { uuid = uuid, token = token, type0 = type0, type = type, ecpm = "0" });
+
+    private static async Task<string> WatchAnother(TestServer t, string uuid, int type) =>
+        (await t.PostAsync<ResponseWatchAnotherData>(ApiPaths.ApiWatchAnother, new RequestWatchAnotherData { uuid = uuid, type = type })).token;
+
+    private static async Task<(int, string)> Status(TestServer t, string path, RequestBaseData request)
+    {
+        var s = await t.StatusAsync(path, request);
+        return (s.error, s.msg);
+    }
+}
