@@ -6,6 +6,8 @@
 #
 # Installs Debian's postgresql when it is missing, starts the cluster, and (re)creates the role
 # "vornell" with a fresh random password and the database "vornell_test". Needs root.
+# When PostgreSQL cannot be had, it says so on stderr, leaves VORNELL_TEST_PG unset and still
+# succeeds, so a sourcing script under `set -e` goes on with the SQLite tests.
 
 vornell_pg_setup() {
     local version port password
@@ -38,4 +40,7 @@ SQL
     echo "$VORNELL_TEST_PG"
 }
 
-vornell_pg_setup
+if ! vornell_pg_setup; then
+    echo "postgres.sh: PostgreSQL is not available; the storage tests run on SQLite only" >&2
+    unset VORNELL_TEST_PG
+fi

@@ -31,14 +31,17 @@ public sealed class ProductServer : IAsyncDisposable
     /// <summary>The listener's root, e.g. http://127.0.0.1:5080/.</summary>
     public Uri Root { get; }
 
-    /// <summary>The client's server address: root + product code (the protocol appends "/api" and the path).</summary>
-    public Uri BaseAddress => new(Root, ApiPaths.ProductCode);
+    /// <summary>
+    /// The host part of every address below, without a trailing slash ("http://127.0.0.1:5080"): the
+    /// data host of the client's configuration, the WeChat API host and the statistics host.
+    /// </summary>
+    public string Host => Root.GetLeftPart(UriPartial.Authority);
 
-    /// <summary>The statistics service's base address; the submission path is appended to it.</summary>
-    public Uri StatisticsAddress => Root;
+    /// <summary>The client's server address: host + "/" + product code (the protocol appends "/api" and the path).</summary>
+    public Uri BaseAddress => new(Host + "/" + ApiPaths.ProductCode);
 
-    /// <summary>The WeChat API host of the OAuth stand-in.</summary>
-    public Uri WeChatAddress => Root;
+    /// <summary>The statistics submission's full address.</summary>
+    public Uri StatisticsAddress => new(Host + ApiPaths.ApiStatistical);
 
     /// <summary>The WeChat app id and secret the stand-in expects; the embedded host hands them to the client.</summary>
     public WeChatSettings WeChat { get; }
@@ -60,11 +63,12 @@ public sealed class ProductServer : IAsyncDisposable
                 Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         var documents = OperatorDocuments.Load(options.DocumentsDir ?? Path.Combine(options.DataDir, "documents"));
-        var weChat = WeChatSettings.Load(options.DataDir);
+        var weChat = WeChatSettings.Load(options.DataDir, options.WeChatAppId, options.WeChatAppSecret);
         var store = await SqlGameStore.OpenAsync(options.DataDir, options.DbConnectionString);
+        WebApplication? app = null;
         try
         {
-            var app = Build(options, documents, weChat, store);
+            app = Build(options, documents, weChat, store);
             await app.StartAsync();
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var root = new Uri(address.Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").TrimEnd('/') + "/");
@@ -72,6 +76,8 @@ public sealed class ProductServer : IAsyncDisposable
         }
         catch
         {
+            if (app is not null)
+                await app.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }

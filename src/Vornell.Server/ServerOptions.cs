@@ -24,6 +24,12 @@ public sealed class ServerOptions
     /// <summary>Where the operator documents are read from; defaults to DataDir/documents.</summary>
     public string? DocumentsDir { get; init; }
 
+    /// <summary>The WeChat app id the OAuth stand-in expects; null takes the environment or the data folder's secrets file.</summary>
+    public string? WeChatAppId { get; init; }
+
+    /// <summary>The WeChat app secret the OAuth stand-in expects; null takes the environment or the data folder's secrets file.</summary>
+    public string? WeChatAppSecret { get; init; }
+
     /// <summary>Writes log lines to the console (the executable); the embedded server stays quiet.</summary>
     public bool ConsoleLogging { get; init; }
 

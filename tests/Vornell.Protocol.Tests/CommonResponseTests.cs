@@ -10,6 +10,7 @@ public class CommonResponseTests
     [InlineData("{\"code\":3,\"error\":0,\"msg\":\"T\"}", "T(3/0)", 0, false)]
     [InlineData("{\"error\":2,\"msg\":\"bye\"}", "bye", 2, true)]
     [InlineData("{\"goldCoins\":5}", "", 0, false)]
+    [InlineData("{\"code\":0,\"error\":1,\"msg\":null}", "", 1, false)]
     [InlineData("{\"Code\":7,\"ERROR\":1,\"Msg\":\"x\"}", "x(7/1)", 1, false)]
     public void Status_reads_with_its_decorated_msg(string json, string msg, int error, bool forceQuit)
     {

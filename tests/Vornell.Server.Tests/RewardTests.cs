@@ -29,6 +29,11 @@ public class RewardTests
         var old = await Level(t, player.uuid, 3);
         Assert.Equal((0, ""), (old.redpacket, old.token));
         Assert.Equal(5, (await t.LoginAsync(player.uuid)).idiomLevelCompleted);
+
+        // A report far ahead is answered without a red packet and not counted.
+        var absurd = await Level(t, player.uuid, int.MaxValue);
+        Assert.Equal((0, ""), (absurd.redpacket, absurd.token));
+        Assert.Equal(5, (await t.LoginAsync(player.uuid)).idiomLevelCompleted);
     }
 
     [Fact]

@@ -109,6 +109,8 @@ public class WeChatTests
             var first = WeChat.WeChatSettings.Load(dir);
             var second = WeChat.WeChatSettings.Load(dir);
             Assert.Equal((first.AppId, first.AppSecret), (second.AppId, second.AppSecret));
+            var given = WeChat.WeChatSettings.Load(dir, "wx5e3b9c07a1d4f268", new string('a', 32));
+            Assert.Equal(("wx5e3b9c07a1d4f268", new string('a', 32)), (given.AppId, given.AppSecret));
             Assert.DoesNotContain(first.AppSecret, first.ToString());
             if (!OperatingSystem.IsWindows())
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite,

@@ -73,9 +73,11 @@ public static class Automation
         return entries.ConvertAll(static e => e.Node);
     }
 
-    /// <summary>The text a node shows: its own text widget's, else its first active text descendant's.</summary>
+    /// <summary>The text a node shows: an input field's text, else its own text widget's, else its first active text descendant's.</summary>
     public static string? TextOf(Node node)
     {
+        // An input field reads as what was typed, not its placeholder.
+        if ((node.GetComponent<InputField>() ?? node.GetComponentInChildren<InputField>()) is { } field) return field.Text;
         var t = node.GetComponent<Text>() ?? node.GetComponentInChildren<Text>();
         return t?.PlainText;
     }

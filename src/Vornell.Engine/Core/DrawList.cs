@@ -8,7 +8,10 @@ public enum DrawKind
     Rect,
     /// <summary>A named texture, stretched or 9-sliced.</summary>
     Sprite,
-    /// <summary>A laid-out text.</summary>
+    /// <summary>
+    /// A laid-out text (<see cref="DrawCommand.Text"/>): each run is drawn at its position in its own
+    /// colour, multiplied by <see cref="DrawCommand.Color"/> (the group opacity).
+    /// </summary>
     Text,
     /// <summary>Starts clipping to the command's rectangle (scroll views).</summary>
     PushClip,

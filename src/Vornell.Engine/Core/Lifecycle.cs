@@ -25,7 +25,7 @@ public sealed class Lifecycle
         if (!b.Awoken)
         {
             b.Awoken = true;
-            SafeCall(b, b.AwakeInternal);
+            SafeCall(b, static x => x.AwakeInternal());
             // Awake may have deactivated or destroyed its own node.
             if (!b.IsActiveAndEnabled) return;
         }
@@ -34,7 +34,7 @@ public sealed class Lifecycle
         b.RegisteredIn = this;
         _behaviours.Add(b);
         b.OnActivated();
-        SafeCall(b, b.OnEnableInternal);
+        SafeCall(b, static x => x.OnEnableInternal());
         if (!b.Started) _pendingStart.Add(b);
     }
 
@@ -50,7 +50,7 @@ public sealed class Lifecycle
         b.RegisteredIn?._behaviours.Remove(b);
         b.RegisteredIn = null;
         b.OnDeactivated();
-        SafeCall(b, b.OnDisableInternal);
+        SafeCall(b, static x => x.OnDisableInternal());
     }
 
     internal void QueueDestroy(Node n) => _pendingDestroy.Add(n);
@@ -65,7 +65,7 @@ public sealed class Lifecycle
             {
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                SafeCall(b, b.StartInternal);
+                SafeCall(b, static x => x.StartInternal());
             }
         }
     }
@@ -77,7 +77,7 @@ public sealed class Lifecycle
         foreach (var b in _updateSnapshot)
         {
             if (!b.Registered || !b.Started || !b.IsActiveAndEnabled) continue;
-            SafeCall(b, b.UpdateInternal);
+            SafeCall(b, static x => x.UpdateInternal());
         }
     }
 
@@ -92,9 +92,10 @@ public sealed class Lifecycle
     }
 
     /// <summary>A fault in one behaviour is logged and never stops the frame.</summary>
-    internal static void SafeCall(Behaviour b, Action a)
+    internal static void SafeCall(Behaviour b, Action<Behaviour> call)
     {
-        try { a(); }
+        // A static call keeps the per-frame update free of delegate allocations.
+        try { call(b); }
         catch (Exception e) { Log.Error($"{b.GetType().Name} on {b.Node?.Path}: {e}"); }
     }
 }

@@ -257,7 +257,7 @@ public class Node
         {
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
-            if (c.Awoken && c is Behaviour b) Lifecycle.SafeCall(b, b.OnDestroyInternal);
+            if (c.Awoken && c is Behaviour b) Lifecycle.SafeCall(b, static x => x.OnDestroyInternal());
         }
         game?.Tweens.KillAll(this);
         IsDestroyed = true;

@@ -141,8 +141,8 @@ public sealed class Game
         _clipStack.Clear();
         var seq = 0;
         var baseLayer = _drawList.NewLayer(0, seq++);
-        foreach (var child in Scene.Root.Children)
-            Visit(child, baseLayer, Matrix3x2.Identity, 1f, ref seq);
+        var top = Scene.Root.Children;
+        for (var i = 0; i < top.Count; i++) Visit(top[i], baseLayer, Matrix3x2.Identity, 1f, ref seq);
         _drawList.SortLayers();
         _drawListValid = true;
         return _drawList;
@@ -191,12 +191,20 @@ public sealed class Game
                 ref readonly var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cmds)[i];
                 if (c.Kind is DrawKind.PushClip or DrawKind.PopClip) continue;
                 if (!IsTapTarget(c.Node)) continue;
-                if (!c.Node.ContainsWorldPoint(point)) continue;
+                if (!Contains(c.World, c.Node.LocalRect, point)) continue;
                 if (IsClippedAway(c.Node, point)) continue;
                 return c.Node;
             }
         }
         return null;
+    }
+
+    /// <summary>Whether a world point lies in a rectangle placed by <paramref name="world"/> (as it was drawn).</summary>
+    private static bool Contains(Matrix3x2 world, (Vector2 Min, Vector2 Max) rect, Vector2 point)
+    {
+        if (!Matrix3x2.Invert(world, out var inv)) return false;
+        var p = Vector2.Transform(point, inv);
+        return p.X >= rect.Min.X && p.X <= rect.Max.X && p.Y >= rect.Min.Y && p.Y <= rect.Max.Y;
     }
 
     private static bool IsTapTarget(Node n)

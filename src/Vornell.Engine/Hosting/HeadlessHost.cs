@@ -75,6 +75,36 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         return true;
     }
 
+    /// <summary>The topmost active node matching an automation path (see <see cref="Automation"/>).</summary>
+    public Node? Find(string path) => Automation.Find(Game, path);
+
+    /// <summary>The text shown by the node at <paramref name="path"/>, or null when none matches.</summary>
+    public string? TextOf(string path) => Find(path) is { } n ? Automation.TextOf(n) : null;
+
+    /// <summary>Runs frames until <paramref name="path"/> names an active node; false if game time ran out.</summary>
+    public bool WaitFor(string path, double maxGameSeconds = 10) => RunUntil(() => Find(path) != null, maxGameSeconds);
+
+    /// <summary>Taps the node at <paramref name="path"/> like a player and runs the frame that delivers it.</summary>
+    /// <exception cref="InvalidOperationException">No such node, or the tap would not reach it (the message says why).</exception>
+    public void Tap(string path)
+    {
+        var node = Find(path) ?? throw new InvalidOperationException($"no active node matches {path}");
+        if (Automation.WhyNotTappable(Game, node) is { } why) throw new InvalidOperationException(why);
+        Automation.QueueTap(Game, node);
+        Step();
+    }
+
+    /// <summary>Runs an automation script to its end; the runner holds the exit code and any failure line.</summary>
+    public ScriptRunner RunScript(string script, double maxGameSeconds = 600)
+    {
+        var runner = ScriptRunner.FromText(script, Game);
+        runner.Output = TextWriter.Null;
+        runner.ErrorOutput = TextWriter.Null;
+        runner.Start();
+        RunUntil(() => runner.IsFinished, maxGameSeconds);
+        return runner;
+    }
+
     public void Dispose()
     {
         if (!OwnsDataPath) return;

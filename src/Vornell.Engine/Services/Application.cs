@@ -71,5 +71,8 @@ public static class Application
     /// <summary>The name of the scene now running.</summary>
     public static string SceneName => Game.Current?.Scene.Name ?? "";
 
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> as a PNG; <paramref name="done"/> runs on the main thread with the outcome.</summary>
+    public static void CaptureScreenshot(string path, Action<bool>? done = null) => Host.CaptureScreenshot(path, done);
+
     public static void Quit() => Game.Current?.Quit();
 }

@@ -28,9 +28,10 @@ public class GridLayout : Behaviour, ILayoutGroup
 
     public void Arrange()
     {
+        var children = Node.Children;
         var n = 0;
-        foreach (var ch in Node.Children)
-            if (Takes(ch)) n++;
+        for (var k = 0; k < children.Count; k++)
+            if (Takes(children[k])) n++;
         var size = Node.Size;
         var cell = CellSize;
         var sp = Spacing;
@@ -66,8 +67,9 @@ public class GridLayout : Behaviour, ILayoutGroup
         var x0 = innerMin.X + (innerMax.X - innerMin.X - gridW) * (align % 3) / 2f;
         var yTop = innerMax.Y - (innerMax.Y - innerMin.Y - gridH) * (align / 3) / 2f;
         var i = 0;
-        foreach (var ch in Node.Children)
+        for (var k = 0; k < children.Count; k++)
         {
+            var ch = children[k];
             if (!Takes(ch)) continue;
             var col = i % cols;
             var row = i / cols;

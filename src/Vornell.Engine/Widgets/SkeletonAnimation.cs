@@ -12,7 +12,8 @@ namespace Vornell.Engine;
 public class SkeletonAnimation : Behaviour
 {
     private readonly Dictionary<string, SkeletonClip> _clips = new();
-    private readonly SortedDictionary<int, Track> _tracks = new();
+    // A few tracks at most, kept in index order (later tracks lay their pose over earlier ones).
+    private readonly List<Track> _tracks = new();
     private SkeletonPose _applied = SkeletonPose.Identity;
     private (Vector2 Position, Vector2 Scale, float Rotation, float Opacity) _base, _written = (new(float.NaN), new(float.NaN), float.NaN, float.NaN);
 
@@ -59,12 +60,12 @@ public class SkeletonAnimation : Behaviour
         return entry;
     }
 
-    public TrackEntry? GetCurrent(int track) => _tracks.TryGetValue(track, out var t) ? t.Current : null;
+    public TrackEntry? GetCurrent(int track) => _tracks.Find(t => t.Index == track)?.Current;
 
     /// <summary>Stops a track; the node returns to the pose of the other tracks.</summary>
     public void ClearTrack(int track)
     {
-        if (!_tracks.Remove(track)) return;
+        if (_tracks.RemoveAll(t => t.Index == track) == 0) return;
         Apply();
     }
 
@@ -78,7 +79,7 @@ public class SkeletonAnimation : Behaviour
     {
         if (Freeze || _tracks.Count == 0) return;
         var dt = (Game?.Clock.DeltaTime ?? 0) * TimeScale;
-        foreach (var t in _tracks.Values) Advance(t, dt);
+        for (var i = 0; i < _tracks.Count; i++) Advance(_tracks[i], dt);
         Apply();
     }
 
@@ -142,9 +143,9 @@ public class SkeletonAnimation : Behaviour
     private void Apply()
     {
         var pose = SkeletonPose.Identity;
-        foreach (var t in _tracks.Values)
+        for (var i = 0; i < _tracks.Count; i++)
         {
-            var e = t.Current;
+            var e = _tracks[i].Current;
             if (e == null) continue;
             pose = pose.Then(e.Clip.Motion(e.NormalizedTime));
         }
@@ -184,12 +185,17 @@ public class SkeletonAnimation : Behaviour
 
     private Track TrackAt(int track)
     {
-        if (!_tracks.TryGetValue(track, out var t)) _tracks[track] = t = new Track();
+        var at = 0;
+        for (; at < _tracks.Count && _tracks[at].Index <= track; at++)
+            if (_tracks[at].Index == track) return _tracks[at];
+        var t = new Track(track);
+        _tracks.Insert(at, t);
         return t;
     }
 
-    private sealed class Track
+    private sealed class Track(int index)
     {
+        public readonly int Index = index;
         public TrackEntry? Current;
         public readonly Queue<TrackEntry> Queue = new();
     }

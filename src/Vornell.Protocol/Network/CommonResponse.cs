@@ -16,10 +16,10 @@ public class CommonResponse : ResponseBaseData
     public int code { get; set; }
     public int error { get; set; }
 
-    // Stored text as it travels; `msg` reads it decorated with code and error.
+    // Stored text as it travels; `msg` reads it decorated with code and error. A null reads as empty.
     [JsonInclude]
     [JsonPropertyName("msg")]
-    private string storedMsg { get; set; } = "";
+    private string storedMsg { get; set => field = value ?? ""; } = "";
 
     /// <summary>
     /// Read: the stored text when <c>code</c> is 0, otherwise "text(code/error)". Write: the stored text.

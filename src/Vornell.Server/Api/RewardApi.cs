@@ -13,6 +13,9 @@ public static class RewardApi
     public const string AlreadyRedeemed = "该奖励已领取";
     public const string WrongPlacement = "奖励凭证与领取位置不符";
 
+    /// <summary>How far a report may run ahead of the stored count and still catch up; beyond it the report is not believed.</summary>
+    public const int MaxLevelGap = 100;
+
     public static IEndpointRouteBuilder MapRewardApi(this IEndpointRouteBuilder routes)
     {
         routes.MapPlayerEnvelope<RequestIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, LevelCompleted);
@@ -23,6 +26,8 @@ public static class RewardApi
     /// <summary>Counts the level on the server and decides its red packet from <c>checkpoint_redpacket.reward_rule</c>.</summary>
     public static async Task<Answer> LevelCompleted(RequestIdiomLevelCompletedData request, PlayerRecord player, ServerServices s)
     {
+        if (request.level > player.IdiomLevelCompleted + MaxLevelGap)
+            return Answer.Ok(new ResponseIdiomLevelCompletedData());
         var rules = s.Documents.Functions.checkpoint_redpacket;
         var report = await s.Store.ReportLevelAsync(player.Uuid, Math.Max(0, request.level),
             level => RedPacketRules.LevelPaysRedPacket(rules, level), Secrets.NewToken(), s.NowMs);

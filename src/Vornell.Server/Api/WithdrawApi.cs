@@ -1,4 +1,3 @@
-using System.Globalization;
 using Network;
 using Vornell.Server.Hosting;
 using Vornell.Server.Storage;
@@ -28,7 +27,4 @@ public static class WithdrawApi
             }).ToList(),
         });
     }
-
-    /// <summary>How a withdrawal's date reads in the history: local time, yyyy-MM-dd HH:mm.</summary>
-    public static string HistoryDate(DateTimeOffset localTime) => localTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 }

@@ -4,9 +4,11 @@ using Vornell.Server.Rules;
 namespace Vornell.Server.WeChat;
 
 /// <summary>
-/// The WeChat application id and secret the OAuth service expects. Taken from the environment
-/// (<c>VORNELL_WECHAT_APPID</c>, <c>VORNELL_WECHAT_SECRET</c>) or from an owner-only secrets file in
-/// the data folder, generated at random on first start. Never built in, never logged.
+/// The WeChat application id and secret the OAuth service expects. Taken from the server options
+/// (a host that holds the client's configuration passes its values), else the environment
+/// (<c>VORNELL_WECHAT_APPID</c>, <c>VORNELL_WECHAT_SECRET</c>, the variables the client reads too),
+/// else an owner-only secrets file in the data folder, generated at random on first start.
+/// Never built in, never logged.
 /// </summary>
 public sealed class WeChatSettings
 {
@@ -26,7 +28,7 @@ public sealed class WeChatSettings
 
     public override string ToString() => $"WeChat app {AppId} (secret not shown)";
 
-    public static WeChatSettings Load(string dataDir)
+    public static WeChatSettings Load(string dataDir, string? appId = null, string? appSecret = null)
     {
         var path = Path.Combine(dataDir, FileName);
         var stored = File.Exists(path) ? JsonSerializer.Deserialize<StoredSettings>(File.ReadAllText(path)) : null;
@@ -35,10 +37,13 @@ public sealed class WeChatSettings
             stored = new StoredSettings("wx" + Secrets.NewHex128()[..16], Secrets.NewHex128());
             WriteOwnerOnly(path, JsonSerializer.Serialize(stored));
         }
-        var appId = Environment.GetEnvironmentVariable(AppIdVariable) is { Length: > 0 } a ? a : stored.appid;
-        var secret = Environment.GetEnvironmentVariable(SecretVariable) is { Length: > 0 } b ? b : stored.secret;
-        return new WeChatSettings(appId, secret);
+        return new WeChatSettings(
+            First(appId, Environment.GetEnvironmentVariable(AppIdVariable), stored.appid),
+            First(appSecret, Environment.GetEnvironmentVariable(SecretVariable), stored.secret));
     }
+
+    private static string First(string? option, string? environment, string stored) =>
+        option is { Length: > 0 } ? option : environment is { Length: > 0 } ? environment : stored;
 
     private static void WriteOwnerOnly(string path, string text)
     {
