@@ -6,6 +6,8 @@ public static class BenchMain
     {
         if (args.Length > 0 && args[0] == "load")
             return await Server.LoadGenerator.RunAsync(args[1..]);
+        if (args.Length > 0 && args[0] == "claims")
+            return await Server.ClaimLoadGenerator.RunAsync(args[1..]);
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
         return 0;
     }

@@ -4,7 +4,7 @@ namespace Vornell.Desktop;
 public static class DataFolder
 {
     /// <summary>The key-value store's file in the data folder.</summary>
-    public const string PreferencesFile = "preferences.json";
+    public const string PreferencesFile = "prefs.json";
 
     public static void Prepare(string path)
     {

@@ -90,6 +90,7 @@ public sealed class DesktopWindow : XnaGame
     {
         _textures = new TextureStore(GraphicsDevice);
         foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
+        _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
         Loaded?.Invoke();
     }
@@ -135,6 +136,7 @@ public sealed class DesktopWindow : XnaGame
             _ => null,
         };
         if (key is { } k) _host.Game.Input.QueueKey(k);
+        else if (e.Key == Keys.F11) FullScreen = !FullScreen;
     }
 
     protected override void OnActivated(object sender, EventArgs args)

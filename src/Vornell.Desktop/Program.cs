@@ -8,6 +8,9 @@ namespace Vornell.Desktop
         /// <summary>Exit code for options that cannot be used.</summary>
         public const int BadOptions = 2;
 
+        /// <summary>Exit code when the embedded server cannot start (its message says why).</summary>
+        public const int ServerFailed = 1;
+
         /// <summary>Frames drawn before <c>--screenshot</c> takes its picture (art uploaded, first tweens moved).</summary>
         public const int ScreenshotFrame = 12;
 
@@ -33,10 +36,14 @@ namespace Vornell.Desktop
             }
             KeyValueStore.File = KeyValueFile.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile));
 
+            // The game needs its product server; the gallery needs none.
+            using var server = options.Scene == null ? EmbeddedServer.Start(options) : null;
+            if (options.Scene == null && server == null) return ServerFailed;
+
             using var host = new DesktopHost(options);
             var game = host.Game;
             game.EndOfFrame += KeyValueStore.Save;
-            StartScene(host);
+            StartScene(host, server);
             if (options.Screenshot is { } shot) ScreenshotAfterFirstFrames(host, shot);
             if (options.Script is { } script && !RunScript(host, script)) return BadOptions;
             var code = host.Run();
@@ -44,7 +51,7 @@ namespace Vornell.Desktop
             return code;
         }
 
-        private static void StartScene(DesktopHost host)
+        private static void StartScene(DesktopHost host, EmbeddedServer? server)
         {
             var game = host.Game;
             if (host.Options.Scene == Gallery.GalleryScene.Name)
@@ -53,6 +60,7 @@ namespace Vornell.Desktop
                 game.LoadScene(Gallery.GalleryScene.Name);
                 return;
             }
+            Log.Info($"product server: {server?.Root}");
             game.RegisterScene(TitleScene.Name, TitleScene.Build);
             game.LoadScene(TitleScene.Name);
         }

@@ -9,6 +9,7 @@ public static class PlatformServices
     private static IProductBridge? _bridge;
     private static IAnalyticsSdk? _analytics;
     private static IWeChatStandIn? _weChat;
+    private static IRuntimePermissions? _permissions;
 
     public static IProductBridge Bridge
     {
@@ -28,6 +29,12 @@ public static class PlatformServices
         set => _weChat = value;
     }
 
+    public static IRuntimePermissions Permissions
+    {
+        get => _permissions ?? throw NotSetUp(nameof(Permissions));
+        set => _permissions = value;
+    }
+
     /// <summary>True once a WeChat stand-in is present (the desktop then counts WeChat as installed).</summary>
     public static bool HasWeChat => _weChat != null;
 
@@ -40,6 +47,7 @@ public static class PlatformServices
         _weChat = weChat;
         _bridge = new DesktopProductBridge(dataDir);
         _analytics = new DesktopAnalytics(dataDir);
+        _permissions = new DesktopPermissions(dataDir);
     }
 
     /// <summary>Empties the holder (tests).</summary>
@@ -48,6 +56,7 @@ public static class PlatformServices
         _bridge = null;
         _analytics = null;
         _weChat = null;
+        _permissions = null;
     }
 
     private static InvalidOperationException NotSetUp(string what) =>

@@ -113,4 +113,14 @@ public class MyUtilsTests
         Assert.Contains("UserAvatar/1", names);
         Assert.Contains("UserAvatar/100", names);
     }
+
+    [Theory]
+    [InlineData("1.2.3", 10203)]
+    [InlineData("1.0.0.1", 10000)]
+    [InlineData("2.10.0", 21000)]
+    [InlineData("1.0", -1)]
+    [InlineData("1.x.0", -1)]
+    [InlineData("1.100.0", -1)]
+    public void Version_code_is_read_from_the_version_name(string name, int code) =>
+        Assert.Equal(code, MyUtils.VersionCodeOf(name));
 }

@@ -149,6 +149,29 @@ public class ControlTests
     }
 
     [Fact]
+    public void A_multi_line_field_takes_enter_as_a_line_break_and_its_caret_follows_the_lines()
+    {
+        var (host, f) = Field();
+        using var _ = host;
+        f.MultiLine = true;
+        f.TextComponent!.Alignment = TextAlign.UpperLeft;
+        var ends = 0;
+        f.OnEndEdit += _ => ends++;
+        TextTests.Tap(host, Vector2.Zero);
+        var caret = f.TextComponent.Node.Find("Caret")!;
+        var firstLine = caret.WorldCenter;
+        host.Game.Input.QueueText("ab");
+        host.Game.Input.QueueKey(Key.Enter);
+        host.Game.Input.QueueText("c\r");
+        host.RunFrames(1);
+        Assert.Equal("ab\nc", f.Text);
+        Assert.True(f.IsFocused);
+        Assert.Equal(0, ends);
+        Assert.True(caret.WorldCenter.Y < firstLine.Y - 30);
+        Assert.Equal(firstLine.X + f.TextComponent.FontSize * 0.55f, caret.WorldCenter.X, 2);
+    }
+
+    [Fact]
     public void Skeleton_tracks_play_queue_loop_and_report_completion()
     {
         using var host = new HeadlessHost();

@@ -103,6 +103,27 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_horizontal_view_moves_only_sideways_and_starts_at_the_left()
+    {
+        using var host = new HeadlessHost();
+        var view = host.Game.Scene.Add(new Node("row") { Size = new(200, 100) });
+        var sv = view.AddComponent<ScrollView>();
+        sv.Horizontal = true;
+        sv.Vertical = false;
+        sv.Inertia = false;
+        var content = view.AddChild(new Node("Content") { Size = new(1000, 100), Anchor = new(0, 0.5f), Pivot = new(0, 0.5f), Position = new(50, 0) });
+        sv.Content = content;
+        host.RunFrames(1);
+        Assert.Equal(Vector2.Zero, content.Position);
+        Assert.Equal(0, sv.HorizontalNormalizedPosition);
+        Drag(host, new(80, 0), new(-220, 40), 1);
+        Assert.Equal(new Vector2(-300, 0), content.Position);
+        Assert.Equal(0.375f, sv.HorizontalNormalizedPosition, 3);
+        sv.HorizontalNormalizedPosition = 1;
+        Assert.Equal(-800, content.Position.X, 3);
+    }
+
+    [Fact]
     public void The_mouse_wheel_scrolls_the_list_under_the_pointer()
     {
         var (host, _, content) = MakeList();

@@ -59,6 +59,8 @@ public class TextTests
     [InlineData("Hi你好", 25, "Hi你|好")]
     [InlineData("第一行\n第二行\r\n", 500, "第一行|第二行|")]
     [InlineData("a <b>bold</b> c", 500, "a bold c")]
+    [InlineData("😀😀😀", 25, "😀|😀|😀")]
+    [InlineData("ab😀😀", 25, "ab|😀|😀")]
     public void Wrapping_breaks_between_words_and_cjk_characters(string content, float width, string expected)
     {
         var (host, t) = MakeText(content, width);

@@ -62,6 +62,21 @@ public class HostileBodyTests
     }
 
     [Fact]
+    public async Task A_large_body_of_unknown_length_is_refused_too()
+    {
+        await using var t = await TestServer.StartAsync();
+        var chunked = new StreamContent(new UnknownLengthStream(new byte[200 * 1024]));
+        var answer = CommonResponse.ParseResponse(await t.PostBodyAsync(ApiPaths.ApiLogin, chunked));
+        Assert.Equal((1, Hosting.Texts.TooLarge), (answer.error, answer.msg));
+    }
+
+    /// <summary>A body whose length the sender does not announce, so it travels chunked.</summary>
+    private sealed class UnknownLengthStream(byte[] data) : MemoryStream(data)
+    {
+        public override bool CanSeek => false;
+    }
+
+    [Fact]
     public async Task Random_envelopes_of_every_route_never_crash()
     {
         await using var t = await TestServer.StartAsync();

@@ -118,7 +118,7 @@ public static class LoadGenerator
         return new ClientResult(login, config, failures);
     }
 
-    private static void Report(string name, List<double> latencies, int seconds)
+    internal static void Report(string name, List<double> latencies, int seconds)
     {
         latencies.Sort();
         double Percentile(double p) => latencies.Count == 0 ? 0 : latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];

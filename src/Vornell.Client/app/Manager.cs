@@ -31,6 +31,7 @@ public sealed partial class Manager : Behaviour
     /// </summary>
     public static Manager CreateInScene(Scene scene)
     {
+        Common.UiKitScriptSteps.Register();
         var node = new Node("Manager") { KeepAcrossScenes = true };
         scene.Add(node);
         return node.AddComponent<Manager>();

@@ -12,15 +12,8 @@ public static class ToastCard
 {
     public enum Kind { Regular, Custom, Reward }
 
-    /// <summary>The tip pictures by box_type: gold coin, red packet, cash, diamond, gift.</summary>
-    private static readonly (string Glyph, Color Top, Color Bottom, Color GlyphColour)[] TipIcons =
-    {
-        ("金", Palette.GoldLight, Palette.GoldDeep, Palette.DeepRed),
-        ("福", Palette.Coral, Palette.DeepRed, Palette.Gold),
-        ("¥", Color.FromHex("#FF8A5C"), Color.FromHex("#E0482A"), Palette.White),
-        ("◆", Color.FromHex("#8FD3FF"), Color.FromHex("#4A7BF0"), Palette.White),
-        ("礼", Color.FromHex("#FF9EB1"), Color.FromHex("#E8506E"), Palette.White),
-    };
+    /// <summary>The tip pictures by box_type: gold coin, red packet, nugget, diamond (the diamond-activity tip), treasure box, golden egg.</summary>
+    public static readonly string[] TipIcons = { Icons.Coin, Icons.RedPacket, Icons.Nugget, Icons.Diamond, Icons.TreasureBox, Icons.GoldenEgg };
 
     public static Node Build(string name, Vector2 size, Kind kind)
     {
@@ -39,17 +32,16 @@ public static class ToastCard
         switch (kind)
         {
             case Kind.Regular:
-                Badge(card, "Mark", 64, Palette.Coral, Palette.DeepRed, "福", Palette.Gold).Node.Position = new Vector2(-size.X / 2 + 62, 0);
+                Icon(Halo(card, size, 76).Node, "Mark", Icons.RedPacket, 58);
                 break;
             case Kind.Reward:
-                Badge(card, "Coin", 76, Palette.GoldLight, Palette.GoldDeep, "¥", Palette.DeepRed).Node.Position = new Vector2(-size.X / 2 + 66, 0);
+                Icon(Halo(card, size, 88).Node, "Coin", Icons.Coin, 72);
                 break;
             default:
+                var halo = Halo(card, size, 96).Node;
                 for (var i = 0; i < TipIcons.Length; i++)
                 {
-                    var (glyph, top, bottom, glyphColour) = TipIcons[i];
-                    var icon = Badge(card, $"images[{i}]", 80, top, bottom, glyph, glyphColour).Node;
-                    icon.Position = new Vector2(-size.X / 2 + 68, 0);
+                    var icon = Icon(halo, $"images[{i}]", TipIcons[i], 76).Node;
                     icon.SetActive(false);
                     view.images.Add(icon);
                 }
@@ -68,5 +60,14 @@ public static class ToastCard
         info.Node.Position = new Vector2(textX, 0);
         view.InfoTextTMP = info;
         return card;
+    }
+
+    /// <summary>The soft cream disc the toast's picture sits on, at the card's left.</summary>
+    private static Image Halo(Node card, Vector2 size, float diameter)
+    {
+        var halo = Panel(card, "Halo", new Vector2(diameter), Palette.Cream, diameter / 2);
+        halo.GradientTo = Palette.CreamDeep;
+        halo.Node.Position = new Vector2(-size.X / 2 + 66, 0);
+        return halo;
     }
 }

@@ -142,14 +142,15 @@ public static class UiKit
         return card.Node;
     }
 
-    /// <summary>A round coin-like badge with a glyph (icons drawn in code; no art files needed).</summary>
-    public static Image Badge(Node parent, string name, float diameter, Color top, Color bottom, string glyph, Color glyphColour)
+    /// <summary>A picture of the host's art set (<see cref="Icons"/>), kept in proportion.</summary>
+    public static Image Icon(Node parent, string name, string sprite, float size)
     {
-        var img = Panel(parent, name, new Vector2(diameter), top, diameter / 2, 6);
-        img.GradientTo = bottom;
-        img.OutlineWidth = MathF.Max(2, diameter * 0.06f);
-        img.OutlineColor = Palette.GoldLight;
-        Label(img.Node, "Glyph", glyph, diameter * 0.52f, glyphColour, bold: true, wrap: false);
+        var n = parent.CreateChild(name);
+        n.Size = new Vector2(size);
+        var img = n.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
         return img;
     }
 

@@ -3,53 +3,52 @@ using Vornell.Engine;
 
 namespace View;
 
-/// <summary>Small builders for the home screen's and the top bar's parts.</summary>
+/// <summary>Placement helpers over the UI kit for the home screen's and the top bar's parts.</summary>
 internal static class HomeArt
 {
     // Texture names of the host's generated art.
-    public const string GoldCoinSprite = "GoldCoin";
-    public const string NuggetSprite = "Nugget";
-    public const string DiamondSprite = "Diamond";
-    public const string RedPacketSprite = "RedPacket";
-    public const string HandSprite = "Hand";
+    public const string GoldCoinSprite = "icon/coin";
+    public const string NuggetSprite = "icon/nugget";
+    public const string DiamondSprite = "icon/diamond";
+    public const string RedPacketSprite = "icon/redpacket";
+    public const string TreasureBoxSprite = "icon/treasurebox";
     public const string DefaultAvatarSprite = "UserAvatar/1";
 
-    public static Node Child(Node parent, string name, Vector2 position, Vector2 size)
-    {
-        var n = parent.CreateChild(name);
-        n.Position = position;
-        n.Size = size;
-        return n;
-    }
+    private static readonly Color Skin = Color.FromHex("#FFE3C8");
 
+    /// <summary>A dark-red glass for pills on the red background.</summary>
+    /// <summary>The fill of a ring: an image with a clear fill would not draw its outline either.</summary>
+    public static readonly Color OutlineOnly = Color.White.WithAlpha(0.01f);
+
+    public static readonly Color PillGlass = Color.FromHex("#7A0A10").WithAlpha(0.45f);
+
+    public static Node Child(Node parent, string name, Vector2 position, Vector2 size) =>
+        UiKit.Group(parent, name, size, position);
+
+    /// <summary>A placed panel that lets taps through; <paramref name="gradientTo"/> fades it downward.</summary>
     public static Image Panel(Node parent, string name, Vector2 position, Vector2 size, Color color, float radius = 0,
         Color? gradientTo = null, float shadow = 0)
     {
-        var img = Child(parent, name, position, size).AddComponent<Image>();
-        img.Color = color;
+        var img = UiKit.Panel(parent, name, size, color, radius, shadow);
+        img.Node.Position = position;
         img.GradientTo = gradientTo;
-        img.CornerRadius = radius;
-        img.ShadowSize = shadow;
         return img;
     }
 
     public static Text Label(Node parent, string name, Vector2 position, Vector2 size, string content, float fontSize,
         Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
     {
-        var t = Child(parent, name, position, size).AddComponent<Text>();
-        t.Content = content;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = align;
-        t.Bold = bold;
+        var t = UiKit.Label(parent, name, content, fontSize, color, size, align, bold, wrap: false);
+        t.Node.Position = position;
         return t;
     }
 
-    /// <summary>A tappable node with a rounded fill.</summary>
+    /// <summary>A placed panel that takes taps.</summary>
     public static Button ButtonPanel(Node parent, string name, Vector2 position, Vector2 size, Color color, float radius,
         Color? gradientTo = null, float shadow = 0)
     {
         var img = Panel(parent, name, position, size, color, radius, gradientTo, shadow);
+        img.RaycastTarget = true;
         return img.Node.AddComponent<Button>();
     }
 
@@ -63,15 +62,41 @@ internal static class HomeArt
         return img;
     }
 
-    /// <summary>A round head picture with a light ring.</summary>
+    /// <summary>A head picture in a coloured frame.</summary>
     public static Image Avatar(Node parent, string name, Vector2 position, float size, Color ring)
     {
-        var frame = Panel(parent, name + "Frame", position, new Vector2(size + 8, size + 8), ring, (size + 8) / 2);
-        frame.RaycastTarget = false;
+        // Avatars are square pictures: a rounded square frame suits them better than a circle.
+        var frame = Panel(parent, name + "Frame", position, new Vector2(size + 8, size + 8), ring, (size + 8) * 0.24f);
         var img = Child(frame.Node, name, Vector2.Zero, new Vector2(size, size)).AddComponent<Image>();
         img.Sprite = DefaultAvatarSprite;
-        img.CornerRadius = size / 2;
+        img.CornerRadius = size * 0.2f;
         img.RaycastTarget = false;
         return img;
     }
+
+    /// <summary>
+    /// A pointing hand drawn from rounded shapes (finger up before <paramref name="rotation"/>); it lets
+    /// taps through.
+    /// </summary>
+    public static Node Hand(Node parent, string name, Vector2 position, float size, float rotation)
+    {
+        var hand = Child(parent, name, position, new Vector2(size, size));
+        hand.Rotation = rotation;
+        HandPart(hand, "Cuff", new Vector2(0.06f, -0.42f), new Vector2(0.5f, 0.16f), 0.05f, Palette.DeepRed, size);
+        HandPart(hand, "Palm", new Vector2(0.04f, -0.14f), new Vector2(0.56f, 0.46f), 0.2f, Skin, size);
+        HandPart(hand, "Knuckle1", new Vector2(0.1f, 0.02f), new Vector2(0.17f, 0.24f), 0.085f, Skin, size);
+        HandPart(hand, "Knuckle2", new Vector2(0.25f, -0.02f), new Vector2(0.16f, 0.22f), 0.08f, Skin, size);
+        HandPart(hand, "Finger", new Vector2(-0.09f, 0.16f), new Vector2(0.2f, 0.56f), 0.1f, Skin, size);
+        return hand;
+    }
+
+    private static void HandPart(Node hand, string name, Vector2 at, Vector2 box, float radius, Color color, float size)
+    {
+        var part = Panel(hand, name, at * size, box * size, color, radius * size);
+        part.OutlineWidth = MathF.Max(2, size * 0.03f);
+        part.OutlineColor = Palette.TextDark;
+    }
+
+    /// <summary>Keeps a node gently bobbing or pulsing while it is shown (hands, glows).</summary>
+    public static void Loop(Node node, Func<Node, Tween> step) => node.AddComponent<LoopTween>().Step = step;
 }

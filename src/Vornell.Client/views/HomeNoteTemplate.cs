@@ -16,7 +16,7 @@ public sealed class HomeNote : Component
 internal sealed class HomeNoteTemplate : ScreenTemplate
 {
     public const float Width = 600;
-    public const float Height = 76;
+    public const float Height = 84;
 
     public override string Name => MyAssets.Prefab.HomeNote;
 
@@ -25,12 +25,11 @@ internal sealed class HomeNoteTemplate : ScreenTemplate
         var root = new Node(Name) { Size = new Vector2(Width, Height) };
         var view = root.AddComponent<HomeNote>();
 
-        var row = HomeArt.Panel(root, "Row", Vector2.Zero, new Vector2(Width, Height - 12), Color.White, 30);
-        row.RaycastTarget = false;
+        var row = HomeArt.Panel(root, "Row", Vector2.Zero, new Vector2(Width, Height - 14), Color.White, 35);
 
-        view.FakeIcon = HomeArt.Avatar(root, "FakeIcon", new Vector2(-Width / 2 + 42, 0), 48, Palette.Gold);
+        view.FakeIcon = HomeArt.Avatar(root, "FakeIcon", new Vector2(-Width / 2 + 44, 0), 52, Palette.Gold);
 
-        view.NameText = HomeArt.Label(root, "NameText", new Vector2(-Width / 2 + 82, 0), new Vector2(130, Height), "", 26,
+        view.NameText = HomeArt.Label(root, "NameText", new Vector2(-Width / 2 + 86, 0), new Vector2(130, Height), "", 26,
             Palette.TextDark, TextAlign.MiddleLeft, bold: true);
         view.NameText.Node.Pivot = new Vector2(0, 0.5f);
 

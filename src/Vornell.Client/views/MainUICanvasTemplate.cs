@@ -52,9 +52,10 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
         BuildBackground(root, v);
         BuildTop(root, v);
         BuildHead(root, v);
-        BuildBanner(root, v);
-        BuildTitle(root);
-        BuildNotes(root, v);
+        // Everything of the home screen's own lives under Top, so the board hides it in one go.
+        BuildBanner(v.Top, v);
+        BuildTitle(v.Top);
+        BuildNotes(v.Top, v);
         BuildEntries(root, v);
         BuildPlay(root, v);
 
@@ -72,13 +73,11 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
         Glow(bg.Node, "GlowLeft", new Vector2(-330, 40), 420, 0.05f);
         Glow(bg.Node, "GlowBottom", new Vector2(120, -640), 640, 0.08f);
         var band = HomeArt.Panel(bg.Node, "TopBand", new Vector2(0, 720), new Vector2(800, 150), Color.Black.WithAlpha(0.14f));
-        band.RaycastTarget = false;
     }
 
     private static void Glow(Node parent, string name, Vector2 position, float size, float alpha)
     {
         var g = HomeArt.Panel(parent, name, position, new Vector2(size, size), Color.White.WithAlpha(alpha), size / 2);
-        g.RaycastTarget = false;
     }
 
     private static void BuildTop(Node root, MainUICanvas v)
@@ -95,7 +94,7 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
         v.DiamondActivityGroup = HomeArt.Child(v.Top, "DiamondActivityGroup", new Vector2(215, 612), new Vector2(300, 60));
         v.DiamondButton = HomeArt.ButtonPanel(v.DiamondActivityGroup, "DiamondButton", Vector2.Zero, new Vector2(300, 60),
-            Color.FromHex("#7A0A10").WithAlpha(0.45f), 30);
+            HomeArt.PillGlass, 30);
         HomeArt.Icon(v.DiamondButton.Node, "DiamondIcon", new Vector2(-118, 0), 50, HomeArt.DiamondSprite);
         v.RMBText = HomeArt.Label(v.DiamondButton.Node, "RMBText", new Vector2(-80, 0), new Vector2(140, 60), "0", 32,
             Palette.Gold, TextAlign.MiddleLeft, bold: true);
@@ -108,14 +107,13 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
     private static Button BalancePill(Node parent, string name, Vector2 position, string sprite, out Text text)
     {
-        var b = HomeArt.ButtonPanel(parent, name, position, new Vector2(310, 62), Color.FromHex("#7A0A10").WithAlpha(0.45f), 31);
+        var b = HomeArt.ButtonPanel(parent, name, position, new Vector2(310, 62), HomeArt.PillGlass, 31);
         HomeArt.Icon(b.Node, "Icon", new Vector2(-124, 0), 56, sprite);
         text = HomeArt.Label(b.Node, "Value", new Vector2(-88, 0), new Vector2(150, 62), "", 32, Color.White,
             TextAlign.MiddleLeft, bold: true);
         text.Node.Pivot = new Vector2(0, 0.5f);
         var tag = HomeArt.Panel(b.Node, "WithdrawTag", new Vector2(110, 0), new Vector2(76, 44), Palette.Gold, 22,
             gradientTo: Palette.GoldDeep);
-        tag.RaycastTarget = false;
         HomeArt.Label(tag.Node, "Label", Vector2.Zero, new Vector2(76, 44), "提现", 24, Palette.TextDark, bold: true);
         return b;
     }
@@ -139,12 +137,10 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
             gradientTo: Color.White, shadow: 14);
         card.OutlineWidth = 3;
         card.OutlineColor = Palette.Gold;
-        card.RaycastTarget = false;
         v.SpineAnim = card.Node;
 
         var badge = HomeArt.Panel(card.Node, "Badge", new Vector2(-276, 0), new Vector2(96, 76), Palette.DeepRed, 38,
             gradientTo: Palette.Coral);
-        badge.RaycastTarget = false;
         HomeArt.Label(badge.Node, "Label", Vector2.Zero, new Vector2(96, 76), "喜报", 30, Palette.Gold, bold: true);
 
         v.FakeIcon = HomeArt.Avatar(card.Node, "FakeIcon", new Vector2(-172, 0), 72, Palette.Gold);
@@ -155,7 +151,6 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
             Palette.DeepRed, bold: true);
         var done = HomeArt.Panel(card.Node, "Arrived", new Vector2(270, 0), new Vector2(100, 46), Palette.Gold, 23,
             gradientTo: Palette.GoldDeep);
-        done.RaycastTarget = false;
         HomeArt.Label(done.Node, "Label", Vector2.Zero, new Vector2(100, 46), "已到账", 24, Palette.TextDark, bold: true);
     }
 
@@ -163,7 +158,6 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
     {
         var title = HomeArt.Child(root, "Title", new Vector2(0, 330), new Vector2(700, 240));
         var halo = HomeArt.Panel(title, "Halo", new Vector2(0, 10), new Vector2(560, 220), Palette.Gold.WithAlpha(0.16f), 110);
-        halo.RaycastTarget = false;
         HomeArt.Icon(title, "CoinLeft", new Vector2(-300, 70), 70, HomeArt.GoldCoinSprite).Node.Rotation = 18;
         HomeArt.Icon(title, "CoinRight", new Vector2(292, -40), 58, HomeArt.GoldCoinSprite).Node.Rotation = -14;
         HomeArt.Icon(title, "PacketRight", new Vector2(300, 80), 78, HomeArt.RedPacketSprite).Node.Rotation = -12;
@@ -176,16 +170,13 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
     private static void BuildNotes(Node root, MainUICanvas v)
     {
-        var panel = HomeArt.Panel(root, "NotesPanel", new Vector2(0, -10), new Vector2(680, 330), Palette.Cream, 36, shadow: 18);
-        panel.RaycastTarget = false;
-        var header = HomeArt.Child(panel.Node, "Header", new Vector2(0, 130), new Vector2(680, 56));
+        var panel = HomeArt.Panel(root, "NotesPanel", new Vector2(0, -20), new Vector2(680, 354), Palette.Cream, 36, shadow: 18);
+        var header = HomeArt.Child(panel.Node, "Header", new Vector2(0, 142), new Vector2(680, 56));
         var bar = HomeArt.Panel(header, "Bar", new Vector2(-110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
-        bar.RaycastTarget = false;
         HomeArt.Label(header, "Title", new Vector2(0, 0), new Vector2(200, 56), "实时提现", 32, Palette.TextDark, bold: true);
         var bar2 = HomeArt.Panel(header, "Bar2", new Vector2(110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
-        bar2.RaycastTarget = false;
 
-        var window = HomeArt.Child(panel.Node, "homeNotes", new Vector2(0, -28), new Vector2(HomeNoteTemplate.Width, 3 * HomeNoteTemplate.Height));
+        var window = HomeArt.Child(panel.Node, "homeNotes", new Vector2(0, -26), new Vector2(HomeNoteTemplate.Width, 3 * HomeNoteTemplate.Height));
         window.AddComponent<RectMask>();
         v.homeNotes = new HomeNote[NoteCount];
         for (var i = 0; i < NoteCount; i++)
@@ -195,12 +186,28 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
             note.Position = new Vector2(0, HomeNoteTemplate.Height * (1 - i));
             v.homeNotes[i] = note.GetRequiredComponent<HomeNote>();
         }
+        // Soft edges: rows fade in at the bottom of the window and out at its top.
+        var h = window.Height / 2;
+        HomeArt.Panel(panel.Node, "FadeTop", window.Position + new Vector2(0, h - 14), new Vector2(window.Width, 28),
+            Palette.Cream, gradientTo: Palette.Cream.WithAlpha(0));
+        HomeArt.Panel(panel.Node, "FadeBottom", window.Position + new Vector2(0, -h + 14), new Vector2(window.Width, 28),
+            Palette.Cream.WithAlpha(0), gradientTo: Palette.Cream);
     }
 
     private static void BuildEntries(Node root, MainUICanvas v)
     {
-        v.CumulativeDaysButton = Entry(root, "CumulativeDaysButton", new Vector2(-255, -590), HomeArt.RedPacketSprite, "每日签到");
-        v.InvitationButton = Entry(root, "InvitationButton", new Vector2(255, -590), HomeArt.GoldCoinSprite, "邀请好友");
+        var treasure = HomeArt.Child(v.Top, "Treasure", new Vector2(0, -620), new Vector2(260, 240));
+        HomeArt.Icon(treasure, "CoinBack", new Vector2(-78, -20), 70, HomeArt.GoldCoinSprite).Node.Rotation = 16;
+        HomeArt.Icon(treasure, "NuggetBack", new Vector2(84, -34), 76, HomeArt.NuggetSprite);
+        var packet = HomeArt.Icon(treasure, "Packet", new Vector2(0, 20), 150, HomeArt.RedPacketSprite);
+        HomeArt.Loop(packet.Node, n => n.DoMoveY(n.Position.Y + 14, 1.1f));
+        HomeArt.Icon(treasure, "CoinFront", new Vector2(60, -58), 58, HomeArt.GoldCoinSprite).Node.Rotation = -12;
+        var caption = HomeArt.Label(treasure, "Caption", new Vector2(0, -104), new Vector2(300, 44), "天天领红包 · 提现秒到账", 28,
+            Palette.Cream, bold: true);
+        caption.ShadowColor = Color.Black.WithAlpha(0.25f);
+
+        v.CumulativeDaysButton = Entry(root, "CumulativeDaysButton", new Vector2(-262, -610), HomeArt.TreasureBoxSprite, "每日签到");
+        v.InvitationButton = Entry(v.Top, "InvitationButton", new Vector2(262, -610), HomeArt.RedPacketSprite, "邀请好友");
         v.InvitationButton.Node.SetActive(false);
     }
 
@@ -215,11 +222,9 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
     private static void BuildPlay(Node root, MainUICanvas v)
     {
         // The overlay sits under the play button so that the tutorial leaves only the button tappable.
-        var overlay = HomeArt.Panel(root, "Tutorial", Vector2.Zero, Game.ReferenceSize, Color.Black.WithAlpha(0.62f));
-        overlay.Node.Stretch = true;
-        v.Tutorial = overlay.Node;
+        v.Tutorial = UiKit.Blocker(root, "Tutorial").Node;
 
-        v.gotoPlayButton = HomeArt.ButtonPanel(root, "gotoPlayButton", new Vector2(0, -300), new Vector2(500, 156),
+        v.gotoPlayButton = HomeArt.ButtonPanel(root, "gotoPlayButton", new Vector2(0, -345), new Vector2(500, 156),
             Color.FromHex("#FFE27A"), 78, gradientTo: Palette.GoldDeep, shadow: 20);
         var face = v.gotoPlayButton.Node.GetRequiredComponent<Image>();
         face.OutlineWidth = 5;
@@ -228,15 +233,20 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
             Color.FromHex("#8A1A10"), bold: true);
         HomeArt.Label(v.gotoPlayButton.Node, "Hint", new Vector2(0, -42), new Vector2(480, 36), "开始闯关 · 赢取红包", 26,
             Color.FromHex("#8A1A10").WithAlpha(0.8f));
+        var ring = HomeArt.Panel(v.gotoPlayButton.Node, "Ring", Vector2.Zero, new Vector2(530, 186), HomeArt.OutlineOnly, 93);
+        ring.OutlineWidth = 6;
+        ring.OutlineColor = Color.White.WithAlpha(0.55f);
+        HomeArt.Loop(ring.Node, n => n.DoScale(1.08f, 0.9f));
 
-        var focus = HomeArt.Panel(root, "TutorialFocusImage", new Vector2(0, -300), new Vector2(548, 204), Color.Clear, 102);
-        focus.OutlineWidth = 6;
+        var focus = HomeArt.Panel(root, "TutorialFocusImage", new Vector2(0, -345), new Vector2(556, 212), HomeArt.OutlineOnly, 106);
+        focus.OutlineWidth = 8;
         focus.OutlineColor = Palette.Gold;
-        focus.RaycastTarget = false;
         v.TutorialFocusImage = focus.Node;
+        HomeArt.Loop(focus.Node, n => n.DoScale(1.05f, 0.5f));
 
-        var hand = HomeArt.Icon(root, "TutorialHandIcon", new Vector2(190, -400), 120, HomeArt.HandSprite);
-        v.TutorialHandIcon = hand.Node;
+        var hand = HomeArt.Hand(root, "TutorialHandIcon", new Vector2(200, -455), 130, 28);
+        v.TutorialHandIcon = hand;
+        HomeArt.Loop(hand, n => n.DoMove(n.Position + new Vector2(-20, 20), 0.5f));
 
         v.Tutorial.SetActive(false);
         v.TutorialFocusImage.SetActive(false);

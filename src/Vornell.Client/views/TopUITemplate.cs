@@ -33,7 +33,6 @@ public static class TopUITemplate
         var v = root.AddComponent<TopUI>();
 
         var band = HomeArt.Panel(root, "Band", Vector2.Zero, new Vector2(Game.ReferenceSize.X, Height), Color.Black.WithAlpha(0.16f));
-        band.RaycastTarget = false;
 
         v.HomeButton = HomeArt.ButtonPanel(root, "HomeButton", new Vector2(-330, 0), new Vector2(96, 96), Palette.Cream, 48,
             gradientTo: Palette.CreamDeep, shadow: 8);
@@ -50,7 +49,6 @@ public static class TopUITemplate
         v.Cash = HomeArt.Child(root, "Cash", new Vector2(300, 0), new Vector2(170, 60));
         v.coinButtons[2] = Pill(v.Cash, 2, Vector2.Zero, 170, HomeArt.DiamondSprite, out v.coinTexts[2]);
         var yuan = HomeArt.Label(v.coinButtons[2].Node, "YuanText", new Vector2(62, 0), new Vector2(40, 60), "元", 24, Palette.Cream);
-        yuan.RaycastTarget = false;
         v.Cash.SetActive(false);
 
         v.CoinSpinAnim = Fly(v.coinButtons[0].Node, "CoinSpinAnim", HomeArt.GoldCoinSprite);
@@ -59,9 +57,9 @@ public static class TopUITemplate
         v.CoinToast = GainLabel(v.coinButtons[0].Node, "CoinToast");
         v.NuggetToast = GainLabel(v.coinButtons[1].Node, "NuggetToast");
 
-        var hand = HomeArt.Icon(root, "GuideHand", new Vector2(-90, -92), 96, HomeArt.HandSprite);
-        hand.Node.Rotation = 20;
-        v.GuideHand = hand.Node;
+        var hand = HomeArt.Hand(root, "GuideHand", new Vector2(-90, -96), 100, 24);
+        v.GuideHand = hand;
+        HomeArt.Loop(hand, n => n.DoMove(n.Position + new Vector2(-14, 16), 0.5f));
         v.GuideHand.SetActive(false);
         return root;
     }
@@ -69,7 +67,7 @@ public static class TopUITemplate
     private static Button Pill(Node parent, int index, Vector2 position, float width, string sprite, out Text text)
     {
         var b = HomeArt.ButtonPanel(parent, $"coinButtons[{index}]", position, new Vector2(width, 60),
-            Color.FromHex("#7A0A10").WithAlpha(0.5f), 30);
+            HomeArt.PillGlass, 30);
         var face = b.Node.GetRequiredComponent<Image>();
         face.OutlineWidth = 2;
         face.OutlineColor = Palette.GoldLight.WithAlpha(0.7f);

@@ -11,7 +11,7 @@ public static class ArtGenerator
 {
     public const int IconSize = 160;
     public const int AvatarSize = 128;
-    public const int PanelSize = 128;
+    public const int PanelSize = 96;
 
     private static readonly Color Gold = Color.FromHex("#FFC83D");
     private static readonly Color GoldDeep = Color.FromHex("#F5A623");
@@ -170,10 +170,11 @@ public static class ArtGenerator
     public static Pixmap PanelPicture(string name)
     {
         var p = new Pixmap(PanelSize, PanelSize);
-        const float m = 12;
-        const float r = 36;
-        var box = Pixmap.RoundedBox(m, m - 4, PanelSize - m, PanelSize - m - 4, r);
-        p.Glow(Pixmap.RoundedBox(m, m, PanelSize - m, PanelSize - m + 2, r), new Color(0.2f, 0.05f, 0, 0.35f), 10);
+        // Shape edge 8 texels in (room for the shadow), corner radius 24: corners end at the 32-texel slice.
+        const float m = 8;
+        const float r = 24;
+        var box = Pixmap.RoundedBox(m, m - 3, PanelSize - m, PanelSize - m - 3, r);
+        p.Glow(Pixmap.RoundedBox(m, m, PanelSize - m, PanelSize - m + 2, r), new Color(0.2f, 0.05f, 0, 0.35f), 7);
         switch (name)
         {
             case ArtNames.Panel:
@@ -201,9 +202,9 @@ public static class ArtGenerator
     private static void Button(Pixmap p, Pixmap.Shape box, Color top, Color bottom, Color edge)
     {
         p.Fill(box, edge);
-        var face = (Pixmap.Shape)((x, y) => box(x, y + 5));
-        p.Fill(Pixmap.Intersect(box, face), Pixmap.Vertical(top, bottom, 8, PanelSize - 20));
-        p.Fill(Pixmap.Intersect(face, Pixmap.RoundedBox(20, 12, PanelSize - 20, PanelSize / 2f - 6, 26)), Color.White with { A = 0.22f }, 2);
+        var face = (Pixmap.Shape)((x, y) => box(x, y + 4));
+        p.Fill(Pixmap.Intersect(box, face), Pixmap.Vertical(top, bottom, 6, PanelSize - 14));
+        p.Fill(Pixmap.Intersect(face, Pixmap.RoundedBox(14, 8, PanelSize - 14, PanelSize / 2f - 4, 18)), Color.White with { A = 0.22f }, 2);
     }
 
     /// <summary>Avatar <paramref name="index"/> (1…100): a portrait in its own colours and accessory.</summary>

@@ -22,7 +22,7 @@ public static class ArtNames
     public const string ButtonGreen = "ui/button_green";
 
     /// <summary>The 9-slice border (texels on every side) of the "ui/…" textures.</summary>
-    public const int PanelSlice = 48;
+    public const int PanelSlice = 32;
 
     public const int AvatarCount = 100;
 

@@ -26,15 +26,23 @@ public sealed class FontService : ITextMeasurer, IDisposable
     {
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
         _fonts.AddFont(ttf);
+        // FontStashSharp sizes a font by its line height; the engine's sizes are em sizes (a CJK
+        // character is one size wide), so every size is scaled by this factor.
+        var probe = _fonts.GetFont(100).GetGlyphs("国", Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, null, 0, 0);
+        EmScale = probe.Count > 0 && probe[0].XAdvance > 0 ? 100f / probe[0].XAdvance : 1f;
     }
+
+    /// <summary>FontStashSharp size per em size.</summary>
+    public float EmScale { get; }
 
     public static FontService LoadBundled() => new(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontFile)));
 
     public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         if (size <= 0) return Vector2.Zero;
-        var font = _fonts.GetFont(MeasureSize(size));
-        var k = size / MeasureSize(size);
+        var fsSize = size * EmScale;
+        var font = _fonts.GetFont(MeasureSize(fsSize));
+        var k = fsSize / MeasureSize(fsSize);
         var s = font.MeasureString(text.ToString());
         var w = s.X * k + (bold && text.Length > 0 ? size * BoldOffset : 0);
         return new Vector2(w, font.LineHeight * k);

@@ -29,6 +29,7 @@ public sealed class Renderer : IDisposable
     private readonly TextureStore _textures;
     private readonly RectArt _rects;
     private readonly ShapeArt _shapes;
+    private readonly RoundedSprites _rounded = new();
     private readonly FontService _fonts;
     private readonly List<XRect> _clips = new();
     private XRect _full;
@@ -99,37 +100,42 @@ public sealed class Renderer : IDisposable
 
     private void DrawRect(in DrawCommand cmd, Matrix3x2 m)
     {
-        var min = cmd.Min;
-        var max = cmd.Max;
-        var size = max - min;
+        var size = cmd.Max - cmd.Min;
         if (size.X <= 0 || size.Y <= 0) return;
         var px = MathF.Max(PixelScale(m), 1e-4f);
         var radius = Math.Clamp(cmd.CornerRadius, 0, MathF.Min(size.X, size.Y) / 2);
-        var gradient = new Gradient(cmd, min, max);
-
-        if (cmd.ShadowSize > 0 && cmd.ShadowColor.A > 0.001f)
-        {
-            var k = TexelSize(px, MathF.Max(radius, cmd.ShadowSize));
-            var mask = _rects.Shadow(Rounded(radius / k), Rounded(cmd.ShadowSize / k));
-            var drop = new Vector2(0, -cmd.ShadowSize * ShadowDrop);
-            DrawMask(mask, m, min + drop, max + drop, k, Gradient.Solid(cmd.ShadowColor));
-        }
+        DrawShadow(cmd, m, px, radius);
         if (cmd.Color.A > 0.001f || cmd.Color2.A > 0.001f)
         {
-            var rpx = radius * px;
-            if (rpx < 0.5f) DrawSlices(_textures.White, m, min, max, Vector4.Zero, Vector4.Zero, gradient);
+            var gradient = new Gradient(cmd, cmd.Min, cmd.Max);
+            if (radius * px < 0.5f) DrawSlices(_textures.White, m, cmd.Min, cmd.Max, Vector4.Zero, Vector4.Zero, gradient);
             else
             {
                 var k = TexelSize(px, radius);
-                DrawMask(_rects.Fill(Rounded(radius / k)), m, min, max, k, gradient);
+                DrawMask(_rects.Fill(Rounded(radius / k)), m, cmd.Min, cmd.Max, k, gradient);
             }
         }
-        if (cmd.OutlineWidth > 0 && cmd.OutlineColor.A > 0.001f)
-        {
-            var width = MathF.Min(cmd.OutlineWidth, MathF.Min(size.X, size.Y) / 2);
-            var k = TexelSize(px, MathF.Max(radius, width));
-            DrawMask(_rects.Outline(Rounded(radius / k), Math.Max(1, Rounded(width / k))), m, min, max, k, Gradient.Solid(cmd.OutlineColor));
-        }
+        DrawOutline(cmd, m, px, radius);
+    }
+
+    /// <summary>A soft shadow of the command's (rounded) rectangle, dropped a little below it.</summary>
+    private void DrawShadow(in DrawCommand cmd, Matrix3x2 m, float px, float radius)
+    {
+        if (cmd.ShadowSize <= 0 || cmd.ShadowColor.A <= 0.001f) return;
+        var k = TexelSize(px, MathF.Max(radius, cmd.ShadowSize));
+        var mask = _rects.Shadow(Rounded(radius / k), Rounded(cmd.ShadowSize / k));
+        var drop = new Vector2(0, -cmd.ShadowSize * ShadowDrop);
+        DrawMask(mask, m, cmd.Min + drop, cmd.Max + drop, k, Gradient.Solid(cmd.ShadowColor));
+    }
+
+    /// <summary>An outline along the inside of the command's (rounded) rectangle.</summary>
+    private void DrawOutline(in DrawCommand cmd, Matrix3x2 m, float px, float radius)
+    {
+        if (cmd.OutlineWidth <= 0 || cmd.OutlineColor.A <= 0.001f) return;
+        var size = cmd.Max - cmd.Min;
+        var width = MathF.Min(cmd.OutlineWidth, MathF.Min(size.X, size.Y) / 2);
+        var k = TexelSize(px, MathF.Max(radius, width));
+        DrawMask(_rects.Outline(Rounded(radius / k), Math.Max(1, Rounded(width / k))), m, cmd.Min, cmd.Max, k, Gradient.Solid(cmd.OutlineColor));
     }
 
     /// <summary>Reference units per mask texel: one window pixel, coarser when the feature is too big for a mask.</summary>
@@ -196,17 +202,25 @@ public sealed class Renderer : IDisposable
         if (tex == null) return;
         var min = cmd.Min;
         var max = cmd.Max;
+        var size = max - min;
+        if (size.X <= 0 || size.Y <= 0) return;
         if (cmd.ShapeParam > 0 && cmd.Slice == Vector4.Zero)
         {
             // Keep the picture's proportions, centred in the rectangle.
-            var size = max - min;
             var fit = MathF.Min(size.X / tex.Width, size.Y / tex.Height);
             var draw = new Vector2(tex.Width, tex.Height) * fit;
             var centre = (min + max) / 2;
             min = centre - draw / 2;
             max = centre + draw / 2;
         }
+        var px = MathF.Max(PixelScale(m), 1e-4f);
+        var radius = Math.Clamp(cmd.CornerRadius, 0, MathF.Min(size.X, size.Y) / 2);
+        DrawShadow(cmd, m, px, radius);
+        // A 9-sliced picture brings its own corners; others are rounded like a filled rectangle.
+        if (radius > 0 && cmd.Slice == Vector4.Zero)
+            tex = _rounded.Get(cmd.Texture, tex, radius / MathF.Min(max.X - min.X, max.Y - min.Y));
         DrawSlices(tex, m, min, max, cmd.Slice, cmd.Slice, new Gradient(cmd, cmd.Min, cmd.Max));
+        DrawOutline(cmd, m, px, radius);
     }
 
     private void DrawShape(in DrawCommand cmd, Matrix3x2 m)
@@ -226,12 +240,13 @@ public sealed class Renderer : IDisposable
         foreach (var run in layout.Runs)
         {
             if (string.IsNullOrWhiteSpace(run.Text) || run.Size <= 0) continue;
-            var raster = FontService.RasterSize(run.Size * px);
+            var fsSize = run.Size * _fonts.EmScale;
+            var raster = FontService.RasterSize(fsSize * px);
             var font = _fonts.At(raster);
-            var k = run.Size / raster;
+            var k = fsSize / raster;
             // Glyph space: pixels of the raster size, y down, shifted so that FontStashSharp's
             // baseline lands where the layout put it (Ascent × size below the run's top).
-            var shift = raster * FontService.Ascent - _fonts.Baseline(raster);
+            var shift = FontService.Ascent * run.Size / k - _fonts.Baseline(raster);
             var glyphToLocal = new Matrix3x2(k, 0, 0, -k, run.Position.X, run.Position.Y - shift * k);
             var toScreen = glyphToLocal * m;
             var style = run.Link != null ? TextStyle.Underline : TextStyle.None;
@@ -241,7 +256,7 @@ public sealed class Renderer : IDisposable
             if (cmd.ShadowSize > 0 && cmd.ShadowColor.A > 0.001f)
             {
                 var d = cmd.ShadowSize / k;
-                DrawRun(font, run, Matrix3x2.CreateTranslation(d, d) * toScreen, cmd.ShadowColor, raster, style);
+                DrawRun(font, run, Matrix3x2.CreateTranslation(d, d) * toScreen, cmd.ShadowColor, run.Size * FontService.BoldOffset / k, style);
             }
             if (cmd.OutlineWidth > 0 && cmd.OutlineColor.A > 0.001f)
             {
@@ -249,21 +264,22 @@ public sealed class Renderer : IDisposable
                 for (var i = 0; i < 8; i++)
                 {
                     var a = i * MathF.PI / 4;
-                    DrawRun(font, run, Matrix3x2.CreateTranslation(MathF.Cos(a) * d, MathF.Sin(a) * d) * toScreen, cmd.OutlineColor, raster, style);
+                    DrawRun(font, run, Matrix3x2.CreateTranslation(MathF.Cos(a) * d, MathF.Sin(a) * d) * toScreen, cmd.OutlineColor, run.Size * FontService.BoldOffset / k, style);
                 }
             }
-            DrawRun(font, run, toScreen, color, raster, style);
+            DrawRun(font, run, toScreen, color, run.Size * FontService.BoldOffset / k, style);
         }
     }
 
-    private void DrawRun(SpriteFontBase font, in TextRun run, Matrix3x2 toScreen, Color color, float raster, TextStyle style)
+    /// <summary>Draws a run once, or twice <paramref name="boldOffset"/> glyph pixels apart when bold.</summary>
+    private void DrawRun(SpriteFontBase font, in TextRun run, Matrix3x2 toScreen, Color color, float boldOffset, TextStyle style)
     {
         var c = Premultiply(color);
         _batch.GlyphTransform = toScreen;
         font.DrawText(_batch, run.Text, XVec.Zero, c, 0f, default, null, 0f, 0f, 0f, style);
         if (run.Bold)
         {
-            _batch.GlyphTransform = Matrix3x2.CreateTranslation(MathF.Max(1, raster * FontService.BoldOffset), 0) * toScreen;
+            _batch.GlyphTransform = Matrix3x2.CreateTranslation(MathF.Max(1, boldOffset), 0) * toScreen;
             font.DrawText(_batch, run.Text, XVec.Zero, c, 0f, default, null, 0f, 0f, 0f, style);
         }
     }
@@ -337,5 +353,9 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    public void Dispose() => _batch.Dispose();
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _rounded.Dispose();
+    }
 }

@@ -56,6 +56,41 @@ public sealed class TextureStore : IDisposable
         }
     }
 
+    /// <summary>Uploads the game's run-time pictures now and whenever one is registered or removed.</summary>
+    public void FollowGamePictures()
+    {
+        foreach (var t in Textures.All) Upload(t);
+        Textures.Registered += Upload;
+        Textures.Removed += Remove;
+    }
+
+    private void Upload(TextureData t)
+    {
+        if (t.Encoding != null)
+        {
+            RegisterEncoded(t.Name, t.Data);
+            return;
+        }
+        var premultiplied = new byte[t.Data.Length];
+        for (var i = 0; i + 3 < t.Data.Length; i += 4)
+        {
+            var a = t.Data[i + 3];
+            premultiplied[i] = (byte)(t.Data[i] * a / 255);
+            premultiplied[i + 1] = (byte)(t.Data[i + 1] * a / 255);
+            premultiplied[i + 2] = (byte)(t.Data[i + 2] * a / 255);
+            premultiplied[i + 3] = a;
+        }
+        var tex = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color);
+        tex.SetData(premultiplied);
+        Register(t.Name, tex);
+    }
+
+    public void Remove(string name)
+    {
+        if (!_named.Remove(name, out var tex)) return;
+        tex.Dispose();
+    }
+
     public Texture2D? Find(string name)
     {
         if (_named.TryGetValue(name, out var t)) return t;
@@ -72,6 +107,8 @@ public sealed class TextureStore : IDisposable
 
     public void Dispose()
     {
+        Textures.Registered -= Upload;
+        Textures.Removed -= Remove;
         foreach (var t in _named.Values) t.Dispose();
         _named.Clear();
         White.Dispose();

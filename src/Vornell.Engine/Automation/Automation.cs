@@ -95,10 +95,9 @@ public static class Automation
                 ? $"{node.Path} takes no taps of its own (its centre reaches {hit.Path})"
                 : $"{node.Path} is covered by {hit.Path}";
         }
+        // A node without a click handler may still be tapped: screens also watch "any touch".
         var handler = InputSystem.FindHandler<IPointerClickHandler>(hit);
-        if (handler is IInteractable { Interactable: false }) return $"{node.Path} is not interactable";
-        if (handler == null) return $"{node.Path} does not respond to taps";
-        return null;
+        return handler is IInteractable { Interactable: false } ? $"{node.Path} is not interactable" : null;
     }
 
     /// <summary>Queues a press and release at the node's centre; the click arrives in the next frame.</summary>

@@ -11,9 +11,13 @@ public enum WebResult { InProgress, Success, ConnectionError, ProtocolError, Dat
 /// </summary>
 public sealed class WebRequest : IWait
 {
+    /// <summary>The largest answer kept in memory; a bigger one fails instead of exhausting memory.</summary>
+    public const int MaxAnswerBytes = 64 * 1024 * 1024;
+
     private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxAnswerBytes,
     };
 
     private readonly HttpMethod _method;

@@ -5,10 +5,10 @@ namespace Vornell.Engine;
 public enum InputContentType { Standard, IntegerNumber }
 
 /// <summary>
-/// A one-line text entry. A tap focuses it; typed text (keyboard or IME commits, through
+/// A text entry. A tap focuses it; typed text (keyboard or IME commits, through
 /// <see cref="InputSystem.QueueText"/>) is inserted at the caret; Backspace, Delete, arrows, Home
-/// and End edit; Enter or a tap elsewhere ends the edit. Shows its text in <see cref="TextComponent"/>
-/// and, while empty, <see cref="Placeholder"/>.
+/// and End edit; Enter (on a one-line field) or a tap elsewhere ends the edit. Shows its text in
+/// <see cref="TextComponent"/> and, while empty, <see cref="Placeholder"/>.
 /// </summary>
 public class InputField : Behaviour, ITextReceiver, IPointerClickHandler, IInteractable
 {
@@ -24,6 +24,8 @@ public class InputField : Behaviour, ITextReceiver, IPointerClickHandler, IInter
     /// <summary>Maximum number of characters; 0 = no limit.</summary>
     public int CharacterLimit { get; set; }
     public InputContentType ContentType { get; set; }
+    /// <summary>Enter starts a new line and the text wraps (feedback messages); otherwise Enter ends the edit.</summary>
+    public bool MultiLine { get; set; }
     public Color CaretColor { get; set; } = new(0.29f, 0.15f, 0.07f);
 
     /// <summary>Caret index in <see cref="Text"/> (0 = before the first character).</summary>
@@ -103,6 +105,7 @@ public class InputField : Behaviour, ITextReceiver, IPointerClickHandler, IInter
             case Key.Right: CaretPosition = Math.Min(_text.Length, CaretPosition + 1); Refresh(); break;
             case Key.Home: CaretPosition = 0; Refresh(); break;
             case Key.End: CaretPosition = _text.Length; Refresh(); break;
+            case Key.Enter when MultiLine: OnText("\n"); break;
             case Key.Enter: DeactivateInputField(); break;
         }
     }
@@ -126,7 +129,7 @@ public class InputField : Behaviour, ITextReceiver, IPointerClickHandler, IInter
         var length = current.Length;
         foreach (var c in typed)
         {
-            if (char.IsControl(c)) continue;
+            if (char.IsControl(c) && !(c == '\n' && MultiLine)) continue;
             if (ContentType == InputContentType.IntegerNumber)
             {
                 var pos = at + sb.Length;
@@ -161,6 +164,7 @@ public class InputField : Behaviour, ITextReceiver, IPointerClickHandler, IInter
         if (TextComponent != null)
         {
             TextComponent.RichText = false;
+            if (MultiLine) TextComponent.Wrap = true;
             TextComponent.Content = _text;
         }
         Placeholder?.Node.SetActive(_text.Length == 0);
@@ -177,14 +181,25 @@ public class InputField : Behaviour, ITextReceiver, IPointerClickHandler, IInter
         }
         var measurer = Game.Host.TextMeasurer;
         var layout = TextComponent.GetLayout(measurer);
-        var line = layout.Lines.Count > 0 ? layout.Lines[0] : default;
+        var line = CaretLine(layout);
         var size = TextComponent.FontSize;
-        var x = line.X + measurer.Measure(_text.AsSpan(0, CaretPosition), size, TextComponent.Bold).X;
+        var from = Math.Min(line.Start, CaretPosition);
+        var upTo = Math.Clamp(CaretPosition, from, Math.Max(from, line.End));
+        var x = line.X + measurer.Measure(_text.AsSpan(from, upTo - from), size, TextComponent.Bold).X;
         var y = line.Top - line.Height / 2;
         _caret.Size = new Vector2(MathF.Max(2, size / 12), size * 1.1f);
         // The caret is positioned in the text node's space (its anchor is the text's pivot).
         _caret.Anchor = TextComponent.Node.Pivot;
         _caret.Position = new Vector2(x, y);
         _caret.SetActive(IsFocused);
+    }
+
+    /// <summary>The line the caret is on: the last one starting at or before it.</summary>
+    private TextLine CaretLine(TextLayout layout)
+    {
+        var found = layout.Lines.Count > 0 ? layout.Lines[0] : default;
+        foreach (var l in layout.Lines)
+            if (l.Start <= CaretPosition) found = l;
+        return found;
     }
 }

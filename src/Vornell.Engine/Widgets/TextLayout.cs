@@ -21,8 +21,11 @@ public readonly record struct TextRun(string Text, Vector2 Position, float Size,
         local.X >= Position.X && local.X <= Position.X + Width && local.Y <= Position.Y && local.Y >= Position.Y - Height;
 }
 
-/// <summary>One laid-out line: its left edge, top, width (trailing spaces left out) and height.</summary>
-public readonly record struct TextLine(float X, float Top, float Width, float Height, int FirstRun, int RunCount);
+/// <summary>
+/// One laid-out line: its left edge, top, width (trailing spaces left out) and height, its runs,
+/// and the characters of <see cref="TextLayout.PlainText"/> it shows (<see cref="Start"/> to <see cref="End"/>).
+/// </summary>
+public readonly record struct TextLine(float X, float Top, float Width, float Height, int FirstRun, int RunCount, int Start = 0, int End = 0);
 
 /// <summary>A laid-out text: runs, lines and the bounds they fill.</summary>
 public sealed class TextLayout

@@ -91,8 +91,14 @@ internal static class TextLayouter
                 joinNext = false;
                 continue;
             }
-            var cls = Classify(c);
             var lastIsWord = Tokens.Count > 0 && Tokens[^1].Kind == TokenKind.Word;
+            // The second half of a surrogate pair (an emoji) never starts a token.
+            if (char.IsLowSurrogate(c) && lastIsWord)
+            {
+                Tokens[^1] = Tokens[^1] with { End = i + 1 };
+                continue;
+            }
+            var cls = Classify(c);
             var join = lastIsWord && (cls == CharClass.Close || joinNext || (cls == CharClass.Latin && lastClass == CharClass.Latin));
             if (join) Tokens[^1] = Tokens[^1] with { End = i + 1 };
             else Tokens.Add(new Token(TokenKind.Word, i, i + 1));
@@ -170,9 +176,10 @@ internal static class TextLayouter
                         break;
                     }
                     // Wider than a whole line: break between characters.
-                    for (var i = t.Start; i < t.End; i++)
+                    for (var i = t.Start; i < t.End;)
                     {
-                        var cw = Width(plain, i, i + 1, measurer);
+                        var n = i + 1 < t.End && char.IsSurrogatePair(plain[i], plain[i + 1]) ? 2 : 1;
+                        var cw = Width(plain, i, i + n, measurer);
                         if (i > lineStart && lineW + pending + cw > maxWidth)
                         {
                             Emit(i);
@@ -183,7 +190,8 @@ internal static class TextLayouter
                         lineW += pending + cw;
                         pending = 0;
                         hasWord = true;
-                        contentEnd = i + 1;
+                        i += n;
+                        contentEnd = i;
                     }
                     break;
             }
@@ -243,7 +251,7 @@ internal static class TextLayouter
                 x += m.X;
                 i = j;
             }
-            layout.Lines.Add(new TextLine(lineX, y, lineW, lineH, firstRun, layout.Runs.Count - firstRun));
+            layout.Lines.Add(new TextLine(lineX, y, lineW, lineH, firstRun, layout.Runs.Count - firstRun, s, e));
             y -= lineH;
         }
         layout.Bounds = new Vector2(maxW, totalH);

@@ -35,28 +35,31 @@ public static class EnvelopeRoutes
     private static async Task Handle(HttpContext context, ServerServices services, string path, Func<string, Task<Answer>> run)
     {
         Answer answer;
-        var body = await ReadBody(context.Request);
-        if (body is null)
-            answer = Answer.Fail(Texts.TooLarge);
-        else if (!TryDecode(body, out var json))
-            answer = Answer.Fail(Texts.BadEnvelope);
-        else
+        try
         {
-            try
-            {
+            var body = await ReadBody(context.Request);
+            if (body is null)
+                answer = Answer.Fail(Texts.TooLarge);
+            else if (!TryDecode(body, out var json))
+                answer = Answer.Fail(Texts.BadEnvelope);
+            else
                 answer = await run(json);
-            }
-            catch (JsonException e)
-            {
-                services.Log.LogInformation("Unreadable request on {Path}: {Reason}", path, e.Message);
-                answer = Answer.Fail(Texts.BadRequest);
-            }
-            catch (Exception e) when (e is not OperationCanceledException)
-            {
-                // The exception text never carries the request body, so nothing secret is logged.
-                services.Log.LogError(e, "Request on {Path} failed", path);
-                answer = Answer.Fail(Texts.ServerBusy);
-            }
+        }
+        catch (JsonException e)
+        {
+            services.Log.LogInformation("Unreadable request on {Path}: {Reason}", path, e.Message);
+            answer = Answer.Fail(Texts.BadRequest);
+        }
+        catch (BadHttpRequestException e)
+        {
+            services.Log.LogInformation("Malformed request body on {Path}: {Reason}", path, e.Message);
+            answer = Answer.Fail(Texts.BadEnvelope);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The exception text never carries the request body, so nothing secret is logged.
+            services.Log.LogError(e, "Request on {Path} failed", path);
+            answer = Answer.Fail(Texts.ServerBusy);
         }
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(Envelope.WrapJson(answer.Json), context.RequestAborted);

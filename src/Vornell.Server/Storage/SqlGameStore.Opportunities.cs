@@ -54,20 +54,14 @@ public sealed partial class SqlGameStore
             return new CheckInOutcome(CheckInStatus.Paid, claim.TodayText, days, reward.GoldCoins, reward.Nuggets, player.Level);
         });
 
-    /// <summary>Doublings a paid claim leaves open: a first claim opens the rule's allowance, a doubling takes one from its chain.</summary>
-    private static async Task<int> DoublingsLeft(DbConnection c, DbTransaction tx, RewardClaim claim, int placement, int origin, int chainLeft, int levelsCompleted)
-    {
-        var rule = claim.WatchAnother;
-        if (!rule.Enabled)
-            return 0;
-        var left = chainLeft;
-        if (placement == Placement.WatchAnother)
-            await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.WatchAnother, int.MaxValue);
-        else
-            left = rule.ForFirstClaim(origin, levelsCompleted);
-        var today = Convert.ToInt32(await Scalar(c, tx,
-            "SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = @n",
-            ("u", claim.Uuid), ("d", claim.Day), ("n", DailyCounters.WatchAnother)) ?? 0);
-        return rule.CapByDay(left, today);
-    }
+    /// <summary>
+    /// Doublings a paid claim leaves open: a first claim opens the rule's allowance, a doubling
+    /// carries its chain's rest; both cut to today's allowance (<paramref name="doublingsToday"/> counts this one).
+    /// </summary>
+    private static int DoublingsLeft(WatchAnotherRule rule, bool doubling, int origin, int chainLeft, int levelsCompleted, int doublingsToday) =>
+        !rule.Enabled ? 0 : rule.CapByDay(doubling ? chainLeft : rule.ForFirstClaim(origin, levelsCompleted), doublingsToday);
+
+    private static async Task<Dictionary<string, int>> DailyCounts(DbConnection c, DbTransaction tx, string uuid, int day) =>
+        (await Query(c, tx, "SELECT name, count FROM daily_counters WHERE uuid = @u AND day = @d",
+            r => (Name: r.GetString(0), Count: r.GetInt32(1)), ("u", uuid), ("d", day))).ToDictionary(x => x.Name, x => x.Count);
 }

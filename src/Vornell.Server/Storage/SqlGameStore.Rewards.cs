@@ -42,14 +42,19 @@ public sealed partial class SqlGameStore
                 return new RewardOutcome(RewardStatus.AlreadyRedeemed);
             if (token.Placement != claim.Type || token.Origin != claim.Type0)
                 return new RewardOutcome(RewardStatus.WrongPlacement);
-            // The guard on redeemed_ms makes a concurrent second claim of the same token change nothing.
-            if (await Exec(c, tx, "UPDATE reward_tokens SET redeemed_ms = @now WHERE token = @t AND redeemed_ms IS NULL",
-                    ("now", claim.NowMs), ("t", claim.Token)) == 0)
-                return new RewardOutcome(RewardStatus.AlreadyRedeemed);
-
             var player = (await FindPlayer(c, tx, "uuid", claim.Uuid))!;
+            var today = await DailyCounts(c, tx, claim.Uuid, claim.Day);
             var reward = decide(player);
             var watched = claim.VideoEcpm is not null;
+            var videosToday = today.GetValueOrDefault(DailyCounters.RewardVideos) + (watched ? 1 : 0);
+            var doubling = token.Placement == Placement.WatchAnother;
+            var left = DoublingsLeft(claim.WatchAnother, doubling, token.Origin, token.ChainLeft, player.IdiomLevelCompleted,
+                today.GetValueOrDefault(DailyCounters.WatchAnother) + (doubling ? 1 : 0));
+
+            // The guard on redeemed_ms makes a concurrent second claim of the same token change nothing.
+            if (await Exec(c, tx, "UPDATE reward_tokens SET redeemed_ms = @now, chain_left = @left WHERE token = @t AND redeemed_ms IS NULL",
+                    ("now", claim.NowMs), ("left", left), ("t", claim.Token)) == 0)
+                return new RewardOutcome(RewardStatus.AlreadyRedeemed);
             var ecpm = watched ? RedPacketRules.NextEcpm(player.Ecpm, player.RewardVideos, claim.VideoEcpm!.Value, claim.EcpmCap) : player.Ecpm;
             await Exec(c, tx,
                 "UPDATE players SET gold_coins = gold_coins + @g, nuggets = nuggets + @n, level = level + 1, first_gold_red_packet = 0, " +
@@ -57,11 +62,8 @@ public sealed partial class SqlGameStore
                 ("g", reward.GoldCoins), ("n", reward.Nuggets), ("e", ecpm), ("v", watched ? 1 : 0), ("u", claim.Uuid));
             if (watched)
                 await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.RewardVideos, int.MaxValue);
-            var videosToday = Convert.ToInt32(await Scalar(c, tx,
-                "SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = @n",
-                ("u", claim.Uuid), ("d", claim.Day), ("n", DailyCounters.RewardVideos)) ?? 0);
-            var left = await DoublingsLeft(c, tx, claim, token.Placement, token.Origin, token.ChainLeft, player.IdiomLevelCompleted);
-            await Exec(c, tx, "UPDATE reward_tokens SET chain_left = @left WHERE token = @t", ("left", left), ("t", claim.Token));
+            if (doubling)
+                await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.WatchAnother, int.MaxValue);
             return new RewardOutcome(RewardStatus.Paid, reward.GoldCoins, reward.Nuggets, player.Level + 1,
                 videosToday >= claim.VideoDailyLimit, left);
         });

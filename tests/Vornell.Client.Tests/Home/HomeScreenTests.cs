@@ -28,8 +28,8 @@ public class HomeScreenTests
 
     private static void Tap(TestGame g, Node node)
     {
-        g.Game.Input.QueuePointerDown(node.WorldCenter);
-        g.Game.Input.QueuePointerUp(node.WorldCenter);
+        Assert.Null(Automation.WhyNotTappable(g.Game, node));
+        Automation.QueueTap(g.Game, node);
         g.Host.RunFrames(1);
     }
 
@@ -110,6 +110,8 @@ public class HomeScreenTests
         Assert.True(home.Find("Tutorial")!.ActiveSelf);
         Assert.True(home.Find("TutorialHandIcon")!.ActiveSelf);
         Assert.Equal("第 1 关", TextAt(home, "gotoPlayButton/LevelText"));
+        // The overlay leaves only the play button to tap.
+        Assert.Contains("covered by", Automation.WhyNotTappable(g.Game, home.FindDeep("GoldCoinButton")!));
 
         Tap(g, home.Find("gotoPlayButton")!);
 

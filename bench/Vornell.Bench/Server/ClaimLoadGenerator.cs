@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using Network;
+using Vornell.Server;
+
+namespace Vornell.Bench.Server;
+
+/// <summary>
+/// Reward claims per second: N concurrent clients, each redeeming its own one-time tokens on an
+/// in-process server. Tokens are gathered first (new players report levels 1 to 19, each paying a
+/// red packet), then only claims are timed.
+///
+///   claims [--clients 32] [--seconds 10] [--db CONNECTION-STRING]
+/// </summary>
+public static class ClaimLoadGenerator
+{
+    private const int PayingLevelsPerPlayer = 19;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var clients = 32;
+        var seconds = 10;
+        string? db = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--clients": clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--db": db = args[i + 1]; break;
+                default:
+                    Console.Error.WriteLine("usage: claims [--clients N] [--seconds S] [--db CONNECTION-STRING]");
+                    return 2;
+            }
+        }
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "vornell-claims-" + Guid.NewGuid().ToString("N"));
+        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir, DbConnectionString = db });
+        try
+        {
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+            {
+                BaseAddress = new Uri(server.BaseAddress.ToString().TrimEnd('/') + ApiPaths.ApiPrefix + "/"),
+            };
+            // Enough tokens for about 4,000 claims a second per run, spread over the clients.
+            var perClient = Math.Max(PayingLevelsPerPlayer, 4000 * (seconds + 2) / clients);
+            Console.WriteLine($"{clients} clients, {seconds} s of claims against {server.BaseAddress} ({server.StorageKind}); gathering {perClient} tokens each");
+            var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => GatherTokens(http, c, perClient))));
+
+            var warmEnd = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
+            await Task.WhenAll(tokens.Select(t => Task.Run(() => Claim(http, t, warmEnd))));
+            var end = Stopwatch.GetTimestamp() + seconds * Stopwatch.Frequency;
+            var results = await Task.WhenAll(tokens.Select(t => Task.Run(() => Claim(http, t, end))));
+
+            LoadGenerator.Report("/general/getGoldCoinsNuggets", results.SelectMany(r => r.Latencies).ToList(), seconds);
+            var exhausted = tokens.Count(t => t.Count == 0);
+            if (exhausted > 0) Console.WriteLine($"{exhausted} clients ran out of tokens before the end (raise the token count)");
+            var failures = results.Sum(r => r.Failures);
+            Console.WriteLine($"failures: {failures}");
+            return failures == 0 ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private sealed record ClaimResult(List<double> Latencies, int Failures);
+
+    private static async Task<Queue<(string Uuid, string Token)>> GatherTokens(HttpClient http, int client, int count)
+    {
+        var tokens = new Queue<(string, string)>();
+        for (var player = 0; tokens.Count < count; player++)
+        {
+            var login = await Post<ResponseLoginData>(http, ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = $"claims-{client}-{player}" });
+            for (var level = 1; level <= PayingLevelsPerPlayer && tokens.Count < count; level++)
+            {
+                var done = await Post<ResponseIdiomLevelCompletedData>(http, ApiPaths.ApiIdiomLevelCompleted,
+                    new RequestIdiomLevelCompletedData { uuid = login.uuid, level = level });
+                if (done.redpacket == 1) tokens.Enqueue((login.uuid, done.token));
+            }
+        }
+        return tokens;
+    }
+
+    private static async Task<ClaimResult> Claim(HttpClient http, Queue<(string Uuid, string Token)> tokens, long end)
+    {
+        var latencies = new List<double>();
+        var failures = 0;
+        while (Stopwatch.GetTimestamp() < end && tokens.TryDequeue(out var t))
+        {
+            var started = Stopwatch.GetTimestamp();
+            var answer = await PostRaw(http, ApiPaths.ApiGetRewards, new RequestGetRewardsData
+            {
+                uuid = t.Uuid,
+                token = t.Token,
+                type0 = 0,
+                type = 0,
+                ecpm = "42.50",
+                adInfo = new RewardAdInfo { tradeId = Guid.NewGuid().ToString("N"), verify = true, ecpm = "42.50", adnName = "bench" },
+            });
+            latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (!CommonResponse.ParseResponse(answer).IsSuccess) failures++;
+        }
+        return new ClaimResult(latencies, failures);
+    }
+
+    private static async Task<T> Post<T>(HttpClient http, string path, RequestBaseData body) where T : new() =>
+        WireJson.Parse<T>(await PostRaw(http, path, body));
+
+    private static async Task<string> PostRaw(HttpClient http, string path, RequestBaseData body)
+    {
+        body.utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow);
+        using var content = new StringContent(Envelope.WrapJson(WireJson.RequestText(body)), System.Text.Encoding.UTF8, "application/json");
+        using var response = await http.PostAsync(path.TrimStart('/'), content);
+        return Envelope.UnwrapJson(await response.Content.ReadAsStringAsync());
+    }
+}

@@ -1,0 +1,32 @@
+using Vornell.Engine;
+
+namespace View;
+
+/// <summary>Runs a looping tween while its node is shown and puts the node back when it hides.</summary>
+public sealed class LoopTween : Behaviour
+{
+    private Tween? _tween;
+    private System.Numerics.Vector2 _position;
+    private System.Numerics.Vector2 _scale;
+    private float _opacity;
+
+    /// <summary>Makes one pass of the motion; it is played back and forth without end.</summary>
+    public Func<Node, Tween> Step { get; set; } = null!;
+
+    protected override void OnEnable()
+    {
+        _position = Node.Position;
+        _scale = Node.Scale;
+        _opacity = Node.Opacity;
+        _tween = Step(Node).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnDisable()
+    {
+        _tween?.Kill();
+        _tween = null;
+        Node.Position = _position;
+        Node.Scale = _scale;
+        Node.Opacity = _opacity;
+    }
+}
