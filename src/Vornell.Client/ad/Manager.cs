@@ -19,17 +19,12 @@ public static partial class Manager
     public const int NativeAdHeight = 300;
     private const string Tag = "12345AD ";
 
-    private static IAdMediationSdk? _sdk;
     private static bool _isRewardVideoAdAvailable = true;
     private static IRewardVideoAd? _rewardVideo;
     private static IInterstitialAd? _interstitial;
 
-    /// <summary>The SDK in use; hosts set the desktop stand-in with their options.</summary>
-    public static IAdMediationSdk Sdk
-    {
-        get => _sdk ??= new DesktopAdSdk();
-        set => _sdk = value;
-    }
+    /// <summary>The SDK in use: the host's (the desktop stand-in with its options).</summary>
+    public static IAdMediationSdk Sdk => Vornell.Platform.PlatformServices.Ads;
 
     public static ADState RewardVideoAdState { get; internal set; } = ADState.None;
     public static bool HasRewardVideoADReachedMaximum { get; set; }
@@ -146,7 +141,6 @@ public static partial class Manager
 
     internal static void ResetStatics()
     {
-        _sdk = null;
         _isRewardVideoAdAvailable = true;
         _rewardVideo = null;
         _interstitial = null;

@@ -58,7 +58,7 @@ public class AdManagerTests
     public void A_video_loads_caches_plays_and_hands_over_its_reward_once_the_game_resumes()
     {
         using var t = new TestGame();
-        Manager.Sdk = new DesktopAdSdk(new AdSdkOptions { VideoSeconds = 0.2, LoadDelaySeconds = 0.1, RandomSeed = 1 });
+        Vornell.Platform.PlatformServices.Ads = new DesktopAdSdk(new AdSdkOptions { VideoSeconds = 0.2, LoadDelaySeconds = 0.1, RandomSeed = 1 });
         var cached = 0;
         Action<Dictionary<string, object>?> onCached = _ => cached++;
         Common.MyEventManager.StartListening(Common.MyEvents.RewardVideoADCached, onCached);
@@ -90,7 +90,7 @@ public class AdManagerTests
     public void A_cached_video_is_not_shown_once_the_limit_is_reached()
     {
         using var t = new TestGame();
-        Manager.Sdk = new DesktopAdSdk(new AdSdkOptions { LoadDelaySeconds = 0.1 });
+        Vornell.Platform.PlatformServices.Ads = new DesktopAdSdk(new AdSdkOptions { LoadDelaySeconds = 0.1 });
         Manager.LoadNormalRewardAdV(AdvertisementSource.Bubble);
         t.Host.RunUntil(() => Manager.RewardVideoAdState == ADState.Cached, 2);
         Limit(daily: 1, lifetime: 5);
