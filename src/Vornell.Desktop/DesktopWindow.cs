@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Vornell.Desktop.Art;
+using Vornell.Desktop.Platform;
 using Vornell.Desktop.Rendering;
 using Vornell.Engine;
 using EngineKey = Vornell.Engine.Key;
@@ -11,8 +12,8 @@ namespace Vornell.Desktop;
 
 /// <summary>
 /// The MonoGame window: feeds frame times and input to the engine, draws its draw list, and
-/// turns focus changes into pause / resume. Touch screens reach it as the mouse events SDL
-/// makes from touches.
+/// turns focus changes into pause / resume. Presses and touches come from SDL's event stream
+/// (<see cref="SdlPointerEvents"/>); without it the mouse is polled once a frame.
 /// </summary>
 public sealed class DesktopWindow : XnaGame
 {
@@ -26,6 +27,7 @@ public sealed class DesktopWindow : XnaGame
     private readonly GraphicsDeviceManager _graphics;
     private readonly List<(string Path, Action<bool>? Done)> _screenshots = new();
     private TextureStore? _textures;
+    private SdlPointerEvents? _sdlPointer;
     private Renderer? _renderer;
     private ButtonState _lastButton = ButtonState.Released;
     private int _lastWheel;
@@ -52,8 +54,6 @@ public sealed class DesktopWindow : XnaGame
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
-    public TextureStore Textures => _textures ?? throw new InvalidOperationException("the window has not loaded yet");
-
     public System.Numerics.Vector2 BackBufferSize =>
         new(GraphicsDevice?.PresentationParameters.BackBufferWidth ?? DefaultWidth, GraphicsDevice?.PresentationParameters.BackBufferHeight ?? DefaultHeight);
 
@@ -70,9 +70,6 @@ public sealed class DesktopWindow : XnaGame
         }
     }
 
-    /// <summary>Raised once the device exists and the generated art is uploaded.</summary>
-    public event Action? Loaded;
-
     /// <summary>Raised after every engine frame (before drawing).</summary>
     public event Action? Stepped;
 
@@ -83,6 +80,7 @@ public sealed class DesktopWindow : XnaGame
         Window.ClientSizeChanged += OnResize;
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
+        _sdlPointer = SdlPointerEvents.TryStart();
         base.Initialize();
     }
 
@@ -92,7 +90,6 @@ public sealed class DesktopWindow : XnaGame
         foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
         _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
-        Loaded?.Invoke();
     }
 
     private void OnResize(object? sender, EventArgs e)
@@ -165,25 +162,58 @@ public sealed class DesktopWindow : XnaGame
     private void PollMouse()
     {
         var m = Mouse.GetState();
+        if (_sdlPointer != null)
+        {
+            TakeSdlPointer();
+            PollWheel(m);
+            return;
+        }
         var pos = new Point(m.X, m.Y);
         var size = BackBufferSize;
         var inside = m.X >= 0 && m.Y >= 0 && m.X < size.X && m.Y < size.Y;
         var input = _host.Game.Input;
         var reference = Letterbox.ToReference(new System.Numerics.Vector2(m.X, m.Y));
+        // A press that started outside the window is not ours.
         if (m.LeftButton == ButtonState.Pressed && _lastButton == ButtonState.Released)
         {
             if (inside) input.QueuePointerDown(reference);
-            else { _lastMouse = pos; return; } // a press that started outside the window is not ours
         }
         else if (m.LeftButton == ButtonState.Released && _lastButton == ButtonState.Pressed)
-            input.QueuePointerUp(reference);
+            input.QueuePointerUp(reference); // ignored by the engine when the press was not ours
         else if (pos != _lastMouse && (inside || input.IsTouching))
             input.QueuePointerMove(reference);
-        // One wheel notch is 120 units; positive scrolls up.
-        if (m.ScrollWheelValue != _lastWheel && inside) input.QueueScroll(reference, (m.ScrollWheelValue - _lastWheel) / 120f);
-        _lastWheel = m.ScrollWheelValue;
+        PollWheel(m);
         _lastButton = m.LeftButton;
         _lastMouse = pos;
+    }
+
+    /// <summary>Every press, move and release since the last frame, in order.</summary>
+    private void TakeSdlPointer()
+    {
+        var input = _host.Game.Input;
+        var box = Letterbox;
+        var size = BackBufferSize;
+        while (_sdlPointer!.TryTake(out var e))
+        {
+            var pixel = e.Normalised ? e.Position * size : e.Position;
+            var reference = box.ToReference(pixel);
+            switch (e.Kind)
+            {
+                case SdlPointerEvents.Kind.Down: input.QueuePointerDown(reference); break;
+                case SdlPointerEvents.Kind.Up: input.QueuePointerUp(reference); break;
+                default: input.QueuePointerMove(reference); break;
+            }
+        }
+    }
+
+    private void PollWheel(MouseState m)
+    {
+        // One wheel notch is 120 units; positive scrolls up.
+        var size = BackBufferSize;
+        var inside = m.X >= 0 && m.Y >= 0 && m.X < size.X && m.Y < size.Y;
+        if (m.ScrollWheelValue != _lastWheel && inside)
+            _host.Game.Input.QueueScroll(Letterbox.ToReference(new System.Numerics.Vector2(m.X, m.Y)), (m.ScrollWheelValue - _lastWheel) / 120f);
+        _lastWheel = m.ScrollWheelValue;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -237,6 +267,7 @@ public sealed class DesktopWindow : XnaGame
 
     protected override void UnloadContent()
     {
+        _sdlPointer?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();
         base.UnloadContent();

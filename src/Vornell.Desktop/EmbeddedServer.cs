@@ -22,8 +22,6 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>The server's root address; the client appends the product path.</summary>
     public Uri Root { get; }
 
-    public ProductServer? Local => _server;
-
     /// <summary>Starts the embedded server, or uses the given one; null (with the reason printed) when it cannot start.</summary>
     public static EmbeddedServer? Start(Options options)
     {

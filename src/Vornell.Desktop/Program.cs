@@ -1,101 +1,100 @@
 using Vornell.Engine;
 
-namespace Vornell.Desktop
+namespace Vornell.Desktop;
+
+/// <summary>The game executable: options, data folder, host, scene, run.</summary>
+public static class Program
 {
-    /// <summary>The game executable: options, data folder, host, scene, run.</summary>
-    public static class Program
+    /// <summary>Exit code for options that cannot be used.</summary>
+    public const int BadOptions = 2;
+
+    /// <summary>Exit code when the embedded server cannot start (its message says why).</summary>
+    public const int ServerFailed = 1;
+
+    /// <summary>Frames drawn before <c>--screenshot</c> takes its picture (art uploaded, first tweens moved).</summary>
+    public const int ScreenshotFrame = 12;
+
+    public static int Main(string[] args)
     {
-        /// <summary>Exit code for options that cannot be used.</summary>
-        public const int BadOptions = 2;
-
-        /// <summary>Exit code when the embedded server cannot start (its message says why).</summary>
-        public const int ServerFailed = 1;
-
-        /// <summary>Frames drawn before <c>--screenshot</c> takes its picture (art uploaded, first tweens moved).</summary>
-        public const int ScreenshotFrame = 12;
-
-        public static int Main(string[] args)
+        var (options, error) = Options.Parse(args);
+        if (options == null)
         {
-            var (options, error) = Options.Parse(args);
-            if (options == null)
-            {
-                Console.Error.WriteLine($"Vornell: {error}");
-                Console.Error.WriteLine(Options.Usage);
-                return BadOptions;
-            }
-            if (options.Help)
-            {
-                Console.WriteLine(Options.Usage);
-                return 0;
-            }
-            try { DataFolder.Prepare(options.DataDir); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Vornell: cannot use the data folder {options.DataDir}: {e.Message}");
-                return BadOptions;
-            }
-            KeyValueStore.File = KeyValueFile.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile));
-
-            // The game needs its product server; the gallery needs none.
-            using var server = options.Scene == null ? EmbeddedServer.Start(options) : null;
-            if (options.Scene == null && server == null) return ServerFailed;
-
-            using var host = new DesktopHost(options);
-            var game = host.Game;
-            game.EndOfFrame += KeyValueStore.Save;
-            StartScene(host, server);
-            if (options.Screenshot is { } shot) ScreenshotAfterFirstFrames(host, shot);
-            if (options.Script is { } script && !RunScript(host, script)) return BadOptions;
-            var code = host.Run();
-            KeyValueStore.Save();
-            return code;
+            Console.Error.WriteLine($"Vornell: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return BadOptions;
         }
-
-        private static void StartScene(DesktopHost host, EmbeddedServer? server)
+        if (options.Help)
         {
-            var game = host.Game;
-            if (host.Options.Scene == Gallery.GalleryScene.Name)
-            {
-                game.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
-                game.LoadScene(Gallery.GalleryScene.Name);
-                return;
-            }
-            Log.Info($"product server: {server?.Root}");
-            game.RegisterScene(TitleScene.Name, TitleScene.Build);
-            game.LoadScene(TitleScene.Name);
+            Console.WriteLine(Options.Usage);
+            return 0;
         }
-
-        /// <summary>Plays an automation script in the window; the process exits with its code.</summary>
-        private static bool RunScript(DesktopHost host, string path)
+        try { DataFolder.Prepare(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ScriptRunner runner;
-            try { runner = ScriptRunner.Load(path, host.Game); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            Console.Error.WriteLine($"Vornell: cannot use the data folder {options.DataDir}: {e.Message}");
+            return BadOptions;
+        }
+        KeyValueStore.File = KeyValueFile.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile));
+
+        // The game needs its product server; the gallery needs none.
+        using var server = options.Scene == null ? EmbeddedServer.Start(options) : null;
+        if (options.Scene == null && server == null) return ServerFailed;
+
+        using var host = new DesktopHost(options);
+        var game = host.Game;
+        game.EndOfFrame += KeyValueStore.Save;
+        StartScene(host, server);
+        if (options.Screenshot is { } shot) ScreenshotAfterFirstFrames(host, shot);
+        if (options.Script is { } script && !RunScript(host, script)) return BadOptions;
+        var code = host.Run();
+        KeyValueStore.Save();
+        return code;
+    }
+
+    private static void StartScene(DesktopHost host, EmbeddedServer? server)
+    {
+        var game = host.Game;
+        if (host.Options.Scene == Gallery.GalleryScene.Name)
+        {
+            game.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+            game.LoadScene(Gallery.GalleryScene.Name);
+            return;
+        }
+        Log.Info($"product server: {server?.Root}");
+        game.RegisterScene(TitleScene.Name, TitleScene.Build);
+        game.LoadScene(TitleScene.Name);
+    }
+
+    /// <summary>Plays an automation script in the window; the process exits with its code.</summary>
+    private static bool RunScript(DesktopHost host, string path)
+    {
+        ScriptRunner runner;
+        try { runner = ScriptRunner.Load(path, host.Game); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Vornell: cannot read the script {path}: {e.Message}");
+            return false;
+        }
+        runner.Finished += code =>
+        {
+            host.ExitCode = code;
+            host.Quit();
+        };
+        return true;
+    }
+
+    private static void ScreenshotAfterFirstFrames(DesktopHost host, string path)
+    {
+        void Check()
+        {
+            if (host.Window.FramesDrawn < ScreenshotFrame) return;
+            host.Window.Stepped -= Check;
+            host.CaptureScreenshot(path, ok =>
             {
-                Console.Error.WriteLine($"Vornell: cannot read the script {path}: {e.Message}");
-                return false;
-            }
-            runner.Finished += code =>
-            {
-                host.ExitCode = code;
+                if (!ok) host.ExitCode = 1;
                 host.Quit();
-            };
-            return true;
+            });
         }
-
-        private static void ScreenshotAfterFirstFrames(DesktopHost host, string path)
-        {
-            void Check()
-            {
-                if (host.Window.FramesDrawn < ScreenshotFrame) return;
-                host.Window.Stepped -= Check;
-                host.CaptureScreenshot(path, ok =>
-                {
-                    if (!ok) host.ExitCode = 1;
-                    host.Quit();
-                });
-            }
-            host.Window.Stepped += Check;
-        }
+        host.Window.Stepped += Check;
     }
 }

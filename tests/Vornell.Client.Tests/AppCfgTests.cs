@@ -5,7 +5,7 @@ namespace Vornell.Client.Tests;
 
 public class AppCfgTests
 {
-    private static readonly AppSecrets Secrets = new("0123456789abcdef0123456789abcdef", "00000000-0000-0000-0000-000000000000");
+    private static readonly AppSecrets Secrets = new(Guid.NewGuid().ToString("N"), Guid.NewGuid().ToString());
     private static readonly DeploymentHosts Hosts = new("http://data", "https://api", "https://web", "http://test", "http://stats", "http://wx");
 
     private static ProductFile Product(string identifier)

@@ -119,8 +119,17 @@ public class DataTests
         u.WithdrawCoinHistory.AddRecord("红包", "2024-01-05T09:00:00", 10);
         u.Init(new ResponseLoginData
         {
-            isNewbie = false, uuid = "u-1", tutorialStep = 1001, goldCoins = 123, nuggets = 4, idiomLevelCompleted = 9,
-            ecpm = 37.9f, isFirstGoldCoinRedPacket = 1, level = 3, loginDays = 2, withdraw_today_residue_num = 1,
+            isNewbie = false,
+            uuid = "u-1",
+            tutorialStep = 1001,
+            goldCoins = 123,
+            nuggets = 4,
+            idiomLevelCompleted = 9,
+            ecpm = 37.9f,
+            isFirstGoldCoinRedPacket = 1,
+            level = 3,
+            loginDays = 2,
+            withdraw_today_residue_num = 1,
         });
         Assert.Equal(LoginState.Inited, u.LoginStep);
         Assert.Equal("u-1", KeyValueStore.GetString(UserData.KeyUUID));

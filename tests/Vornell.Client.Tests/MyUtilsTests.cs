@@ -42,16 +42,16 @@ public class MyUtilsTests
     public void Shuffle_is_always_one_cycle_through_every_position()
     {
         for (var n = 2; n <= 9; n++)
-        for (var round = 0; round < 300; round++)
-        {
-            var list = Enumerable.Range(0, n).ToList();
-            MyUtils.Shuffle(list);
-            // Follow position → item from position 0: a single cycle returns only after n steps.
-            var steps = 0;
-            var at = 0;
-            do { at = list[at]; steps++; } while (at != 0);
-            Assert.Equal(n, steps);
-        }
+            for (var round = 0; round < 300; round++)
+            {
+                var list = Enumerable.Range(0, n).ToList();
+                MyUtils.Shuffle(list);
+                // Follow position → item from position 0: a single cycle returns only after n steps.
+                var steps = 0;
+                var at = 0;
+                do { at = list[at]; steps++; } while (at != 0);
+                Assert.Equal(n, steps);
+            }
     }
 
     [Fact]
@@ -123,4 +123,61 @@ public class MyUtilsTests
     [InlineData("1.100.0", -1)]
     public void Version_code_is_read_from_the_version_name(string name, int code) =>
         Assert.Equal(code, MyUtils.VersionCodeOf(name));
+
+    [Fact]
+    public void WeChat_head_picture_comes_from_its_file_or_starts_a_download()
+    {
+        using var g = new TestGame(withManager: false);
+        var path = Path.Combine(g.Host.PersistentDataPath, MyUtils.UserWXHeadImageFile);
+        Vornell.Engine.KeyValueStore.SetInt(MyUtils.UserWXHeadImageKey, 1);
+        Assert.Null(MyUtils.LoadUserWXHeadImage());
+        // No file and no picture address: nothing to download, the marker goes back to 0.
+        Assert.Equal(0, Vornell.Engine.KeyValueStore.GetInt(MyUtils.UserWXHeadImageKey));
+
+        File.WriteAllBytes(path, new byte[] { 0xFF, 0xD8, 0xFF });
+        Vornell.Engine.KeyValueStore.SetInt(MyUtils.UserWXHeadImageKey, 1);
+        var picture = MyUtils.LoadUserWXHeadImage();
+        Assert.Equal(MyUtils.FileSpritePrefix + Path.GetFullPath(path), picture!.Name);
+        var control = new Vornell.Engine.Image();
+        MyUtils.SetUserWXHeadImage(picture, control);
+        Assert.Equal(picture.Name, control.Sprite);
+        MyUtils.SetUserWXHeadImage(null, control);
+        Assert.Equal(picture.Name, control.Sprite);
+    }
+
+    [Fact]
+    public async Task WeChat_head_picture_downloads_into_the_data_folder()
+    {
+        var serverDir = Path.Combine(Path.GetTempPath(), "vornell-head-" + Guid.NewGuid().ToString("N"));
+        await using var server = await Vornell.Server.ProductServer.StartAsync(new Vornell.Server.ServerOptions { DataDir = serverDir, Port = 0 });
+        using var g = new TestGame(withManager: false);
+        UserData.Instance.WxUserInfo = new Network.WXUserInfo { headimgurl = new Uri(server.Root, "sns/headimg/player1.png").AbsoluteUri };
+        Assert.Null(MyUtils.LoadUserWXHeadImage());
+        Assert.Equal(2, Vornell.Engine.KeyValueStore.GetInt(MyUtils.UserWXHeadImageKey));
+        Assert.True(g.Host.RunUntil(() => Vornell.Engine.KeyValueStore.GetInt(MyUtils.UserWXHeadImageKey) != 2));
+        Assert.Equal(1, Vornell.Engine.KeyValueStore.GetInt(MyUtils.UserWXHeadImageKey));
+        Assert.NotNull(MyUtils.LoadUserWXHeadImage());
+        var bytes = File.ReadAllBytes(Path.Combine(g.Host.PersistentDataPath, MyUtils.UserWXHeadImageFile));
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        Directory.Delete(serverDir, true);
+    }
+
+    [Theory]
+    [InlineData(Vornell.Engine.TextAlign.MiddleCenter, 1f, 0.5f)]
+    [InlineData(Vornell.Engine.TextAlign.MiddleLeft, 1f, 1f)]
+    [InlineData(Vornell.Engine.TextAlign.MiddleLeft, 2f, 2f)]
+    public void AlignLeftTMP_puts_the_sidekick_after_the_rendered_text(Vornell.Engine.TextAlign align, float scale, float factor)
+    {
+        using var g = new TestGame(withManager: false);
+        var root = g.Game.Scene.Add(new Vornell.Engine.Node("row"));
+        var boss = View.UiKit.Label(root, "amount", "12345", 20, View.Palette.TextDark, new System.Numerics.Vector2(300, 40), align);
+        boss.Node.Position = new System.Numerics.Vector2(10, 7);
+        boss.Node.Scale = new System.Numerics.Vector2(scale, 1);
+        var icon = root.CreateChild("icon");
+        icon.Position = new System.Numerics.Vector2(-99, 33);
+        MyUtils.AlignLeftTMP(boss, icon, 4);
+        var width = boss.PreferredSize(g.Host.TextMeasurer).X;
+        Assert.Equal(10 + width * factor + 4, icon.Position.X, 3);
+        Assert.Equal(33, icon.Position.Y);
+    }
 }

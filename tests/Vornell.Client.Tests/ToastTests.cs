@@ -192,4 +192,14 @@ public class ToastTests
         Assert.Equal(new[] { twoButtons ? "no" : "ok" }, log);
         Assert.True(popup.IsDestroyed);
     }
+
+    [Fact]
+    public void A_long_message_grows_the_popup_instead_of_overflowing()
+    {
+        using var g = new TestGame();
+        var view = InfoPopup.Show(string.Concat(Enumerable.Repeat("网络异常，请稍后再试。", 20)), "确定")!.GetComponent<View.InfoPopup>()!;
+        var measured = view.InfoText.PreferredSize(g.Host.TextMeasurer).Y;
+        Assert.True(view.InfoText.Node.Height >= measured);
+        Assert.True(view.Frame!.Height > 500);
+    }
 }

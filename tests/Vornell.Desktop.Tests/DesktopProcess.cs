@@ -3,15 +3,19 @@ using System.Diagnostics;
 namespace Vornell.Desktop.Tests;
 
 /// <summary>Runs the real game executable as a child process, the way a player starts it.</summary>
-public static class DesktopProcess
+public sealed class DesktopProcess : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     public static string ExecutablePath => typeof(Program).Assembly.Location;
 
-    public static Result Run(params string[] args)
+    private DesktopProcess(string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -24,15 +28,35 @@ public static class DesktopProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No sound card in test machines: OpenAL's null device keeps the sound path real.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
+        _process = Process.Start(psi)!;
+        _stdout = _process.StandardOutput.ReadToEndAsync();
+        _stderr = _process.StandardError.ReadToEndAsync();
+    }
+
+    public int Id => _process.Id;
+
+    public static DesktopProcess Start(params string[] args) => new(args);
+
+    public static Result Run(params string[] args)
+    {
+        using var p = Start(args);
+        return p.WaitForResult();
+    }
+
+    public Result WaitForResult()
+    {
+        if (!_process.WaitForExit(Limit))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {Limit}: {stderr.Result}");
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {Limit}: {_stderr.Result}");
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        _process.WaitForExit();
+        return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
     }
 }

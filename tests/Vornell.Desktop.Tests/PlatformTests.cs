@@ -15,6 +15,15 @@ public sealed class PlatformTests
     public void Only_web_addresses_are_opened(string? url, bool opened) =>
         Assert.Equal(opened, SystemShell.IsWebAddress(url));
 
+    [Fact]
+    public void The_clipboard_gives_back_what_was_copied()
+    {
+        var shell = new SystemShell();
+        var text = "邀请码 VN-" + Guid.NewGuid().ToString("N")[..6];
+        shell.Clipboard = text;
+        Assert.Equal(text, shell.Clipboard);
+    }
+
     [Theory]
     [InlineData("no_such_clip")]
     [InlineData("../sounds/sound_click")]

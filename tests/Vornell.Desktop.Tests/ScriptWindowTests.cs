@@ -1,6 +1,7 @@
 namespace Vornell.Desktop.Tests;
 
 /// <summary>Automation scripts played in the real window against the gallery.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ScriptWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-script-" + Guid.NewGuid().ToString("N"));

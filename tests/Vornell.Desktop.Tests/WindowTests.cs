@@ -3,6 +3,7 @@ using StbImageSharp;
 namespace Vornell.Desktop.Tests;
 
 /// <summary>The real MonoGame window under a display: it starts, draws and writes screenshots.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-window-" + Guid.NewGuid().ToString("N"));
@@ -26,6 +27,19 @@ public sealed class WindowTests : IDisposable
         // A blank, black or single-colour window has a handful of colours; the gallery has thousands.
         Assert.True(DistinctColours(image) > 500, $"only {DistinctColours(image)} colours");
         Assert.True(Directory.Exists(Path.Combine(_dir, "data")), "the data folder was not created");
+
+        // Colours land where the layout put them: y grows upward, gradients run top to bottom.
+        AssertColour(image, GalleryLayout.Pixel("image0"), 0xFF, 0x6B, 0x4A);
+        AssertColour(image, GalleryLayout.Pixel("image1", 0.5f, 0.06f), 0xFF, 0xE1, 0x7A, tolerance: 12);
+        AssertColour(image, GalleryLayout.Pixel("image1", 0.5f, 0.94f), 0xE0, 0x78, 0x1A, tolerance: 12);
+    }
+
+    private static void AssertColour(ImageResult image, System.Numerics.Vector2 at, int r, int g, int b, int tolerance = 3)
+    {
+        var i = ((int)at.Y * image.Width + (int)at.X) * 4;
+        var (pr, pg, pb) = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        Assert.True(Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance,
+            $"pixel {at} is #{pr:X2}{pg:X2}{pb:X2}, expected #{r:X2}{g:X2}{b:X2}");
     }
 
     internal static ImageResult Decode(string png)

@@ -35,6 +35,7 @@ public sealed partial class HomeCtrl
             var amounts = HomeRules.BannerAmounts;
             _view.withdrawText1.Content = HomeRules.BannerText(amounts[Random.Shared.Next(amounts.Count)]);
             _view.NickNameText1.Content = GetFakeName();
+            _view.FakeIcon.Sprite = MyUtils.LoadUserAvatarImage().Name;
             _view.FakeIcon.Node.Scale = new Vector2(0.8f);
             yield return Wait.Seconds(BannerSeconds);
             _spine.DoKill();
@@ -59,6 +60,7 @@ public sealed partial class HomeCtrl
         note.WithdrawText.Content = HomeRules.NoticeText(HomeRules.NoticeAmount(Random.Shared.NextDouble()));
         _startTime = _startTime.AddSeconds(Random.Shared.Next(0, 5));
         note.DateText.Content = HomeRules.NoticeTime(_startTime);
+        note.FakeIcon.Sprite = MyUtils.LoadUserAvatarImage().Name;
 
         var node = note.Node;
         var duration = (endY - node.Position.Y) / speed;

@@ -13,6 +13,7 @@ namespace Main;
 public sealed partial class HomeCtrl : Behaviour
 {
     private View.MainUICanvas _view = null!;
+    private Node? _debug;
     private Node _spine = null!;
     private float _lastTime4NativeAd;
     private DateTime _startTime;
@@ -57,12 +58,16 @@ public sealed partial class HomeCtrl : Behaviour
 
         var nickname = UserData.Instance.WxUserInfo?.nickname;
         if (!string.IsNullOrEmpty(nickname)) _view.NameText.Content = HomeRules.CutNickname(nickname);
+        MyUtils.SetUserWXHeadImage(MyUtils.LoadUserWXHeadImage(), _view.HeadIcon);
 
         HookButtons();
 
         UpdateTutorial(() =>
         {
             var newbie = _view.Tutorial.ActiveSelf;
+            // The developer panel has no screen in the shipped catalogue; the check comes first.
+            if (!newbie && MyAssets.Manager.HasScreen(Prefab.__DEBUG__) && AppCfg.Instance.DisplayDebugPanel)
+                _debug = MyAssets.Manager.Create(Prefab.__DEBUG__, Node);
             Main.Manager.Instance!.OnEnterHome(true, newbie);
         });
 
@@ -157,6 +162,7 @@ public sealed partial class HomeCtrl : Behaviour
         _view.homeBg.SetActive(atHome);
         _view.headButton.Node.SetActive(atHome);
         _view.gotoPlayButton.Node.SetActive(atHome);
+        _debug?.SetActive(atHome);
         _view.CumulativeDaysButton.Node.SetActive(HomeFeatures.CheckInSwitchOn);
         if (atHome) _view.LevelText.Content = string.Format("第 {0} 关", UserData.Instance.IdiomLevelPlaying);
     }

@@ -23,7 +23,17 @@ public sealed partial class Manager : Behaviour
     public GameState State { get; set; } = GameState.Init;
 
     /// <summary>A red packet counts as open while its layer holds a screen.</summary>
-    public bool IsRedPacketOpen => redPacketCanvas.Children.Any(static c => !c.IsDestroyed);
+    public bool IsRedPacketOpen
+    {
+        get
+        {
+            // Asked every frame: a plain loop, no allocation.
+            var children = redPacketCanvas.Children;
+            for (var i = 0; i < children.Count; i++)
+                if (!children[i].IsDestroyed) return true;
+            return false;
+        }
+    }
 
     /// <summary>
     /// Creates the manager and its layers in <paramref name="scene"/>; they survive scene changes.

@@ -16,6 +16,7 @@ public static class InfoPopup
         if (node == null) return null;
         var view = node.GetRequiredComponent<View.InfoPopup>();
         view.InfoText.Content = info ?? "";
+        if (view.Frame != null) View.UiKit.GrowToFit(view.InfoText, view.Frame);
         view.OKText.Content = okText ?? "";
         var closed = false;
         void Close(Action? action)

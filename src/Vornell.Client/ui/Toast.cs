@@ -177,14 +177,7 @@ public static partial class Toast
     /// <summary>Grows the card to hold a long (wrapped or multi-line) text, keeping its top edge in place.</summary>
     private static void FitHeight(Node card, Text text)
     {
-        var measurer = Game.Current?.Host.TextMeasurer;
-        if (measurer == null) return;
-        var padding = card.Height - text.Node.Height;
-        var needed = text.PreferredSize(measurer).Y + padding;
-        if (needed <= card.Height) return;
-        var grow = needed - card.Height;
-        card.Height = needed;
-        text.Node.Height += grow;
+        var grow = View.UiKit.GrowToFit(text, card);
         card.Position = card.Position with { Y = card.Position.Y + grow / 2 };
     }
 

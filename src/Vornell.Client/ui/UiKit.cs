@@ -154,16 +154,37 @@ public static class UiKit
         return img;
     }
 
-    /// <summary>A spinning ring with a bright head: the loading circle of buttons and ad areas.</summary>
-    public static Node Spinner(Node parent, string name, float diameter, Color colour)
+    /// <summary>A spinning ring of dots (a <see cref="Common.LoadingCircle"/>) for waits.</summary>
+    public static Common.LoadingCircle Spinner(Node parent, string name, float diameter, Color colour)
     {
-        var ring = Panel(parent, name, new Vector2(diameter), Color.Clear, diameter / 2);
-        ring.OutlineWidth = MathF.Max(3, diameter * 0.1f);
-        ring.OutlineColor = colour.WithAlpha(0.3f);
-        var head = Panel(ring.Node, "Head", new Vector2(diameter * 0.24f), colour, diameter * 0.12f);
-        head.Node.AtTop(0);
-        ring.Node.AddComponent<Common.LoadingCircle>();
-        return ring.Node;
+        const int dots = 10;
+        var ring = Group(parent, name, new Vector2(diameter));
+        var dot = diameter * 0.16f;
+        for (var i = 0; i < dots; i++)
+        {
+            var angle = MathF.PI / 2 - i * 2 * MathF.PI / dots;
+            var d = Panel(ring, $"dot{i}", new Vector2(dot * (1 - i * 0.04f)), colour.WithAlpha(colour.A * (1 - i * 0.085f)), dot / 2);
+            d.Node.Position = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (diameter - dot) / 2;
+        }
+        // Counter-clockwise positive: the ring turns toward its fading tail, as a spinner should.
+        var circle = ring.AddComponent<Common.LoadingCircle>();
+        circle.rotateSpeed = -200f;
+        return circle;
+    }
+
+    /// <summary>
+    /// Grows <paramref name="text"/>'s box and <paramref name="container"/> by as much as the
+    /// text overflows its box (long or wrapped texts); answers the growth.
+    /// </summary>
+    public static float GrowToFit(Text text, Node container)
+    {
+        var measurer = Game.Current?.Host.TextMeasurer;
+        if (measurer == null) return 0;
+        var grow = text.PreferredSize(measurer).Y - text.Node.Height;
+        if (grow <= 0) return 0;
+        text.Node.Height += grow;
+        container.Height += grow;
+        return grow;
     }
 
     /// <summary>Places a node by its parent's top edge (y measured downward from that edge).</summary>

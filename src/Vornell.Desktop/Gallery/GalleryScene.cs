@@ -122,6 +122,10 @@ public static class GalleryScene
         var off = MakeButton(s, "disabledButton", "已领取", new(250, -72), Color.FromHex("#C9C0B8"), Color.FromHex("#9A8F86"));
         off.Interactable = false;
         ctrl.Counter = Label(root, "counterText", string.Format(GalleryCtrl.CounterFormat, 0), new(0, s.Position.Y - 140), new(400, 36), 24, Cream);
+        var mark = new Node("tappedMark") { Position = new(110, s.Position.Y - 140), Size = new(30, 30) };
+        root.AddChild(mark);
+        mark.AddComponent(new ShapeGraphic { ShapeName = "check", Color = Color.FromHex("#7BE07A") });
+        ctrl.TappedMark = mark;
     }
 
     private static Button MakeButton(Node parent, string name, string label, Vector2 pos, Color top, Color bottom)

@@ -42,9 +42,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Maps glyph-space positions (pixels of the font size drawn, y down) to the screen.</summary>
     public System.Numerics.Matrix3x2 GlyphTransform { get; set; } = System.Numerics.Matrix3x2.Identity;
 
-    /// <summary>Draw calls since <see cref="ResetStats"/>.</summary>
-    public int DrawCalls { get; private set; }
-
     public void Begin()
     {
         var vp = GraphicsDevice.Viewport;
@@ -59,8 +56,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         Flush();
         _begun = false;
     }
-
-    public void ResetStats() => DrawCalls = 0;
 
     /// <summary>Changes the scissor rectangle (flushing what was queued under the old one).</summary>
     public void SetScissor(Rectangle r)
@@ -116,7 +111,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             pass.Apply();
             d.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
         }
-        DrawCalls++;
         _quads = 0;
     }
 

@@ -44,15 +44,12 @@ public sealed class Renderer : IDisposable
         _shapes = new ShapeArt(textures);
     }
 
-    public int LastDrawCalls => _batch.DrawCalls;
-
     public void Draw(DrawList list, Letterbox box)
     {
         var vp = _device.Viewport;
         _full = new XRect(0, 0, vp.Width, vp.Height);
         _device.ScissorRectangle = _full;
         _device.Clear(LetterboxColor);
-        _batch.ResetStats();
         var view = box.ReferenceToScreen;
 
         _batch.Begin();

@@ -20,8 +20,6 @@ public sealed class TextureStore : IDisposable
     /// <summary>One white pixel, for untextured fills.</summary>
     public Texture2D White { get; }
 
-    public IEnumerable<string> Names => _named.Keys;
-
     public Texture2D Upload(Pixmap pixmap)
     {
         var tex = new Texture2D(_device, pixmap.Width, pixmap.Height, false, SurfaceFormat.Color);
