@@ -149,5 +149,6 @@ public static partial class Manager
     {
         _cache = new Dictionary<string, object>();
         _texts = new Dictionary<string, string>();
+        ResetFunctionsHolders();
     }
 }

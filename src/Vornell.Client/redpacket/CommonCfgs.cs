@@ -15,6 +15,16 @@ public static class CommonCfgs
     /// <summary>Completed levels needed before the transfer toast is shown.</summary>
     public static int WeixinToastStart { get; set; }
 
+    /// <summary>Copies the three values; both sections are required, so an absent one fails the load.</summary>
+    public static void Init(MyAssets.FunctionsCfgData cfg)
+    {
+        var auto = MyAssets.RequiredSection.Of(cfg.auto_red_packet, "auto_red_packet");
+        var toast = MyAssets.RequiredSection.Of(cfg.weixin_toast, "weixin_toast");
+        ContinuousCloseTimes = auto.continuous_close_times;
+        WeixinToastInterval = toast.interval;
+        WeixinToastStart = toast.start;
+    }
+
     internal static void ResetStatics()
     {
         ContinuousCloseTimes = 0;

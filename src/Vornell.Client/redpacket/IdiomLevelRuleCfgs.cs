@@ -11,6 +11,12 @@ public static class IdiomLevelRuleCfgs
 
     public static int MaxReward => user_biding?.max_reward_value ?? 0;
 
+    public static void Init(MyAssets.FunctionsCfgData cfg)
+    {
+        user_biding = cfg.user_biding;
+        user_nugget = cfg.user_nugget;
+    }
+
     internal static void ResetStatics()
     {
         user_biding = null;

@@ -45,9 +45,9 @@ public sealed class RedPacket_CoinCanvasScreen : ScreenTemplate
         caption.Color = Palette.DeepRed;
         open.Node.AddComponent<Common.PulseEffect>();
 
-        var play = Badge(open.Node, "ADPlayIcon", 64, Palette.Coral, Palette.DeepRed, "▶", Palette.White);
+        var play = GlyphDisc(open.Node, "ADPlayIcon", 64, Palette.Coral, Palette.DeepRed, "▶", Palette.White);
         play.Node.Position = new Vector2(78, -78);
-        var spin = Spinner(open.Node, "RewardVideoADLoadingCircle", 64, Palette.DeepRed);
+        var spin = Spinner(open.Node, "RewardVideoADLoadingCircle", 64, Palette.DeepRed).Node;
         spin.Position = new Vector2(78, -78);
 
         var watch = Label(popup, "WatchText", "看视频 开红包", 34, Palette.GoldLight, new Vector2(520, 50), bold: true);
@@ -55,7 +55,7 @@ public sealed class RedPacket_CoinCanvasScreen : ScreenTemplate
         var loadingText = Label(popup, "RewardVideoADText", "视频加载中…", 28, Palette.TextOnRed, new Vector2(520, 44));
         loadingText.Node.AtBottom(100);
 
-        var hand = Badge(popup, "guideHand", 84, Palette.GoldLight, Palette.GoldDeep, "☝", Palette.DeepRed);
+        var hand = GlyphDisc(popup, "guideHand", 84, Palette.GoldLight, Palette.GoldDeep, "☝", Palette.DeepRed);
         hand.Node.Position = new Vector2(110, -170);
         hand.Node.AddComponent<Common.PulseEffect>();
 
@@ -64,7 +64,7 @@ public sealed class RedPacket_CoinCanvasScreen : ScreenTemplate
 
         var adArea = Group(root, "AdArea", new Vector2(760, 260));
         adArea.AtBottom(40);
-        Spinner(adArea, "loadingCircle", 70, Palette.White);
+        var loading = Spinner(adArea, "loadingCircle", 70, Palette.White).Node;
 
         var view = root.AddComponent<RedPacket_CoinCanvas>();
         view.popup = popup;
@@ -74,7 +74,7 @@ public sealed class RedPacket_CoinCanvasScreen : ScreenTemplate
         view.ADPlayIcon = play.Node;
         view.RewardVideoADLoadingCircle = spin;
         view.RewardVideoADText = loadingText;
-        view.loadingCircle = adArea.Find("loadingCircle")!;
+        view.loadingCircle = loading;
         view.guideHand = hand.Node;
         root.AddComponent<RedPacket.CoinRewardCtrl>();
         return root;

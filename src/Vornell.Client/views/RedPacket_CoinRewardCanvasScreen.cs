@@ -27,8 +27,8 @@ public sealed class RedPacket_CoinRewardCanvasScreen : ScreenTemplate
         title.Node.Position = new Vector2(0, 30);
         Label(header.Node, "Congrats", "恭喜获得", 30, Palette.TextOnRed, new Vector2(560, 44)).Node.Position = new Vector2(0, -40);
 
-        var coinRow = AmountRow(popup, "CoinRow", "金", Palette.GoldLight, Palette.GoldDeep, "金币", 300);
-        var nuggetRow = AmountRow(popup, "NuggetRow", "元", Palette.Coral, Palette.DeepRed, "元宝", 430);
+        var coinRow = AmountRow(popup, "CoinRow", Icons.Coin, "金币", 300);
+        var nuggetRow = AmountRow(popup, "NuggetRow", Icons.Nugget, "元宝", 430);
 
         var note = Label(popup, "Note", "奖励已存入账户，可在钱包中查看", 26, Palette.TextMuted, new Vector2(560, 40));
         note.Node.AtTop(540);
@@ -37,7 +37,7 @@ public sealed class RedPacket_CoinRewardCanvasScreen : ScreenTemplate
 
         var adArea = Group(root, "AdArea", new Vector2(760, 260));
         adArea.AtBottom(40);
-        var loading = Spinner(adArea, "loadingCircle", 70, Palette.White);
+        var loading = Spinner(adArea, "loadingCircle", 70, Palette.White).Node;
 
         var view = root.AddComponent<RedPacket_CoinRewardCanvas>();
         view.popup = popup;
@@ -51,12 +51,12 @@ public sealed class RedPacket_CoinRewardCanvasScreen : ScreenTemplate
     }
 
     /// <summary>An icon, the amount in large type and the currency's name.</summary>
-    private static Text AmountRow(Node popup, string name, string glyph, Color top, Color bottom, string unit, float fromTop)
+    private static Text AmountRow(Node popup, string name, string icon, string unit, float fromTop)
     {
         var row = Panel(popup, name, new Vector2(540, 110), Palette.White, 28, 10);
         row.Node.AtTop(fromTop);
-        var icon = Badge(row.Node, "Icon", 76, top, bottom, glyph, Palette.White);
-        icon.Node.Position = new Vector2(-210, 0);
+        var picture = Icon(row.Node, "Icon", icon, 80);
+        picture.Node.Position = new Vector2(-210, 0);
         var amount = Label(row.Node, "Amount", "", 52, Palette.DeepRed, new Vector2(300, 80), TextAlign.MiddleLeft, bold: true, wrap: false);
         amount.Node.Position = new Vector2(0, 0);
         var u = Label(row.Node, "Unit", unit, 28, Palette.TextMuted, new Vector2(110, 50), TextAlign.MiddleRight, wrap: false);

@@ -28,11 +28,11 @@ public sealed class RedPacket_WatchAnotherCanvasScreen : ScreenTemplate
 
         var totals = Panel(popup, "Totals", new Vector2(560, 150), Palette.White, 28, 10);
         totals.Node.AtTop(220);
-        var coinIcon = Badge(totals.Node, "CoinIcon", 64, Palette.GoldLight, Palette.GoldDeep, "金", Palette.White);
+        var coinIcon = Icon(totals.Node, "CoinIcon", Icons.Coin, 64);
         coinIcon.Node.Position = new Vector2(-230, 30);
         var coins = Label(totals.Node, "coinsTMP", "", 44, Palette.DeepRed, new Vector2(400, 60), TextAlign.MiddleLeft, bold: true, wrap: false);
         coins.Node.Position = new Vector2(20, 30);
-        var nuggetIcon = Badge(totals.Node, "NuggetIcon", 52, Palette.Coral, Palette.DeepRed, "元", Palette.White);
+        var nuggetIcon = Icon(totals.Node, "NuggetIcon", Icons.Nugget, 52);
         nuggetIcon.Node.Position = new Vector2(-230, -38);
         var nuggets = Label(totals.Node, "nuggetsTMP", "", 34, Palette.TextDark, new Vector2(400, 50), TextAlign.MiddleLeft, wrap: false);
         nuggets.Node.Position = new Vector2(20, -38);
@@ -42,9 +42,9 @@ public sealed class RedPacket_WatchAnotherCanvasScreen : ScreenTemplate
 
         var ad = Button(popup, "adButton", "看视频 再领一份", new Vector2(480, 110), ButtonStyle.Gold);
         ad.Node.AtTop(470);
-        var play = Badge(ad.Node, "ADPlayIcon", 56, Palette.Coral, Palette.DeepRed, "▶", Palette.White);
+        var play = GlyphDisc(ad.Node, "ADPlayIcon", 56, Palette.Coral, Palette.DeepRed, "▶", Palette.White);
         play.Node.Position = new Vector2(-190, 0);
-        var spin = Spinner(ad.Node, "RewardVideoADLoadingCircle", 52, Palette.DeepRed);
+        var spin = Spinner(ad.Node, "RewardVideoADLoadingCircle", 52, Palette.DeepRed).Node;
         spin.Position = new Vector2(-190, 0);
         var loadingText = Label(popup, "RewardVideoADText", "视频加载中…", 26, Palette.TextMuted, new Vector2(480, 40));
         loadingText.Node.AtTop(588);
@@ -77,7 +77,7 @@ public sealed class RedPacket_WatchAnotherCanvasScreen : ScreenTemplate
 
         var adArea = Group(root, "AdArea", new Vector2(760, 260));
         adArea.AtBottom(40);
-        var loading = Spinner(adArea, "loadingCircle", 70, Palette.White);
+        var loading = Spinner(adArea, "loadingCircle", 70, Palette.White).Node;
 
         var view = root.AddComponent<RedPacket_WatchAnotherCanvas>();
         view.popup = popup;

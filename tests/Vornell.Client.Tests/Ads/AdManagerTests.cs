@@ -1,4 +1,5 @@
 using AD;
+using Manager = AD.Manager;
 using MyAssets;
 using Vornell.Engine;
 using Vornell.Platform.Ads;

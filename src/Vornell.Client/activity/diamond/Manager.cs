@@ -1,0 +1,19 @@
+using MyAssets;
+
+namespace Activity.Diamond;
+
+/// <summary>The treasure box's view of the diamond activity's configuration.</summary>
+public static partial class Manager
+{
+    private static DiamondActivityConfig? _cfgs;
+
+    public static void Init(DiamondActivityConfig cfg) => _cfgs = cfg;
+
+    /// <summary>Seconds before the treasure box's plain claim button appears.</summary>
+    public static int OpenTreasureBoxNormalButtonDelaySeconds => _cfgs?.diamond_free_delay ?? 0;
+
+    /// <summary>Close presses on treasure boxes after which a close takes the multiplied claim.</summary>
+    public static int CloseTreasureBoxTimes => _cfgs?.diamond_auto_max ?? 0;
+
+    internal static void ResetStatics() => _cfgs = null;
+}

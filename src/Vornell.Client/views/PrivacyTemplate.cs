@@ -1,0 +1,47 @@
+using System.Numerics;
+using Main;
+using Vornell.Engine;
+
+namespace View;
+
+/// <summary>The consent screen: a card with the agreement text and its two links, agree and decline.</summary>
+public sealed class PrivacyTemplate : ScreenTemplate
+{
+    public const string AgreementText =
+        "欢迎来到Vornell！\n\n我们非常重视您的个人信息和隐私保护。在您使用Vornell之前，请仔细阅读" +
+        "<link=\"UserPolicy\"><color=#B3121B>《用户协议》</color></link>和" +
+        "<link=\"PrivacyPolicy\"><color=#B3121B>《隐私政策》</color></link>，" +
+        "了解我们如何收集、使用和保护您的信息。\n\n点击“同意”即表示您已阅读并同意上述协议的全部内容。";
+
+    public const string DeclineToast = "您需要同意用户协议和隐私政策才能使用本游戏，再次点击“不同意”将退出游戏";
+
+    public override string Name => MyAssets.Prefab._1st_Privacy;
+
+    public override Node Build()
+    {
+        var root = UiKit.Screen(Name, (int)CanvasSortOrder.PrivacyOrWeiXin);
+        UiKit.Blocker(root);
+        var card = UiKit.PopupFrame(root, "Card", new Vector2(680, 900));
+        UiKit.Label(card, "Title", "用户协议与隐私政策", 44, Palette.TextDark, new Vector2(600, 70), bold: true).Node.AtTop(50);
+
+        var text = UiKit.Label(card, "text", AgreementText, 32, Palette.TextDark, new Vector2(580, 520), TextAlign.UpperLeft);
+        text.Node.AtTop(150);
+        text.RaycastTarget = true;
+
+        var ok = UiKit.Button(card, "OK", "同意", new Vector2(520, 100));
+        ok.Node.AtBottom(150);
+        var no = UiKit.Button(card, "NO", "不同意", new Vector2(520, 84), ButtonStyle.Secondary);
+        no.Node.AtBottom(44);
+
+        var toast = UiKit.Panel(root, "toast", new Vector2(640, 140), Palette.Glass, 24);
+        toast.Node.AtBottom(160);
+        UiKit.Label(toast.Node, "Text", DeclineToast, 30, Palette.White, new Vector2(580, 120));
+
+        var ctrl = root.AddComponent<_1st_Privacy>();
+        ctrl.text = text;
+        ctrl.OK = ok;
+        ctrl.NO = no;
+        ctrl.toast = toast.Node;
+        return root;
+    }
+}

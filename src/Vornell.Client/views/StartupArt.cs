@@ -1,0 +1,19 @@
+using System.Numerics;
+using Vornell.Engine;
+
+namespace View;
+
+/// <summary>Drawn-in-code pieces the start-up screens share.</summary>
+public static class StartupArt
+{
+    /// <summary>A round seal with one character: the product's mark, or a head picture's stand-in until the picture arrives.</summary>
+    public static Image Seal(Node parent, string name, float diameter, Color top, Color bottom, string glyph, Color glyphColour)
+    {
+        var img = UiKit.Panel(parent, name, new Vector2(diameter), top, diameter / 2, 6);
+        img.GradientTo = bottom;
+        img.OutlineWidth = MathF.Max(2, diameter * 0.06f);
+        img.OutlineColor = Palette.GoldLight;
+        UiKit.Label(img.Node, "Glyph", glyph, diameter * 0.52f, glyphColour, bold: true, wrap: false);
+        return img;
+    }
+}

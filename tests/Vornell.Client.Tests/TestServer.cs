@@ -1,0 +1,70 @@
+using Vornell.Server;
+
+namespace Vornell.Client.Tests;
+
+/// <summary>
+/// The reference server in-process on a free loopback port, with its own fresh data folder, behind a
+/// stub front that can answer chosen paths itself (fault injection). The server can be stopped and
+/// started again on the same data; the client keeps talking to the front.
+/// </summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private TestServer(string dataDir, StubServer front)
+    {
+        DataDir = dataDir;
+        Front = front;
+    }
+
+    public string DataDir { get; }
+
+    /// <summary>What the client talks to: overrides here stand in for a faulty server.</summary>
+    public StubServer Front { get; }
+
+    public ProductServer? Server { get; private set; }
+
+    /// <summary>The WeChat app secret the simulator expects; the client is given the same one (<see cref="TestGame.Boot"/>).</summary>
+    public string AppSecret { get; } = System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
+
+    public static async Task<TestServer> StartAsync()
+    {
+        var front = await StubServer.StartAsync();
+        var server = new TestServer(TestGame.NewDataFolder(), front);
+        await server.StartServerAsync();
+        return server;
+    }
+
+    /// <summary>The client's settings for this server: every address goes through the front.</summary>
+    public Main.BootOptions BootOptions() => new()
+    {
+        ServerBaseUrl = Front.Root.ToString(),
+        KeepLogOutput = true,
+    };
+
+    public async Task StartServerAsync()
+    {
+        Server = await ProductServer.StartAsync(new ServerOptions
+        {
+            DataDir = DataDir,
+            Port = 0,
+            WeChatAppId = Common.AppCfg.Product.ProductInformation["WeiXinAppID"],
+            WeChatAppSecret = AppSecret,
+        });
+        Front.Upstream = Server.Root;
+    }
+
+    /// <summary>Stops the server; the front then drops every connection it cannot forward.</summary>
+    public async Task StopServerAsync()
+    {
+        if (Server == null) return;
+        await Server.DisposeAsync();
+        Server = null;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopServerAsync();
+        await Front.DisposeAsync();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
