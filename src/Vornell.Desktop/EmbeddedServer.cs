@@ -1,3 +1,4 @@
+using Common;
 using Vornell.Engine;
 using Vornell.Server;
 
@@ -28,11 +29,15 @@ public sealed class EmbeddedServer : IDisposable
         if (options.Server is { } remote) return new EmbeddedServer(null, remote);
         try
         {
+            // The server's WeChat stand-in must expect the client's app id and secret.
+            var secrets = AppCfg.LoadOrCreateSecrets(options.DataDir);
             var server = ProductServer.StartAsync(new ServerOptions
             {
                 DataDir = Path.Combine(options.DataDir, FolderName),
                 Host = "127.0.0.1",
                 Port = 0,
+                WeChatAppId = AppCfg.Product.ProductInformation["WeiXinAppID"],
+                WeChatAppSecret = secrets.WeiXinAppSecret,
             }).GetAwaiter().GetResult();
             Log.Info($"embedded product server on {server.Root} ({server.StorageKind})");
             return new EmbeddedServer(server, server.Root);
