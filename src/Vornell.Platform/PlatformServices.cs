@@ -10,6 +10,7 @@ public static class PlatformServices
     private static IAnalyticsSdk? _analytics;
     private static IWeChatStandIn? _weChat;
     private static IRuntimePermissions? _permissions;
+    private static Ads.IAdMediationSdk? _ads;
 
     public static IProductBridge Bridge
     {
@@ -35,6 +36,12 @@ public static class PlatformServices
         set => _permissions = value;
     }
 
+    public static Ads.IAdMediationSdk Ads
+    {
+        get => _ads ?? throw NotSetUp(nameof(Ads));
+        set => _ads = value;
+    }
+
     /// <summary>True once a WeChat stand-in is present (the desktop then counts WeChat as installed).</summary>
     public static bool HasWeChat => _weChat != null;
 
@@ -42,8 +49,10 @@ public static class PlatformServices
     /// Fills the holder with the desktop implementations keeping their files in
     /// <paramref name="dataDir"/>; the WeChat stand-in is the host's (it draws the consent overlay).
     /// </summary>
-    public static void UseDesktop(string dataDir, IWeChatStandIn? weChat)
+    public static void UseDesktop(string dataDir, IWeChatStandIn? weChat, Ads.AdSdkOptions? adOptions = null)
     {
+        // The ad SDK reports the same per-install advertising id as the analytics SDK.
+        _ads = new Ads.DesktopAdSdk(adOptions ?? new Ads.AdSdkOptions().WithEnvironment()) { Oaid = AdvertisingId.LoadOrCreate(dataDir) };
         _weChat = weChat;
         _bridge = new DesktopProductBridge(dataDir);
         _analytics = new DesktopAnalytics(dataDir);
@@ -57,6 +66,7 @@ public static class PlatformServices
         _analytics = null;
         _weChat = null;
         _permissions = null;
+        _ads = null;
     }
 
     private static InvalidOperationException NotSetUp(string what) =>

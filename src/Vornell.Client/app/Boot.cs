@@ -32,7 +32,9 @@ public static class Boot
         AppCfg.UseHosts(new DeploymentHosts(server, server, server, server,
             Or(options.StatisticsUrl, server), Or(options.WeChatApiUrl, server)));
         var dataDir = Application.PersistentDataPath;
-        Vornell.Platform.PlatformServices.UseDesktop(dataDir, new DesktopWeChat());
+        var ads = new Vornell.Platform.Ads.AdSdkOptions().WithEnvironment();
+        if (options.AdSeconds >= 0) ads.VideoSeconds = options.AdSeconds;
+        Vornell.Platform.PlatformServices.UseDesktop(dataDir, new DesktopWeChat(), ads);
         OpenStore();
         Manager.CreateInScene(Scene);
         SoundManager.CreateInScene(Scene);

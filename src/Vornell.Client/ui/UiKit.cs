@@ -154,6 +154,17 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A round gradient disc with a glyph on it (play marks, pointing hands), drawn in code.</summary>
+    public static Image GlyphDisc(Node parent, string name, float diameter, Color top, Color bottom, string glyph, Color glyphColour)
+    {
+        var img = Panel(parent, name, new Vector2(diameter), top, diameter / 2, 6);
+        img.GradientTo = bottom;
+        img.OutlineWidth = MathF.Max(2, diameter * 0.06f);
+        img.OutlineColor = Palette.GoldLight;
+        Label(img.Node, "Glyph", glyph, diameter * 0.52f, glyphColour, bold: true, wrap: false);
+        return img;
+    }
+
     /// <summary>A spinning ring of dots (a <see cref="Common.LoadingCircle"/>) for waits.</summary>
     public static Common.LoadingCircle Spinner(Node parent, string name, float diameter, Color colour)
     {

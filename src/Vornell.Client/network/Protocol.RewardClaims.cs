@@ -1,0 +1,77 @@
+using Common;
+using MyAssets;
+using Vornell.Engine;
+
+namespace Network;
+
+/// <summary>The reward claims: the watch-another offer, the claim itself and the check-in claim.</summary>
+public static partial class Protocol
+{
+    public static void RequestWatchAnother(AdvertisementSource t, Action<string> onSuccess, Action<string> onError) =>
+        RequestPost<RequestWatchAnotherData, ResponseWatchAnotherData>(ApiWatchAnother,
+            new RequestWatchAnotherData { type = (int)t },
+            r => onSuccess(r.token),
+            f => onError(f.msg));
+
+    /// <summary>
+    /// Claims a reward with its opportunity's token. Before the caller sees the answer the claim
+    /// reports it, takes the server's verdict on today's videos and credits the player — each step
+    /// guarded on its own so a failure in one never stops the next.
+    /// </summary>
+    public static void GetGoldCoinsNuggets(string token, RewardAdInfo? rewardAdInfo, AdvertisementSource t0, AdvertisementSource t,
+        Action<ResponseGetRewardsData> onSuccess, Action<string> onError)
+    {
+        var request = new RequestGetRewardsData
+        {
+            token = token,
+            ecpm = ClaimEcpm(rewardAdInfo, UserData.Instance.ECPM),
+            type0 = (int)t0,
+            type = (int)t,
+            adInfo = rewardAdInfo,
+        };
+        RequestPost<RequestGetRewardsData, ResponseGetRewardsData>(ApiGetRewards, request,
+            answer => ApplyClaim(answer, t, onSuccess),
+            f => onError(f.msg));
+    }
+
+    public static void GetCheckInReward(string latestCheckDay, int checkedDays, RewardAdInfo? rewardAdInfo,
+        Action<ResponseGetCheckInRewardData> onSuccess, Action<string> onError) =>
+        RequestPost<RequestGetCheckInRewardData, ResponseGetCheckInRewardData>(ApiGetCheckInReward,
+            new RequestGetCheckInRewardData
+            {
+                latestCheckDay = latestCheckDay,
+                checkedDays = checkedDays,
+                ecpm = ClaimEcpm(rewardAdInfo, UserData.Instance.ECPM),
+                adInfo = rewardAdInfo,
+            },
+            onSuccess,
+            f => onError(f.msg));
+
+    /// <summary>The video's own value when one was watched, else the player's stored figure.</summary>
+    public static string ClaimEcpm(RewardAdInfo? info, int storedEcpm) =>
+        info != null ? info.ecpm : storedEcpm.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    internal static void ApplyClaim(ResponseGetRewardsData answer, AdvertisementSource t, Action<ResponseGetRewardsData> onSuccess)
+    {
+        try
+        {
+            AppLogManager.OnGetGoldCoinReward(t, answer.goldcoins);
+            AD.Manager.HasRewardVideoADReachedMaximum = answer.ad_times_limit;
+        }
+        catch (Exception e)
+        {
+            Toast.Show("(AppLog)getGoldCoinsNuggets:" + e.Message, 0.5f, 1.6f, 1f);
+        }
+        try { UserData.Instance.OnGetGoldCoinsNuggetsResponse(answer); }
+        catch (Exception e)
+        {
+            Toast.Show("(user)getGoldCoinsNuggets:" + e.Message, 0.5f, 1.6f, 1f);
+        }
+        try { onSuccess(answer); }
+        catch (Exception e)
+        {
+            Log.Error("getGoldCoinsNuggets: " + e);
+            Toast.Show("getGoldCoinsNuggets:" + e.Message, 0.5f, 1.6f, 1f);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using AD;
+using Common;
+using MyAssets;
+using Network;
+using Vornell.Engine;
+
+namespace RedPacket;
+
+/// <summary>
+/// The red packet: opened only by watching a reward video; the server's claim answer decides the
+/// amounts, which may lead to watch-another offers and then the result popup.
+/// </summary>
+public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
+{
+    private View.RedPacket_CoinCanvas _view = null!;
+
+    public static string Title(AdvertisementSource crt) => crt switch
+    {
+        AdvertisementSource.LevelCompleted => "通关红包",
+        AdvertisementSource.GoldenEgg => "金蛋红包",
+        AdvertisementSource.Bubble => "气泡红包",
+        AdvertisementSource.CumulativeDays => "签到红包",
+        _ => "",
+    };
+
+    /// <summary>Opens a level red packet whose claim uses the level's token.</summary>
+    public static CoinRewardCtrl? TryPopupAfterLevelCompleted(string token)
+    {
+        var ctrl = Popup(AdvertisementSource.LevelCompleted);
+        if (ctrl == null) return null;
+        ctrl._onGetADReward = info => Protocol.GetGoldCoinsNuggets(token, info, AdvertisementSource.LevelCompleted, AdvertisementSource.LevelCompleted,
+            answer =>
+            {
+                ctrl.Node.Destroy();
+                TryPopupRewardResultView(AdvertisementSource.LevelCompleted, Title(AdvertisementSource.LevelCompleted), answer, null);
+            },
+            msg =>
+            {
+                ctrl.Node.Destroy();
+                Toast.Show(msg, 0.5f, 1.6f, 1f);
+            });
+        return ctrl;
+    }
+
+    /// <summary>Creates the red packet on the red-packet layer with its placement and title.</summary>
+    public static CoinRewardCtrl? Popup(AdvertisementSource crt)
+    {
+        var node = MyAssets.Manager.Create(Prefab.RedPacket_CoinCanvas, Main.Manager.Instance?.redPacketCanvas);
+        var ctrl = node?.GetComponent<CoinRewardCtrl>();
+        if (ctrl == null) return null;
+        ctrl._advertisementSource = crt;
+        ctrl.Node.GetRequiredComponent<View.RedPacket_CoinCanvas>().titleTMP.Content = Title(crt);
+        return ctrl;
+    }
+
+    /// <summary>Continues a chain after a successful claim: history, then an offer or the result.</summary>
+    public static void TryPopupRewardResultView(AdvertisementSource crt, string title, ResponseGetRewardsData reward, ResponseGetRewardsData? preReward)
+    {
+        var total = preReward ?? new ResponseGetRewardsData();
+        UserData.Instance.UpdateHistory(title, reward.goldcoins, reward.nuggets, -1, "");
+        void Finish()
+        {
+            total.goldcoins += reward.goldcoins;
+            total.nuggets += reward.nuggets;
+            CoinGetRewardCtrl.Popup(crt, Title(crt), total);
+        }
+        if (reward.watchanother <= 0) Finish();
+        else WatchAnotherCtrl.TryPopup(crt, Title(crt), reward, total, Finish);
+    }
+
+    protected override void Awake()
+    {
+        _view = Node.GetRequiredComponent<View.RedPacket_CoinCanvas>();
+        _popupView = _view.popup;
+        _closeButton = _view.closeButton;
+    }
+
+    protected override void OnOpen()
+    {
+        _view.loadingCircle.SetActive(AD.Manager.ShowNativeAd(_advertisementSource));
+        _view.openButton.OnClick += OnClickOpen;
+        base.OnOpen();
+        _view.guideHand.SetActive(false);
+        Invoke(() => _view.guideHand.SetActive(GuideHandOn), 0.5f);
+    }
+
+    private static bool GuideHandOn => MyAssets.Manager.GuideHand?.redpacket_guide_switch ?? false;
+
+    public override void SetLoadingADIcon(bool active)
+    {
+        base.SetLoadingADIcon(active);
+        if (_view == null) return;
+        _view.ADPlayIcon.SetActive(!active);
+        _view.RewardVideoADLoadingCircle.SetActive(active);
+        _view.RewardVideoADText.Node.SetActive(active);
+    }
+
+    private void OnClickOpen()
+    {
+        _view.guideHand.SetActive(false);
+        if (ShowWatchADLimits()) return;
+        UserData.Instance.ResetAutoRedPacket();
+        ShowAD();
+    }
+
+    public override void OnClickClose()
+    {
+        var level = _advertisementSource == AdvertisementSource.LevelCompleted;
+        if (level && UserData.Instance.IsAutoRedPacket())
+        {
+            OnClickOpen();
+            return;
+        }
+        AD.Manager.TryShowFullScreenInters(isLevelCompleted: level, closeRedPacket: true);
+        Node.Destroy();
+    }
+
+    protected override void OnDestroyView()
+    {
+        base.OnDestroyView();
+        if (_advertisementSource == AdvertisementSource.LevelCompleted) AD.Manager.ShowNativeAd(AdvertisementSource.LevelCompleted);
+    }
+}

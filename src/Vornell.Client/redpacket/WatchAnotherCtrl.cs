@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Globalization;
+using AD;
+using Common;
+using MyAssets;
+using Network;
+using Vornell.Engine;
+
+namespace RedPacket;
+
+/// <summary>What the watch-another popup runs when the player leaves it.</summary>
+public delegate void OnCancelWatchAnother();
+
+/// <summary>
+/// The doubling offer after a claim: the chain's total so far, the allowance the server still
+/// grants, another video for more, or leaving with the total.
+/// </summary>
+public sealed class WatchAnotherCtrl : LoadAndPlayADVideoView
+{
+    private View.RedPacket_WatchAnotherCanvas _view = null!;
+    public OnCancelWatchAnother? _onCancelWatchAnother;
+
+    /// <summary>True unless the player has switched the offer off today.</summary>
+    public static bool CheckLocalRecord(AdvertisementSource crt) => !UserData.Instance.IsWatchAnotherClosedToday;
+
+    /// <summary>Asks the server for an offer; without one the chain finishes (<paramref name="failed"/>).</summary>
+    public static void TryPopup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards, ResponseGetRewardsData preRewards, Action failed)
+    {
+        if (!CheckLocalRecord(crt))
+        {
+            failed();
+            return;
+        }
+        Protocol.RequestWatchAnother(crt,
+            token => Popup(crt, title, rewards, preRewards, token),
+            _ => failed());
+    }
+
+    public static WatchAnotherCtrl? Popup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards, ResponseGetRewardsData preRewards, string token)
+    {
+        var node = MyAssets.Manager.Create(Prefab.RedPacket_WatchAnotherCanvas, Main.Manager.Instance?.redPacketCanvas);
+        var ctrl = node?.GetComponent<WatchAnotherCtrl>();
+        if (ctrl == null) return null;
+        var v = ctrl._view;
+        preRewards.goldcoins += rewards.goldcoins;
+        preRewards.nuggets += rewards.nuggets;
+        v.coinsTMP.Content = UserData.Instance.GoldCoinsShow(preRewards.goldcoins);
+        v.nuggetsTMP.Content = UserData.Instance.NuggetsShow(preRewards.nuggets);
+        v.toggle.SetIsOnWithoutNotify(UserData.Instance.IsWatchAnotherClosedToday);
+        v.DoubleTimesText.Content = string.Format(CultureInfo.InvariantCulture, "剩余{0}次可翻倍", rewards.watchanother);
+        v.adButton.Node.SetActive(true);
+        v.continueButton.Node.SetActive(false);
+        ctrl._onGetADReward = info => Protocol.GetGoldCoinsNuggets(token, info, crt, AdvertisementSource.WatchAnother,
+            answer =>
+            {
+                ctrl.Node.Destroy();
+                CoinRewardCtrl.TryPopupRewardResultView(crt, "连看视频奖励", answer, preRewards);
+            },
+            msg =>
+            {
+                ctrl.Node.Destroy();
+                Log.Info("WatchAnotherCtrl.Popup GetGoldCoinsNuggets " + msg);
+                Toast.Show(msg, 0.5f, 1.6f, 1f);
+                CoinGetRewardCtrl.Popup(crt, title, preRewards);
+            });
+        ctrl._onCancelWatchAnother = () => CoinGetRewardCtrl.Popup(crt, title, preRewards);
+        return ctrl;
+    }
+
+    protected override void Awake()
+    {
+        _view = Node.GetRequiredComponent<View.RedPacket_WatchAnotherCanvas>();
+        _popupView = _view.popup;
+        _closeButton = _view.exitButton;
+    }
+
+    protected override void OnOpen()
+    {
+        _advertisementSource = AdvertisementSource.WatchAnother;
+        _view.loadingCircle.SetActive(AD.Manager.ShowNativeAd(AdvertisementSource.WatchAnother));
+        _view.adButton.OnClick += () =>
+        {
+            if (ShowWatchADLimits()) return;
+            ShowAD();
+        };
+        _view.continueButton.OnClick += OnClickClose;
+        _view.toggle.OnValueChanged += on => UserData.Instance.CloseWatchAnotherToday(on);
+        base.OnOpen();
+        _view.exitButton.Node.SetActive(true);
+        var delay = WatchAnotherCfgs.WatchAnotherDelay;
+        _view.TimeCountCover.SetActive(false);
+        if (delay is { @switch: true }) StartCoroutine(CountDown(delay.delay_time));
+    }
+
+    private IEnumerator CountDown(int seconds)
+    {
+        _view.TimeCountCover.SetActive(true);
+        var cover = _view.TimeCountCover.GetComponent<Button>();
+        if (cover != null) cover.OnClick += () => ToastCentral.Show(string.Format(CultureInfo.InvariantCulture, "请等待{0}秒哦", seconds), Node);
+        for (var left = seconds; left >= 1; left--)
+        {
+            _view.TimeCountText.Content = left.ToString(CultureInfo.InvariantCulture);
+            yield return Wait.Seconds(1);
+        }
+        _view.TimeCountCover.SetActive(false);
+    }
+
+    public override void SetLoadingADIcon(bool active)
+    {
+        base.SetLoadingADIcon(active);
+        if (_view == null) return;
+        _view.ADPlayIcon.SetActive(!active);
+        _view.RewardVideoADLoadingCircle.SetActive(active);
+        _view.RewardVideoADText.Node.SetActive(active);
+    }
+
+    public override void OnClickClose()
+    {
+        _onCancelWatchAnother?.Invoke();
+        Node.Destroy();
+    }
+}

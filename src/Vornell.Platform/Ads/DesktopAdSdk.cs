@@ -1,0 +1,276 @@
+using System.Collections;
+using System.Globalization;
+using Network;
+using Vornell.Engine;
+
+namespace Vornell.Platform.Ads;
+
+/// <summary>
+/// The desktop stand-in for the ad-mediation SDK. Ads "load" after a short delay and play as
+/// overlays drawn above the game; while one covers the game, the game is in the background
+/// (<see cref="Game.SetPaused"/>), and closing it is the return to the foreground. Every callback
+/// runs on the main thread, from the SDK's own runner inside the frame.
+/// </summary>
+public sealed class DesktopAdSdk : IAdMediationSdk
+{
+    private readonly AdSdkOptions _options;
+    private readonly Random _random;
+    private readonly List<FeedAd> _feedOnScreen = new();
+    private AdUserInfo? _user;
+    private AdSdkRunner? _runner;
+
+    public DesktopAdSdk(AdSdkOptions? options = null)
+    {
+        _options = options ?? new AdSdkOptions();
+        _random = _options.RandomSeed is { } seed ? new Random(seed) : new Random();
+        Oaid = "";
+    }
+
+    public AdSdkOptions Options => _options;
+    public string AppId { get; private set; } = "";
+    public string AppName { get; private set; } = "";
+    public bool LogEnabled { get; private set; }
+    public IReadOnlyList<string> Preloaded { get; private set; } = Array.Empty<string>();
+
+    /// <summary>A desktop has no IMEI.</summary>
+    public string Imei => "";
+
+    /// <summary>The per-install advertising id; the host sets it from the analytics stand-in's id.</summary>
+    public string Oaid { get; set; }
+
+    public void Setup(string appId, string appName, bool logEnabled)
+    {
+        AppId = appId;
+        AppName = appName;
+        LogEnabled = logEnabled;
+    }
+
+    public void SetUserInfo(AdUserInfo info) => _user = info;
+    public AdUserInfo? GetUserInfo() => _user;
+    public void Preload(IReadOnlyList<string> unitIds) => Preloaded = unitIds.ToArray();
+
+    public int FeedAdCount
+    {
+        get
+        {
+            _feedOnScreen.RemoveAll(static f => f.Card == null || f.Card.IsDestroyed);
+            return _feedOnScreen.Count;
+        }
+    }
+
+    public void CloseFeedAds()
+    {
+        foreach (var f in _feedOnScreen.ToArray()) f.Dismiss(userClosed: false);
+        _feedOnScreen.Clear();
+    }
+
+    public IRewardVideoAd LoadRewardVideo(AdSlot slot, IRewardVideoLoadListener listener)
+    {
+        var ad = new RewardVideoAd(this, slot);
+        Runner.StartCoroutine(LoadRewardVideoRoutine(ad, listener));
+        return ad;
+    }
+
+    private IEnumerator LoadRewardVideoRoutine(RewardVideoAd ad, IRewardVideoLoadListener listener)
+    {
+        yield return Wait.Seconds(_options.LoadDelaySeconds);
+        var faults = _options.Faults;
+        if (faults.Refuse20005Loads > 0)
+        {
+            if (faults.Refuse20005Loads != int.MaxValue) faults.Refuse20005Loads--;
+            listener.OnError(AdFaults.FrequencyRefusal, "request too frequently");
+            yield break;
+        }
+        if (faults.NoFill)
+        {
+            listener.OnError(AdFaults.NoFillCode, "no ad fill");
+            yield break;
+        }
+        ad.Ready = true;
+        listener.OnLoaded();
+        listener.OnCached();
+    }
+
+    public IInterstitialAd LoadInterstitial(AdSlot slot, IInterstitialLoadListener listener)
+    {
+        var ad = new InterstitialAd(this, slot);
+        Runner.StartCoroutine(LoadInterstitialRoutine(ad, listener));
+        return ad;
+    }
+
+    private IEnumerator LoadInterstitialRoutine(InterstitialAd ad, IInterstitialLoadListener listener)
+    {
+        yield return Wait.Seconds(_options.LoadDelaySeconds);
+        if (_options.Faults.NoFill)
+        {
+            listener.OnError(AdFaults.NoFillCode, "no ad fill");
+            yield break;
+        }
+        ad.Ready = true;
+        listener.OnLoaded();
+        listener.OnCached();
+    }
+
+    public void LoadFeed(AdSlot slot, IFeedLoadListener listener) => Runner.StartCoroutine(LoadFeedRoutine(slot, listener));
+
+    private IEnumerator LoadFeedRoutine(AdSlot slot, IFeedLoadListener listener)
+    {
+        yield return Wait.Seconds(_options.LoadDelaySeconds);
+        if (_options.Faults.NoFill)
+        {
+            listener.OnFeedAdLoad(Array.Empty<IFeedAd>());
+            yield break;
+        }
+        var count = Math.Max(1, slot.AdCount);
+        var ads = new List<IFeedAd>(count);
+        for (var i = 0; i < count; i++) ads.Add(new FeedAd(this, slot, NextEcpm(), NextPlacementId()));
+        listener.OnFeedAdLoad(ads);
+    }
+
+    internal string NextEcpm() =>
+        (_options.EcpmMin + _random.NextDouble() * (_options.EcpmMax - _options.EcpmMin)).ToString("0.00", CultureInfo.InvariantCulture);
+
+    internal string NextPlacementId() => "desk-" + _random.Next(100000, 999999).ToString(CultureInfo.InvariantCulture);
+
+    internal static string NextTradeId() => Guid.NewGuid().ToString("N");
+
+    /// <summary>The SDK's own behaviour on a node that lives across scenes, above everything else.</summary>
+    internal AdSdkRunner Runner
+    {
+        get
+        {
+            var game = Game.Current ?? throw new InvalidOperationException("no game is running");
+            if (_runner != null && !_runner.IsDestroyed && _runner.Game == game) return _runner;
+            var node = new Node("AdSdk") { KeepAcrossScenes = true, Canvas = new Canvas(AdOverlay.SortOrder), Size = Game.ReferenceSize };
+            game.Scene.Add(node);
+            _runner = node.AddComponent<AdSdkRunner>();
+            return _runner;
+        }
+    }
+
+    private sealed class RewardVideoAd(DesktopAdSdk sdk, AdSlot slot) : IRewardVideoAd
+    {
+        private bool _shown;
+        public string UnitId => slot.UnitId;
+        public bool Ready { get; set; }
+        public bool IsReady => Ready && !_shown;
+
+        public void Show(IRewardVideoInteractionListener listener)
+        {
+            if (!IsReady)
+            {
+                listener.OnShowFailed(-1, "ad not ready");
+                return;
+            }
+            _shown = true;
+            if (sdk._options.Faults.RenderFail)
+            {
+                listener.OnRenderFail(AdFaults.RenderFailCode, "render failed");
+                return;
+            }
+            var ecpm = sdk.NextEcpm();
+            var rit = sdk.NextPlacementId();
+            var runner = sdk.Runner;
+            runner.Game!.SetPaused(true);
+            AdOverlay.ShowRewardVideo(runner, slot.Label, sdk._options.VideoSeconds,
+                onShown: () => listener.OnShown(ecpm, rit),
+                onCompleted: () =>
+                {
+                    listener.OnVideoComplete();
+                    listener.OnRewardVerify(true, new RewardAdInfo
+                    {
+                        rewardName = "金币",
+                        rewardAmount = 1,
+                        tradeId = NextTradeId(),
+                        verify = true,
+                        verifyByGroMoreS2S = false,
+                        adnName = "vornell_desktop",
+                        reason = "",
+                        errorCode = 0,
+                        errorMsg = "",
+                        rewardType = 0,
+                        rewardPropose = 1f,
+                        ecpm = ecpm,
+                    });
+                },
+                onSkipped: listener.OnSkipped,
+                onClosed: () =>
+                {
+                    listener.OnClosed();
+                    runner.Game!.SetPaused(false);
+                });
+        }
+    }
+
+    private sealed class InterstitialAd(DesktopAdSdk sdk, AdSlot slot) : IInterstitialAd
+    {
+        private bool _shown;
+        public string UnitId => slot.UnitId;
+        public bool Ready { get; set; }
+        public bool IsReady => Ready && !_shown;
+
+        public void Show(IInterstitialInteractionListener listener)
+        {
+            if (!IsReady)
+            {
+                listener.OnShowFailed(-1, "ad not ready");
+                return;
+            }
+            _shown = true;
+            if (sdk._options.Faults.RenderFail)
+            {
+                listener.OnRenderFail(AdFaults.RenderFailCode, "render failed");
+                return;
+            }
+            var ecpm = sdk.NextEcpm();
+            var rit = sdk.NextPlacementId();
+            var runner = sdk.Runner;
+            runner.Game!.SetPaused(true);
+            var half = slot.ImageHeight > 0 && slot.ImageHeight < slot.ImageWidth;
+            AdOverlay.ShowInterstitial(runner, slot.Label, half,
+                onShown: () => listener.OnShown(ecpm, rit),
+                onClosed: () =>
+                {
+                    listener.OnClosed();
+                    runner.Game!.SetPaused(false);
+                });
+        }
+    }
+
+    private sealed class FeedAd(DesktopAdSdk sdk, AdSlot slot, string ecpm, string rit) : IFeedAd
+    {
+        private IFeedInteractionListener? _listener;
+        public Node? Card { get; private set; }
+        public string Ecpm => ecpm;
+        public string NetworkPlacementId => rit;
+
+        public void SetInteractionListener(IFeedInteractionListener listener) => _listener = listener;
+
+        public void Show(float x, float y)
+        {
+            if (sdk._options.Faults.RenderFail)
+            {
+                _listener?.OnRenderFail("render failed", AdFaults.RenderFailCode);
+                return;
+            }
+            Card = AdOverlay.ShowFeedCard(sdk.Runner, slot.Label, x, y, onClick: () => _listener?.OnClicked(), onClose: () => Dismiss(userClosed: true));
+            sdk._feedOnScreen.Add(this);
+            _listener?.OnRenderSuccess();
+            _listener?.OnShown();
+        }
+
+        public void Dismiss(bool userClosed)
+        {
+            if (Card == null || Card.IsDestroyed) return;
+            Card.Destroy();
+            Card = null;
+            sdk._feedOnScreen.Remove(this);
+            if (userClosed) _listener?.OnDismissed();
+        }
+    }
+}
+
+/// <summary>Runs the desktop SDK's timed steps (loads, countdowns) inside the game's frame.</summary>
+internal sealed class AdSdkRunner : Behaviour
+{
+}
