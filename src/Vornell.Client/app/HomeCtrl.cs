@@ -143,6 +143,7 @@ public sealed partial class HomeCtrl : Behaviour
     private void GotoPlayIdiom(Dictionary<string, object>? message)
     {
         SetActives(false);
+        StartCoroutine(Idiom.GameplayCtrl.GotoPlay());
     }
 
     private void OnIdiomLevelCompleted(Dictionary<string, object>? message) => SetActives(false);
