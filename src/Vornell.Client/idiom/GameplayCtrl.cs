@@ -65,7 +65,8 @@ public sealed class GameplayCtrl : Behaviour
             MyUtils.ScaleCanvas(node.GetComponent<View.CanvasScaler>());
             yield return Wait.Until(() => _instance != null);
         }
-        BoardFeatures.BeforeLevel();
+        AD.Manager.TryShowFullScreenInters(false, false);
+        AD.Manager.LoadNormalRewardAdV(AdvertisementSource.IdiomLevelPlaying);
         _instance!.LoadLevel();
     }
 
@@ -361,7 +362,7 @@ public sealed class GameplayCtrl : Behaviour
         for (var i = 0; i < _words.Count; i++) _words[i].Pop(0.03f * i);
         yield return Wait.Seconds(0.25);
 
-        BoardFeatures.AfterIdiomLevelCompleted();
+        AppLogManager.AfterIdiomLevelCompleted();
         MyEvents.SendIdiomLevelCompleted();
         LevelCompletedCtrl.PopUp();
         yield return Wait.Seconds(0.5);
@@ -376,9 +377,9 @@ public sealed class GameplayCtrl : Behaviour
 
         var dt = Game!.Clock.DeltaTime;
         _lastTime4NativeAd += dt;
-        if (_lastTime4NativeAd > 0.1f)
+        if (_lastTime4NativeAd > 0.1f && AD.Manager.GetNativeAdCount() > 0)
         {
-            BoardFeatures.CloseNativeAds();
+            AD.Manager.CloseNativeAd();
             _lastTime4NativeAd = 0;
         }
 
