@@ -51,6 +51,7 @@ public sealed partial class HomeCtrl : Behaviour
     protected override void Start()
     {
         Main.Manager.Instance!.State = GameState.Home;
+        AppLogManager.AfterEnterHome();
 
         SetActives(true);
         UpdateCurrencies(null);
@@ -143,6 +144,7 @@ public sealed partial class HomeCtrl : Behaviour
     private void GotoPlayIdiom(Dictionary<string, object>? message)
     {
         SetActives(false);
+        StartCoroutine(Idiom.GameplayCtrl.GotoPlay());
     }
 
     private void OnIdiomLevelCompleted(Dictionary<string, object>? message) => SetActives(false);
@@ -184,5 +186,10 @@ public sealed partial class HomeCtrl : Behaviour
         var manager = Main.Manager.Instance;
         if (manager == null || manager.State != GameState.Home || manager.IsRedPacketOpen) return;
         _lastTime4NativeAd += Game!.Clock.DeltaTime;
+        if (_lastTime4NativeAd > 0.1f && AD.Manager.GetNativeAdCount() > 0)
+        {
+            AD.Manager.CloseNativeAd();
+            _lastTime4NativeAd = 0;
+        }
     }
 }

@@ -88,9 +88,15 @@ public sealed class TopUICtrl : Behaviour
 
     private void UpdateGuideHand()
     {
+        var cfg = MyAssets.Manager.GuideHand;
         if (_hideGuideHand != null) StopCoroutine(_hideGuideHand);
         _hideGuideHand = null;
-        _view.GuideHand.SetActive(false);
+        if (cfg != null && cfg.withdraw_guide_switch && UserData.Instance.GoldCoins >= cfg.withdraw_guide_num)
+        {
+            _view.GuideHand.SetActive(true);
+            _hideGuideHand = Invoke(() => _view.GuideHand.SetActive(false), GuideHandSeconds);
+        }
+        else _view.GuideHand.SetActive(false);
     }
 
     private static IEnumerator Fly(View.FlyAnimation fly, string track, Text text, Func<string> balance)
@@ -133,12 +139,20 @@ public sealed class TopUICtrl : Behaviour
     private void OnClickHome()
     {
         SoundManager.Instance?.ClickButton();
+        CloseNativeAdAfterLevel();
         MyEventManager.TriggerEvent(MyEvents.GoHome, null);
     }
 
     private void OnClickCurrency(string screen)
     {
         _view.GuideHand.SetActive(false);
+        CloseNativeAdAfterLevel();
         FeatureEntry.Open(screen);
+    }
+
+    // The level-completed screen's feed ad must not outlive the player leaving it.
+    private static void CloseNativeAdAfterLevel()
+    {
+        if (Main.Manager.Instance?.State == GameState.IdiomCompleted) AD.Manager.CloseNativeAd();
     }
 }

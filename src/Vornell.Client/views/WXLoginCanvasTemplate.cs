@@ -42,13 +42,13 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
         toggle.OutlineWidth = 3;
         toggle.OutlineColor = Palette.GoldDeep;
         toggle.RaycastTarget = true;
-        toggle.Node.Anchor = new Vector2(0, 0.5f);
-        toggle.Node.Position = new Vector2(40, 0);
+        // One centred row: the box, then the two link texts side by side.
+        toggle.Node.Position = new Vector2(-266, 0);
         var check = UiKit.Label(toggle.Node, "Checkmark", "✓", 36, Palette.DeepRed, bold: true, wrap: false);
         var toggleWidget = toggle.Node.AddComponent<Toggle>();
         toggleWidget.Checkmark = check.Node;
-        var text0 = LinkText(agreement, "text0", AgreementPrefix + "<link=\"UserPolicy\"><color=#FFE08A>《用户协议》</color></link>", new Vector2(-20, 0));
-        var text1 = LinkText(agreement, "text1", "和<link=\"PrivacyPolicy\"><color=#FFE08A>《隐私政策》</color></link>", new Vector2(230, 0));
+        var text0 = LinkText(agreement, "text0", AgreementPrefix + "<link=\"UserPolicy\"><color=#FFE08A>《用户协议》</color></link>", new Vector2(-66, 0), 340);
+        var text1 = LinkText(agreement, "text1", "和<link=\"PrivacyPolicy\"><color=#FFE08A>《隐私政策》</color></link>", new Vector2(199, 0), 190);
 
         var loading = UiKit.Panel(root, "Loading", new Vector2(360, 200), Palette.Glass, 24);
         UiKit.Label(loading.Node, "Text", "登录中…", 36, Palette.White);
@@ -78,9 +78,9 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
         return root;
     }
 
-    private static Text LinkText(Node parent, string name, string content, Vector2 position)
+    private static Text LinkText(Node parent, string name, string content, Vector2 position, float width)
     {
-        var text = UiKit.Label(parent, name, content, 26, Palette.TextOnRed, new Vector2(260, 50), wrap: false);
+        var text = UiKit.Label(parent, name, content, 26, Palette.TextOnRed, new Vector2(width, 50), TextAlign.MiddleLeft, wrap: false);
         text.Node.Position = position;
         text.RaycastTarget = true;
         return text;

@@ -77,6 +77,25 @@ public class TopBarTests
         Assert.False(v.CoinToast.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, 1500, true)]
+    [InlineData(true, 1000, true)]
+    [InlineData(true, 999, false)]
+    [InlineData(false, 1500, false)]
+    public void Withdrawal_hint_shows_for_five_seconds_once_the_coins_reach_the_hint_amount(bool on, int coins, bool shown)
+    {
+        var (g, v) = StartTopBar(0, 0);
+        using var _ = g;
+        MyAssets.Manager.GuideHand = new MyAssets.GuideHand { withdraw_guide_switch = on, withdraw_guide_num = 1000 };
+        UserData.Instance.GoldCoins = coins;
+
+        MyEvents.SendUpdateCurrencies(0, 0);
+        Assert.Equal(shown, v.GuideHand.ActiveSelf);
+
+        g.Host.RunFor(TopUICtrl.GuideHandSeconds + 0.1);
+        Assert.False(v.GuideHand.ActiveSelf);
+    }
+
     [Fact]
     public void Home_button_sends_the_player_home()
     {

@@ -1,0 +1,86 @@
+using System.Collections;
+using Vornell.Engine;
+
+namespace Idiom;
+
+/// <summary>
+/// The automation step <c>play-level [wrong-first]</c>: plays the board like a player, tapping each
+/// blank cell and then the candidate carrying its character; with <c>wrong-first</c> it first puts a
+/// wrong candidate in the first blank and taps the red cell to take it out again.
+/// </summary>
+public static class PlayLevelStep
+{
+    public const string Name = "play-level";
+    public const string WrongFirst = "wrong-first";
+
+    /// <summary>Game seconds the step waits for a board to finish loading.</summary>
+    public const double BoardWait = 10;
+
+    /// <summary>Adds the step to the script runner (the application manager does it when the game starts).</summary>
+    public static void Register() => ScriptRunner.RegisterStep(Name, Run);
+
+    private static IEnumerator Run(ScriptStep s)
+    {
+        var wrongFirst = false;
+        if (s.Args.Count > 0)
+        {
+            if (s.Args[0] != WrongFirst) ScriptStep.Fail($"unknown option \"{s.Args[0]}\" (known: {WrongFirst})");
+            wrongFirst = true;
+        }
+        var end = s.Game.Clock.Time + BoardWait;
+        while (GameplayCtrl.Instance is not { IsPlaying: true })
+        {
+            if (s.Game.Clock.Time >= end)
+                ScriptStep.Fail(GameplayCtrl.Instance == null
+                    ? "no board is showing: no level has been opened"
+                    : "no board is showing: the level board is hidden or empty");
+            yield return null;
+        }
+        var board = GameplayCtrl.Instance!;
+        var cfg = board.Cfg!;
+
+        if (wrongFirst)
+        {
+            var cell = NextBlank(board) ?? throw new ScriptFailure("the board has no blank cell");
+            var wrong = board.Answers.FirstOrDefault(a => a.Node.ActiveInHierarchy && a.ChineseChar != cell.Word)
+                        ?? throw new ScriptFailure($"no candidate other than \"{cell.Word}\" to pick wrongly");
+            yield return TapCell(s, cell);
+            yield return Tap(s, wrong.Node, $"candidate \"{wrong.ChineseChar}\"");
+            if (cell.State != WordState.Wrong) ScriptStep.Fail($"the wrong pick \"{wrong.ChineseChar}\" did not turn the cell red");
+            // Tapping the red cell takes the wrong candidate out again.
+            yield return Tap(s, cell.Node, $"wrong cell \"{wrong.ChineseChar}\"");
+        }
+
+        for (var guard = 0; guard < cfg.word.Count * 2; guard++)
+        {
+            if (board.Cfg != cfg) yield break;
+            var cell = NextBlank(board);
+            if (cell == null) yield break;
+            var right = board.Answers.FirstOrDefault(a => a.Node.ActiveInHierarchy && a.ChineseChar == cell.Word)
+                        ?? throw new ScriptFailure($"no candidate carries \"{cell.Word}\"");
+            yield return TapCell(s, cell);
+            yield return Tap(s, right.Node, $"candidate \"{right.ChineseChar}\"");
+            if (cell.State != WordState.Done && board.Cfg == cfg) ScriptStep.Fail($"the cell for \"{cell.Word}\" did not take its candidate");
+        }
+        ScriptStep.Fail("the board still has blanks after every candidate was placed");
+    }
+
+    private static WordCtrl? NextBlank(GameplayCtrl board) =>
+        board.Words.FirstOrDefault(static w => w.IsSelected && BoardRules.Tappable(w.State))
+        ?? board.Words.FirstOrDefault(static w => BoardRules.Tappable(w.State));
+
+    // A selected cell needs no tap (under the tutorial overlay only the hinted candidate can be reached).
+    private static IEnumerator TapCell(ScriptStep s, WordCtrl cell)
+    {
+        if (cell.IsSelected) yield break;
+        yield return Tap(s, cell.Node, $"cell for \"{cell.Word}\"");
+    }
+
+    private static IEnumerator Tap(ScriptStep s, Node node, string what)
+    {
+        if (Automation.WhyNotTappable(s.Game, node) is { } why) ScriptStep.Fail($"cannot tap the {what}: {why}");
+        Automation.QueueTap(s.Game, node);
+        // The tap is delivered at the start of the next frame; a bare null could resume in this one.
+        yield return Wait.Frames(1);
+    }
+}
