@@ -65,8 +65,7 @@ public sealed class GameplayCtrl : Behaviour
             MyUtils.ScaleCanvas(node.GetComponent<View.CanvasScaler>());
             yield return Wait.Until(() => _instance != null);
         }
-        AD.Manager.TryShowFullScreenInters(false, false);
-        AD.Manager.LoadNormalRewardAdV(AdvertisementSource.IdiomLevelPlaying);
+        BoardFeatures.BeforeLevel();
         _instance!.LoadLevel();
     }
 
@@ -362,7 +361,7 @@ public sealed class GameplayCtrl : Behaviour
         for (var i = 0; i < _words.Count; i++) _words[i].Pop(0.03f * i);
         yield return Wait.Seconds(0.25);
 
-        AppLogManager.AfterIdiomLevelCompleted();
+        BoardFeatures.AfterIdiomLevelCompleted();
         MyEvents.SendIdiomLevelCompleted();
         LevelCompletedCtrl.PopUp();
         yield return Wait.Seconds(0.5);
@@ -377,9 +376,9 @@ public sealed class GameplayCtrl : Behaviour
 
         var dt = Game!.Clock.DeltaTime;
         _lastTime4NativeAd += dt;
-        if (_lastTime4NativeAd > 0.1f && AD.Manager.GetNativeAdCount() > 0)
+        if (_lastTime4NativeAd > 0.1f)
         {
-            AD.Manager.CloseNativeAd();
+            BoardFeatures.CloseNativeAds();
             _lastTime4NativeAd = 0;
         }
 
