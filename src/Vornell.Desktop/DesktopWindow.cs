@@ -86,7 +86,7 @@ public sealed class DesktopWindow : XnaGame
 
     protected override void LoadContent()
     {
-        _textures = new TextureStore(GraphicsDevice);
+        _textures = new TextureStore(GraphicsDevice, _host.PersistentDataPath);
         foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
         _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);

@@ -60,9 +60,11 @@ public static class Program
             game.LoadScene(Gallery.GalleryScene.Name);
             return;
         }
-        Log.Info($"product server: {server?.Root}");
-        game.RegisterScene(TitleScene.Name, TitleScene.Build);
-        game.LoadScene(TitleScene.Name);
+        global::Main.Boot.Start(new global::Main.BootOptions
+        {
+            ServerBaseUrl = server!.Root.ToString(),
+            AdSeconds = host.Options.AdSeconds ?? -1,
+        });
     }
 
     /// <summary>Plays an automation script in the window; the process exits with its code.</summary>

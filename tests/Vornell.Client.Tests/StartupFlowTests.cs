@@ -61,6 +61,11 @@ public class StartupFlowTests
                 Assert.True(File.Exists(Path.Combine(data, _1st_Privacy.MarkerFileName)));
                 Assert.NotEqual("", Common.UserData.Instance.UUID);
                 Assert.Equal(Common.LoginState.Inited, Common.UserData.Instance.LoginStep);
+                // The WeChat records live in the store, which only its owner may read.
+                var store = Vornell.Engine.KeyValueStore.File.FilePath!;
+                Assert.Contains(_2nd_WXLogin.WXDataKey, File.ReadAllText(store));
+                if (!OperatingSystem.IsWindows())
+                    Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store));
             }
             using var second = new TestGame(withManager: false, dataPath: data);
             second.Boot(server);

@@ -47,6 +47,30 @@ public class WeChatLoginTests
         Assert.True(File.Exists(Path.Combine(game.DataPath, Common.MyUtils.UserWXHeadImageFile)));
     }
 
+    [Theory]
+    [InlineData("", "", true)]
+    [InlineData("{}", "", false)]
+    [InlineData("", "{}", false)]
+    public void The_login_screen_is_needed_only_while_neither_record_is_stored(string wxData, string wxUserInfo, bool active)
+    {
+        using var game = new TestGame();
+        KeyValueStore.SetString(_2nd_WXLogin.WXDataKey, wxData);
+        KeyValueStore.SetString(_2nd_WXLogin.WXUserInfoKey, wxUserInfo);
+        Assert.Equal(active, _2nd_WXLogin.IsActive);
+    }
+
+    [Fact]
+    public void Unreadable_stored_records_load_as_empty_ones()
+    {
+        using var game = new TestGame();
+        Vornell.Platform.PlatformServices.UseDesktop(game.DataPath, null);
+        KeyValueStore.SetString(_2nd_WXLogin.WXDataKey, "not json");
+        KeyValueStore.SetString(_2nd_WXLogin.WXUserInfoKey, "{\"sex\":\"male\"}");
+        _2nd_WXLogin.LoadWXData();
+        Assert.Null(Common.UserData.Instance.WxData!.openid);
+        Assert.Null(Common.UserData.Instance.WxUserInfo!.nickname);
+    }
+
     [Fact]
     public async Task Refusing_keeps_the_screen_waiting_and_a_second_press_asks_again()
     {

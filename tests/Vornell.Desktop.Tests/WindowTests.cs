@@ -34,6 +34,29 @@ public sealed class WindowTests : IDisposable
         AssertColour(image, GalleryLayout.Pixel("image1", 0.5f, 0.94f), 0xE0, 0x78, 0x1A, tolerance: 12);
     }
 
+    [DisplayFact]
+    public void The_game_starts_on_its_embedded_server_and_reaches_home()
+    {
+        var png = Path.Combine(_dir, "home.png");
+        var data = Path.Combine(_dir, "data");
+        var script = Path.Combine(_dir, "home.script");
+        // The client's own first-start script: privacy consent, WeChat login, home.
+        File.WriteAllText(script, File.ReadAllText(RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt")) +
+            $"\nwait MainUICanvas/gotoPlayButton 30\nexpect-text gotoPlayButton 第 1 关\nscreenshot {png}\n");
+        var r = DesktopProcess.Run("--script", script, "--data-dir", data, "--time-scale", "2");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.True(DistinctColours(Decode(png)) > 500);
+        Assert.True(File.Exists(Path.Combine(data, EmbeddedServer.FolderName, "vornell.db")), "the embedded server kept no database");
+        Assert.True(File.Exists(Path.Combine(data, DataFolder.PreferencesFile)), "the player's store was not saved");
+    }
+
+    private static string RepositoryFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vornell.sln"))) return Path.Combine(dir.FullName, relative);
+        throw new FileNotFoundException($"no repository above {AppContext.BaseDirectory}");
+    }
+
     private static void AssertColour(ImageResult image, System.Numerics.Vector2 at, int r, int g, int b, int tolerance = 3)
     {
         var i = ((int)at.Y * image.Width + (int)at.X) * 4;

@@ -2,7 +2,7 @@ namespace Idiom;
 
 /// <summary>
 /// What the board and the level-completed screen ask of features that live in their own folders
-/// and arrive later (the diamond activity, bubbles and golden eggs, invitation, red packets). Each
+/// (ads, analytics, the diamond activity, bubbles and golden eggs, invitation, red packets). Each
 /// feature implements its hook next to its own code; a missing feature answers "off" and does nothing.
 /// </summary>
 public static partial class BoardFeatures
@@ -69,6 +69,17 @@ public static partial class BoardFeatures
         }
     }
 
+    /// <summary>Whether native ads are switched on (the level-completed screen then waits for one).</summary>
+    public static bool NativeSwitchOn
+    {
+        get
+        {
+            var on = false;
+            ReadNativeSwitch(ref on);
+            return on;
+        }
+    }
+
     /// <summary>
     /// Opens the level red packet for a reward token; false while red packets are not built, and the
     /// caller shows the native-ad path instead.
@@ -83,6 +94,9 @@ public static partial class BoardFeatures
     /// <summary>When the board starts: the diamond activity takes over its progress icon.</summary>
     public static void AttachDiamondProgress(Vornell.Engine.Node icon) => OnAttachDiamondProgress(icon);
 
+    /// <summary>Before a level: the full-screen interstitial offer and a reward video loaded for the level.</summary>
+    public static void BeforeLevel() => OnBeforeLevel();
+
     /// <summary>After the board has shown a level: diamond expiry, introduction, bubbles and golden eggs.</summary>
     public static void OnLevelShown(int level) => OnLevelShownHook(level);
 
@@ -95,16 +109,30 @@ public static partial class BoardFeatures
     /// <summary>Opens the invitation screen.</summary>
     public static void OpenInvitation() => OnOpenInvitation();
 
+    /// <summary>Reports a completed level to analytics.</summary>
+    public static void AfterIdiomLevelCompleted() => OnAfterIdiomLevelCompleted();
+
+    /// <summary>Shows the native ad of the level-completed placement.</summary>
+    public static void ShowLevelCompletedNativeAd() => OnShowLevelCompletedNativeAd();
+
+    /// <summary>Closes native ads that are showing (the board's per-frame check).</summary>
+    public static void CloseNativeAds() => OnCloseNativeAds();
+
     static partial void ReadDiamondPopupOpen(ref bool open);
     static partial void ReadDiamondProgressShown(ref bool shown);
     static partial void ReadLevelHasTreasureBox(int level, ref bool has);
     static partial void TryOpenTreasureBox(ref bool opened);
     static partial void ReadDiamondStrip(int completed, int playing, ref bool show, ref int next);
     static partial void ReadInvitationSwitch(ref bool on);
+    static partial void ReadNativeSwitch(ref bool on);
     static partial void TryPopupAfterLevelCompleted(string token, ref bool opened);
     static partial void OnAttachDiamondProgress(Vornell.Engine.Node icon);
+    static partial void OnBeforeLevel();
     static partial void OnLevelShownHook(int level);
     static partial void OnStartIcons(View.IdiomLevelCanvas view);
     static partial void OnRestartBubbles(View.IdiomLevelCanvas view);
     static partial void OnOpenInvitation();
+    static partial void OnAfterIdiomLevelCompleted();
+    static partial void OnShowLevelCompletedNativeAd();
+    static partial void OnCloseNativeAds();
 }

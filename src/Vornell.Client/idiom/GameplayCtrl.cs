@@ -65,8 +65,7 @@ public sealed class GameplayCtrl : Behaviour
             MyUtils.ScaleCanvas(node.GetComponent<View.CanvasScaler>());
             yield return Wait.Until(() => _instance != null);
         }
-        AD.Manager.TryShowFullScreenInters(false, false);
-        AD.Manager.LoadNormalRewardAdV(AdvertisementSource.IdiomLevelPlaying);
+        BoardFeatures.BeforeLevel();
         _instance!.LoadLevel();
     }
 
@@ -106,7 +105,7 @@ public sealed class GameplayCtrl : Behaviour
 
     private void OnGetBubbleRedPacket(Dictionary<string, object>? message) => BoardFeatures.RestartBubbles(_view);
 
-    /// <summary>Lays out the level being played; without a layout the board says so and stays hidden.</summary>
+    /// <summary>Lays out the level being played; without a layout the board says so, stays hidden and the player is sent home.</summary>
     public void LoadLevel()
     {
         var level = UserData.Instance.IdiomLevelPlaying;
@@ -115,6 +114,8 @@ public sealed class GameplayCtrl : Behaviour
         {
             Toast.Show(NoMoreLevels, 0.5f, 1.6f, 1);
             Clear();
+            // The home screen hid its play button for the level; without one the player would be stranded.
+            MyEventManager.TriggerEvent(MyEvents.GoHome);
             return;
         }
         Clear();
@@ -310,6 +311,7 @@ public sealed class GameplayCtrl : Behaviour
                 _tutorialAnswer = _answers.FirstOrDefault(a => a.Index == index);
             }
             else _tutorialAnswer = _answers.FirstOrDefault(static a => a.Index == 0);
+            // An overlay with no candidate lifted above it would leave nothing to tap.
             if (_tutorialAnswer != null)
             {
                 _tutorialAnswer.Node.Canvas = new Canvas(sort + 1);
@@ -326,9 +328,10 @@ public sealed class GameplayCtrl : Behaviour
                     .Append(focus.DoScale(1.08f, 0.5f).SetEase(Ease.InOutSine))
                     .Append(focus.DoScale(1f, 0.5f).SetEase(Ease.InOutSine))
                     .SetLoops(-1);
+                _view.Tutorial.SetActive(true);
+                return;
             }
-            _view.Tutorial.SetActive(true);
-            return;
+            if (_tutorialWord != null) _tutorialWord.Node.Canvas = null;
         }
         _view.Tutorial.SetActive(false);
         _view.diamondProgress.SetAsLastSibling();
@@ -362,7 +365,7 @@ public sealed class GameplayCtrl : Behaviour
         for (var i = 0; i < _words.Count; i++) _words[i].Pop(0.03f * i);
         yield return Wait.Seconds(0.25);
 
-        AppLogManager.AfterIdiomLevelCompleted();
+        BoardFeatures.AfterIdiomLevelCompleted();
         MyEvents.SendIdiomLevelCompleted();
         LevelCompletedCtrl.PopUp();
         yield return Wait.Seconds(0.5);
@@ -377,9 +380,9 @@ public sealed class GameplayCtrl : Behaviour
 
         var dt = Game!.Clock.DeltaTime;
         _lastTime4NativeAd += dt;
-        if (_lastTime4NativeAd > 0.1f && AD.Manager.GetNativeAdCount() > 0)
+        if (_lastTime4NativeAd > 0.1f)
         {
-            AD.Manager.CloseNativeAd();
+            BoardFeatures.CloseNativeAds();
             _lastTime4NativeAd = 0;
         }
 

@@ -55,7 +55,7 @@ public sealed class LevelCompletedCtrl : Behaviour
     protected override void Start()
     {
         Main.TopUICtrl.Add(_view.topUI);
-        _view.loadingCircle.SetActive(AD.Config.IsNativeSwitchOn);
+        _view.loadingCircle.SetActive(BoardFeatures.NativeSwitchOn);
         StartCoroutine(Animation());
         var user = UserData.Instance;
         _view.level.Content = string.Format(LevelFormat, user.IdiomLevelCompleted);
@@ -103,13 +103,13 @@ public sealed class LevelCompletedCtrl : Behaviour
     private static void OnReported(bool hasRedPacket, string token)
     {
         if (hasRedPacket && !string.IsNullOrEmpty(token) && BoardFeatures.PopupLevelRedPacket(token)) return;
-        AD.Manager.ShowNativeAd(AdvertisementSource.LevelCompleted);
+        BoardFeatures.ShowLevelCompletedNativeAd();
     }
 
     private static void OnReportFailed(string msg)
     {
         Toast.Show(msg, 0.5f, 1.6f, 1);
-        AD.Manager.ShowNativeAd(AdvertisementSource.LevelCompleted);
+        BoardFeatures.ShowLevelCompletedNativeAd();
     }
 
     // The burst pops in, the rays turn slowly and the confetti rains down.

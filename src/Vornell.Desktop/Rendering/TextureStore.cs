@@ -4,17 +4,37 @@ using Vornell.Engine;
 
 namespace Vornell.Desktop.Rendering;
 
-/// <summary>Named textures on the GPU: the generated art plus what the game registers at run time.</summary>
+/// <summary>
+/// Named textures on the GPU: the generated art, what the game registers at run time, and
+/// picture files named "file:PATH" (saved head pictures), loaded on first use and again when the
+/// file changes. Files are only read from inside the data folder.
+/// </summary>
 public sealed class TextureStore : IDisposable
 {
+    /// <summary>A sprite name with this prefix names a picture file.</summary>
+    public const string FilePrefix = "file:";
+
+    /// <summary>How often a picture file is looked at for changes.</summary>
+    private const long FileCheckMilliseconds = 1000;
+
     private readonly GraphicsDevice _device;
+    private readonly string _dataFolder;
     private readonly Dictionary<string, Texture2D> _named = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PictureFile> _files = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    public TextureStore(GraphicsDevice device)
+    public TextureStore(GraphicsDevice device, string dataFolder)
     {
         _device = device;
+        _dataFolder = Path.GetFullPath(dataFolder);
         White = Upload(SolidWhite());
+    }
+
+    private sealed class PictureFile
+    {
+        public Texture2D? Texture;
+        public DateTime WrittenUtc;
+        public long? CheckedAt;
     }
 
     /// <summary>One white pixel, for untextured fills.</summary>
@@ -92,8 +112,49 @@ public sealed class TextureStore : IDisposable
     public Texture2D? Find(string name)
     {
         if (_named.TryGetValue(name, out var t)) return t;
+        if (name.StartsWith(FilePrefix, StringComparison.Ordinal)) return FindFile(name);
         if (_reportedMissing.Add(name)) Log.Warn($"no texture named '{name}'");
         return null;
+    }
+
+    private Texture2D? FindFile(string name)
+    {
+        if (!_files.TryGetValue(name, out var f))
+        {
+            f = new PictureFile();
+            _files[name] = f;
+        }
+        var now = Environment.TickCount64;
+        if (f.CheckedAt is { } at && now - at < FileCheckMilliseconds) return f.Texture;
+        f.CheckedAt = now;
+        var path = Path.GetFullPath(name[FilePrefix.Length..]);
+        if (!IsInside(path, _dataFolder))
+        {
+            if (_reportedMissing.Add(name)) Log.Warn($"not loading {path}: pictures are read from the data folder only");
+            return null;
+        }
+        var written = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : default;
+        if (written == f.WrittenUtc) return f.Texture;
+        f.WrittenUtc = written;
+        f.Texture?.Dispose();
+        f.Texture = null;
+        if (written == default) return null;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            f.Texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            Log.Warn($"picture {path} could not be loaded: {e.Message}");
+        }
+        return f.Texture;
+    }
+
+    private static bool IsInside(string path, string folder)
+    {
+        var root = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
+        return path.StartsWith(root, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
     }
 
     private static Pixmap SolidWhite()
@@ -109,6 +170,8 @@ public sealed class TextureStore : IDisposable
         Textures.Removed -= Remove;
         foreach (var t in _named.Values) t.Dispose();
         _named.Clear();
+        foreach (var f in _files.Values) f.Texture?.Dispose();
+        _files.Clear();
         White.Dispose();
     }
 }
