@@ -25,10 +25,17 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>The WeChat app secret the simulator expects; the client is given the same one (<see cref="TestGame.Boot"/>).</summary>
     public string AppSecret { get; } = System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
 
-    public static async Task<TestServer> StartAsync()
+    /// <summary>Starts a server; <paramref name="editDocuments"/> may change its seeded operator documents first.</summary>
+    public static async Task<TestServer> StartAsync(Action<string>? editDocuments = null)
     {
         var front = await StubServer.StartAsync();
         var server = new TestServer(TestGame.NewDataFolder(), front);
+        if (editDocuments != null)
+        {
+            var documents = Path.Combine(server.DataDir, "documents");
+            Vornell.Server.Documents.OperatorDocuments.Load(documents);
+            editDocuments(documents);
+        }
         await server.StartServerAsync();
         return server;
     }

@@ -81,7 +81,7 @@ public class RewardTests
         var player = await t.LoginAsync();
         var token = (await Level(t, player.uuid, 1)).token;
 
-        var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Claim(t, player.uuid, token)));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => Claim(t, player.uuid, token)));
 
         Assert.Single(answers, a => a.IsSuccess);
         Assert.All(answers.Where(a => !a.IsSuccess), a => Assert.Equal(Api.RewardApi.AlreadyRedeemed, a.msg));

@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+using Common;
+using Vornell.Engine;
+using Xunit;
+
+namespace Vornell.Client.Tests.Ads;
+
+public class RedPacketFlowTests
+{
+    /// <summary>Doublings from the first level on, and no interstitials, so the chain is the player's alone.</summary>
+    private static void ChainFromLevelOne(string documents)
+    {
+        var path = Path.Combine(documents, "functions.json");
+        var doc = JsonNode.Parse(File.ReadAllText(path))!;
+        doc["watch_another"]!["open_level"] = 0;
+        doc["watch_another_delay"]!["switch"] = false;
+        doc["inters_open_strategy"]!["full_screen_switch"] = false;
+        doc["inters_open_strategy"]!["half_screen_switch"] = false;
+        File.WriteAllText(path, doc.ToJsonString());
+    }
+
+    private static void FirstStartToHome(TestGame g, TestServer server)
+    {
+        g.Boot(server);
+        g.WaitFor("_1st_Privacy/Card/OK");
+        g.Tap("_1st_Privacy/Card/OK");
+        g.WaitFor("_2nd_WXLoginCanvas/Agreement/toggle");
+        g.Tap("_2nd_WXLoginCanvas/Agreement/toggle");
+        g.Tap("_2nd_WXLoginCanvas/button_login");
+        g.WaitFor("WXAuthorizeOverlay/Sheet/同意");
+        g.Tap("WXAuthorizeOverlay/Sheet/同意");
+        g.WaitFor("MainUICanvas/gotoPlayButton");
+        Assert.True(g.RunUntil(() => !g.Has("LoadingUICanvas"), 10), g.Dump());
+    }
+
+    /// <summary>Watches the video the popup asked for: waits for its close button and taps it.</summary>
+    private static void WatchVideo(TestGame g)
+    {
+        g.WaitFor("RewardVideoOverlay/adCloseButton", 10);
+        g.Tap("RewardVideoOverlay/adCloseButton");
+    }
+
+    [Fact]
+    public async Task A_level_red_packet_is_watched_claimed_doubled_twice_and_shown_as_one_total()
+    {
+        await using var server = await TestServer.StartAsync(ChainFromLevelOne);
+        using var g = new TestGame(withManager: false);
+        FirstStartToHome(g, server);
+        var before = UserData.Instance.GoldCoins;
+
+        g.Tap("MainUICanvas/gotoPlayButton");
+        g.WaitFor("IdiomLevelCanvas/words");
+        var play = g.Host.RunScript("play-level\n");
+        Assert.True(play.ExitCode == ScriptRunner.Success, play.FailureMessage);
+        g.WaitFor("RedPacket_CoinCanvas/popup/openButton", 20);
+        var packet = g.Get("RedPacket_CoinCanvas").GetRequiredComponent<View.RedPacket_CoinCanvas>();
+        Assert.Equal("通关红包", packet.titleTMP.Content);
+        g.Host.RunFor(0.6); // the envelope grows in first
+
+        g.Tap("RedPacket_CoinCanvas/popup/openButton");
+        WatchVideo(g);
+        var offer = g.WaitFor("RedPacket_WatchAnotherCanvas/popup/adButton", 10).Parent!.Parent!.GetRequiredComponent<View.RedPacket_WatchAnotherCanvas>();
+        Assert.Equal("剩余2次可翻倍", offer.DoubleTimesText.Content);
+        g.Host.RunFor(0.6);
+        var first = UserData.Instance.GoldCoins - before;
+        Assert.True(first > 0);
+        Assert.Equal(UserData.Instance.GoldCoinsShow(first), offer.coinsTMP.Content);
+
+        g.Tap("RedPacket_WatchAnotherCanvas/popup/adButton");
+        WatchVideo(g);
+        Assert.True(g.RunUntil(() => g.Find("RedPacket_WatchAnotherCanvas")?.GetComponent<View.RedPacket_WatchAnotherCanvas>()?.DoubleTimesText.Content == "剩余1次可翻倍", 10), g.Dump());
+        g.Host.RunFor(0.6);
+        g.Tap("RedPacket_WatchAnotherCanvas/popup/adButton");
+        WatchVideo(g);
+
+        var result = g.WaitFor("RedPacket_CoinRewardCanvas/popup/closeButton", 10).Parent!.Parent!.GetRequiredComponent<View.RedPacket_CoinRewardCanvas>();
+        g.Host.RunFor(0.6);
+        var total = UserData.Instance.GoldCoins - before;
+        Assert.Equal(UserData.Instance.GoldCoinsShow(total), result.coin0TMP.Content);
+        Assert.Equal(3, UserData.Instance.WithdrawCoinHistory.title.Count);
+
+        // The server credited the same three claims once each.
+        var login = await ServerLogin(server, UserData.Instance.UUID);
+        Assert.Equal((UserData.Instance.GoldCoins, UserData.Instance.Nuggets), (login.goldCoins, login.nuggets));
+
+        g.Tap("RedPacket_CoinRewardCanvas/popup/closeButton");
+        g.RunUntil(() => !g.Has("RedPacket_CoinRewardCanvas"), 5);
+    }
+
+    /// <summary>What the server itself holds for the player: a login with its uuid, outside the game.</summary>
+    private static async Task<Network.ResponseLoginData> ServerLogin(TestServer server, string uuid)
+    {
+        using var http = new HttpClient();
+        var body = Network.Envelope.WrapJson(Network.WireJson.RequestText(new Network.RequestLoginData { uuid = uuid, DeviceUID = "check" }));
+        using var answer = await http.PostAsync(new Uri(server.Server!.Root, "api" + Network.ApiPaths.ApiLogin),
+            new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+        return Network.WireJson.Parse<Network.ResponseLoginData>(Network.Envelope.UnwrapJson(await answer.Content.ReadAsStringAsync()));
+    }
+}
