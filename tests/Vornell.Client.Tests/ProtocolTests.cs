@@ -193,4 +193,26 @@ public class ProtocolTests
         Assert.True(game.RunUntil(() => error != null, 10));
         Assert.False(File.Exists(Path.Combine(game.DataPath, "other.jpg")));
     }
+
+    [Fact]
+    public async Task The_whole_cash_history_replaces_the_local_records_in_the_server_order_without_touching_the_store()
+    {
+        await using var stub = await StubServer.StartAsync();
+        stub.OverrideJson("/cashhistory",
+            "{\"code\":0,\"error\":0,\"result\":[{\"state\":\"提现成功\",\"date\":\"2024-01-05\",\"cash\":0.3},{\"state\":\"审核中\",\"date\":\"2024-01-04\",\"cash\":1}]}");
+        using var game = GameAgainst(stub);
+        var history = UserData.Instance.WithdrawCashHistory;
+        history.AddRecord("old", "2023-12-31", 5);
+        var stored = Vornell.Engine.KeyValueStore.GetInt(history.key);
+
+        string? error = null;
+        game.Manager.StartCoroutine(Protocol.RequestWithdrawCashHistory(e => error = e));
+        Assert.True(game.RunUntil(() => history.length == 2 || error != null, 10), error);
+
+        Assert.Equal(["提现成功", "审核中"], history.title);
+        Assert.Equal(["2024-01-05", "2024-01-04"], history.date);
+        Assert.Equal([0.3f, 1f], history.count);
+        Assert.Equal(stored, Vornell.Engine.KeyValueStore.GetInt(history.key));
+    }
 }
+
