@@ -214,5 +214,26 @@ public class ProtocolTests
         Assert.Equal([0.3f, 1f], history.count);
         Assert.Equal(stored, Vornell.Engine.KeyValueStore.GetInt(history.key));
     }
+
+    [Fact]
+    public async Task A_statistics_event_goes_to_the_statistics_service_and_its_failures_are_only_logged()
+    {
+        await using var stub = await StubServer.StartAsync();
+        string? received = null;
+        stub.Override("/common/api/dot/submit", async c =>
+        {
+            using var reader = new StreamReader(c.Request.Body);
+            received = Envelope.UnwrapJson(await reader.ReadToEndAsync());
+            await c.Response.WriteAsync(Envelope.WrapJson("{\"code\":0,\"error\":0,\"rv_ad_show\":true}"));
+        });
+        using var game = GameAgainst(stub);
+        Protocol.Statistical("game_win", "");
+        Assert.True(game.RunUntil(() => received != null, 10));
+        Assert.Contains("\"event_name\":\"game_win\"", received);
+
+        stub.OverrideBody("/common/api/dot/submit", "", status: 503);
+        Protocol.Statistical("game_win", "");
+        Assert.True(game.RunUntil(() => game.LogLines.Any(l => l.StartsWith("protocol OnFail: ") && l.Contains("(submit)")), 10));
+    }
 }
 
