@@ -202,4 +202,28 @@ public class ToastTests
         Assert.True(view.InfoText.Node.Height >= measured);
         Assert.True(view.Frame!.Height > 500);
     }
+
+    [Fact]
+    public void Script_steps_raise_the_toasts_and_popups()
+    {
+        using var g = new TestGame();
+        var runner = ScriptRunner.FromText("""
+            show-toast 第一行\n第二行
+            wait ToastRegular
+            expect-text ToastRegular/InfoTextTMP 第二行
+            show-reward 你有一笔来自商家的转账+1.00元
+            wait topCanvas/Toast
+            show-central 已复制
+            wait ToastCentral
+            show-popup2 确定要退出吗？
+            tap InfoPopup/Frame/NO
+            gone InfoPopup
+            show-popup 抱歉，网络异常
+            tap-text 确定
+            gone InfoPopup
+            """, g.Game);
+        runner.Output = TextWriter.Null;
+        Assert.True(g.Host.RunUntil(() => runner.IsFinished));
+        Assert.True(runner.ExitCode == ScriptRunner.Success, runner.FailureMessage);
+    }
 }
