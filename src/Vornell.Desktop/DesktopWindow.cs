@@ -155,8 +155,22 @@ public sealed class DesktopWindow : XnaGame
         PollMouse();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         _host.Game.Step(dt);
+        PlaceImeWindow();
         Stepped?.Invoke();
         base.Update(gameTime);
+    }
+
+    /// <summary>Keeps the IME's candidate window beside the focused text field.</summary>
+    private void PlaceImeWindow()
+    {
+        if (_sdlPointer == null || _host.Game.Input.Focus is not Component { Node: { } node }) return;
+        var (min, max) = node.LocalRect;
+        var m = node.WorldMatrix * Letterbox.ReferenceToScreen;
+        var a = System.Numerics.Vector2.Transform(min, m);
+        var b = System.Numerics.Vector2.Transform(max, m);
+        var x0 = (int)MathF.Min(a.X, b.X);
+        var y0 = (int)MathF.Min(a.Y, b.Y);
+        SdlNative.SetTextInputRect(x0, y0, (int)MathF.Abs(b.X - a.X), (int)MathF.Abs(b.Y - a.Y));
     }
 
     private void PollMouse()

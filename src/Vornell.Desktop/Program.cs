@@ -45,9 +45,16 @@ public static class Program
         game.EndOfFrame += KeyValueStore.Save;
         StartScene(host, server);
         if (options.Screenshot is { } shot) ScreenshotAfterFirstFrames(host, shot);
-        if (options.Script is { } script && !RunScript(host, script)) return BadOptions;
+        ScriptRunner? runner = null;
+        if (options.Script is { } script && (runner = LoadScript(host, script)) == null) return BadOptions;
         var code = host.Run();
         KeyValueStore.Save();
+        if (runner is { IsFinished: false })
+        {
+            // Closing the window is not the script's success.
+            Console.Error.WriteLine("Vornell: the window was closed before the script ended");
+            return ScriptRunner.Failure;
+        }
         return code;
     }
 
@@ -68,21 +75,21 @@ public static class Program
     }
 
     /// <summary>Plays an automation script in the window; the process exits with its code.</summary>
-    private static bool RunScript(DesktopHost host, string path)
+    private static ScriptRunner? LoadScript(DesktopHost host, string path)
     {
         ScriptRunner runner;
         try { runner = ScriptRunner.Load(path, host.Game); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Vornell: cannot read the script {path}: {e.Message}");
-            return false;
+            return null;
         }
         runner.Finished += code =>
         {
             host.ExitCode = code;
             host.Quit();
         };
-        return true;
+        return runner;
     }
 
     private static void ScreenshotAfterFirstFrames(DesktopHost host, string path)

@@ -193,4 +193,47 @@ public class ProtocolTests
         Assert.True(game.RunUntil(() => error != null, 10));
         Assert.False(File.Exists(Path.Combine(game.DataPath, "other.jpg")));
     }
+
+    [Fact]
+    public async Task The_whole_cash_history_replaces_the_local_records_in_the_server_order_without_touching_the_store()
+    {
+        await using var stub = await StubServer.StartAsync();
+        stub.OverrideJson("/cashhistory",
+            "{\"code\":0,\"error\":0,\"result\":[{\"state\":\"提现成功\",\"date\":\"2024-01-05\",\"cash\":0.3},{\"state\":\"审核中\",\"date\":\"2024-01-04\",\"cash\":1}]}");
+        using var game = GameAgainst(stub);
+        var history = UserData.Instance.WithdrawCashHistory;
+        history.AddRecord("old", "2023-12-31", 5);
+        var stored = Vornell.Engine.KeyValueStore.GetInt(history.key);
+
+        string? error = null;
+        game.Manager.StartCoroutine(Protocol.RequestWithdrawCashHistory(e => error = e));
+        Assert.True(game.RunUntil(() => history.length == 2 || error != null, 10), error);
+
+        Assert.Equal(["提现成功", "审核中"], history.title);
+        Assert.Equal(["2024-01-05", "2024-01-04"], history.date);
+        Assert.Equal([0.3f, 1f], history.count);
+        Assert.Equal(stored, Vornell.Engine.KeyValueStore.GetInt(history.key));
+    }
+
+    [Fact]
+    public async Task A_statistics_event_goes_to_the_statistics_service_and_its_failures_are_only_logged()
+    {
+        await using var stub = await StubServer.StartAsync();
+        string? received = null;
+        stub.Override("/common/api/dot/submit", async c =>
+        {
+            using var reader = new StreamReader(c.Request.Body);
+            received = Envelope.UnwrapJson(await reader.ReadToEndAsync());
+            await c.Response.WriteAsync(Envelope.WrapJson("{\"code\":0,\"error\":0,\"rv_ad_show\":true}"));
+        });
+        using var game = GameAgainst(stub);
+        Protocol.Statistical("game_win", "");
+        Assert.True(game.RunUntil(() => received != null, 10));
+        Assert.Contains("\"event_name\":\"game_win\"", received);
+
+        stub.OverrideBody("/common/api/dot/submit", "", status: 503);
+        Protocol.Statistical("game_win", "");
+        Assert.True(game.RunUntil(() => game.LogLines.Any(l => l.StartsWith("protocol OnFail: ") && l.Contains("(submit)")), 10));
+    }
 }
+

@@ -105,7 +105,7 @@ public sealed class GameplayCtrl : Behaviour
 
     private void OnGetBubbleRedPacket(Dictionary<string, object>? message) => BoardFeatures.RestartBubbles(_view);
 
-    /// <summary>Lays out the level being played; without a layout the board says so and stays hidden.</summary>
+    /// <summary>Lays out the level being played; without a layout the board says so, stays hidden and the player is sent home.</summary>
     public void LoadLevel()
     {
         var level = UserData.Instance.IdiomLevelPlaying;
@@ -114,6 +114,8 @@ public sealed class GameplayCtrl : Behaviour
         {
             Toast.Show(NoMoreLevels, 0.5f, 1.6f, 1);
             Clear();
+            // The home screen hid its play button for the level; without one the player would be stranded.
+            MyEventManager.TriggerEvent(MyEvents.GoHome);
             return;
         }
         Clear();
@@ -309,6 +311,7 @@ public sealed class GameplayCtrl : Behaviour
                 _tutorialAnswer = _answers.FirstOrDefault(a => a.Index == index);
             }
             else _tutorialAnswer = _answers.FirstOrDefault(static a => a.Index == 0);
+            // An overlay with no candidate lifted above it would leave nothing to tap.
             if (_tutorialAnswer != null)
             {
                 _tutorialAnswer.Node.Canvas = new Canvas(sort + 1);
@@ -325,9 +328,10 @@ public sealed class GameplayCtrl : Behaviour
                     .Append(focus.DoScale(1.08f, 0.5f).SetEase(Ease.InOutSine))
                     .Append(focus.DoScale(1f, 0.5f).SetEase(Ease.InOutSine))
                     .SetLoops(-1);
+                _view.Tutorial.SetActive(true);
+                return;
             }
-            _view.Tutorial.SetActive(true);
-            return;
+            if (_tutorialWord != null) _tutorialWord.Node.Canvas = null;
         }
         _view.Tutorial.SetActive(false);
         _view.diamondProgress.SetAsLastSibling();

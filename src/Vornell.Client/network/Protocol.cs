@@ -100,6 +100,8 @@ public static partial class Protocol
     {
         Log.Info("Protocol.HttpClientPost Request encoded \n" + post.Uri + "\n " + BodySummary(post.Data));
         var game = Game.Current;
+        // Counted as work in flight, so a stepped host lets it finish like any other request.
+        game?.BeginIo();
         try
         {
             using var content = new StringContent(post.Data, System.Text.Encoding.UTF8, "application/json");
@@ -200,8 +202,16 @@ public static partial class Protocol
 
     private static void OnMainThread(Game? game, Action action)
     {
-        if (game != null) game.MainThread.Post(action);
-        else action();
+        if (game == null)
+        {
+            action();
+            return;
+        }
+        game.MainThread.Post(() =>
+        {
+            game.EndIo();
+            action();
+        });
     }
 
     // One client for the asynchronous transport; the per-request time-out comes from a token.

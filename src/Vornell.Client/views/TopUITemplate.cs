@@ -25,7 +25,7 @@ public sealed class TopUI : Component
 public static class TopUITemplate
 {
     public const float Height = 130;
-    public static readonly Vector2 GainLabelOrigin = new(0, -150);
+    public static readonly Vector2 GainLabelOrigin = new(30, -150);
 
     public static Node Build(string name = "TopUI")
     {
@@ -57,7 +57,8 @@ public static class TopUITemplate
         v.CoinToast = GainLabel(v.coinButtons[0].Node, "CoinToast");
         v.NuggetToast = GainLabel(v.coinButtons[1].Node, "NuggetToast");
 
-        var hand = HomeArt.Hand(root, "GuideHand", new Vector2(-90, -96), 100, 24);
+        // Below the coin balance, left of the host's title, pointing up at the balance.
+        var hand = HomeArt.Hand(root, "GuideHand", new Vector2(-262, -100), 92, -18);
         v.GuideHand = hand;
         HomeArt.Loop(hand, n => n.DoMove(n.Position + new Vector2(-14, 16), 0.5f));
         v.GuideHand.SetActive(false);
@@ -90,11 +91,16 @@ public static class TopUITemplate
 
     private static Text GainLabel(Node pill, string name)
     {
+        // The label moves and fades as one with its chip, so the gain reads on any background.
         var anchor = HomeArt.Child(pill, name + "Anchor", GainLabelOrigin, Vector2.Zero);
-        var t = HomeArt.Label(anchor, name, Vector2.Zero, new Vector2(220, 56), "", 40, Color.White, bold: true);
-        t.OutlineColor = Palette.DeepRed;
-        t.ShadowColor = Color.Black.WithAlpha(0.35f);
-        t.Node.SetActive(false);
+        var chip = HomeArt.Panel(anchor, name, Vector2.Zero, new Vector2(190, 58), Palette.Coral, 29, gradientTo: Palette.DeepRed, shadow: 8);
+        chip.OutlineWidth = 3;
+        chip.OutlineColor = Palette.GoldLight;
+        var t = chip.Node.AddComponent<Text>();
+        t.FontSize = 36;
+        t.Bold = true;
+        t.Color = Color.White;
+        chip.Node.SetActive(false);
         return t;
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Vornell.Engine;
 
@@ -14,14 +13,10 @@ namespace Vornell.Desktop.Platform;
 /// </summary>
 public sealed class SdlPointerEvents : IDisposable
 {
-    private const string Sdl = "SDL2";
     private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     private const uint TouchMouseId = uint.MaxValue;
     private const byte LeftButton = 1;
-
-    private static readonly object ResolverGate = new();
-    private static bool _resolverSet;
 
     private readonly EventFilter _filter;
     private readonly ConcurrentQueue<PointerInput> _queue = new();
@@ -30,10 +25,10 @@ public sealed class SdlPointerEvents : IDisposable
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
 
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(SdlNative.Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userdata);
 
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(SdlNative.Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userdata);
 
     public enum Kind { Down, Move, Up }
@@ -50,7 +45,7 @@ public sealed class SdlPointerEvents : IDisposable
     /// <summary>Watches SDL's events; null (the host then polls the mouse) when SDL cannot be reached.</summary>
     public static SdlPointerEvents? TryStart()
     {
-        SetResolver();
+        SdlNative.UseBundledLibrary();
         try { return new SdlPointerEvents(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -97,41 +92,6 @@ public sealed class SdlPointerEvents : IDisposable
     private static Vector2 MousePosition(IntPtr e) => new(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
 
     private static float ReadFloat(IntPtr e, int offset) => BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, offset));
-
-    /// <summary>Finds the SDL library MonoGame ships, under its file name on each system.</summary>
-    private static void SetResolver()
-    {
-        lock (ResolverGate)
-        {
-            if (_resolverSet) return;
-            _resolverSet = true;
-            NativeLibrary.SetDllImportResolver(typeof(SdlPointerEvents).Assembly, Resolve);
-        }
-    }
-
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != Sdl) return IntPtr.Zero;
-        string[] files = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var rid = RuntimeInformation.RuntimeIdentifier;
-        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
-        foreach (var file in files)
-        {
-            foreach (var dir in new[]
-                     {
-                         AppContext.BaseDirectory,
-                         Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native"),
-                         Path.Combine(AppContext.BaseDirectory, "runtimes", os, "native"),
-                         Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native"),
-                     })
-                if (NativeLibrary.TryLoad(Path.Combine(dir, file), out var h)) return h;
-            if (NativeLibrary.TryLoad(file, assembly, path, out var handle)) return handle;
-        }
-        return IntPtr.Zero;
-    }
 
     public void Dispose()
     {

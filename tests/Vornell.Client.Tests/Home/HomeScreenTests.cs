@@ -12,6 +12,8 @@ public class HomeScreenTests
     private static (TestGame Game, Node Home) StartHome(Action<UserData>? player = null)
     {
         var g = new TestGame();
+        // Play opens the board, which needs the level data that start-up loads.
+        MyAssets.Manager.LoadIdiomLevelCfg();
         var user = UserData.Instance;
         user.WxUserInfo = new WXUserInfo { nickname = "一二三四五六七八" };
         user.GoldCoins = 12345;

@@ -176,7 +176,7 @@ public class BoardFlowTests
     }
 
     [Fact]
-    public void A_level_without_any_layout_says_more_levels_are_coming_and_keeps_the_board_hidden()
+    public void A_level_without_any_layout_says_more_levels_are_coming_keeps_the_board_hidden_and_goes_home()
     {
         using var g = new BoardGame(completed: 0, tutorialStep: 2);
         LevelCfgs.Init(new Dictionary<string, IdiomLevelCfg>());
@@ -185,6 +185,8 @@ public class BoardFlowTests
         Assert.False(g.Board.Node.ActiveSelf);
         Assert.Empty(g.Board.View.words.Children);
         Assert.NotNull(Automation.FindAll(g.Game, "InfoTextTMP").FirstOrDefault(n => Automation.TextOf(n) == GameplayCtrl.NoMoreLevels));
+        Assert.Equal(GameState.Home, g.Test.Manager.State);
+        Assert.NotNull(Automation.Find(g.Game, "MainUICanvas/gotoPlayButton"));
     }
 
     [Fact]
@@ -209,5 +211,21 @@ public class BoardFlowTests
         cell = board.Words.First(w => w.IsSelected);
         g.Tap(g.WrongCandidate(cell).Node);
         Assert.True(g.Candidate(cell.Word).IsShowingGuideHand);
+    }
+
+    [Fact]
+    public void A_first_level_without_a_candidate_to_point_at_skips_the_overlay_and_stays_playable()
+    {
+        using var g = new BoardGame(completed: 0, tutorialStep: 1);
+        var other = LevelCfgs.FixedCfgs["2"];
+        var noHome = new IdiomLevelCfg
+        {
+            word = other.word, posx = other.posx, posy = other.posy, idiom = other.idiom,
+            answer = other.answer.Where(i => i != 0).ToList(),
+        };
+        LevelCfgs.Init(new Dictionary<string, IdiomLevelCfg> { ["1"] = noHome });
+        g.Play();
+        Assert.False(g.Board.View.Tutorial.ActiveInHierarchy);
+        Assert.Null(g.RunScript("play-level\nwait IdiomLevelCompletedCanvas/infoLayer 3\n"));
     }
 }
