@@ -1,0 +1,37 @@
+using Common;
+using Idiom;
+using Vornell.Engine;
+
+namespace Vornell.Client.Tests.Idiom;
+
+public class LevelCompletedTests
+{
+    [Theory]
+    [InlineData(null, 200)]
+    [InlineData(149, 200)]
+    [InlineData(150, 150)]
+    [InlineData(320, 320)]
+    public void Diamond_rest_levels_read_200_unless_a_value_of_150_or_more_was_stored(int? stored, int read)
+    {
+        using var g = new TestGame();
+        if (stored is { } v) LevelCompletedCtrl.GetDiamondRestLevel = v;
+        Assert.Equal(read, LevelCompletedCtrl.GetDiamondRestLevel);
+    }
+
+    [Fact]
+    public void A_screen_closed_before_its_celebration_ends_sends_no_report()
+    {
+        using var g = new BoardGame(completed: 8, tutorialStep: 2);
+        g.Play();
+        Assert.Null(g.RunScript("play-level\nwait IdiomLevelCompletedCanvas 2\n"));
+        var screen = Automation.Find(g.Game, "IdiomLevelCompletedCanvas")!.GetRequiredComponent<View.IdiomLevelCompletedCanvas>();
+        Assert.False(screen.infoLayer.ActiveSelf);
+        Assert.Equal("第 9 关", screen.level.Content);
+        Assert.Equal(10, UserData.Instance.IdiomLevelPlaying);
+
+        MyEventManager.TriggerEvent(MyEvents.GoHome);
+        g.Host.RunFor(2);
+        Assert.Null(Automation.Find(g.Game, "IdiomLevelCompletedCanvas"));
+        Assert.DoesNotContain(g.Test.LogLines, l => l.Contains("levelCompleted"));
+    }
+}
