@@ -20,6 +20,8 @@ public sealed class TestGame : IDisposable
     public TestGame(DateTimeOffset? start = null, bool withManager = true, string? dataPath = null)
     {
         Common.Statics.ResetAll();
+        // The platform's stand-ins are set per game (Boot, or the test itself), never inherited from another test.
+        Vornell.Platform.PlatformServices.Reset();
         KeyValueStore.File = KeyValueFile.InMemory();
         _previousSink = Log.Sink;
         Log.Enabled = true;

@@ -136,4 +136,21 @@ public class WeChatLoginTests
         Assert.True(game.RunUntil(() => ToastText(game)?.StartsWith("微信头像下载出错：404,") == true, 5));
         Assert.NotEqual("", KeyValueStore.GetString(_2nd_WXLogin.WXUserInfoKey));
     }
+
+    [Fact]
+    public async Task Without_WeChat_the_missing_popup_offers_its_web_site()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (game, login) = OnLoginScreen(server);
+        using var _ = game;
+        Vornell.Platform.PlatformServices.WeChat = null!;
+        game.Tap(Screen + "/button_login");
+        Assert.True(game.Has(Screen + "/checkWXPopup/Card/openWXURLButton"));
+        Assert.Equal(_2nd_WXLogin.State.Init, login.state);
+        game.Host.RunFor(0.5);
+        game.Tap(Screen + "/checkWXPopup/Card/openWXURLButton");
+        Assert.Contains(_2nd_WXLogin.WeChatSite, game.Host.OpenedUrls);
+        Assert.False(game.Has(Screen + "/checkWXPopup"));
+    }
 }
+

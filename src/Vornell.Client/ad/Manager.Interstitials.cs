@@ -38,7 +38,7 @@ public static partial class Manager
             // The half-screen unit asks for a landscape card; the desktop SDK lays it out from that.
             ImageWidth = 414,
             ImageHeight = half ? 300 : 414,
-            Label = AppLogEvent.EventName(source),
+            Label = PlacementTitle(source),
         };
         _interstitial = Sdk.LoadInterstitial(slot, new InterstitialLoadCallback(source, unitID, loadAndShow));
     }
@@ -66,7 +66,7 @@ public static partial class Manager
             ImageWidth = NativeAdWidth,
             ImageHeight = NativeAdHeight,
             AdCount = 1,
-            Label = AppLogEvent.EventName(source),
+            Label = PlacementTitle(source),
         };
         Sdk.LoadFeed(slot, new FeedLoadCallback(source, AppCfg.Instance.MSDKNativeID));
         return true;

@@ -69,7 +69,7 @@ public static partial class Manager
         if (RewardVideoAdState != ADState.None || !_isRewardVideoAdAvailable) return;
         RewardVideoAdState = ADState.Loading;
         var unit = AppCfg.Instance.MSDKRewardVideoID;
-        var slot = new AdSlot(unit) { UserId = UserData.Instance.UUID, CustomData = "", Label = AppLogEvent.EventName(source) };
+        var slot = new AdSlot(unit) { UserId = UserData.Instance.UUID, CustomData = "", Label = PlacementTitle(source) };
         _rewardVideo = Sdk.LoadRewardVideo(slot, new RewardVideoLoadCallback(source, unit, onError));
     }
 
@@ -85,7 +85,7 @@ public static partial class Manager
         if (RewardVideoAdState == ADState.Cached && _rewardVideo is { IsReady: true } video && _isRewardVideoAdAvailable)
         {
             RewardVideoAdState = ADState.Showing;
-            video.Show(new RewardVideoInteractionCallback(source, video.UnitId));
+            video.Show(new RewardVideoInteractionCallback(source, video.UnitId), PlacementTitle(source));
             KeyValueStore.SetInt("WatchRewardVideoCount", WatchRewardVideoCount + 1);
             return true;
         }
@@ -135,6 +135,18 @@ public static partial class Manager
     }
 
     private static DateTimeOffset Today => (Game.Current?.Calendar ?? TimeProvider.System).GetLocalNow();
+
+    /// <summary>How a placement is named to the player on the desktop ad overlay.</summary>
+    public static string PlacementTitle(AdvertisementSource source) => source switch
+    {
+        AdvertisementSource.LevelCompleted => "通关红包",
+        AdvertisementSource.GoldenEgg => "金蛋红包",
+        AdvertisementSource.Bubble => "气泡红包",
+        AdvertisementSource.WatchAnother => "翻倍领取",
+        AdvertisementSource.CumulativeDays => "签到红包",
+        AdvertisementSource.Diamond => "钻石宝箱",
+        _ => "",
+    };
 
     internal static void IncrementCloseRedPacketCount() =>
         KeyValueStore.SetInt("CloseRedPacketCount", CloseRedPacketCount + 1);

@@ -165,7 +165,7 @@ public sealed partial class HomeCtrl : Behaviour
         _view.headButton.Node.SetActive(atHome);
         _view.gotoPlayButton.Node.SetActive(atHome);
         _debug?.SetActive(atHome);
-        _view.CumulativeDaysButton.Node.SetActive(HomeFeatures.CheckInSwitchOn);
+        _view.CumulativeDaysButton.Node.SetActive(Activity.CumulativeDays.Data.IsSwitchOn);
         if (atHome) _view.LevelText.Content = string.Format("第 {0} 关", UserData.Instance.IdiomLevelPlaying);
     }
 

@@ -1,10 +1,8 @@
-using Vornell.Engine;
-
 namespace Main;
 
 /// <summary>
 /// What the home screen and the top bar ask of features that live in their own folders (diamond
-/// activity, check-in, invitation, peace choice). Each feature implements its hook next to its own
+/// activity, invitation, peace choice). Each feature implements its hook next to its own
 /// code; a missing feature answers "off" and changes nothing.
 /// </summary>
 public static partial class HomeFeatures
@@ -19,17 +17,6 @@ public static partial class HomeFeatures
         var cash = 0;
         ReadDiamondCash(ref show, ref cash);
         return (show, cash);
-    }
-
-    /// <summary>Whether the daily check-in is switched on.</summary>
-    public static bool CheckInSwitchOn
-    {
-        get
-        {
-            var on = false;
-            ReadCheckInSwitch(ref on);
-            return on;
-        }
     }
 
     /// <summary>Whether the invitation entry is switched on.</summary>
@@ -52,7 +39,6 @@ public static partial class HomeFeatures
     }
 
     static partial void ReadDiamondCash(ref bool show, ref int cash);
-    static partial void ReadCheckInSwitch(ref bool on);
     static partial void ReadInvitationSwitch(ref bool on);
     static partial void OpenPeaceChoice(Action onClose, ref bool shown);
 }

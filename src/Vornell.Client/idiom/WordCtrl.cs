@@ -8,8 +8,9 @@ namespace Idiom;
 public sealed class WordCtrl : Behaviour
 {
     /// <summary>Cell pitch, set from the cell template's size once the first cell is made.</summary>
-    public static float W { get; private set; } = 90;
-    public static float H { get; private set; } = 90;
+    public static float W { get; private set; } = DefaultPitch;
+    public static float H { get; private set; } = DefaultPitch;
+    private const float DefaultPitch = 90;
     public const float Scale = 1.2f;
     public const float OccupyScale = 1.3f;
 
@@ -185,5 +186,11 @@ public sealed class WordCtrl : Behaviour
             .Append(Node.DoScale(BoardScale * 1.06f, 0.45f).SetEase(Ease.InOutSine))
             .Append(Node.DoScale(BoardScale, 0.45f).SetEase(Ease.InOutSine))
             .SetLoops(-1);
+    }
+
+    internal static void ResetStatics()
+    {
+        W = DefaultPitch;
+        H = DefaultPitch;
     }
 }

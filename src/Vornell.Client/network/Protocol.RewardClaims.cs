@@ -1,12 +1,25 @@
+using System.Collections;
 using Common;
 using MyAssets;
 using Vornell.Engine;
 
 namespace Network;
 
-/// <summary>The reward claims: the watch-another offer, the claim itself and the check-in claim.</summary>
+/// <summary>The reward opportunities and claims: bubbles, golden eggs, watch-another, the claim itself and the check-in claim.</summary>
 public static partial class Protocol
 {
+    /// <summary>Asks for the level's bubbles; the sequence ends once the answer has been handled.</summary>
+    public static IEnumerator EnterIdiomLevelBubble(Action<int, string> onSuccess, Action<string> onError) =>
+        RequestPostCoroutine<RequestBubbleData, ResponseBubbleData>(ApiBubble, new RequestBubbleData(),
+            r => onSuccess(r.bubble_level_max, r.token),
+            f => onError(f.msg));
+
+    /// <summary>Asks for a golden egg's token; the sequence ends once the answer has been handled.</summary>
+    public static IEnumerator EnterIdiomLevelGoldenEgg(Action<string> onSuccess, Action<string> onError) =>
+        RequestPostCoroutine<RequestGoldenEggData, ResponseGoldenEggData>(ApiGoldenEgg, new RequestGoldenEggData(),
+            r => onSuccess(r.token),
+            f => onError(f.msg));
+
     public static void RequestWatchAnother(AdvertisementSource t, Action<string> onSuccess, Action<string> onError) =>
         RequestPost<RequestWatchAnotherData, ResponseWatchAnotherData>(ApiWatchAnother,
             new RequestWatchAnotherData { type = (int)t },

@@ -54,7 +54,7 @@ public static class ToastCard
             title.Node.Position = new Vector2(textX, size.Y / 2 - 34);
             view.TitleTextTMP = title;
         }
-        var info = Label(card, "InfoTextTMP", "", kind == Kind.Reward ? 34 : 30,
+        var info = Label(card, "InfoTextTMP", "", kind == Kind.Reward ? 32 : 30,
             kind == Kind.Reward ? Palette.DeepRed : Palette.TextDark,
             new Vector2(textWidth, size.Y - 36), TextAlign.MiddleLeft, bold: kind == Kind.Reward);
         info.Node.Position = new Vector2(textX, 0);

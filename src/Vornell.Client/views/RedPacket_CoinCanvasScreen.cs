@@ -55,9 +55,8 @@ public sealed class RedPacket_CoinCanvasScreen : ScreenTemplate
         var loadingText = Label(popup, "RewardVideoADText", "视频加载中…", 28, Palette.TextOnRed, new Vector2(520, 44));
         loadingText.Node.AtBottom(100);
 
-        var hand = GlyphDisc(popup, "guideHand", 84, Palette.GoldLight, Palette.GoldDeep, "☝", Palette.DeepRed);
-        hand.Node.Position = new Vector2(110, -170);
-        hand.Node.AddComponent<Common.PulseEffect>();
+        var hand = HomeArt.Hand(popup, "guideHand", new Vector2(120, -150), 110, 28);
+        hand.AddComponent<Common.PulseEffect>();
 
         var close = Button(root, "closeButton", "×", new Vector2(72, 72), ButtonStyle.Close);
         close.Node.Position = new Vector2(0, -440);
@@ -75,7 +74,7 @@ public sealed class RedPacket_CoinCanvasScreen : ScreenTemplate
         view.RewardVideoADLoadingCircle = spin;
         view.RewardVideoADText = loadingText;
         view.loadingCircle = loading;
-        view.guideHand = hand.Node;
+        view.guideHand = hand;
         root.AddComponent<RedPacket.CoinRewardCtrl>();
         return root;
     }

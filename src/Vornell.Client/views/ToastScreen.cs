@@ -8,5 +8,5 @@ public sealed class ToastScreen : ScreenTemplate
 {
     public override string Name => MyAssets.Prefab.Toast;
 
-    public override Node Build() => ToastCard.Build(Name, new Vector2(660, 132), ToastCard.Kind.Reward);
+    public override Node Build() => ToastCard.Build(Name, new Vector2(700, 132), ToastCard.Kind.Reward);
 }

@@ -89,11 +89,7 @@ internal static class AdOverlay
         artImg.CornerRadius = 16;
         AddText(card, "feedAdTitle", string.IsNullOrEmpty(label) ? "精选推荐" : "精选推荐 · " + label, 30, Color.FromHex("#4A2511"), new Vector2(110, 50), new Vector2(460, 50));
         AddText(card, "feedAdBody", "桌面版示例广告，点击了解详情", 24, Color.FromHex("#8A6A55"), new Vector2(110, 0), new Vector2(460, 40));
-        var tag = AddText(card, "feedAdTag", "广告", 20, Color.FromHex("#4A2511"), new Vector2(-330, -100), new Vector2(70, 30));
-        var tagBg = tag.Node.AddComponent<Image>();
-        tagBg.Color = Badge;
-        tagBg.CornerRadius = 8;
-        tag.Node.SetSiblingIndex(0);
+        AddBadge(card, "feedAdTag", new Vector2(-330, -100), new Vector2(70, 30), 20);
         var click = card.AddComponent<Button>();
         click.PressScale = 0.98f;
         click.OnClick += onClick;
@@ -130,11 +126,7 @@ internal static class AdOverlay
         img.Color = ScreenTop;
         img.GradientTo = ScreenBottom;
         img.CornerRadius = 30;
-        var badge = AddText(screen, "adBadge", "广告", 24, Color.FromHex("#4A2511"), new Vector2(-(screen.Width / 2) + 60, screen.Height / 2 - 40), new Vector2(84, 40));
-        var badgeBg = badge.Node.AddComponent<Image>();
-        badgeBg.Color = Badge;
-        badgeBg.CornerRadius = 10;
-        badge.Node.SetSiblingIndex(0);
+        AddBadge(screen, "adBadge", new Vector2(-(screen.Width / 2) + 60, screen.Height / 2 - 40), new Vector2(84, 40), 24);
         for (var i = 0; i < 3; i++)
         {
             var ring = new Node("adOrb" + i) { Size = new Vector2(180 + i * 90), Position = new Vector2(0, 60) };
@@ -166,6 +158,23 @@ internal static class AdOverlay
         if (root.IsDestroyed) return;
         root.Destroy();
         onClosed();
+    }
+
+    /// <summary>The yellow "广告" mark every ad carries.</summary>
+    private static void AddBadge(Node parent, string name, Vector2 pos, Vector2 size, float fontSize)
+    {
+        var n = new Node(name) { Position = pos, Size = size };
+        n.SetParent(parent);
+        var bg = n.AddComponent<Image>();
+        bg.Color = Badge;
+        bg.CornerRadius = size.Y / 4;
+        bg.RaycastTarget = false;
+        var text = new Node("label") { Stretch = true };
+        text.SetParent(n);
+        var t = text.AddComponent<Text>();
+        t.Content = "广告";
+        t.FontSize = fontSize;
+        t.Color = Color.FromHex("#4A2511");
     }
 
     private static Text AddText(Node parent, string name, string content, float size, Color color, Vector2 pos, Vector2 box)

@@ -155,7 +155,7 @@ public sealed class DesktopAdSdk : IAdMediationSdk
         public bool Ready { get; set; }
         public bool IsReady => Ready && !_shown;
 
-        public void Show(IRewardVideoInteractionListener listener)
+        public void Show(IRewardVideoInteractionListener listener, string label = "")
         {
             if (!IsReady)
             {
@@ -172,7 +172,7 @@ public sealed class DesktopAdSdk : IAdMediationSdk
             var rit = sdk.NextPlacementId();
             var runner = sdk.Runner;
             runner.Game!.SetPaused(true);
-            AdOverlay.ShowRewardVideo(runner, slot.Label, sdk._options.VideoSeconds,
+            AdOverlay.ShowRewardVideo(runner, label.Length > 0 ? label : slot.Label, sdk._options.VideoSeconds,
                 onShown: () => listener.OnShown(ecpm, rit),
                 onCompleted: () =>
                 {

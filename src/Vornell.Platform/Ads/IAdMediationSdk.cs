@@ -27,7 +27,9 @@ public interface IRewardVideoAd
 {
     string UnitId { get; }
     bool IsReady { get; }
-    void Show(IRewardVideoInteractionListener listener);
+
+    /// <summary>Shows the video; <paramref name="label"/> names the placement on the desktop overlay.</summary>
+    void Show(IRewardVideoInteractionListener listener, string label = "");
 }
 
 public interface IInterstitialAd

@@ -87,6 +87,21 @@ public class RedPacketFlowTests
         g.RunUntil(() => !g.Has("RedPacket_CoinRewardCanvas"), 5);
     }
 
+    [Fact]
+    public async Task The_red_packet_script_ends_with_the_top_bar_grown_by_exactly_the_servers_amount()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var g = new TestGame(withManager: false);
+        FirstStartToHome(g, server);
+        var before = (await ServerLogin(server, UserData.Instance.UUID)).goldCoins;
+
+        g.RunScript("red-packet.txt");
+
+        var after = (await ServerLogin(server, UserData.Instance.UUID)).goldCoins;
+        Assert.True(after > before);
+        Assert.Equal(UserData.Instance.GoldCoinsShow(after), g.TextOf("IdiomLevelCompletedCanvas/topUI/*/coinTexts[0]"));
+    }
+
     /// <summary>What the server itself holds for the player: a login with its uuid, outside the game.</summary>
     private static async Task<Network.ResponseLoginData> ServerLogin(TestServer server, string uuid)
     {

@@ -138,12 +138,28 @@ public class HomeScreenTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Check_in_entry_follows_its_switch_at_home_and_while_playing(bool on)
+    {
+        var (g, home) = StartHome(_ => Activity.CumulativeDays.Data.IsSwitchOn = on);
+        using var _ = g;
+        var entry = home.Find("CumulativeDaysButton")!;
+
+        Assert.Equal(on, entry.ActiveSelf);
+        home.GetRequiredComponent<HomeCtrl>().SetActives(false);
+        Assert.Equal(on, entry.ActiveSelf);
+        Assert.False(home.Find("gotoPlayButton")!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("Top/CoinAndNuggetGroup/GoldCoinButton")]
     [InlineData("Top/CoinAndNuggetGroup/NuggetButton")]
     [InlineData("headButton")]
+    [InlineData("CumulativeDaysButton")]
     public void Entries_of_features_still_to_come_say_so(string entry)
     {
-        var (g, home) = StartHome();
+        var (g, home) = StartHome(_ => Activity.CumulativeDays.Data.IsSwitchOn = true);
         using var _ = g;
 
         Tap(g, home.Find(entry)!);

@@ -1,0 +1,45 @@
+using Common;
+using MyAssets;
+using Network;
+using Vornell.Engine;
+using Xunit;
+
+namespace Vornell.Client.Tests.Ads;
+
+public class RewardClaimTests
+{
+    [Theory]
+    [InlineData(null, 35, "35")]
+    [InlineData("42.75", 35, "42.75")]
+    public void A_claim_sends_the_videos_value_or_else_the_stored_one(string? videoEcpm, int stored, string sent) =>
+        Assert.Equal(sent, Protocol.ClaimEcpm(videoEcpm == null ? null : new RewardAdInfo { ecpm = videoEcpm }, stored));
+
+    [Fact]
+    public void A_claim_whose_credit_step_fails_still_takes_the_video_verdict_and_reaches_the_caller()
+    {
+        using var g = new TestGame();
+        var answer = new ResponseGetRewardsData { goldcoins = 120, nuggets = 3, ad_times_limit = true };
+        // A credit that throws: the player object is gone.
+        typeof(UserData).GetProperty(nameof(UserData.Instance))!.SetValue(null, null);
+        var called = false;
+
+        Protocol.ApplyClaim(answer, AdvertisementSource.LevelCompleted, _ => called = true);
+
+        Assert.True(called);
+        Assert.True(AD.Manager.HasRewardVideoADReachedMaximum);
+        g.Host.RunFrames(2);
+        Assert.StartsWith("(user)getGoldCoinsNuggets:", Vornell.Engine.Automation.TextOf(g.Get("topCanvas/ToastRegular")));
+    }
+
+    [Fact]
+    public void A_successful_claim_credits_the_player_before_the_caller_sees_the_answer()
+    {
+        using var g = new TestGame();
+        UserData.Instance.GoldCoins = 100;
+        var seen = -1;
+        Protocol.ApplyClaim(new ResponseGetRewardsData { goldcoins = 50, nuggets = 2, level = 4 }, AdvertisementSource.Bubble,
+            _ => seen = UserData.Instance.GoldCoins);
+        Assert.Equal(150, seen);
+        Assert.Equal((2, 4, 50), (UserData.Instance.Nuggets, UserData.Instance.Level, KeyValueStore.GetInt("goldCoinsRedPacket")));
+    }
+}
