@@ -11,6 +11,9 @@ public static class Program
     /// <summary>Exit code when the embedded server cannot start (its message says why).</summary>
     public const int ServerFailed = 1;
 
+    /// <summary>Exit code when no window with OpenGL can be opened.</summary>
+    public const int NoDisplay = 4;
+
     /// <summary>Frames drawn before <c>--screenshot</c> takes its picture (art uploaded, first tweens moved).</summary>
     public const int ScreenshotFrame = 12;
 
@@ -47,7 +50,13 @@ public static class Program
         if (options.Screenshot is { } shot) ScreenshotAfterFirstFrames(host, shot);
         ScriptRunner? runner = null;
         if (options.Script is { } script && (runner = LoadScript(host, script)) == null) return BadOptions;
-        var code = host.Run();
+        int code;
+        try { code = host.Run(); }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+        {
+            Console.Error.WriteLine($"Vornell: no window could be opened: {e.Message} (an X11 or Wayland display with OpenGL is needed; without one use xvfb-run -a)");
+            return NoDisplay;
+        }
         KeyValueStore.Save();
         if (runner is { IsFinished: false })
         {

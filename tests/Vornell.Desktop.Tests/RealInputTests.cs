@@ -41,7 +41,15 @@ public sealed class RealInputTests : IDisposable
                     Thread.Sleep(500);
                     Run(xdotool, "windowraise", id);
                     Run(xdotool, "mousemove", "--window", id, Px(field.X), Px(field.Y), "click", "1");
-                    Run(xdotool, "type", "--delay", "60", "ab小明");
+                    Run(xdotool, "type", "--delay", "60", "ab");
+                    // xdotool types a character outside the keyboard map by remapping a spare key
+                    // for it; one character a call, with time for the remap to reach the window.
+                    foreach (var c in new[] { "小", "明" })
+                    {
+                        Thread.Sleep(300);
+                        Run(xdotool, "type", "--delay", "400", c);
+                    }
+                    Thread.Sleep(300);
                     Run(xdotool, "key", "BackSpace", "Return");
                     // A quick click: pressed and released within one frame.
                     Run(xdotool, "mousemove", "--window", id, Px(button.X), Px(button.Y), "click", "1");

@@ -65,6 +65,20 @@ public static class BoardArt
     /// <summary>The game's pointing hand (the home screen's), tilted so its fingertip points up and left.</summary>
     public static Node Hand(Node parent, string name, float size) => HomeArt.Hand(parent, name, Vector2.Zero, size, 28);
 
+    /// <summary>
+    /// A picked character flying from its candidate into its cell: a short-lived gold key drawn on
+    /// <paramref name="layer"/>, gone when it lands.
+    /// </summary>
+    public static void FlyGlyph(Node layer, string glyph, Vector2 fromWorld, Vector2 toWorld, float seconds = 0.2f)
+    {
+        var key = UiKit.Panel(layer, "FlyingWord", new Vector2(96, 96), Palette.GoldLight, 20, 10);
+        key.GradientTo = Palette.GoldDeep;
+        UiKit.Label(key.Node, "Text", glyph, 60, Palette.DeepRed, bold: true, wrap: false);
+        key.Node.WorldPosition = fromWorld;
+        key.Node.DoWorldMove(toWorld, seconds).SetEase(Ease.InQuad).OnComplete(key.Node.Destroy);
+        key.Node.DoScale(0.8f, seconds);
+    }
+
     /// <summary>A gentle tapping motion for a hand: down-left and back, forever.</summary>
     public static void Tapping(Node hand)
     {

@@ -256,6 +256,7 @@ public sealed class GameplayCtrl : Behaviour
         {
             if (taken.State == WordState.Done)
             {
+                global::View.BoardArt.FlyGlyph(Node, answer.ChineseChar, answer.Node.WorldCenter, taken.Node.WorldCenter);
                 SoundManager.Instance?.Correct();
                 Combo += 1;
                 ShowCombo();

@@ -83,4 +83,34 @@ public class RedPacketRefusalTests
         Assert.True(ctrl.IsDestroyed);
         Assert.Equal(0, KeyValueStore.GetInt("continuous_close_times"));
     }
+
+    [Fact]
+    public void Closing_a_red_packet_brings_the_full_screen_interstitial_the_rules_ask_for()
+    {
+        using var g = Game(new AdFaults());
+        Config.Init(new FunctionsCfgData
+        {
+            inters_open_strategy = new IntersOpenStrategy
+            {
+                full_screen_switch = true,
+                full_screen = [new FullScreen { ecpm = 0, RV_interval = 2, open_level = 0, open_video = 0 }],
+            },
+        });
+        var shown = new List<bool>();
+        for (var i = 0; i < 2; i++)
+        {
+            CoinRewardCtrl.Popup(AdvertisementSource.Bubble);
+            g.Host.RunFor(CommonCfgs.RedPacketCloseButtonDelaySeconds + 0.1);
+            g.Tap("RedPacket_CoinCanvas/closeButton");
+            shown.Add(g.RunUntil(() => g.Has("FullInterstitialOverlay"), 1));
+        }
+        // Every second close (the close counter a multiple of RV_interval) shows one.
+        Assert.Equal(new[] { false, true }, shown);
+        Assert.True(g.Game.Paused);
+        Assert.False(Manager.InterstitialFullAdLoadSuccess);
+        g.Host.RunFor(1.1);
+        g.Tap("FullInterstitialOverlay/adCloseButton");
+        Assert.False(g.Has("FullInterstitialOverlay"));
+        Assert.False(g.Game.Paused);
+    }
 }
