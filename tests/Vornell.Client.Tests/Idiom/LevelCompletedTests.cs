@@ -34,4 +34,23 @@ public class LevelCompletedTests
         Assert.Null(Automation.Find(g.Game, "IdiomLevelCompletedCanvas"));
         Assert.DoesNotContain(g.Test.LogLines, l => l.Contains("levelCompleted"));
     }
+
+    [Fact]
+    public void A_three_idiom_level_fills_three_slots_after_the_celebration()
+    {
+        using var g = new TestGame();
+        UserData.Instance.IdiomLevelCompleted = 12;
+        LevelCfgs.LastCfg = new IdiomLevelCfg { idiom = ["一心一意", "意气风发", "一帆风顺"] };
+        var ctrl = LevelCompletedCtrl.PopUp()!;
+        var screen = ctrl.Node.GetRequiredComponent<View.IdiomLevelCompletedCanvas>();
+        g.Host.RunFor(0.5);
+        Assert.True(screen.animationLayer.ActiveSelf);
+        Assert.All(screen.answers, a => Assert.False(a.ActiveSelf));
+        g.Host.RunFor(1);
+        Assert.True(screen.infoLayer.ActiveSelf);
+        Assert.Equal("第 12 关", screen.level.Content);
+        Assert.Equal(["一心一意", "意气风发", "一帆风顺"], screen.answerTxts.Select(t => t.Content));
+        Assert.All(screen.answers, a => Assert.True(a.ActiveSelf));
+        Assert.False(screen.DiamondSlider.ActiveSelf);
+    }
 }
