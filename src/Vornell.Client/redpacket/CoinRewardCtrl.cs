@@ -73,6 +73,9 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
         _view = Node.GetRequiredComponent<View.RedPacket_CoinCanvas>();
         _popupView = _view.popup;
         _closeButton = _view.closeButton;
+        _adPlayIcon = _view.ADPlayIcon;
+        _adLoadingCircle = _view.RewardVideoADLoadingCircle;
+        _adLoadingText = _view.RewardVideoADText.Node;
     }
 
     protected override void OnOpen()
@@ -85,15 +88,6 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
     }
 
     private static bool GuideHandOn => MyAssets.Manager.GuideHand?.redpacket_guide_switch ?? false;
-
-    public override void SetLoadingADIcon(bool active)
-    {
-        base.SetLoadingADIcon(active);
-        if (_view == null) return;
-        _view.ADPlayIcon.SetActive(!active);
-        _view.RewardVideoADLoadingCircle.SetActive(active);
-        _view.RewardVideoADText.Node.SetActive(active);
-    }
 
     private void OnClickOpen()
     {

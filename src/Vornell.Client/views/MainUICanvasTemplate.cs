@@ -156,7 +156,7 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
         v.NickNameText1 = HomeArt.Label(card.Node, "NickNameText1", new Vector2(-122, 0), new Vector2(110, 108), "", 30,
             Palette.TextDark, TextAlign.MiddleLeft, bold: true);
         v.NickNameText1.Node.Pivot = new Vector2(0, 0.5f);
-        v.withdrawText1 = HomeArt.Label(card.Node, "withdrawText1", new Vector2(106, 0), new Vector2(230, 108), "", 36,
+        v.withdrawText1 = HomeArt.Label(card.Node, "withdrawText1", new Vector2(92, 0), new Vector2(230, 108), "", 36,
             Palette.DeepRed, bold: true);
         var done = HomeArt.Panel(card.Node, "Arrived", new Vector2(270, 0), new Vector2(100, 46), Palette.Gold, 23,
             gradientTo: Palette.GoldDeep);
@@ -181,9 +181,9 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
     {
         var panel = HomeArt.Panel(root, "NotesPanel", new Vector2(0, -20), new Vector2(680, 354), Palette.Cream, 36, shadow: 18);
         var header = HomeArt.Child(panel.Node, "Header", new Vector2(0, 142), new Vector2(680, 56));
-        var bar = HomeArt.Panel(header, "Bar", new Vector2(-110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
+        var bar = HomeArt.Panel(header, "Bar", new Vector2(-86, 0), new Vector2(8, 30), Palette.DeepRed, 4);
         HomeArt.Label(header, "Title", new Vector2(0, 0), new Vector2(200, 56), "实时提现", 32, Palette.TextDark, bold: true);
-        var bar2 = HomeArt.Panel(header, "Bar2", new Vector2(110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
+        var bar2 = HomeArt.Panel(header, "Bar2", new Vector2(86, 0), new Vector2(8, 30), Palette.DeepRed, 4);
 
         var window = HomeArt.Child(panel.Node, "homeNotes", new Vector2(0, -26), new Vector2(HomeNoteTemplate.Width, 3 * HomeNoteTemplate.Height));
         window.AddComponent<RectMask>();
