@@ -1,6 +1,6 @@
-using Common;
 using System.Collections.Concurrent;
 using System.Globalization;
+using Common;
 using MyAssets;
 using Network;
 using Vornell.Engine;
