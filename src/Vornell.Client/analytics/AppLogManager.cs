@@ -70,8 +70,7 @@ public static partial class AppLogManager
         _1stDay = KeyValueStore.GetInt("AppLog_FirstDay");
         if (_1stDay <= 0)
         {
-            var now = (Game.Current?.Calendar ?? TimeProvider.System).GetLocalNow();
-            _1stDay = int.Parse(now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            _1stDay = UserData.Today;
             KeyValueStore.SetInt("AppLog_FirstDay", _1stDay);
         }
     }

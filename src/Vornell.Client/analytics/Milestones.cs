@@ -83,8 +83,7 @@ internal static class Milestones
     /// <summary>The day after the first home entry only: its own counters, and no time window.</summary>
     private static void NextDay(AppLogCfg cfg, int ecpm)
     {
-        var today = int.Parse(Calendar.GetLocalNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-        if (today != AppLogManager.FirstDay + 1) return;
+        if (UserData.Today != AppLogManager.FirstDay + 1) return;
         var n = KeyValueStore.GetInt("AppLog_nextDay_rvCnt") + 1;
         KeyValueStore.SetInt("AppLog_nextDay_rvCnt", n);
         var t = KeyValueStore.GetInt("AppLog_nextDay_totalEcpm") + ecpm;
@@ -132,6 +131,4 @@ internal static class Milestones
         AppLogManager.Statistical(name);
         KeyValueStore.SetInt(name, 1);
     }
-
-    private static TimeProvider Calendar => Game.Current?.Calendar ?? TimeProvider.System;
 }

@@ -164,7 +164,7 @@ public static partial class Protocol
     {
         var cfg = AppCfg.Instance;
         data.uuid = UserData.Instance.UUID;
-        data.utc = RequestBaseData.FormatUtc((Game.Current?.Calendar ?? TimeProvider.System).GetUtcNow());
+        data.utc = RequestBaseData.FormatUtc(MyUtils.UtcNow);
         data.applicationIdentifier = cfg.ApplicationIdentifier;
         data.appVersion = cfg.Version;
     }
