@@ -1,8 +1,8 @@
 using MyAssets;
 using Vornell.AssetTool;
+using Xunit;
 using AudioClip = Vornell.Engine.AudioClip;
 using Text = MyAssets.Text;
-using Xunit;
 
 namespace Vornell.Client.Tests;
 

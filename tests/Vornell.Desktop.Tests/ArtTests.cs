@@ -13,6 +13,8 @@ public sealed class ArtTests
         Assert.Contains("UserAvatar/100", ArtNames.All);
         foreach (var (name, picture) in all)
             Assert.True(CoveredFraction(picture) > 0.15, $"{name} is almost empty");
+        foreach (var bad in new[] { "UserAvatar/0", "UserAvatar/101", "UserAvatar/x", "icon/none" })
+            Assert.Throws<ArgumentException>(() => ArtGenerator.Picture(bad));
     }
 
     [Fact]

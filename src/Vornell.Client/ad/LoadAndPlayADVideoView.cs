@@ -26,6 +26,11 @@ public abstract class LoadAndPlayADVideoView : Behaviour
     protected Button? _closeButton;
     protected bool _isLoadingAD;
 
+    /// <summary>The watch button's play icon, and the loading circle and text that replace it while a video loads.</summary>
+    protected Node? _adPlayIcon;
+    protected Node? _adLoadingCircle;
+    protected Node? _adLoadingText;
+
     public OnGetADReward? _onGetADReward;
     public AdvertisementSource _advertisementSource;
 
@@ -92,7 +97,13 @@ public abstract class LoadAndPlayADVideoView : Behaviour
             });
     }
 
-    public virtual void SetLoadingADIcon(bool active) => _isLoadingAD = active;
+    public virtual void SetLoadingADIcon(bool active)
+    {
+        _isLoadingAD = active;
+        _adPlayIcon?.SetActive(!active);
+        _adLoadingCircle?.SetActive(active);
+        _adLoadingText?.SetActive(active);
+    }
 
     public virtual void OnClickClose() => Node.Destroy();
 

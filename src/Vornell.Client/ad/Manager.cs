@@ -1,6 +1,6 @@
-using Common;
 using System.Collections.Concurrent;
 using System.Globalization;
+using Common;
 using MyAssets;
 using Network;
 using Vornell.Engine;
@@ -116,7 +116,7 @@ public static partial class Manager
 
     internal static int ReadDaily20005Count()
     {
-        var day = Today.Day;
+        var day = MyUtils.Now.Day;
         var (storedDay, count) = ParseDaily(KeyValueStore.GetString("_20005_limit_daily", "0,0"));
         if (storedDay == day) return count;
         WriteDaily20005Count(0);
@@ -124,7 +124,7 @@ public static partial class Manager
     }
 
     private static void WriteDaily20005Count(int count) =>
-        KeyValueStore.SetString("_20005_limit_daily", string.Format(CultureInfo.InvariantCulture, "{0},{1}", Today.Day, count));
+        KeyValueStore.SetString("_20005_limit_daily", string.Format(CultureInfo.InvariantCulture, "{0},{1}", MyUtils.Now.Day, count));
 
     /// <summary>Reads "day,count"; anything unreadable counts as another day.</summary>
     internal static (int Day, int Count) ParseDaily(string text)
@@ -133,8 +133,6 @@ public static partial class Manager
         if (parts.Length == 2 && int.TryParse(parts[0], out var d) && int.TryParse(parts[1], out var c)) return (d, c);
         return (-1, 0);
     }
-
-    private static DateTimeOffset Today => (Game.Current?.Calendar ?? TimeProvider.System).GetLocalNow();
 
     /// <summary>How a placement is named to the player on the desktop ad overlay.</summary>
     public static string PlacementTitle(AdvertisementSource source) => source switch

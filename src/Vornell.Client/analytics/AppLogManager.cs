@@ -70,8 +70,7 @@ public static partial class AppLogManager
         _1stDay = KeyValueStore.GetInt("AppLog_FirstDay");
         if (_1stDay <= 0)
         {
-            var now = (Game.Current?.Calendar ?? TimeProvider.System).GetLocalNow();
-            _1stDay = int.Parse(now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            _1stDay = UserData.Today;
             KeyValueStore.SetInt("AppLog_FirstDay", _1stDay);
         }
     }
@@ -85,7 +84,7 @@ public static partial class AppLogManager
         var total = KeyValueStore.GetInt("AppLog_totalEcpm") + ecpm;
         KeyValueStore.SetInt("AppLog_totalEcpm", total);
         if (ecpm > KeyValueStore.GetInt("AppLog_maxECPM")) KeyValueStore.SetInt("AppLog_maxECPM", ecpm);
-        Milestones.AfterRewardVideo(PlayedHours, count, total / count, ecpm);
+        Milestones.AfterRewardVideo(PlayedHours, count, total, KeyValueStore.GetInt("AppLog_maxECPM"), ecpm);
     }
 
     public static void AfterIdiomLevelCompleted()
@@ -107,14 +106,14 @@ public static partial class AppLogManager
         if (!IsAvailable(ClearedCacheMessage)) return;
         KeyValueStore.SetInt("AppLog_withdrawTimes", withdraw_times);
         KeyValueStore.SetFloat("AppLog_withdrawTotal", (float)totalwithdraw);
-        Milestones.AfterWithdraw();
+        Milestones.AfterWithdraw(withdraw_times, totalwithdraw);
     }
 
     public static void OnGetDiamond(int total_diamond)
     {
         if (!IsAvailable(ClearedCacheMessage)) return;
         KeyValueStore.SetInt("AppLog_totalDiamonds", total_diamond);
-        Milestones.AfterDiamond();
+        Milestones.AfterDiamond(total_diamond);
     }
 
     public static void ADRewardWillShow(AdvertisementSource rv, string placement, string extendInfo)

@@ -30,27 +30,18 @@ public sealed partial class HomeCtrl
     {
         while (true)
         {
-            _spine.SetActive(true);
-            PlayBannerEntrance();
+            _spine.Node.SetActive(true);
             var amounts = HomeRules.BannerAmounts;
             _view.withdrawText1.Content = HomeRules.BannerText(amounts[Random.Shared.Next(amounts.Count)]);
             _view.NickNameText1.Content = GetFakeName();
             _view.FakeIcon.Sprite = MyUtils.LoadUserAvatarImage().Name;
             _view.FakeIcon.Node.Scale = new Vector2(0.8f);
             yield return Wait.Seconds(BannerSeconds);
-            _spine.DoKill();
-            _spine.SetActive(false);
+            _spine.ClearTracks();
+            _spine.SetAnimation(0, View.MainUICanvasTemplate.BannerAnimation, false);
+            _spine.Node.SetActive(false);
             yield return Wait.Seconds(BannerSeconds);
         }
-    }
-
-    // The banner pops in each time it is shown.
-    private void PlayBannerEntrance()
-    {
-        _spine.Scale = new Vector2(0.86f);
-        _spine.Opacity = 0;
-        _spine.DoScale(1f, 0.35f).SetEase(Ease.OutBack);
-        _spine.DoFade(1f, 0.25f);
     }
 
     /// <summary>Fills a notice with a new made-up withdrawal and scrolls it up to <paramref name="endY"/>, then round again.</summary>

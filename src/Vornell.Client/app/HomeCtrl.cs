@@ -14,7 +14,7 @@ public sealed partial class HomeCtrl : Behaviour
 {
     private View.MainUICanvas _view = null!;
     private Node? _debug;
-    private Node _spine = null!;
+    private SkeletonAnimation _spine = null!;
     private float _lastTime4NativeAd;
     private DateTime _startTime;
 
@@ -23,8 +23,8 @@ public sealed partial class HomeCtrl : Behaviour
     {
         var node = MyAssets.Manager.Create(Prefab.MainUICanvas) ?? throw new InvalidOperationException("no home screen template");
         var ctrl = node.GetRequiredComponent<HomeCtrl>();
-        ctrl._spine = ctrl._view.SpineAnim;
-        ctrl._spine.SetActive(false);
+        ctrl._spine = ctrl._view.SpineAnim.GetRequiredComponent<SkeletonAnimation>();
+        ctrl._view.SpineAnim.SetActive(false);
         return ctrl;
     }
 

@@ -7,12 +7,16 @@ namespace Main;
 /// </summary>
 public static partial class HomeFeatures
 {
+    /// <summary>Recomputes the diamond activity's current task when it holds diamonds.</summary>
+    public static void RecomputeDiamondTask() => UpdateDiamondTask();
+
     /// <summary>
     /// The diamond activity's cash figure, after recomputing its current task when it holds diamonds;
     /// <c>Show</c> is true while it holds diamonds and is switched on.
     /// </summary>
     public static (bool Show, int Cash) DiamondCash()
     {
+        UpdateDiamondTask();
         var show = false;
         var cash = 0;
         ReadDiamondCash(ref show, ref cash);
@@ -38,6 +42,7 @@ public static partial class HomeFeatures
         if (!shown) onClose();
     }
 
+    static partial void UpdateDiamondTask();
     static partial void ReadDiamondCash(ref bool show, ref int cash);
     static partial void ReadInvitationSwitch(ref bool on);
     static partial void OpenPeaceChoice(Action onClose, ref bool shown);

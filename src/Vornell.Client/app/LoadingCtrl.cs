@@ -47,9 +47,9 @@ public sealed class LoadingCtrl : Behaviour
     }
 
     /// <summary>Copies the progress into the bar (capped) and the percentage text.</summary>
+    /// <param name="info">Names the step for a reader of the chain; it is not shown.</param>
     public void AddLoadingProgress(string info)
     {
-        _ = info; // a label for reading the chain; not shown
         var bar = LoadingProgress.Bar(_currentProgress);
         slider.FillAmount = bar;
         txt.Content = LoadingProgress.Text(bar);

@@ -11,14 +11,11 @@ public sealed partial class Manager
     {
         _ = fromInitState;
         if (newbie) return;
-        RecomputeDiamondTask();
+        HomeFeatures.RecomputeDiamondTask();
         var opened = false;
         OfferCheckInAfterEnterHome(ref opened);
         if (!opened) OfferExpirePopupOnEnterHome();
     }
-
-    /// <summary>Recomputes the diamond activity's current task when it holds diamonds.</summary>
-    partial void RecomputeDiamondTask();
 
     /// <summary>Offers the daily check-in popup; sets <paramref name="opened"/> when it opened.</summary>
     partial void OfferCheckInAfterEnterHome(ref bool opened);

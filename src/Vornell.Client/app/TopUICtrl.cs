@@ -56,7 +56,7 @@ public sealed class TopUICtrl : Behaviour
         foreach (var fly in new[] { _view.CoinSpinAnim, _view.NuggetSpineAnim })
         {
             fly.Node.SetActive(false);
-            fly.Freeze();
+            fly.Freeze = true;
         }
     }
 
@@ -103,10 +103,11 @@ public sealed class TopUICtrl : Behaviour
     {
         yield return null;
         fly.Node.SetActive(true);
-        fly.SetAnimation(track, true);
+        fly.Freeze = false;
+        fly.SetAnimation(0, track, true);
         yield return Wait.Seconds(FlySeconds);
         fly.Node.SetActive(false);
-        fly.Freeze();
+        fly.Freeze = true;
         text.Content = balance();
     }
 

@@ -92,7 +92,7 @@ public static partial class Protocol
         if (request.Result == WebResult.Success)
             post.OnSuccess?.Invoke(request.Text);
         else
-            post.OnFail?.Invoke(CommonResponse.Failure(request.Error + Segment(post.Uri)));
+            OnError(post, request.Error ?? "");
     }
 
     /// <summary>The asynchronous transport (statistics only); its outcome is handed to the main thread.</summary>
@@ -124,7 +124,7 @@ public static partial class Protocol
         }
     }
 
-    /// <summary>Reports a failure of the asynchronous transport.</summary>
+    /// <summary>Reports a transport failure: its reason followed by the operation's "(segment)".</summary>
     public static void OnError(HttpPostData post, string msg) =>
         post.OnFail?.Invoke(CommonResponse.Failure(msg + Segment(post.Uri)));
 
@@ -164,7 +164,7 @@ public static partial class Protocol
     {
         var cfg = AppCfg.Instance;
         data.uuid = UserData.Instance.UUID;
-        data.utc = RequestBaseData.FormatUtc((Game.Current?.Calendar ?? TimeProvider.System).GetUtcNow());
+        data.utc = RequestBaseData.FormatUtc(MyUtils.UtcNow);
         data.applicationIdentifier = cfg.ApplicationIdentifier;
         data.appVersion = cfg.Version;
     }

@@ -49,5 +49,4 @@ public sealed class CoinGetRewardCtrl : Behaviour
     }
 
     protected override void OnDestroy() => MyEvents.SendUpdateCurrencies(_rewards.goldcoins, _rewards.nuggets);
-
 }

@@ -24,15 +24,40 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
     };
 
     /// <summary>Opens a level red packet whose claim uses the level's token.</summary>
-    public static CoinRewardCtrl? TryPopupAfterLevelCompleted(string token)
+    public static CoinRewardCtrl? TryPopupAfterLevelCompleted(string token) =>
+        Open(AdvertisementSource.LevelCompleted, token, static () => { });
+
+    /// <summary>Opens a bubble's red packet; a paid claim counts the bubble and tells the icons.</summary>
+    public static CoinRewardCtrl? TryPopupBubble(RewardIcon icon) =>
+        Open(AdvertisementSource.Bubble, icon.Token, () =>
+        {
+            UserData.Instance.BubbleData.Add(UserData.Instance.IdiomLevelPlaying);
+            MyEventManager.TriggerEvent(MyEvents.GetBubbleRedPacket, MyEvents.Message(MyEvents.GetBubbleRedPacket, icon));
+        });
+
+    /// <summary>Opens a golden egg's red packet; a paid claim counts the egg and tells the icons.</summary>
+    public static CoinRewardCtrl? TryPopupGoldenEgg(RewardIcon icon) =>
+        Open(AdvertisementSource.GoldenEgg, icon.Token, () =>
+        {
+            UserData.Instance.GoldenEggData.Add(-1);
+            MyEventManager.TriggerEvent(MyEvents.GetGoldenEggRedPacket, MyEvents.Message(MyEvents.GetGoldenEggRedPacket, icon));
+        });
+
+    /// <summary>
+    /// The red packet of one opportunity: the video's reward claims with the token; a paid claim
+    /// closes the packet, runs the opportunity's own step and continues the chain; a failed one
+    /// closes it with the server's message.
+    /// </summary>
+    private static CoinRewardCtrl? Open(AdvertisementSource crt, string token, Action onPaid)
     {
-        var ctrl = Popup(AdvertisementSource.LevelCompleted);
+        var ctrl = Popup(crt);
         if (ctrl == null) return null;
-        ctrl._onGetADReward = info => Protocol.GetGoldCoinsNuggets(token, info, AdvertisementSource.LevelCompleted, AdvertisementSource.LevelCompleted,
+        ctrl._onGetADReward = info => Protocol.GetGoldCoinsNuggets(token, info, crt, crt,
             answer =>
             {
                 ctrl.Node.Destroy();
-                TryPopupRewardResultView(AdvertisementSource.LevelCompleted, Title(AdvertisementSource.LevelCompleted), answer, null);
+                onPaid();
+                TryPopupRewardResultView(crt, Title(crt), answer, null);
             },
             msg =>
             {
@@ -73,6 +98,9 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
         _view = Node.GetRequiredComponent<View.RedPacket_CoinCanvas>();
         _popupView = _view.popup;
         _closeButton = _view.closeButton;
+        _adPlayIcon = _view.ADPlayIcon;
+        _adLoadingCircle = _view.RewardVideoADLoadingCircle;
+        _adLoadingText = _view.RewardVideoADText.Node;
     }
 
     protected override void OnOpen()
@@ -85,15 +113,6 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
     }
 
     private static bool GuideHandOn => MyAssets.Manager.GuideHand?.redpacket_guide_switch ?? false;
-
-    public override void SetLoadingADIcon(bool active)
-    {
-        base.SetLoadingADIcon(active);
-        if (_view == null) return;
-        _view.ADPlayIcon.SetActive(!active);
-        _view.RewardVideoADLoadingCircle.SetActive(active);
-        _view.RewardVideoADText.Node.SetActive(active);
-    }
 
     private void OnClickOpen()
     {

@@ -72,6 +72,9 @@ public sealed class WatchAnotherCtrl : LoadAndPlayADVideoView
         _view = Node.GetRequiredComponent<View.RedPacket_WatchAnotherCanvas>();
         _popupView = _view.popup;
         _closeButton = _view.exitButton;
+        _adPlayIcon = _view.ADPlayIcon;
+        _adLoadingCircle = _view.RewardVideoADLoadingCircle;
+        _adLoadingText = _view.RewardVideoADText.Node;
     }
 
     protected override void OnOpen()
@@ -103,15 +106,6 @@ public sealed class WatchAnotherCtrl : LoadAndPlayADVideoView
             yield return Wait.Seconds(1);
         }
         _view.TimeCountCover.SetActive(false);
-    }
-
-    public override void SetLoadingADIcon(bool active)
-    {
-        base.SetLoadingADIcon(active);
-        if (_view == null) return;
-        _view.ADPlayIcon.SetActive(!active);
-        _view.RewardVideoADLoadingCircle.SetActive(active);
-        _view.RewardVideoADText.Node.SetActive(active);
     }
 
     public override void OnClickClose()

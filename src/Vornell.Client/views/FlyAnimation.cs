@@ -4,19 +4,15 @@ using Vornell.Engine;
 namespace View;
 
 /// <summary>
-/// The top bar's reward flight: a handful of icons burst out below a balance and fly into it. One
-/// track plays at a time; each pass through the track reports its completion, like a skeletal
-/// animation's completion event.
+/// The top bar's reward flight: a skeleton whose tracks burst a handful of icons out below a balance
+/// and fly them into it. Tracks, loops, freezing and completion events are the skeleton's own.
 /// </summary>
-public sealed class FlyAnimation : Behaviour
+public sealed class FlyAnimation : SkeletonAnimation
 {
     public const float TrackSeconds = 0.9f;
     private const int Pieces = 6;
 
     private readonly List<Node> _pieces = new();
-    private string? _track;
-    private bool _loop;
-    private float _time;
 
     /// <summary>The icon each piece shows.</summary>
     public string Sprite { get; set; } = "";
@@ -24,38 +20,25 @@ public sealed class FlyAnimation : Behaviour
     /// <summary>Where the pieces start, relative to the node (they end at its centre).</summary>
     public Vector2 BurstFrom { get; set; } = new(0, -260);
 
-    public bool Frozen { get; private set; }
-
-    /// <summary>Raised with the track's name each time the track reaches its end.</summary>
-    public event Action<string>? Complete;
-
-    public void SetAnimation(string track, bool loop)
+    /// <summary>Adds a flight track; the node itself stays put, its pieces move.</summary>
+    public FlyAnimation DefineFlight(string track)
     {
-        _track = track;
-        _loop = loop;
-        _time = 0;
-        Frozen = false;
-        EnsurePieces();
-        Pose(0);
+        Define(track, TrackSeconds, static _ => SkeletonPose.Identity);
+        return this;
     }
 
-    /// <summary>Stops the motion where it is.</summary>
-    public void Freeze() => Frozen = true;
+    // A flight starts from nothing: pieces left mid-air by the last one stay hidden until posed.
+    protected override void OnEnable()
+    {
+        foreach (var piece in _pieces) piece.Opacity = 0;
+    }
 
     protected override void Update()
     {
-        if (_track == null || Frozen) return;
-        _time += Game!.Clock.DeltaTime;
-        if (_time < TrackSeconds)
-        {
-            Pose(_time / TrackSeconds);
-            return;
-        }
-        var track = _track;
-        if (_loop) _time -= TrackSeconds;
-        else _track = null;
-        Pose(_loop ? _time / TrackSeconds : 1);
-        Complete?.Invoke(track);
+        base.Update();
+        if (Freeze || GetCurrent(0) is not { } e) return;
+        EnsurePieces();
+        Pose(e.Loop ? e.TrackTime % e.Duration / e.Duration : MathF.Min(1, e.TrackTime / e.Duration));
     }
 
     private void EnsurePieces()
@@ -69,6 +52,7 @@ public sealed class FlyAnimation : Behaviour
             img.Sprite = Sprite;
             img.PreserveAspect = true;
             img.RaycastTarget = false;
+            piece.Opacity = 0;
             _pieces.Add(piece);
         }
     }
@@ -82,12 +66,11 @@ public sealed class FlyAnimation : Behaviour
             var local = Math.Clamp((t - start) / (1 - start), 0, 1);
             var eased = Easing.Evaluate(Ease.InOutQuad, local);
             var spread = (i - (_pieces.Count - 1) / 2f) * 46;
-            var from = BurstFrom + new Vector2(spread, (i % 2) * 30);
+            var from = BurstFrom + new Vector2(spread, i % 2 * 30);
             var arc = MathF.Sin(eased * MathF.PI) * (i % 2 == 0 ? 70 : -70);
-            var p = Vector2.Lerp(from, Vector2.Zero, eased);
-            _pieces[i].Position = p + new Vector2(arc, 0);
+            _pieces[i].Position = Vector2.Lerp(from, Vector2.Zero, eased) + new Vector2(arc, 0);
             _pieces[i].Scale = new Vector2(1.1f - 0.5f * eased);
-            _pieces[i].Opacity = local <= 0 ? 0 : local >= 1 ? 0 : 1;
+            _pieces[i].Opacity = local is <= 0 or >= 1 ? 0 : 1;
         }
     }
 }

@@ -41,6 +41,7 @@ public sealed class MainUICanvas : Component
 internal sealed class MainUICanvasTemplate : ScreenTemplate
 {
     public const int NoteCount = 5;
+    public const string BannerAnimation = "animation";
 
     public override string Name => MyAssets.Prefab.MainUICanvas;
 
@@ -138,16 +139,24 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
         card.OutlineWidth = 3;
         card.OutlineColor = Palette.Gold;
         v.SpineAnim = card.Node;
+        // The banner's one animation pops it in each time it is shown.
+        v.SpineAnim.AddComponent<SkeletonAnimation>()
+            .Define(BannerAnimation, 0.45f, t => SkeletonPose.Identity with
+            {
+                Scale = new Vector2(0.85f + 0.15f * Easing.Evaluate(Ease.OutBack, t)),
+                Opacity = Math.Clamp(t * 2.5f, 0.001f, 1),
+            })
+            .SetAnimation(0, BannerAnimation, false);
 
         var badge = HomeArt.Panel(card.Node, "Badge", new Vector2(-276, 0), new Vector2(96, 76), Palette.DeepRed, 38,
             gradientTo: Palette.Coral);
         HomeArt.Label(badge.Node, "Label", Vector2.Zero, new Vector2(96, 76), "喜报", 30, Palette.Gold, bold: true);
 
         v.FakeIcon = HomeArt.Avatar(card.Node, "FakeIcon", new Vector2(-172, 0), 72, Palette.Gold);
-        v.NickNameText1 = HomeArt.Label(card.Node, "NickNameText1", new Vector2(-118, 0), new Vector2(120, 108), "", 32,
+        v.NickNameText1 = HomeArt.Label(card.Node, "NickNameText1", new Vector2(-122, 0), new Vector2(110, 108), "", 30,
             Palette.TextDark, TextAlign.MiddleLeft, bold: true);
         v.NickNameText1.Node.Pivot = new Vector2(0, 0.5f);
-        v.withdrawText1 = HomeArt.Label(card.Node, "withdrawText1", new Vector2(90, 0), new Vector2(260, 108), "", 40,
+        v.withdrawText1 = HomeArt.Label(card.Node, "withdrawText1", new Vector2(92, 0), new Vector2(230, 108), "", 36,
             Palette.DeepRed, bold: true);
         var done = HomeArt.Panel(card.Node, "Arrived", new Vector2(270, 0), new Vector2(100, 46), Palette.Gold, 23,
             gradientTo: Palette.GoldDeep);
@@ -172,9 +181,9 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
     {
         var panel = HomeArt.Panel(root, "NotesPanel", new Vector2(0, -20), new Vector2(680, 354), Palette.Cream, 36, shadow: 18);
         var header = HomeArt.Child(panel.Node, "Header", new Vector2(0, 142), new Vector2(680, 56));
-        var bar = HomeArt.Panel(header, "Bar", new Vector2(-110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
+        var bar = HomeArt.Panel(header, "Bar", new Vector2(-86, 0), new Vector2(8, 30), Palette.DeepRed, 4);
         HomeArt.Label(header, "Title", new Vector2(0, 0), new Vector2(200, 56), "实时提现", 32, Palette.TextDark, bold: true);
-        var bar2 = HomeArt.Panel(header, "Bar2", new Vector2(110, 0), new Vector2(8, 30), Palette.DeepRed, 4);
+        var bar2 = HomeArt.Panel(header, "Bar2", new Vector2(86, 0), new Vector2(8, 30), Palette.DeepRed, 4);
 
         var window = HomeArt.Child(panel.Node, "homeNotes", new Vector2(0, -26), new Vector2(HomeNoteTemplate.Width, 3 * HomeNoteTemplate.Height));
         window.AddComponent<RectMask>();

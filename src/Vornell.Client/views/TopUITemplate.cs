@@ -51,8 +51,8 @@ public static class TopUITemplate
         var yuan = HomeArt.Label(v.coinButtons[2].Node, "YuanText", new Vector2(62, 0), new Vector2(40, 60), "元", 24, Palette.Cream);
         v.Cash.SetActive(false);
 
-        v.CoinSpinAnim = Fly(v.coinButtons[0].Node, "CoinSpinAnim", HomeArt.GoldCoinSprite);
-        v.NuggetSpineAnim = Fly(v.coinButtons[1].Node, "NuggetSpineAnim", HomeArt.NuggetSprite);
+        v.CoinSpinAnim = Fly(v.coinButtons[0].Node, "CoinSpinAnim", HomeArt.GoldCoinSprite, Main.TopUICtrl.CoinTrack);
+        v.NuggetSpineAnim = Fly(v.coinButtons[1].Node, "NuggetSpineAnim", HomeArt.NuggetSprite, Main.TopUICtrl.NuggetTrack);
 
         v.CoinToast = GainLabel(v.coinButtons[0].Node, "CoinToast");
         v.NuggetToast = GainLabel(v.coinButtons[1].Node, "NuggetToast");
@@ -79,11 +79,11 @@ public static class TopUITemplate
         return b;
     }
 
-    private static FlyAnimation Fly(Node pill, string name, string sprite)
+    private static FlyAnimation Fly(Node pill, string name, string sprite, string track)
     {
         var icon = pill.Find("Icon")!;
         var n = HomeArt.Child(pill, name, icon.Position, new Vector2(54, 54));
-        var fly = n.AddComponent<FlyAnimation>();
+        var fly = n.AddComponent<FlyAnimation>().DefineFlight(track);
         fly.Sprite = sprite;
         n.SetActive(false);
         return fly;

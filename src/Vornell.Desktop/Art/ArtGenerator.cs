@@ -21,12 +21,19 @@ public static class ArtGenerator
     private static readonly Color Coral = Color.FromHex("#FF6B4A");
     private static readonly Color Cream = Color.FromHex("#FFF4E0");
 
-    /// <summary>Every generated picture, by name.</summary>
-    public static IEnumerable<(string Name, Pixmap Picture)> All()
+    /// <summary>Every generated picture, by name, painted on all cores (each is a pure function of its name).</summary>
+    public static IEnumerable<(string Name, Pixmap Picture)> All() =>
+        ArtNames.All.AsParallel().AsOrdered().Select(name => (name, Picture(name)));
+
+    /// <summary>The picture of one generated name.</summary>
+    public static Pixmap Picture(string name)
     {
-        foreach (var name in ArtNames.Icons) yield return (name, Icon(name));
-        foreach (var name in ArtNames.Panels) yield return (name, PanelPicture(name));
-        for (var i = 1; i <= ArtNames.AvatarCount; i++) yield return (ArtNames.Avatar(i), Avatar(i));
+        if (ArtNames.Icons.Contains(name)) return Icon(name);
+        if (ArtNames.Panels.Contains(name)) return PanelPicture(name);
+        const string avatar = "UserAvatar/";
+        if (name.StartsWith(avatar, StringComparison.Ordinal) && int.TryParse(name.AsSpan(avatar.Length), out var i)
+            && i is >= 1 and <= ArtNames.AvatarCount) return Avatar(i);
+        throw new ArgumentException($"no generated picture named {name}");
     }
 
     public static Pixmap Icon(string name) => name switch

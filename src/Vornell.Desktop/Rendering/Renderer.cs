@@ -32,6 +32,7 @@ public sealed class Renderer : IDisposable
     private readonly RoundedSprites _rounded = new();
     private readonly FontService _fonts;
     private readonly List<XRect> _clips = new();
+    private readonly HashSet<(DrawKind, Node?)> _failed = new();
     private XRect _full;
 
     public Renderer(GraphicsDevice device, TextureStore textures, FontService fonts)
@@ -87,8 +88,8 @@ public sealed class Renderer : IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // One bad widget must not take the whole frame down.
-            Log.Error($"drawing {cmd.Kind} of {cmd.Node?.Path} failed: {e.Message}");
+            // One bad widget must not take the whole frame down; it is reported once, not every frame.
+            if (_failed.Add((cmd.Kind, cmd.Node))) Log.Error($"drawing {cmd.Kind} of {cmd.Node?.Path} failed: {e}");
         }
     }
 

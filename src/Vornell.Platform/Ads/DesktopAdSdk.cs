@@ -67,41 +67,29 @@ public sealed class DesktopAdSdk : IAdMediationSdk
     public IRewardVideoAd LoadRewardVideo(AdSlot slot, IRewardVideoLoadListener listener)
     {
         var ad = new RewardVideoAd(this, slot);
-        Runner.StartCoroutine(LoadRewardVideoRoutine(ad, listener));
+        Runner.StartCoroutine(LoadFullScreenRoutine(ad, listener, frequencyLimited: true));
         return ad;
     }
 
-    private IEnumerator LoadRewardVideoRoutine(RewardVideoAd ad, IRewardVideoLoadListener listener)
+    public IInterstitialAd LoadInterstitial(AdSlot slot, IInterstitialLoadListener listener)
+    {
+        var ad = new InterstitialAd(this, slot);
+        Runner.StartCoroutine(LoadFullScreenRoutine(ad, listener, frequencyLimited: false));
+        return ad;
+    }
+
+    /// <summary>Only reward-video loads are subject to the injected frequency refusal.</summary>
+    private IEnumerator LoadFullScreenRoutine(FullScreenAd ad, IFullScreenLoadListener listener, bool frequencyLimited)
     {
         yield return Wait.Seconds(_options.LoadDelaySeconds);
         var faults = _options.Faults;
-        if (faults.Refuse20005Loads > 0)
+        if (frequencyLimited && faults.Refuse20005Loads > 0)
         {
             if (faults.Refuse20005Loads != int.MaxValue) faults.Refuse20005Loads--;
             listener.OnError(AdFaults.FrequencyRefusal, "request too frequently");
             yield break;
         }
         if (faults.NoFill)
-        {
-            listener.OnError(AdFaults.NoFillCode, "no ad fill");
-            yield break;
-        }
-        ad.Ready = true;
-        listener.OnLoaded();
-        listener.OnCached();
-    }
-
-    public IInterstitialAd LoadInterstitial(AdSlot slot, IInterstitialLoadListener listener)
-    {
-        var ad = new InterstitialAd(this, slot);
-        Runner.StartCoroutine(LoadInterstitialRoutine(ad, listener));
-        return ad;
-    }
-
-    private IEnumerator LoadInterstitialRoutine(InterstitialAd ad, IInterstitialLoadListener listener)
-    {
-        yield return Wait.Seconds(_options.LoadDelaySeconds);
-        if (_options.Faults.NoFill)
         {
             listener.OnError(AdFaults.NoFillCode, "no ad fill");
             yield break;
@@ -148,14 +136,19 @@ public sealed class DesktopAdSdk : IAdMediationSdk
         }
     }
 
-    private sealed class RewardVideoAd(DesktopAdSdk sdk, AdSlot slot) : IRewardVideoAd
+    /// <summary>A reward video or interstitial: shown at most once, with the game in the background while it covers it.</summary>
+    private abstract class FullScreenAd(DesktopAdSdk sdk)
     {
         private bool _shown;
-        public string UnitId => slot.UnitId;
+        protected DesktopAdSdk Sdk => sdk;
         public bool Ready { get; set; }
         public bool IsReady => Ready && !_shown;
 
-        public void Show(IRewardVideoInteractionListener listener, string label = "")
+        /// <summary>
+        /// Checks the ad can show, then lets <paramref name="overlay"/> put it on screen with the
+        /// impression's ecpm and the listener's shown / closed callbacks (closing also resumes the game).
+        /// </summary>
+        protected void Present(IFullScreenInteractionListener listener, Action<AdSdkRunner, string, Action, Action> overlay)
         {
             if (!IsReady)
             {
@@ -172,69 +165,55 @@ public sealed class DesktopAdSdk : IAdMediationSdk
             var rit = sdk.NextPlacementId();
             var runner = sdk.Runner;
             runner.Game!.SetPaused(true);
-            AdOverlay.ShowRewardVideo(runner, label.Length > 0 ? label : slot.Label, sdk._options.VideoSeconds,
-                onShown: () => listener.OnShown(ecpm, rit),
-                onCompleted: () =>
-                {
-                    listener.OnVideoComplete();
-                    listener.OnRewardVerify(true, new RewardAdInfo
-                    {
-                        rewardName = "金币",
-                        rewardAmount = 1,
-                        tradeId = NextTradeId(),
-                        verify = true,
-                        verifyByGroMoreS2S = false,
-                        adnName = "vornell_desktop",
-                        reason = "",
-                        errorCode = 0,
-                        errorMsg = "",
-                        rewardType = 0,
-                        rewardPropose = 1f,
-                        ecpm = ecpm,
-                    });
-                },
-                onSkipped: listener.OnSkipped,
-                onClosed: () =>
-                {
-                    listener.OnClosed();
-                    runner.Game!.SetPaused(false);
-                });
+            overlay(runner, ecpm, () => listener.OnShown(ecpm, rit), () =>
+            {
+                listener.OnClosed();
+                runner.Game!.SetPaused(false);
+            });
         }
     }
 
-    private sealed class InterstitialAd(DesktopAdSdk sdk, AdSlot slot) : IInterstitialAd
+    private sealed class RewardVideoAd(DesktopAdSdk sdk, AdSlot slot) : FullScreenAd(sdk), IRewardVideoAd
     {
-        private bool _shown;
         public string UnitId => slot.UnitId;
-        public bool Ready { get; set; }
-        public bool IsReady => Ready && !_shown;
 
-        public void Show(IInterstitialInteractionListener listener)
-        {
-            if (!IsReady)
+        public void Show(IRewardVideoInteractionListener listener, string label = "") =>
+            Present(listener, (runner, ecpm, onShown, onClosed) =>
+                AdOverlay.ShowRewardVideo(runner, label.Length > 0 ? label : slot.Label, Sdk._options.VideoSeconds,
+                    onShown,
+                    onCompleted: () =>
+                    {
+                        listener.OnVideoComplete();
+                        listener.OnRewardVerify(true, new RewardAdInfo
+                        {
+                            rewardName = "金币",
+                            rewardAmount = 1,
+                            tradeId = NextTradeId(),
+                            verify = true,
+                            verifyByGroMoreS2S = false,
+                            adnName = "vornell_desktop",
+                            reason = "",
+                            errorCode = 0,
+                            errorMsg = "",
+                            rewardType = 0,
+                            rewardPropose = 1f,
+                            ecpm = ecpm,
+                        });
+                    },
+                    onSkipped: listener.OnSkipped,
+                    onClosed));
+    }
+
+    private sealed class InterstitialAd(DesktopAdSdk sdk, AdSlot slot) : FullScreenAd(sdk), IInterstitialAd
+    {
+        public string UnitId => slot.UnitId;
+
+        public void Show(IInterstitialInteractionListener listener) =>
+            Present(listener, (runner, _, onShown, onClosed) =>
             {
-                listener.OnShowFailed(-1, "ad not ready");
-                return;
-            }
-            _shown = true;
-            if (sdk._options.Faults.RenderFail)
-            {
-                listener.OnRenderFail(AdFaults.RenderFailCode, "render failed");
-                return;
-            }
-            var ecpm = sdk.NextEcpm();
-            var rit = sdk.NextPlacementId();
-            var runner = sdk.Runner;
-            runner.Game!.SetPaused(true);
-            var half = slot.ImageHeight > 0 && slot.ImageHeight < slot.ImageWidth;
-            AdOverlay.ShowInterstitial(runner, slot.Label, half,
-                onShown: () => listener.OnShown(ecpm, rit),
-                onClosed: () =>
-                {
-                    listener.OnClosed();
-                    runner.Game!.SetPaused(false);
-                });
-        }
+                var half = slot.ImageHeight > 0 && slot.ImageHeight < slot.ImageWidth;
+                AdOverlay.ShowInterstitial(runner, slot.Label, half, onShown, onClosed);
+            });
     }
 
     private sealed class FeedAd(DesktopAdSdk sdk, AdSlot slot, string ecpm, string rit) : IFeedAd

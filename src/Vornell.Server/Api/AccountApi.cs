@@ -116,5 +116,4 @@ public static class AccountApi
         var issued = await s.Store.FindWxTokenAsync(Secrets.Fingerprint(token));
         return issued?.Openid == openid ? await s.Store.GetWxAccountAsync(openid) : null;
     }
-
 }

@@ -27,5 +27,4 @@ public static class StatisticsApi
             Text.Clip(request.appVersion, 32), s.NowMs);
         return Answer.Ok(new StatisticalResponseData { rv_ad_show = true });
     }
-
 }

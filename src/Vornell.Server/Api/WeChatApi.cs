@@ -147,5 +147,4 @@ public static class WeChatApi
 
     private static bool IsIdentifier(string name) =>
         name.Length is > 0 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
-
 }

@@ -17,9 +17,7 @@ public sealed partial class SqlGameStore
             // The guard on continued lets only one of two concurrent offers take the paid claim's chain.
             if (await Exec(c, tx, "UPDATE reward_tokens SET continued = 1 WHERE token = @t AND continued = 0", ("t", open[0].Token)) == 0)
                 return null;
-            await Exec(c, tx,
-                "INSERT INTO reward_tokens (token, uuid, placement, origin, level, created_ms, chain_left) VALUES (@t, @u, @p, @o, 0, @now, @left)",
-                ("t", newToken), ("u", uuid), ("p", Placement.WatchAnother), ("o", origin), ("now", nowMs), ("left", open[0].Left - 1));
+            await InsertToken(c, tx, newToken, uuid, Placement.WatchAnother, origin, level: 0, nowMs, chainLeft: open[0].Left - 1);
             return (string?)newToken;
         });
 
@@ -28,9 +26,7 @@ public sealed partial class SqlGameStore
         {
             if (!await CountDaily(c, tx, uuid, day, dailyCounter, dailyLimit))
                 return null;
-            await Exec(c, tx,
-                "INSERT INTO reward_tokens (token, uuid, placement, origin, level, created_ms) VALUES (@t, @u, @p, @p, 0, @now)",
-                ("t", newToken), ("u", uuid), ("p", placement), ("now", nowMs));
+            await InsertToken(c, tx, newToken, uuid, placement, placement, level: 0, nowMs);
             return (string?)newToken;
         });
 
@@ -61,7 +57,10 @@ public sealed partial class SqlGameStore
     private static int DoublingsLeft(WatchAnotherRule rule, bool doubling, int origin, int chainLeft, int levelsCompleted, int doublingsToday) =>
         !rule.Enabled ? 0 : rule.CapByDay(doubling ? chainLeft : rule.ForFirstClaim(origin, levelsCompleted), doublingsToday);
 
-    private static async Task<Dictionary<string, int>> DailyCounts(DbConnection c, DbTransaction tx, string uuid, int day) =>
-        (await Query(c, tx, "SELECT name, count FROM daily_counters WHERE uuid = @u AND day = @d",
-            r => (Name: r.GetString(0), Count: r.GetInt32(1)), ("u", uuid), ("d", day))).ToDictionary(x => x.Name, x => x.Count);
+    /// <summary>Stores a new unredeemed token; <paramref name="chainLeft"/> is the doublings a watch-another token carries.</summary>
+    private static Task<int> InsertToken(DbConnection c, DbTransaction tx, string token, string uuid, int placement, int origin, int level,
+        long nowMs, int chainLeft = 0) =>
+        Exec(c, tx,
+            "INSERT INTO reward_tokens (token, uuid, placement, origin, level, created_ms, chain_left) VALUES (@t, @u, @p, @o, @l, @now, @left)",
+            ("t", token), ("u", uuid), ("p", placement), ("o", origin), ("l", level), ("now", nowMs), ("left", chainLeft));
 }

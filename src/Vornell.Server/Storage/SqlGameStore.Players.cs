@@ -83,9 +83,12 @@ public sealed partial class SqlGameStore
     public Task<bool> MarkIdCheckedAsync(string uuid, long nowMs) => WriteAsync(async (c, tx) =>
         await Exec(c, tx, "UPDATE players SET id_checked_ms = @t WHERE uuid = @u", ("t", nowMs), ("u", uuid)) == 1);
 
-    public Task<IReadOnlyDictionary<string, int>> GetDailyCountsAsync(string uuid, int day) => ReadAsync(async c =>
-        (IReadOnlyDictionary<string, int>)(await Query(c, null, "SELECT name, count FROM daily_counters WHERE uuid = @u AND day = @d",
-            r => (Name: r.GetString(0), Count: r.GetInt32(1)), ("u", uuid), ("d", day))).ToDictionary(x => x.Name, x => x.Count));
+    public Task<IReadOnlyDictionary<string, int>> GetDailyCountsAsync(string uuid, int day) =>
+        ReadAsync(async c => (IReadOnlyDictionary<string, int>)await DailyCounts(c, null, uuid, day));
+
+    private static async Task<Dictionary<string, int>> DailyCounts(DbConnection c, DbTransaction? tx, string uuid, int day) =>
+        (await Query(c, tx, "SELECT name, count FROM daily_counters WHERE uuid = @u AND day = @d",
+            r => (Name: r.GetString(0), Count: r.GetInt32(1)), ("u", uuid), ("d", day))).ToDictionary(x => x.Name, x => x.Count);
 
     /// <summary>Adds one to a daily counter unless it has reached <paramref name="limit"/>; answers whether it counted.</summary>
     private static async Task<bool> CountDaily(DbConnection c, DbTransaction tx, string uuid, int day, string name, int limit) =>

@@ -20,9 +20,7 @@ public sealed partial class SqlGameStore
                 return new LevelReport(level, false, await OpenLevelToken(level) ?? "");
             if (!paysRedPacket(level))
                 return new LevelReport(level, true, "");
-            await Exec(c, tx,
-                "INSERT INTO reward_tokens (token, uuid, placement, origin, level, created_ms) VALUES (@t, @u, @p, @p, @l, @now)",
-                ("t", newToken), ("u", uuid), ("p", Placement.LevelCompleted), ("l", level), ("now", nowMs));
+            await InsertToken(c, tx, newToken, uuid, Placement.LevelCompleted, Placement.LevelCompleted, level, nowMs);
             return new LevelReport(level, true, newToken);
 
             async Task<string?> OpenLevelToken(int l) => (string?)await Scalar(c, tx,

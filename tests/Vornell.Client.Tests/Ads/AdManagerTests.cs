@@ -1,9 +1,9 @@
 using AD;
-using Manager = AD.Manager;
 using MyAssets;
 using Vornell.Engine;
 using Vornell.Platform.Ads;
 using Xunit;
+using Manager = AD.Manager;
 
 namespace Vornell.Client.Tests.Ads;
 

@@ -102,6 +102,47 @@ public class RedPacketFlowTests
         Assert.Equal(UserData.Instance.GoldCoinsShow(after), g.TextOf("IdiomLevelCompletedCanvas/topUI/*/coinTexts[0]"));
     }
 
+    private sealed class TestIcon : RedPacket.RewardIcon { }
+
+    [Fact]
+    public async Task A_bubbles_red_packet_claims_its_token_counts_the_bubble_and_tells_the_icons()
+    {
+        await using var server = await TestServer.StartAsync(documents =>
+        {
+            ChainFromLevelOne(documents);
+            var path = Path.Combine(documents, "functions.json");
+            var doc = JsonNode.Parse(File.ReadAllText(path))!;
+            doc["bubble"]!["open_level"] = 0;
+            doc["watch_another"]!["switch"] = false;
+            File.WriteAllText(path, doc.ToJsonString());
+        });
+        using var g = new TestGame(withManager: false);
+        FirstStartToHome(g, server);
+
+        var token = "";
+        var asked = g.Manager.StartCoroutine(Network.Protocol.EnterIdiomLevelBubble((_, t) => token = t, msg => throw new Xunit.Sdk.XunitException(msg)));
+        Assert.True(g.RunUntil(() => asked.IsDone, 10));
+        Assert.NotEmpty(token);
+
+        var icon = g.Game.Scene.Add(new Node("bubble")).AddComponent<TestIcon>();
+        icon.Token = token;
+        object? told = null;
+        MyEventManager.StartListening(MyEvents.GetBubbleRedPacket, m => told = MyEvents.Get<object>(m, MyEvents.GetBubbleRedPacket));
+        var coins = UserData.Instance.GoldCoins;
+
+        RedPacket.CoinRewardCtrl.TryPopupBubble(icon);
+        g.WaitFor("RedPacket_CoinCanvas/popup/openButton");
+        Assert.Equal("气泡红包", g.TextOf("RedPacket_CoinCanvas/popup/titleTMP"));
+        g.Host.RunFor(0.6);
+        g.Tap("RedPacket_CoinCanvas/popup/openButton");
+        WatchVideo(g);
+        g.WaitFor("RedPacket_CoinRewardCanvas/popup/closeButton", 10);
+
+        Assert.Same(icon, told);
+        Assert.Equal(1, UserData.Instance.BubbleData.GetCountToday());
+        Assert.True(UserData.Instance.GoldCoins > coins);
+    }
+
     /// <summary>What the server itself holds for the player: a login with its uuid, outside the game.</summary>
     private static async Task<Network.ResponseLoginData> ServerLogin(TestServer server, string uuid)
     {

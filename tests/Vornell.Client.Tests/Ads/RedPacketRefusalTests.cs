@@ -1,10 +1,10 @@
 using AD;
-using Manager = AD.Manager;
 using MyAssets;
 using RedPacket;
 using Vornell.Engine;
 using Vornell.Platform.Ads;
 using Xunit;
+using Manager = AD.Manager;
 
 namespace Vornell.Client.Tests.Ads;
 
