@@ -66,9 +66,16 @@ internal static class AdOverlay
     public static void ShowInterstitial(AdSdkRunner runner, string label, bool half, Action onShown, Action onClosed)
     {
         var root = Cover(runner.Node, half ? "HalfInterstitialOverlay" : "FullInterstitialOverlay");
-        var card = half ? Card(root, "adCard", new Vector2(620, 760)) : root;
-        var screen = VideoScreen(card, "插屏广告", label, half ? new Vector2(560, 560) : null);
-        var close = AddButton(half ? card : root, "adCloseButton", "✕", half ? new Vector2(270, 340) : new Vector2(330, 700), new Vector2(80, 80));
+        var card = half ? Card(root, "adCard", new Vector2(620, 680)) : root;
+        var screen = VideoScreen(card, "插屏广告", label, half ? new Vector2(560, 520) : null);
+        if (half)
+        {
+            // The half card: the picture on top, the advertiser's line under it, the close mark just
+            // outside the top-right corner where it does not cover the picture.
+            screen.Position = new Vector2(0, 50);
+            AddText(card, "adBody", "桌面版示例广告，点击了解详情", 26, Color.FromHex("#8A6A55"), new Vector2(0, -270), new Vector2(560, 50));
+        }
+        var close = AddButton(half ? card : root, "adCloseButton", "✕", half ? new Vector2(290, 390) : new Vector2(330, 700), new Vector2(72, 72));
         close.Node.SetActive(false);
         close.OnClick += () => Close(root, onClosed);
         Animate(screen);
@@ -141,9 +148,11 @@ internal static class AdOverlay
         img.GradientTo = ScreenBottom;
         img.CornerRadius = 30;
         AddBadge(screen, "adBadge", new Vector2(-(screen.Width / 2) + 60, screen.Height / 2 - 40), new Vector2(84, 40), 24);
+        // The rings shrink with a smaller screen so they stay clear of the captions under them.
+        var ringScale = MathF.Min(1, MathF.Min(screen.Width, screen.Height) / 720);
         for (var i = 0; i < 3; i++)
         {
-            var ring = new Node("adOrb" + i) { Size = new Vector2(180 + i * 90), Position = new Vector2(0, 60) };
+            var ring = new Node("adOrb" + i) { Size = new Vector2((180 + i * 90) * ringScale), Position = new Vector2(0, 60 * ringScale) };
             ring.SetParent(screen);
             var r = ring.AddComponent<Image>();
             r.Color = new Color(1, 1, 1, 0.10f + 0.05f * (2 - i));
@@ -151,11 +160,12 @@ internal static class AdOverlay
             r.RaycastTarget = false;
             ring.DoScale(1.15f, 0.9f + i * 0.25f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
-        var play = AddText(screen, "adPlay", "▶", 96, Color.White, new Vector2(0, 60), new Vector2(200, 200));
+        var play = AddText(screen, "adPlay", "▶", 96 * ringScale, Color.White, new Vector2(0, 60 * ringScale), new Vector2(200, 200));
         play.Node.DoScale(1.12f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        AddText(screen, "adKind", kind, 44, Color.White, new Vector2(0, -screen.Height / 2 + 150), new Vector2(screen.Width - 40, 60)).Bold = true;
+        var kindFromBottom = MathF.Max(100, screen.Height * 0.127f);
+        AddText(screen, "adKind", kind, 44, Color.White, new Vector2(0, -screen.Height / 2 + kindFromBottom), new Vector2(screen.Width - 40, 60)).Bold = true;
         if (!string.IsNullOrEmpty(label))
-            AddText(screen, "adPlacement", label, 30, new Color(1, 1, 1, 0.8f), new Vector2(0, -screen.Height / 2 + 90), new Vector2(screen.Width - 40, 50));
+            AddText(screen, "adPlacement", label, 30, new Color(1, 1, 1, 0.8f), new Vector2(0, -screen.Height / 2 + kindFromBottom - 60), new Vector2(screen.Width - 40, 50));
         return screen;
     }
 
