@@ -23,7 +23,16 @@ internal static class AdOverlay
     {
         var root = Cover(runner.Node, "RewardVideoOverlay");
         var screen = VideoScreen(root, "激励视频", label);
-        var countdown = AddText(root, "adCountdown", "", 34, Color.White, new Vector2(290, 700), new Vector2(180, 60));
+        // The seconds left sit in a pill like the skip button's, opposite it.
+        var countdownPill = new Node("adCountdownPill") { Position = new Vector2(300, 700), Size = new Vector2(150, 64) };
+        countdownPill.SetParent(root);
+        var pill = countdownPill.AddComponent<Image>();
+        pill.Color = new Color(0, 0, 0, 0.45f);
+        pill.CornerRadius = 32;
+        pill.OutlineWidth = 2;
+        pill.OutlineColor = new Color(1, 1, 1, 0.7f);
+        pill.RaycastTarget = false;
+        var countdown = AddText(countdownPill, "adCountdown", "", 32, Color.White, Vector2.Zero, new Vector2(150, 64));
         var hint = AddText(root, "adHint", "观看完整视频即可领取奖励", 30, new Color(1, 1, 1, 0.85f), new Vector2(0, -640), new Vector2(760, 60));
         var skip = AddButton(root, "adSkipButton", "跳过", new Vector2(-300, 700), new Vector2(140, 64));
         var close = AddButton(root, "adCloseButton", "✕", new Vector2(330, 700), new Vector2(80, 80));
@@ -57,6 +66,7 @@ internal static class AdOverlay
             finished = true;
             skip.Node.SetActive(false);
             countdown.Content = "";
+            countdownPill.SetActive(false);
             hint.Content = "奖励已发放，点击右上角关闭";
             close.Node.SetActive(true);
             onCompleted();
