@@ -6,6 +6,9 @@ namespace View;
 /// <summary>Drawn-in-code pieces the start-up screens share.</summary>
 public static class StartupArt
 {
+    /// <summary>The tag line under the product's name on the start-up screens.</summary>
+    public const string Tagline = "成语填字 · 闯关领红包";
+
     /// <summary>A round seal with one character: the product's mark, or a head picture's stand-in until the picture arrives.</summary>
     public static Image Seal(Node parent, string name, float diameter, Color top, Color bottom, string glyph, Color glyphColour)
     {

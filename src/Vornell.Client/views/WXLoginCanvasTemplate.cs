@@ -24,12 +24,17 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
         backdrop.GradientTo = Palette.DeepRed;
         backdrop.RaycastTarget = true;
 
+        // The mark, the name and the same tag line as the loading screen, centred in the space above
+        // the buttons (the player's WeChat name appears under them once known).
         var head = StartupArt.Seal(root, "image_head", 200, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
-        head.Node.Position = new Vector2(0, 380);
+        head.Node.Position = new Vector2(0, 330);
         var title = UiKit.Label(root, "Title", Application.ProductName, 88, Palette.TextOnRed, new Vector2(720, 120), bold: true, wrap: false);
-        title.Node.Position = new Vector2(0, 180);
-        var username = UiKit.Label(root, "text_username", "", 36, Palette.GoldLight, new Vector2(720, 60), wrap: false);
-        username.Node.Position = new Vector2(0, 90);
+        title.Node.Position = new Vector2(0, 130);
+        title.ShadowColor = Palette.Shadow;
+        var subtitle = UiKit.Label(root, "Subtitle", StartupArt.Tagline, 40, Palette.GoldLight, new Vector2(720, 60), wrap: false);
+        subtitle.Node.Position = new Vector2(0, 40);
+        var username = UiKit.Label(root, "text_username", "", 36, Palette.TextOnRed, new Vector2(720, 60), wrap: false);
+        username.Node.Position = new Vector2(0, -50);
 
         var login = GreenButton(root, "button_login", "微信登录", new Vector2(560, 110));
         login.Node.AtBottom(380);
