@@ -142,6 +142,25 @@ public static class UiKit
         return card.Node;
     }
 
+    /// <summary>
+    /// The red head of a red-packet card: coral to deep red, rounded on top like its card and square
+    /// at the bottom where it meets the cream, with a thin gold lip on that edge.
+    /// </summary>
+    public static Image PopupHeader(Node card, string name, Vector2 size, float radius)
+    {
+        var header = Panel(card, name, size, Palette.Coral, radius);
+        header.GradientTo = Palette.DeepRed;
+        header.Node.AtTop(0);
+        // A flat strip over the rounded lower corners, continuing the gradient where it starts.
+        var foot = Panel(header.Node, "Foot", new Vector2(size.X, radius), Color.Lerp(Palette.Coral, Palette.DeepRed, 1 - radius / size.Y), 0);
+        foot.GradientTo = Palette.DeepRed;
+        foot.Node.AtBottom(0);
+        var lip = Panel(header.Node, "Lip", new Vector2(size.X - 8, 6), Palette.Gold, 0);
+        lip.GradientTo = Palette.GoldDeep;
+        lip.Node.AtBottom(-3);
+        return header;
+    }
+
     /// <summary>A picture of the host's art set (<see cref="Icons"/>), kept in proportion.</summary>
     public static Image Icon(Node parent, string name, string sprite, float size)
     {

@@ -21,12 +21,14 @@ public sealed class PrivacyTemplate : ScreenTemplate
     {
         var root = UiKit.Screen(Name, (int)CanvasSortOrder.PrivacyOrWeiXin);
         UiKit.Blocker(root);
-        var card = UiKit.PopupFrame(root, "Card", new Vector2(680, 900));
+        var card = UiKit.PopupFrame(root, "Card", new Vector2(680, 800));
         UiKit.Label(card, "Title", "用户协议与隐私政策", 44, Palette.TextDark, new Vector2(600, 70), bold: true).Node.AtTop(50);
 
-        var text = UiKit.Label(card, "text", AgreementText, 32, Palette.TextDark, new Vector2(580, 520), TextAlign.UpperLeft);
-        text.Node.AtTop(150);
+        // The card fits the agreement: no empty band between the text and the buttons.
+        var text = UiKit.Label(card, "text", AgreementText, 32, Palette.TextDark, new Vector2(580, 390), TextAlign.UpperLeft);
+        text.Node.AtTop(140);
         text.RaycastTarget = true;
+        UiKit.GrowToFit(text, card);
 
         var ok = UiKit.Button(card, "OK", "同意", new Vector2(520, 100));
         ok.Node.AtBottom(150);

@@ -20,18 +20,16 @@ public sealed class RedPacket_CoinRewardCanvasScreen : ScreenTemplate
         var popup = card.Node;
         popup.Position = new Vector2(0, 70);
 
-        var header = Panel(popup, "Header", new Vector2(620, 210), Palette.Coral, 40);
-        header.GradientTo = Palette.DeepRed;
-        header.Node.AtTop(0);
+        var header = PopupHeader(popup, "Header", new Vector2(620, 210), 40);
         var title = Label(header.Node, "titleTMP", "", 44, Palette.GoldLight, new Vector2(560, 64), bold: true);
         title.Node.Position = new Vector2(0, 30);
         Label(header.Node, "Congrats", "恭喜获得", 30, Palette.TextOnRed, new Vector2(560, 44)).Node.Position = new Vector2(0, -40);
 
-        var coinRow = AmountRow(popup, "CoinRow", Icons.Coin, "金币", 300);
-        var nuggetRow = AmountRow(popup, "NuggetRow", Icons.Nugget, "元宝", 430);
+        var coinRow = AmountRow(popup, "CoinRow", Icons.Coin, "金币", 262);
+        var nuggetRow = AmountRow(popup, "NuggetRow", Icons.Nugget, "元宝", 392);
 
         var note = Label(popup, "Note", "奖励已存入账户，可在钱包中查看", 26, Palette.TextMuted, new Vector2(560, 40));
-        note.Node.AtTop(540);
+        note.Node.AtTop(516);
         var close = Button(popup, "closeButton", "开心收下", new Vector2(420, 100), ButtonStyle.Primary);
         close.Node.AtBottom(50);
 

@@ -20,9 +20,7 @@ public sealed class RedPacket_WatchAnotherCanvasScreen : ScreenTemplate
         var popup = card.Node;
         popup.Position = new Vector2(0, 70);
 
-        var header = Panel(popup, "Header", new Vector2(640, 190), Palette.Coral, 40);
-        header.GradientTo = Palette.DeepRed;
-        header.Node.AtTop(0);
+        var header = PopupHeader(popup, "Header", new Vector2(640, 190), 40);
         Label(header.Node, "Title", "翻倍领取", 46, Palette.GoldLight, new Vector2(560, 64), bold: true).Node.Position = new Vector2(0, 24);
         Label(header.Node, "Sub", "本轮已获得", 28, Palette.TextOnRed, new Vector2(560, 40)).Node.Position = new Vector2(0, -44);
 
@@ -49,10 +47,18 @@ public sealed class RedPacket_WatchAnotherCanvasScreen : ScreenTemplate
         var loadingText = Label(popup, "RewardVideoADText", "视频加载中…", 26, Palette.TextMuted, new Vector2(480, 40));
         loadingText.Node.AtTop(588);
 
-        var cover = Panel(ad.Node, "TimeCountCover", new Vector2(480, 110), new Color(0.2f, 0.1f, 0.05f, 0.72f), 40);
+        // While the offer counts down the button is a quiet, solid pill with the seconds in a ring: the
+        // caption underneath must not show through behind the number.
+        var cover = Panel(ad.Node, "TimeCountCover", new Vector2(480, 110), Color.FromHex("#C9A27A"), 40);
+        cover.GradientTo = Color.FromHex("#A47C57");
+        cover.OutlineWidth = 3;
+        cover.OutlineColor = Palette.GoldLight.WithAlpha(0.8f);
         cover.RaycastTarget = true;
         cover.Node.AddComponent<Button>().PressScale = 1f;
-        var count = Label(cover.Node, "TimeCountText", "", 48, Palette.White, bold: true, wrap: false);
+        var ring = Panel(cover.Node, "CountRing", new Vector2(78, 78), Palette.White.WithAlpha(0.16f), 39);
+        ring.OutlineWidth = 4;
+        ring.OutlineColor = Palette.White.WithAlpha(0.9f);
+        var count = Label(cover.Node, "TimeCountText", "", 44, Palette.White, bold: true, wrap: false);
 
         var toggleNode = Group(popup, "toggle", new Vector2(300, 50));
         toggleNode.AtBottom(150);

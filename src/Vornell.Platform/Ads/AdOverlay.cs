@@ -10,6 +10,9 @@ internal static class AdOverlay
     /// <summary>Ads draw above every layer of the game.</summary>
     public const int SortOrder = 30000;
 
+    /// <summary>Full-screen ads cover the feed cards too, whichever was shown last.</summary>
+    private const int CoverSortOrder = SortOrder + 1;
+
     private static readonly Color Backdrop = new(0.05f, 0.04f, 0.08f, 0.94f);
     private static readonly Color ScreenTop = Color.FromHex("#3B1C6B");
     private static readonly Color ScreenBottom = Color.FromHex("#1E6FB8");
@@ -87,20 +90,31 @@ internal static class AdOverlay
         artImg.Color = ScreenTop;
         artImg.GradientTo = ScreenBottom;
         artImg.CornerRadius = 16;
+        // The card's picture: a small video still, so the card never shows an empty box.
+        var orb = new Node("feedAdOrb") { Size = new Vector2(96) };
+        orb.SetParent(art);
+        var orbImg = orb.AddComponent<Image>();
+        orbImg.Color = new Color(1, 1, 1, 0.22f);
+        orbImg.CornerRadius = 48;
+        orbImg.RaycastTarget = false;
+        AddText(art, "feedAdPlay", "▶", 44, Color.White, new Vector2(4, 0), new Vector2(96, 96));
         AddText(card, "feedAdTitle", string.IsNullOrEmpty(label) ? "精选推荐" : "精选推荐 · " + label, 30, Color.FromHex("#4A2511"), new Vector2(110, 50), new Vector2(460, 50));
         AddText(card, "feedAdBody", "桌面版示例广告，点击了解详情", 24, Color.FromHex("#8A6A55"), new Vector2(110, 0), new Vector2(460, 40));
         AddBadge(card, "feedAdTag", new Vector2(-330, -100), new Vector2(70, 30), 20);
         var click = card.AddComponent<Button>();
         click.PressScale = 0.98f;
         click.OnClick += onClick;
-        var close = AddButton(card, "feedAdClose", "✕", new Vector2(345, 95), new Vector2(56, 56));
+        var close = AddButton(card, "feedAdClose", "✕", new Vector2(338, 88), new Vector2(48, 48));
         close.OnClick += onClose;
+        // The card fades in instead of appearing at once (in place: a card shown over another blends in).
+        card.Opacity = 0;
+        card.DoFade(1, 0.3f).SetEase(Ease.OutQuad);
         return card;
     }
 
     private static Node Cover(Node parent, string name)
     {
-        var root = new Node(name) { Stretch = true };
+        var root = new Node(name) { Stretch = true, Canvas = new Canvas(CoverSortOrder) };
         root.SetParent(parent);
         var bg = root.AddComponent<Image>();
         bg.Color = Backdrop;
