@@ -134,16 +134,12 @@ public static partial class Manager
         return (-1, 0);
     }
 
-    /// <summary>How a placement is named to the player on the desktop ad overlay.</summary>
+    /// <summary>How a placement is named to the player on the desktop ad overlay: a red packet by its own title.</summary>
     public static string PlacementTitle(AdvertisementSource source) => source switch
     {
-        AdvertisementSource.LevelCompleted => "通关红包",
-        AdvertisementSource.GoldenEgg => "金蛋红包",
-        AdvertisementSource.Bubble => "气泡红包",
         AdvertisementSource.WatchAnother => "翻倍领取",
-        AdvertisementSource.CumulativeDays => "签到红包",
         AdvertisementSource.Diamond => "钻石宝箱",
-        _ => "",
+        _ => RedPacket.CoinRewardCtrl.Title(source),
     };
 
     internal static void IncrementCloseRedPacketCount() =>

@@ -6,7 +6,7 @@ using Vornell.Server.Storage;
 
 namespace Vornell.Server.Api;
 
-/// <summary>Reward opportunities with their one-time tokens, and the claims that pay them.</summary>
+/// <summary>The level report with its red-packet token, and the claim that redeems any reward token once.</summary>
 public static class RewardApi
 {
     public const string UnknownToken = "奖励凭证无效";
