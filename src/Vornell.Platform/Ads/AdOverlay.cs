@@ -88,7 +88,8 @@ internal static class AdOverlay
         var close = AddButton(half ? card : root, "adCloseButton", "✕", half ? new Vector2(290, 390) : new Vector2(330, 700), new Vector2(72, 72));
         close.Node.SetActive(false);
         close.OnClick += () => Close(root, onClosed);
-        Animate(screen);
+        // The half card enters as a whole, white frame and all.
+        Animate(half ? card : screen);
         onShown();
         runner.Invoke(() => close.Node.SetActive(true), 1f);
     }
@@ -135,6 +136,9 @@ internal static class AdOverlay
         root.SetParent(parent);
         var bg = root.AddComponent<Image>();
         bg.Color = Backdrop;
+        // The game dims into the ad rather than cutting to black.
+        root.Opacity = 0;
+        root.DoFade(1, 0.15f);
         return root;
     }
 
