@@ -38,6 +38,7 @@ public sealed class PrivacyTemplate : ScreenTemplate
         var toast = UiKit.Panel(root, "toast", new Vector2(640, 140), Palette.Glass, 24);
         toast.Node.AtBottom(160);
         UiKit.Label(toast.Node, "Text", DeclineToast, 30, Palette.White, new Vector2(580, 120));
+        toast.Node.AddComponent<PopupEntrance>();
 
         var ctrl = root.AddComponent<_1st_Privacy>();
         ctrl.text = text;

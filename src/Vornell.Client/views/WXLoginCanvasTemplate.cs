@@ -60,6 +60,7 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
         loading.Node.Position = new Vector2(0, -175);
         UiKit.Spinner(loading.Node, "Spinner", 56, Palette.GoldLight).Node.Position = new Vector2(0, 30);
         UiKit.Label(loading.Node, "Text", "登录中…", 34, Palette.White, new Vector2(300, 50)).Node.Position = new Vector2(0, -42);
+        loading.Node.AddComponent<PopupEntrance>();
 
         var log = UiKit.Label(root, "text_log", "", 20, Palette.TextOnRed, new Vector2(760, 100), TextAlign.UpperLeft);
         log.Node.AtBottom(20);
