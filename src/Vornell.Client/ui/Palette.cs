@@ -22,5 +22,5 @@ public static class Palette
     public static readonly Color Dim = new(0.08f, 0.03f, 0.02f, 0.62f);
 
     /// <summary>The dark glass of short floating notes.</summary>
-    public static readonly Color Glass = new(0.16f, 0.07f, 0.04f, 0.86f);
+    public static readonly Color Glass = new(0.16f, 0.07f, 0.04f, 0.92f);
 }

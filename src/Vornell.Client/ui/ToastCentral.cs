@@ -11,7 +11,9 @@ public static class ToastCentral
     {
         var node = MyAssets.Manager.Create(MyAssets.Prefab.ToastCentral, parent ?? Main.Manager.Instance?.topCanvas);
         if (node == null) return null;
-        node.GetRequiredComponent<View.ToastCentral>().InfoTextTMP.Content = text ?? "";
+        var info = node.GetRequiredComponent<View.ToastCentral>().InfoTextTMP;
+        info.Content = text ?? "";
+        View.UiKit.GrowToFit(info, node);
         node.AddComponent<SelfDestruct>().Seconds = Lifetime;
         return node;
     }

@@ -55,8 +55,11 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
         var text0 = LinkText(agreement, "text0", AgreementPrefix + "<link=\"UserPolicy\"><color=#FFE08A>《用户协议》</color></link>", new Vector2(-66, 0), 340);
         var text1 = LinkText(agreement, "text1", "和<link=\"PrivacyPolicy\"><color=#FFE08A>《隐私政策》</color></link>", new Vector2(199, 0), 190);
 
-        var loading = UiKit.Panel(root, "Loading", new Vector2(360, 200), Palette.Glass, 24);
-        UiKit.Label(loading.Node, "Text", "登录中…", 36, Palette.White);
+        // The wait note sits in the free band above the buttons, clear of the name and tag line.
+        var loading = UiKit.Panel(root, "Loading", new Vector2(320, 180), Palette.Glass, 24);
+        loading.Node.Position = new Vector2(0, -175);
+        UiKit.Spinner(loading.Node, "Spinner", 56, Palette.GoldLight).Node.Position = new Vector2(0, 30);
+        UiKit.Label(loading.Node, "Text", "登录中…", 34, Palette.White, new Vector2(300, 50)).Node.Position = new Vector2(0, -42);
 
         var log = UiKit.Label(root, "text_log", "", 20, Palette.TextOnRed, new Vector2(760, 100), TextAlign.UpperLeft);
         log.Node.AtBottom(20);

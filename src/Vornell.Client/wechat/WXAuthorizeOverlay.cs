@@ -37,17 +37,20 @@ public sealed class WXAuthorizeOverlay : Behaviour
     {
         var root = UiKit.Screen(OverlayName, SortOrder);
         UiKit.Blocker(root);
-        var sheet = UiKit.Panel(root, "Sheet", new Vector2(800, 760), Palette.White, 36, 24);
+        var sheet = UiKit.Panel(root, "Sheet", new Vector2(800, 700), Palette.White, 36, 24);
         sheet.RaycastTarget = true;
         // Slides up from the bottom edge like the phone's own sheet.
-        sheet.Node.AtBottom(-790);
+        sheet.Node.AtBottom(-730);
         sheet.Node.DoMoveY(-30, 0.25f).SetEase(Ease.OutQuad);
         var wechatGreen = Color.FromHex("#07C160");
         UiKit.Label(sheet.Node, "Title", Title, 40, Palette.TextDark, new Vector2(700, 70), bold: true).Node.AtTop(40);
         UiKit.Label(sheet.Node, "App", Application.ProductName + " 申请获得以下权限", 30, Palette.TextMuted, new Vector2(700, 50)).Node.AtTop(120);
         UiKit.Label(sheet.Node, "Scope", "· 获得你的公开信息（昵称、头像等）", 30, Palette.TextDark, new Vector2(640, 50), TextAlign.MiddleLeft).Node.AtTop(180);
 
-        var card = UiKit.Panel(sheet.Node, "Profile", new Vector2(680, 150), Palette.Cream, 20);
+        // The profile card shares the left and right edges of the scope line and the two buttons.
+        var card = UiKit.Panel(sheet.Node, "Profile", new Vector2(640, 150), Palette.Cream, 20);
+        card.OutlineWidth = 2;
+        card.OutlineColor = Palette.CreamDeep;
         card.Node.AtTop(260);
         var head = StartupArt.Seal(card.Node, "Head", 104, wechatGreen, wechatGreen, FirstChar(account.Nickname), Palette.White);
         head.Node.Anchor = new Vector2(0, 0.5f);
@@ -60,7 +63,7 @@ public sealed class WXAuthorizeOverlay : Behaviour
         note.Node.Position = new Vector2(400, -30);
 
         var status = UiKit.Label(sheet.Node, "Status", "", 28, Palette.DeepRed, new Vector2(680, 44));
-        status.Node.AtTop(430);
+        status.Node.AtTop(424);
 
         var agree = UiKit.Button(sheet.Node, "同意", "同意", new Vector2(300, 96));
         var agreeImage = agree.Node.GetRequiredComponent<Image>();
