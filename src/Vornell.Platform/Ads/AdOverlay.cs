@@ -134,7 +134,10 @@ internal static class AdOverlay
     {
         var root = new Node(name) { Stretch = true, Canvas = new Canvas(CoverSortOrder) };
         root.SetParent(parent);
-        var bg = root.AddComponent<Image>();
+        // Wider than the canvas, like the game's own dims, so a wide window is dark to its edges.
+        var backdrop = new Node("adBackdrop") { Stretch = true, StretchInset = new Vector4(-400, -400, -400, -400) };
+        backdrop.SetParent(root);
+        var bg = backdrop.AddComponent<Image>();
         bg.Color = Backdrop;
         // The game dims into the ad rather than cutting to black.
         root.Opacity = 0;
