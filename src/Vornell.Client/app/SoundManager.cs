@@ -109,10 +109,11 @@ public sealed class SoundManager : Behaviour
         Log.Info($"vibrate {milliseconds} ms");
         var parent = Main.Manager.Instance?.topCanvas ?? Game?.Scene.Root;
         if (parent == null) return;
-        var pulse = View.UiKit.Panel(parent, "VibratePulse", Vornell.Engine.Game.ReferenceSize, View.Palette.Coral.WithAlpha(0.10f), 0);
+        // A thin glow at the edge only: a tint over the whole screen read as a glitch on the popup it accompanies.
+        var pulse = View.UiKit.Panel(parent, "VibratePulse", Vornell.Engine.Game.ReferenceSize, View.Palette.Coral.WithAlpha(0.02f), 0);
         pulse.Node.Stretch = true;
-        pulse.OutlineWidth = 22;
-        pulse.OutlineColor = View.Palette.Coral.WithAlpha(0.8f);
+        pulse.OutlineWidth = 10;
+        pulse.OutlineColor = View.Palette.Coral.WithAlpha(0.5f);
         StartCoroutine(Fade(pulse.Node, milliseconds / 1000f));
     }
 

@@ -232,6 +232,8 @@ public sealed class DesktopAdSdk : IAdMediationSdk
                 _listener?.OnRenderFail("render failed", AdFaults.RenderFailCode);
                 return;
             }
+            // The ad area holds one card: a new one takes the place of the one showing.
+            foreach (var other in sdk._feedOnScreen.ToArray()) other.Dismiss(userClosed: false);
             Card = AdOverlay.ShowFeedCard(sdk.Runner, slot.Label, x, y, onClick: () => _listener?.OnClicked(), onClose: () => Dismiss(userClosed: true));
             sdk._feedOnScreen.Add(this);
             _listener?.OnRenderSuccess();

@@ -100,4 +100,21 @@ public class AdManagerTests
         Assert.False(Manager.ShowRewardAd(AdvertisementSource.Bubble, ref willShow));
         Assert.Equal(ADState.Cached, Manager.RewardVideoAdState);
     }
+
+    [Fact]
+    public void Feed_ads_take_the_ad_area_one_at_a_time_and_close_together()
+    {
+        using var t = new TestGame();
+        Vornell.Platform.PlatformServices.Ads = new DesktopAdSdk(new AdSdkOptions { LoadDelaySeconds = 0.1 });
+        Config.Init(new FunctionsCfgData { native_switch = true });
+        Assert.True(Manager.ShowNativeAd(AdvertisementSource.LevelCompleted));
+        t.Host.RunFor(0.2);
+        Assert.True(Manager.ShowNativeAd(AdvertisementSource.WatchAnother));
+        t.Host.RunFor(0.2);
+        Assert.Equal(1, Manager.GetNativeAdCount());
+        Manager.CloseNativeAd();
+        t.Host.RunFrames(1);
+        Assert.Equal(0, Manager.GetNativeAdCount());
+        Assert.False(t.Game.Scene.Root.FindDeep("FeedAdCard") is { ActiveInHierarchy: true });
+    }
 }
