@@ -22,6 +22,9 @@ public sealed class TestGame : IDisposable
         Common.Statics.ResetAll();
         // The platform's stand-ins are set per game (Boot, or the test itself), never inherited from another test.
         Vornell.Platform.PlatformServices.Reset();
+        // Every screen that starts a level or a red packet talks to the ad SDK; tests get quick ads (Boot replaces them).
+        Vornell.Platform.PlatformServices.Ads = new Vornell.Platform.Ads.DesktopAdSdk(
+            new Vornell.Platform.Ads.AdSdkOptions { VideoSeconds = 0.1, LoadDelaySeconds = 0.1, RandomSeed = 7 });
         KeyValueStore.File = KeyValueFile.InMemory();
         _previousSink = Log.Sink;
         Log.Enabled = true;

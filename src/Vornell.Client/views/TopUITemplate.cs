@@ -58,7 +58,8 @@ public static class TopUITemplate
         v.NuggetToast = GainLabel(v.coinButtons[1].Node, "NuggetToast");
 
         // Below the coin balance, left of the host's title, pointing up at the balance.
-        var hand = HomeArt.Hand(root, "GuideHand", new Vector2(-262, -100), 92, -18);
+        // Under the gold-coin pill, pointing up at the balance that opens the withdraw screen.
+        var hand = HomeArt.Hand(root, "GuideHand", new Vector2(-190, -96), 92, 10);
         v.GuideHand = hand;
         HomeArt.Loop(hand, n => n.DoMove(n.Position + new Vector2(-14, 16), 0.5f));
         v.GuideHand.SetActive(false);

@@ -117,4 +117,22 @@ public class AdManagerTests
         Assert.Equal(0, Manager.GetNativeAdCount());
         Assert.False(t.Game.Scene.Root.FindDeep("FeedAdCard") is { ActiveInHierarchy: true });
     }
+
+    [Fact]
+    public void The_board_reaches_the_ad_manager_through_its_hooks()
+    {
+        using var t = new TestGame();
+        Vornell.Platform.PlatformServices.Ads = new DesktopAdSdk(new AdSdkOptions { LoadDelaySeconds = 0.1 });
+        Config.Init(new FunctionsCfgData { native_switch = true });
+        Assert.True(global::Idiom.BoardFeatures.NativeSwitchOn);
+
+        global::Idiom.BoardFeatures.BeforeLevel();
+        Assert.Equal(ADState.Loading, Manager.RewardVideoAdState);
+
+        global::Idiom.BoardFeatures.ShowLevelCompletedNativeAd();
+        t.Host.RunFor(0.2);
+        Assert.Equal(1, Manager.GetNativeAdCount());
+        global::Idiom.BoardFeatures.CloseNativeAds();
+        Assert.Equal(0, Manager.GetNativeAdCount());
+    }
 }
