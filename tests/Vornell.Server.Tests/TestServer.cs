@@ -46,7 +46,7 @@ public sealed class TestServer : IAsyncDisposable
         return data;
     }
 
-    /// <summary>Starts a server; <paramref name="editDocuments"/> may change the seeded operator documents first.</summary>
+    /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
     public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-test-" + Guid.NewGuid().ToString("N"));

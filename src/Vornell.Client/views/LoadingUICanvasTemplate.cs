@@ -24,7 +24,7 @@ public sealed class LoadingUICanvasTemplate : ScreenTemplate
         var title = UiKit.Label(root, "Title", Application.ProductName, 96, Palette.TextOnRed, new Vector2(720, 130), bold: true, wrap: false);
         title.Node.Position = new Vector2(0, 120);
         title.ShadowColor = Palette.Shadow;
-        var subtitle = UiKit.Label(root, "Subtitle", StartupArt.Tagline, 40, Palette.GoldLight, new Vector2(720, 60), wrap: false);
+        var subtitle = UiKit.Label(root, "Subtitle", LaunchArt.Tagline, 40, Palette.GoldLight, new Vector2(720, 60), wrap: false);
         subtitle.Node.Position = new Vector2(0, 30);
 
         var track = UiKit.Panel(root, "Slider", new Vector2(600, 36), new Color(0, 0, 0, 0.25f), 18);

@@ -26,12 +26,12 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
 
         // The mark, the name and the same tag line as the loading screen, centred in the space above
         // the buttons (the player's WeChat name appears under them once known).
-        var head = StartupArt.Seal(root, "image_head", 200, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
+        var head = LaunchArt.Seal(root, "image_head", 200, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
         head.Node.Position = new Vector2(0, 330);
         var title = UiKit.Label(root, "Title", Application.ProductName, 88, Palette.TextOnRed, new Vector2(720, 120), bold: true, wrap: false);
         title.Node.Position = new Vector2(0, 130);
         title.ShadowColor = Palette.Shadow;
-        var subtitle = UiKit.Label(root, "Subtitle", StartupArt.Tagline, 40, Palette.GoldLight, new Vector2(720, 60), wrap: false);
+        var subtitle = UiKit.Label(root, "Subtitle", LaunchArt.Tagline, 40, Palette.GoldLight, new Vector2(720, 60), wrap: false);
         subtitle.Node.Position = new Vector2(0, 40);
         var username = UiKit.Label(root, "text_username", "", 36, Palette.TextOnRed, new Vector2(720, 60), wrap: false);
         username.Node.Position = new Vector2(0, -50);

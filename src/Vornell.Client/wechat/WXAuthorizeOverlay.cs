@@ -52,7 +52,7 @@ public sealed class WXAuthorizeOverlay : Behaviour
         card.OutlineWidth = 2;
         card.OutlineColor = Palette.CreamDeep;
         card.Node.AtTop(260);
-        var head = StartupArt.Seal(card.Node, "Head", 104, wechatGreen, wechatGreen, FirstChar(account.Nickname), Palette.White);
+        var head = LaunchArt.Seal(card.Node, "Head", 104, wechatGreen, wechatGreen, FirstChar(account.Nickname), Palette.White);
         head.Node.Anchor = new Vector2(0, 0.5f);
         head.Node.Position = new Vector2(90, 0);
         var name = UiKit.Label(card.Node, "Nickname", account.Nickname, 34, Palette.TextDark, new Vector2(460, 60), TextAlign.MiddleLeft, bold: true);

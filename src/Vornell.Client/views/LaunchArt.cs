@@ -4,7 +4,7 @@ using Vornell.Engine;
 namespace View;
 
 /// <summary>Drawn-in-code pieces the start-up screens share.</summary>
-public static class StartupArt
+public static class LaunchArt
 {
     /// <summary>The tag line under the product's name on the start-up screens.</summary>
     public const string Tagline = "成语填字 · 闯关领红包";
