@@ -99,4 +99,28 @@ public class LifecycleTests
         Assert.True(done);
         Assert.Equal(2, n.Scale.X, 3);
     }
+
+    private sealed class FrameLog : Behaviour
+    {
+        public readonly List<long> Frames = new();
+
+        public IEnumerator TwoSteps()
+        {
+            Frames.Add(Game!.Clock.FrameCount);
+            yield return null;
+            Frames.Add(Game!.Clock.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_inside_a_frame_resumes_after_null_in_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var log = host.Game.Scene.Add(new Node("log")).AddComponent<FrameLog>();
+        // Main-thread work runs before the coroutines of its frame (as web completions and scripts do).
+        host.Game.MainThread.Post(() => log.StartCoroutine(log.TwoSteps()));
+        host.RunFrames(3);
+        Assert.Equal(2, log.Frames.Count);
+        Assert.Equal(log.Frames[0] + 1, log.Frames[1]);
+    }
 }

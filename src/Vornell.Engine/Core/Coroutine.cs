@@ -17,6 +17,7 @@ public sealed class Coroutine : IWait
     public Behaviour? Owner { get; }
     public bool IsDone { get; private set; }
     internal IWait? Waiting { get; set; }
+    internal long StartedFrame { get; set; }
 
     bool IWait.KeepWaiting => !IsDone;
 

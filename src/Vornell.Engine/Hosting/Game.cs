@@ -25,7 +25,7 @@ public sealed class Game
         Calendar = calendar ?? TimeProvider.System;
         Clock = new GameClock();
         Lifecycle = new Lifecycle(this);
-        Coroutines = new CoroutineRunner();
+        Coroutines = new CoroutineRunner(Clock);
         Tweens = new TweenRunner(Clock);
         MainThread = new MainThreadQueue();
         Input = new InputSystem(this);
