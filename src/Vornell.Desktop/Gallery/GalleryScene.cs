@@ -124,7 +124,7 @@ public static class GalleryScene
         ctrl.Counter = Label(root, "counterText", string.Format(GalleryCtrl.CounterFormat, 0), new(0, s.Position.Y - 140), new(400, 36), 24, Cream);
         var mark = new Node("tappedMark") { Position = new(110, s.Position.Y - 140), Size = new(30, 30) };
         root.AddChild(mark);
-        mark.AddComponent(new ShapeGraphic { ShapeName = "check", Color = Color.FromHex("#7BE07A") });
+        mark.AddComponent(new Shape { ShapeName = "check", Color = Color.FromHex("#7BE07A") });
         ctrl.TappedMark = mark;
     }
 
@@ -241,7 +241,7 @@ public static class GalleryScene
         // A red packet in front of turning rays, bobbing.
         var shine = new Node("rays") { Position = new(-290, -120), Size = new(200, 200) };
         s.AddChild(shine);
-        shine.AddComponent(new ShapeGraphic { ShapeName = "rays", Color = Gold with { A = 0.8f } });
+        shine.AddComponent(new Shape { ShapeName = "rays", Color = Gold with { A = 0.8f } });
         shine.DoRotate(-360, 8).SetEase(Ease.Linear).SetLoops(-1);
         var packet = Box(s, "redPacket", new(-290, -120), new(108, 108), Color.White);
         packet.GetRequiredComponent<Image>().Sprite = ArtNames.RedPacket;
@@ -269,7 +269,7 @@ public static class GalleryScene
         {
             var n = new Node(shapes[i]) { Position = new(110 + i % 3 * 100, -70 - i / 3 * 100), Size = new(72, 72) };
             s.AddChild(n);
-            n.AddComponent(new ShapeGraphic { ShapeName = shapes[i], Color = colors[i] });
+            n.AddComponent(new Shape { ShapeName = shapes[i], Color = colors[i] });
             switch (i)
             {
                 case 0: n.DoRotate(360, 4).SetEase(Ease.Linear).SetLoops(-1); break;

@@ -1,17 +1,15 @@
-using Vornell.Engine;
+namespace Vornell.Engine;
 
-namespace Vornell.Desktop.Gallery;
-
-/// <summary>Draws one of the host's named procedural shapes over the node's rectangle.</summary>
-public sealed class ShapeGraphic : Graphic
+/// <summary>One of the host's named procedural shapes ("rays", "star", "check", "glow" …) over the node's rectangle.</summary>
+public sealed class Shape : Graphic
 {
-    public ShapeGraphic() => RaycastTarget = false;
+    public Shape() => RaycastTarget = false;
 
     public string ShapeName { get; set; } = "circle";
     public float Param { get; set; }
     public Color? GradientTo { get; set; }
 
-    protected override void Draw(in DrawContext ctx)
+    protected internal override void Draw(in DrawContext ctx)
     {
         var c = Color with { A = Color.A * ctx.Opacity };
         if (c.A <= 0.001f) return;
