@@ -13,13 +13,14 @@ public static class ArtGenerator
     public const int AvatarSize = 128;
     public const int PanelSize = 96;
 
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-    private static readonly Color GoldDeep = Color.FromHex("#F5A623");
+    // The game's palette; the two extra golds are the shine and the shade of metal pictures.
+    private static readonly Color Gold = View.Palette.Gold;
+    private static readonly Color GoldDeep = View.Palette.GoldDeep;
     private static readonly Color GoldDark = Color.FromHex("#B86E0A");
     private static readonly Color GoldLight = Color.FromHex("#FFF0A8");
-    private static readonly Color Red = Color.FromHex("#B3121B");
-    private static readonly Color Coral = Color.FromHex("#FF6B4A");
-    private static readonly Color Cream = Color.FromHex("#FFF4E0");
+    private static readonly Color Red = View.Palette.DeepRed;
+    private static readonly Color Coral = View.Palette.Coral;
+    private static readonly Color Cream = View.Palette.Cream;
 
     /// <summary>Every generated picture, by name, painted on all cores (each is a pure function of its name).</summary>
     public static IEnumerable<(string Name, Pixmap Picture)> All() =>
