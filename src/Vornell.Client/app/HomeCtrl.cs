@@ -32,20 +32,11 @@ public sealed partial class HomeCtrl : Behaviour
 
     protected override void OnEnable()
     {
-        MyEventManager.StartListening(MyEvents.CloseActivityDiamond, UpdateCurrencies);
-        MyEventManager.StartListening(MyEvents.UpdateCurrencies, UpdateCurrencies);
-        MyEventManager.StartListening(MyEvents.GotoPlayIdiom, GotoPlayIdiom);
-        MyEventManager.StartListening(MyEvents.GoHome, GoHome);
-        MyEventManager.StartListening(MyEvents.IdiomLevelCompleted, OnIdiomLevelCompleted);
-    }
-
-    protected override void OnDisable()
-    {
-        MyEventManager.StopListening(MyEvents.CloseActivityDiamond, UpdateCurrencies);
-        MyEventManager.StopListening(MyEvents.UpdateCurrencies, UpdateCurrencies);
-        MyEventManager.StopListening(MyEvents.GotoPlayIdiom, GotoPlayIdiom);
-        MyEventManager.StopListening(MyEvents.GoHome, GoHome);
-        MyEventManager.StopListening(MyEvents.IdiomLevelCompleted, OnIdiomLevelCompleted);
+        this.Listen(MyEvents.CloseActivityDiamond, UpdateCurrencies);
+        this.Listen(MyEvents.UpdateCurrencies, UpdateCurrencies);
+        this.Listen(MyEvents.GotoPlayIdiom, GotoPlayIdiom);
+        this.Listen(MyEvents.GoHome, GoHome);
+        this.Listen(MyEvents.IdiomLevelCompleted, OnIdiomLevelCompleted);
     }
 
     protected override void Start()

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Vornell.Engine;
 
 namespace Common;
 
@@ -15,6 +16,16 @@ public static class MyEventManager
     {
         var list = _eventDictionary.GetOrAdd(eventName, static _ => new List<Action<Dictionary<string, object>?>>());
         lock (list) list.Add(listener);
+    }
+
+    /// <summary>
+    /// Listens while <paramref name="owner"/> is enabled: call it from <c>OnEnable</c>; the listener
+    /// is removed when the behaviour is disabled or destroyed.
+    /// </summary>
+    public static void Listen(this Behaviour owner, string eventName, Action<Dictionary<string, object>?> listener)
+    {
+        StartListening(eventName, listener);
+        owner.UntilDisabled(() => StopListening(eventName, listener));
     }
 
     /// <summary>Removes the last occurrence of the listener; unknown events and listeners are ignored.</summary>

@@ -43,7 +43,7 @@ public sealed class TopUICtrl : Behaviour
 
     protected override void OnEnable()
     {
-        MyEventManager.StartListening(MyEvents.UpdateCurrencies, UpdateCurrencies);
+        this.Listen(MyEvents.UpdateCurrencies, UpdateCurrencies);
         UpdateCurrencies(null);
         _oldCoin = UserData.Instance.GoldCoins;
         _oldNugget = UserData.Instance.Nuggets;
@@ -51,7 +51,6 @@ public sealed class TopUICtrl : Behaviour
 
     protected override void OnDisable()
     {
-        MyEventManager.StopListening(MyEvents.UpdateCurrencies, UpdateCurrencies);
         StopAllCoroutines();
         foreach (var fly in new[] { _view.CoinSpinAnim, _view.NuggetSpineAnim })
         {

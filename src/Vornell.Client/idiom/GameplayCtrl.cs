@@ -82,18 +82,10 @@ public sealed class GameplayCtrl : Behaviour
 
     protected override void OnEnable()
     {
-        MyEventManager.StartListening(MyEvents.GoHome, OnGoHome);
-        MyEventManager.StartListening(MyEvents.ClickWordAnswer, OnClickAnswer);
-        MyEventManager.StartListening(MyEvents.ClickWord, OnClickWord);
-        MyEventManager.StartListening(MyEvents.GetBubbleRedPacket, OnGetBubbleRedPacket);
-    }
-
-    protected override void OnDisable()
-    {
-        MyEventManager.StopListening(MyEvents.GoHome, OnGoHome);
-        MyEventManager.StopListening(MyEvents.ClickWordAnswer, OnClickAnswer);
-        MyEventManager.StopListening(MyEvents.ClickWord, OnClickWord);
-        MyEventManager.StopListening(MyEvents.GetBubbleRedPacket, OnGetBubbleRedPacket);
+        this.Listen(MyEvents.GoHome, OnGoHome);
+        this.Listen(MyEvents.ClickWordAnswer, OnClickAnswer);
+        this.Listen(MyEvents.ClickWord, OnClickWord);
+        this.Listen(MyEvents.GetBubbleRedPacket, OnGetBubbleRedPacket);
     }
 
     protected override void OnDestroy()

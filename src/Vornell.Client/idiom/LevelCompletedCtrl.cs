@@ -46,9 +46,7 @@ public sealed class LevelCompletedCtrl : Behaviour
 
     protected override void Awake() => _view = Node.GetRequiredComponent<View.IdiomLevelCompletedCanvas>();
 
-    protected override void OnEnable() => MyEventManager.StartListening(MyEvents.GoHome, OnGoHome);
-
-    protected override void OnDisable() => MyEventManager.StopListening(MyEvents.GoHome, OnGoHome);
+    protected override void OnEnable() => this.Listen(MyEvents.GoHome, OnGoHome);
 
     private void OnGoHome(Dictionary<string, object>? message) => DestroySelf();
 

@@ -30,11 +30,10 @@ public sealed class WordAnswerCtrl : Behaviour
         _view.Text.Content = ChineseChar;
     }
 
-    protected override void OnEnable() => MyEventManager.StartListening(MyEvents.SelectWrongWord, ShowGuideHand);
+    protected override void OnEnable() => this.Listen(MyEvents.SelectWrongWord, ShowGuideHand);
 
     protected override void OnDisable()
     {
-        MyEventManager.StopListening(MyEvents.SelectWrongWord, ShowGuideHand);
         _view.GuideHand.SetActive(false);
     }
 

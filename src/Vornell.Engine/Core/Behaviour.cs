@@ -14,6 +14,7 @@ public abstract class Behaviour : Component
     internal bool Registered { get; set; }
     internal Lifecycle? RegisteredIn { get; set; }
     internal readonly List<Coroutine> Coroutines = new();
+    private List<Action>? _untilDisabled;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -29,6 +30,7 @@ public abstract class Behaviour : Component
     internal void OnDisableInternal()
     {
         StopAllCoroutines();
+        EndScoped();
         OnDisable();
     }
     internal void OnDestroyInternal() => OnDestroy();
@@ -43,7 +45,7 @@ public abstract class Behaviour : Component
         var co = new Coroutine(this, routine);
         if (!IsActiveAndEnabled)
         {
-            // Like a disabled object in the original engine: the routine never runs.
+            // A routine started on an inactive behaviour never runs: nothing would stop it later.
             co.Finish();
             return co;
         }
@@ -67,6 +69,21 @@ public abstract class Behaviour : Component
     {
         yield return Wait.Seconds(seconds);
         action();
+    }
+
+    /// <summary>
+    /// Registers <paramref name="end"/> to run when this behaviour is next disabled (or destroyed
+    /// while enabled): a subscription made in <see cref="OnEnable"/> ends with it, without a paired
+    /// removal in <see cref="OnDisable"/>. Ends run in reverse order of registration.
+    /// </summary>
+    public void UntilDisabled(Action end) => (_untilDisabled ??= new()).Add(end);
+
+    private void EndScoped()
+    {
+        if (_untilDisabled is not { Count: > 0 } ends) return;
+        var copy = ends.ToArray();
+        ends.Clear();
+        for (var i = copy.Length - 1; i >= 0; i--) copy[i]();
     }
 
     /// <summary>Destroys this behaviour's node at the end of the frame.</summary>

@@ -5,7 +5,7 @@ using static View.UiKit;
 namespace View;
 
 /// <summary>"ToastCentral": a dark glass pill in the middle of the screen, drawn above every layer.</summary>
-public sealed class ToastCentralScreen : ScreenTemplate
+public sealed class ToastCentralTemplate : ScreenTemplate
 {
     public const int SortOrder = 1500;
 

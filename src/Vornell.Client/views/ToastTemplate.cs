@@ -4,7 +4,7 @@ using Vornell.Engine;
 namespace View;
 
 /// <summary>"Toast": the reward toast, a gold-edged card with a coin.</summary>
-public sealed class ToastScreen : ScreenTemplate
+public sealed class ToastTemplate : ScreenTemplate
 {
     public override string Name => MyAssets.Prefab.Toast;
 

@@ -5,7 +5,7 @@ using static View.UiKit;
 namespace View;
 
 /// <summary>"RedPacket_CoinRewardCanvas": the opened envelope showing the gold coins and nuggets won.</summary>
-public sealed class RedPacket_CoinRewardCanvasScreen : ScreenTemplate
+public sealed class RedPacket_CoinRewardCanvasTemplate : ScreenTemplate
 {
     public override string Name => MyAssets.Prefab.RedPacket_CoinRewardCanvas;
 

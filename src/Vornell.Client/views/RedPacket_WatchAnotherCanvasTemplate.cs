@@ -5,7 +5,7 @@ using static View.UiKit;
 namespace View;
 
 /// <summary>"RedPacket_WatchAnotherCanvas": the doubling offer with the chain's totals so far.</summary>
-public sealed class RedPacket_WatchAnotherCanvasScreen : ScreenTemplate
+public sealed class RedPacket_WatchAnotherCanvasTemplate : ScreenTemplate
 {
     public override string Name => MyAssets.Prefab.RedPacket_WatchAnotherCanvas;
 

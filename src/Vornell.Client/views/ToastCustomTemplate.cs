@@ -4,7 +4,7 @@ using Vornell.Engine;
 namespace View;
 
 /// <summary>"ToastCustom": a tip card with one picture per tip type on its left.</summary>
-public sealed class ToastCustomScreen : ScreenTemplate
+public sealed class ToastCustomTemplate : ScreenTemplate
 {
     public override string Name => MyAssets.Prefab.ToastCustom;
 

@@ -5,7 +5,7 @@ using static View.UiKit;
 namespace View;
 
 /// <summary>"InfoPopup": a dimmed screen with a cream card, a "温馨提示" heading, the message and one or two buttons.</summary>
-public sealed class InfoPopupScreen : ScreenTemplate
+public sealed class InfoPopupTemplate : ScreenTemplate
 {
     public override string Name => MyAssets.Prefab.InfoPopup;
 

@@ -4,7 +4,7 @@ using Vornell.Engine;
 namespace View;
 
 /// <summary>"ToastRegular": a white card with a gold rim and a small red-packet mark, sliding down from the top edge.</summary>
-public sealed class ToastRegularScreen : ScreenTemplate
+public sealed class ToastRegularTemplate : ScreenTemplate
 {
     public const float Width = 660, Height = 124;
 

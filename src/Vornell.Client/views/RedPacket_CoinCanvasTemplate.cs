@@ -5,7 +5,7 @@ using static View.UiKit;
 namespace View;
 
 /// <summary>"RedPacket_CoinCanvas": a red envelope with a gold "開" seal that opens after a video.</summary>
-public sealed class RedPacket_CoinCanvasScreen : ScreenTemplate
+public sealed class RedPacket_CoinCanvasTemplate : ScreenTemplate
 {
     public override string Name => MyAssets.Prefab.RedPacket_CoinCanvas;
 
