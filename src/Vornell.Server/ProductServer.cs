@@ -5,6 +5,7 @@ using Network;
 using Vornell.Server.Api;
 using Vornell.Server.Documents;
 using Vornell.Server.Hosting;
+using Vornell.Server.Rules;
 using Vornell.Server.Storage;
 using Vornell.Server.WeChat;
 
@@ -20,10 +21,11 @@ public sealed class ProductServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly IGameStore store;
 
-    private ProductServer(WebApplication app, IGameStore store, WeChatSettings weChat, Uri root)
+    private ProductServer(WebApplication app, IGameStore store, OperatorDocuments documents, WeChatSettings weChat, Uri root)
     {
         this.app = app;
         this.store = store;
+        Documents = documents;
         WeChat = weChat;
         Root = root;
     }
@@ -50,18 +52,15 @@ public sealed class ProductServer : IAsyncDisposable
 
     internal IGameStore Store => store;
 
+    /// <summary>The operator documents this server read at start.</summary>
+    public OperatorDocuments Documents { get; }
+
     /// <summary>Opens storage and documents, then starts listening.</summary>
     /// <exception cref="DocumentException">An operator document is invalid.</exception>
     public static async Task<ProductServer> StartAsync(ServerOptions options)
     {
-        // Player data lives here: a new folder is the owner's alone.
-        if (!Directory.Exists(options.DataDir))
-        {
-            if (OperatingSystem.IsWindows())
-                Directory.CreateDirectory(options.DataDir);
-            else
-                Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        // Player data lives here: the folder and every file in it are the owner's alone.
+        OwnerOnly.SecureFolder(options.DataDir);
         var documents = OperatorDocuments.Load(options.DocumentsDir ?? Path.Combine(options.DataDir, "documents"));
         var weChat = WeChatSettings.Load(options.DataDir, options.WeChatAppId, options.WeChatAppSecret);
         var store = await SqlGameStore.OpenAsync(options.DataDir, options.DbConnectionString);
@@ -72,7 +71,7 @@ public sealed class ProductServer : IAsyncDisposable
             await app.StartAsync();
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var root = new Uri(address.Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").TrimEnd('/') + "/");
-            return new ProductServer(app, store, weChat, root);
+            return new ProductServer(app, store, documents, weChat, root);
         }
         catch
         {
@@ -119,8 +118,10 @@ public sealed class ProductServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
 
+        var pace = Pace.Of(documents.Operator.rewards.min_level_seconds,
+            options.AdVideoSeconds ?? documents.Operator.ad_network.video_seconds, options.TimeScale);
         builder.Services.AddSingleton(sp => new ServerServices(store, documents, options.Time, weChat,
-            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server")));
+            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server"), pace));
 
         var app = builder.Build();
         foreach (var api in new[] { app.MapGroup(ApiPaths.ApiPrefix), app.MapGroup("/{product}" + ApiPaths.ApiPrefix) })
@@ -133,6 +134,7 @@ public sealed class ProductServer : IAsyncDisposable
         }
         app.MapStatisticsApi();
         app.MapWeChatApi();
+        app.MapAdNetworkApi();
         return app;
     }
 }

@@ -30,6 +30,15 @@ public sealed class ServerOptions
     /// <summary>The WeChat app secret the OAuth stand-in expects; null takes the environment or the data folder's secrets file.</summary>
     public string? WeChatAppSecret { get; init; }
 
+    /// <summary>
+    /// How many times faster than <see cref="Time"/> the client's game time runs (the desktop host's
+    /// --time-scale): the shortest plausible level and the length of a video shrink by it.
+    /// </summary>
+    public double TimeScale { get; init; } = 1;
+
+    /// <summary>Length of the ad network's reward videos in seconds; null takes operator.json's <c>ad_network.video_seconds</c>.</summary>
+    public double? AdVideoSeconds { get; init; }
+
     /// <summary>Writes log lines to the console (the executable); the embedded server stays quiet.</summary>
     public bool ConsoleLogging { get; init; }
 

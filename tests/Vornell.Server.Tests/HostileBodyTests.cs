@@ -81,7 +81,7 @@ public class HostileBodyTests
     {
         await using var t = await TestServer.StartAsync();
         var player = await t.LoginAsync();
-        var token = (await t.PostAsync<ResponseIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = player.uuid })).token;
+        var token = (await t.LevelAsync(player.uuid)).token;
         var random = new Random(7);
         string[] paths = [ApiPaths.ApiUserDistribute, ApiPaths.ApiLogin, ApiPaths.ApiDestroyUser, ApiPaths.ApiSave, ApiPaths.ApiCheckId,
             ApiPaths.ApiFeedback, ApiPaths.ApiConfigFunctions, ApiPaths.ApiWithdrawCashHistory, ApiPaths.ApiIdiomLevelCompleted, ApiPaths.ApiGetRewards];
