@@ -104,7 +104,9 @@ public sealed class ProductServer : IAsyncDisposable
         builder.WebHost.UseKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = 8 * 1024 * 1024;
+            // The routes read at most what they accept and discard the rest (EnvelopeRoutes.Drain), so a
+            // sender that writes a whole oversized body before reading still gets its error answer.
+            k.Limits.MaxRequestBodySize = null;
         });
         builder.WebHost.UseUrls(options.Urls ?? $"http://{options.Host}:{options.Port}");
 

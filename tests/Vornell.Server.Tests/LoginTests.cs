@@ -87,9 +87,10 @@ public class LoginTests
     {
         await using (var t = await TestServer.StartAsync())
         {
-            var answer = await t.PostAsync<ResponseUserDistributeData>(ApiPaths.ApiUserDistribute,
-                new RequestUserDistributeData { is_vpn = true, AdbEnable = 1, DeviceUID = "d" });
-            Assert.True(answer.distribute);
+            var json = await t.PostJsonAsync(ApiPaths.ApiUserDistribute, new RequestUserDistributeData { is_vpn = true, AdbEnable = 1, DeviceUID = "d" });
+            Assert.True(WireJson.Parse<ResponseUserDistributeData>(json).distribute);
+            // The answer's own code and the status's are one key.
+            Assert.Equal(["code", "error", "msg", "distribute"], System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject().Select(p => p.Name));
         }
 
         await using (var t = await TestServer.StartAsync(editDocuments: dir =>

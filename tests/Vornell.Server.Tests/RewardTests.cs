@@ -137,6 +137,48 @@ public class RewardTests
         Assert.False((await t.ClaimAsync(player.uuid, token)).ad_times_limit);
     }
 
+    [Fact]
+    public async Task A_claim_is_paid_only_for_the_ad_networks_fresh_record_of_this_players_video_for_this_placement()
+    {
+        await using var t = await TestServer.StartAsync();
+        var player = await t.LoginAsync();
+        var other = await t.LoginAsync();
+        var before = (await t.LoginAsync(player.uuid)).goldCoins;
+        var used = await t.WatchVideoAsync(player.uuid, Placement.LevelCompleted);
+        Assert.True((await Claim(t, player.uuid, (await t.LevelAsync(player.uuid)).token, video: used)).IsSuccess);
+
+        var cases = new (string Why, Func<Task<RewardAdInfo>> Video, string Msg)[]
+        {
+            ("already paid for", () => Task.FromResult(used), Api.RewardApi.VideoUsed),
+            ("made up", () => Task.FromResult(new RewardAdInfo { tradeId = "t-1", verify = true, ecpm = "100000" }), Api.RewardApi.VideoInvalid),
+            ("another player's", () => t.WatchVideoAsync(other.uuid, Placement.LevelCompleted), Api.RewardApi.VideoInvalid),
+            ("another placement's", () => t.WatchVideoAsync(player.uuid, Placement.Bubble), Api.RewardApi.VideoInvalid),
+            ("stale", async () =>
+            {
+                var video = await t.WatchVideoAsync(player.uuid, Placement.LevelCompleted);
+                t.Time.Advance(TimeSpan.FromMinutes(31));
+                return video;
+            }, Api.RewardApi.VideoInvalid),
+        };
+        foreach (var (why, video, msg) in cases)
+        {
+            var token = (await t.LevelAsync(player.uuid)).token;
+            var answer = await Claim(t, player.uuid, token, video: await video());
+            Assert.True((1, msg) == (answer.error, answer.msg), $"{why}: {answer}");
+            // The refused claim left its token unredeemed.
+            await t.ClaimAsync(player.uuid, token);
+        }
+        var paidClaims = 1 + cases.Length;
+        var afterPaid = (await t.LoginAsync(player.uuid)).goldCoins;
+        Assert.True(afterPaid > before);
+
+        var served = await t.AdNetworkAsync(Api.AdNetworkApi.ServePath, new { user_id = "nobody", placement = 0 });
+        Assert.Equal(Api.AdNetworkApi.UnknownUser, served.GetProperty("errcode").GetInt32());
+        var record = await t.AdNetworkAsync(Api.AdNetworkApi.RecordPath, new { impression = "made-up" });
+        Assert.Equal(Api.AdNetworkApi.UnknownImpression, record.GetProperty("errcode").GetInt32());
+        Assert.Equal(paidClaims + 1, (await t.LoginAsync(player.uuid)).level);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

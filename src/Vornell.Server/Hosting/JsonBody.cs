@@ -19,17 +19,19 @@ public static class JsonBody
         {
             int read;
             while ((read = await request.Body.ReadAsync(scratch)) > 0)
-                if (kept.Length + read <= maxBytes)
-                    kept.Write(scratch, 0, read);
-                else
-                    kept.SetLength(maxBytes + 1L);
+            {
+                if (kept.Length + read > maxBytes)
+                {
+                    await EnvelopeRoutes.Drain(request.Body);
+                    return null;
+                }
+                kept.Write(scratch, 0, read);
+            }
         }
         catch (BadHttpRequestException)
         {
             return null;
         }
-        if (kept.Length > maxBytes)
-            return null;
         try
         {
             return JsonSerializer.Deserialize<T>(kept.GetBuffer().AsSpan(0, (int)kept.Length), WireJson.Options);
