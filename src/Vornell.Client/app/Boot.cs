@@ -34,6 +34,7 @@ public static class Boot
         var dataDir = Application.PersistentDataPath;
         var ads = new Vornell.Platform.Ads.AdSdkOptions().WithEnvironment();
         if (options.AdSeconds >= 0) ads.VideoSeconds = options.AdSeconds;
+        ads.NetworkUrl = server;
         Vornell.Platform.PlatformServices.UseDesktop(dataDir, new DesktopWeChat(), ads);
         OpenStore();
         Manager.CreateInScene(Scene);
