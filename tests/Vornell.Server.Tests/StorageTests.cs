@@ -55,7 +55,6 @@ public class StorageTests
         var dir = Path.Combine(Path.GetTempPath(), "vornell-modes-" + Guid.NewGuid().ToString("N"));
         const UnixFileMode open = (UnixFileMode)0b111_101_101;
         Directory.CreateDirectory(dir, open);
-        Directory.CreateDirectory(Path.Combine(dir, "documents"), open);
         // A secrets file left readable by an older server.
         File.WriteAllText(Path.Combine(dir, WeChat.WeChatSettings.FileName), "{\"appid\":\"wx1\",\"secret\":\"s\"}");
         File.SetUnixFileMode(Path.Combine(dir, WeChat.WeChatSettings.FileName), (UnixFileMode)0b110_100_100);

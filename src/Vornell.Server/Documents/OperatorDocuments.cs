@@ -58,6 +58,7 @@ public sealed class OperatorDocuments
     /// <exception cref="DocumentException">A document is unreadable or breaks a rule.</exception>
     public static OperatorDocuments Load(string dir)
     {
+        OwnerOnly.CreateFolder(dir);
         OwnerOnly.CreateFolder(Path.Combine(dir, "pages"));
         foreach (var name in DefaultNames())
         {
