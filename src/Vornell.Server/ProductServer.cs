@@ -130,6 +130,7 @@ public sealed class ProductServer : IAsyncDisposable
             api.MapWithdrawApi();
             api.MapRewardApi();
             api.MapOpportunityApi();
+            api.MapDiamondApi();
         }
         app.MapStatisticsApi();
         app.MapWeChatApi();
