@@ -7,6 +7,7 @@ public sealed class OperatorCfg
     public LoginSettings login { get; set; } = new();
     public FeedbackSettings feedback { get; set; } = new();
     public CheckInSettings checkin { get; set; } = new();
+    public WithdrawSettings withdraw { get; set; } = new();
     public DiamondSettings diamond { get; set; } = new();
 }
 
