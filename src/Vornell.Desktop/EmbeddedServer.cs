@@ -41,6 +41,8 @@ public sealed class EmbeddedServer : IDisposable
                 // A game sped up by --time-scale plays levels and videos faster; its videos last --ad-seconds.
                 TimeScale = options.TimeScale,
                 AdVideoSeconds = options.AdSeconds,
+                // A withdrawal is paid while the player is still playing, not hours later.
+                CashSettleSeconds = 20,
             }).GetAwaiter().GetResult();
             Log.Info($"embedded product server on {server.Root} ({server.StorageKind})");
             return new EmbeddedServer(server, server.Root);

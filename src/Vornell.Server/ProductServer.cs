@@ -20,11 +20,13 @@ public sealed class ProductServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IGameStore store;
+    private readonly CashSettlement settlement;
 
-    private ProductServer(WebApplication app, IGameStore store, OperatorDocuments documents, WeChatSettings weChat, Uri root)
+    private ProductServer(WebApplication app, IGameStore store, OperatorDocuments documents, WeChatSettings weChat, Uri root, CashSettlement settlement)
     {
         this.app = app;
         this.store = store;
+        this.settlement = settlement;
         Documents = documents;
         WeChat = weChat;
         Root = root;
@@ -71,7 +73,8 @@ public sealed class ProductServer : IAsyncDisposable
             await app.StartAsync();
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var root = new Uri(address.Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").TrimEnd('/') + "/");
-            return new ProductServer(app, store, documents, weChat, root);
+            var settlement = new CashSettlement(store, options.Time, app.Services.GetRequiredService<ServerServices>().Log);
+            return new ProductServer(app, store, documents, weChat, root, settlement);
         }
         catch
         {
@@ -89,6 +92,7 @@ public sealed class ProductServer : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        await settlement.DisposeAsync();
         await store.DisposeAsync();
     }
 
@@ -123,7 +127,10 @@ public sealed class ProductServer : IAsyncDisposable
         var pace = Pace.Of(documents.Operator.rewards.min_level_seconds,
             options.AdVideoSeconds ?? documents.Operator.ad_network.video_seconds, options.TimeScale);
         builder.Services.AddSingleton(sp => new ServerServices(store, documents, options.Time, weChat,
-            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server"), pace));
+            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server"), pace)
+        {
+            CashSettleSeconds = options.CashSettleSeconds ?? documents.Operator.withdraw.settle_seconds,
+        });
 
         var app = builder.Build();
         foreach (var api in new[] { app.MapGroup(ApiPaths.ApiPrefix), app.MapGroup("/{product}" + ApiPaths.ApiPrefix) })
@@ -133,6 +140,7 @@ public sealed class ProductServer : IAsyncDisposable
             api.MapWithdrawApi();
             api.MapRewardApi();
             api.MapOpportunityApi();
+            api.MapDiamondApi();
         }
         app.MapStatisticsApi();
         app.MapWeChatApi();

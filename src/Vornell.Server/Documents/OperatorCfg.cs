@@ -9,6 +9,8 @@ public sealed class OperatorCfg
     public CheckInSettings checkin { get; set; } = new();
     public RewardSettings rewards { get; set; } = new();
     public AdNetworkSettings ad_network { get; set; } = new();
+    public WithdrawSettings withdraw { get; set; } = new();
+    public DiamondSettings diamond { get; set; } = new();
 }
 
 /// <summary>What the server believes of a player's play before it pays.</summary>
@@ -33,6 +35,13 @@ public sealed class AdNetworkSettings
 
     /// <summary>How long a reward record stays claimable.</summary>
     public int record_minutes { get; set; } = 30;
+}
+
+/// <summary>What a diamond treasure box pays.</summary>
+public sealed class DiamondSettings
+{
+    /// <summary>Diamonds of one treasure box before the claim's multiple.</summary>
+    public int box_diamonds { get; set; } = 4;
 }
 
 /// <summary>What each day of a seven-day check-in week pays.</summary>

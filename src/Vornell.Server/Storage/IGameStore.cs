@@ -44,6 +44,13 @@ public interface IGameStore : IAsyncDisposable
     /// </summary>
     Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide);
 
+    /// <summary>
+    /// Takes a video record for a claim that keeps its own transaction: the same checks as a reward
+    /// claim's (this player, this placement, the told value, fresh, once, today's cap). Answers
+    /// <see cref="RewardStatus.Paid"/> with the record's clamped value, or the refusal.
+    /// </summary>
+    Task<(RewardStatus Status, double Ecpm)> RedeemVideoAsync(string uuid, int placement, VideoClaim video, VideoTrust trust, int day, long nowMs);
+
     /// <summary>The ad network serves a reward video to a player for a placement.</summary>
     Task ServeVideoAsync(ServedVideo video);
 
@@ -65,8 +72,24 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Pays today's check-in and advances the player's count, in one transaction.</summary>
     Task<CheckInOutcome> CheckInAsync(CheckInClaim claim);
 
+    /// <summary>
+    /// Decides a change of the player's diamond activity from the stored state and applies it with its
+    /// gold coins in one transaction; a concurrent change of the same state makes the later one a refusal.
+    /// </summary>
+    Task<DiamondVerdict> ChangeDiamondAsync(string uuid, Func<PlayerRecord, DiamondVerdict> decide);
+
     /// <summary>Records a withdrawal in the player's history.</summary>
     Task AddCashRecordAsync(string uuid, CashRecord record, long nowMs);
+
+    /// <summary>
+    /// Decides a withdrawal on the player's locked state and, when it pays, debits the balance,
+    /// counts it and writes its cash record "审核中", all in one transaction: concurrent withdrawals
+    /// of one balance never pay twice and never overdraw.
+    /// </summary>
+    Task<WithdrawOutcome> WithdrawAsync(WithdrawClaim claim);
+
+    /// <summary>Marks due withdrawals "已到账": one player's, or everyone's when <paramref name="uuid"/> is null; answers how many.</summary>
+    Task<int> SettleCashRecordsAsync(string? uuid, long nowMs);
 
     /// <summary>The player's counters of one local day by name; absent names have not counted yet.</summary>
     Task<IReadOnlyDictionary<string, int>> GetDailyCountsAsync(string uuid, int day);
@@ -148,3 +171,15 @@ public enum CheckInStatus { Paid, AlreadyCheckedIn, VideoRefused }
 /// <summary>The check-in's result; <paramref name="Refusal"/> says why a video was refused.</summary>
 public sealed record CheckInOutcome(CheckInStatus Status, string LatestCheckDay = "", int CheckedDays = 0, int GoldCoins = 0, int Nuggets = 0, int Level = 0,
     RewardStatus Refusal = RewardStatus.Paid);
+
+/// <summary>The stored diamond activity of a player: stage, window start, total, last close, renewals, last box level, current order.</summary>
+public sealed record DiamondState(int Stage, long StartHours, int Diamonds, long LastEndHours, int RenewCount, int LastRewardsLevel,
+    int TaskId, int TaskCount);
+
+/// <summary>A diamond decision: the new state with the gold coins it credits and the number answered, or a refusal.</summary>
+public sealed record DiamondVerdict(DiamondState? State, int GoldCoins, int Answer, string Refusal)
+{
+    public static DiamondVerdict Grant(DiamondState state, int goldCoins, int answer) => new(state, goldCoins, answer, "");
+
+    public static DiamondVerdict Refuse(string msg) => new(null, 0, 0, msg);
+}

@@ -135,6 +135,15 @@ public static class Schema
             "ALTER TABLE reward_tokens ADD COLUMN continued INTEGER NOT NULL DEFAULT 0",
         ],
         [
+            // Withdrawals: which balance and option a record came from, what it took, and when it settles.
+            "ALTER TABLE cash_history ADD COLUMN kind TEXT NOT NULL DEFAULT ''",
+            "ALTER TABLE cash_history ADD COLUMN cash_id INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE cash_history ADD COLUMN debit INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE cash_history ADD COLUMN settle_ms {bigint} NULL",
+            "CREATE INDEX cash_history_option ON cash_history (uuid, kind, cash_id)",
+            "CREATE INDEX cash_history_settle ON cash_history (state, settle_ms)",
+        ],
+        [
             // When the player's last level was counted: the next one cannot come sooner than a level takes.
             "ALTER TABLE players ADD COLUMN last_level_ms {bigint} NOT NULL DEFAULT 0",
             // The ad network's served reward videos; a finished one carries its reward record (trade id), paid once.

@@ -26,6 +26,18 @@ public sealed partial class SqlGameStore
             return (VideoRecord?)new VideoRecord(newTradeId, video.Ecpm, video.Ready);
         });
 
+    public async Task<(RewardStatus Status, double Ecpm)> RedeemVideoAsync(string uuid, int placement, VideoClaim video, VideoTrust trust, int day, long nowMs)
+    {
+        try
+        {
+            return (RewardStatus.Paid, await WriteAsync((c, tx) => TakeVideoRecord(c, tx, uuid, placement, video, trust, day, nowMs)));
+        }
+        catch (ClaimRefused refused)
+        {
+            return (refused.Status, 0);
+        }
+    }
+
     /// <summary>
     /// Takes the reward record a claim names, once: it must be the ad network's record of a video this
     /// player finished for this placement, with the value the network told, and still fresh. Answers
