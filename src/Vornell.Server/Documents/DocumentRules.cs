@@ -137,5 +137,8 @@ public static class DocumentRules
         for (var day = 1; day <= Math.Min(7, o.checkin.gold_coins.Count); day++)
             if (o.checkin.gold_coins[day - 1] > CheckInSettings.MaxGoldCoins(day))
                 yield return $"checkin.gold_coins[{day - 1}]: day {day} may pay at most {CheckInSettings.MaxGoldCoins(day)} (the {CheckInSettings.MaxYuan[day - 1]} yuan the check-in strip promises)";
+        if (o.withdraw.settle_seconds < 0) yield return "withdraw.settle_seconds: must not be negative";
+        if (o.withdraw.feedback_coins < 0) yield return "withdraw.feedback_coins: must not be negative";
+        if (o.withdraw.feedback_times < 0) yield return "withdraw.feedback_times: must not be negative";
     }
 }
