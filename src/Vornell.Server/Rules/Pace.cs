@@ -14,5 +14,5 @@ public sealed record Pace(long MinLevelMs, long VideoMs, double VideoSeconds)
         return new Pace(Ms(minLevelSeconds / timeScale), Ms(videoSeconds / timeScale), Math.Max(0, videoSeconds));
     }
 
-    private static long Ms(double seconds) => (long)Math.Ceiling(Math.Max(0, seconds) * 1000);
+    private static long Ms(double seconds) => (long)Math.Round(Math.Max(0, seconds) * 1000);
 }
