@@ -18,6 +18,7 @@ public class StartupFlowTests
         game.Tap("_2nd_WXLoginCanvas/button_login");
         game.WaitFor("WXAuthorizeOverlay/Sheet/同意");
         game.Tap("WXAuthorizeOverlay/Sheet/同意");
+        game.AllowCalendar();
         Assert.True(game.RunUntil(() =>
         {
             everyFrame?.Invoke();

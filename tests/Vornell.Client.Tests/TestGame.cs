@@ -73,6 +73,15 @@ public sealed class TestGame : IDisposable
         Main.Boot.Start(server.BootOptions());
     }
 
+    /// <summary>A first start asks for the calendar (the reminders are on by default): allows it.</summary>
+    public void AllowCalendar()
+    {
+        WaitFor("PermissionDialog/card/allowButton");
+        // The dialog takes taps once it has been drawn.
+        Host.RunFrames(2);
+        Tap("PermissionDialog/card/allowButton");
+    }
+
     /// <summary>The topmost active node whose trailing names match the "/"-separated path.</summary>
     public Node? Find(string path) => Automation.Find(Game, path);
 
