@@ -38,6 +38,8 @@ public sealed class EmbeddedServer : IDisposable
                 Port = 0,
                 WeChatAppId = AppCfg.Product.ProductInformation["WeiXinAppID"],
                 WeChatAppSecret = secrets.WeiXinAppSecret,
+                // A withdrawal is paid while the player is still playing, not hours later.
+                CashSettleSeconds = 20,
             }).GetAwaiter().GetResult();
             Log.Info($"embedded product server on {server.Root} ({server.StorageKind})");
             return new EmbeddedServer(server, server.Root);

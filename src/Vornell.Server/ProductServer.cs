@@ -19,11 +19,13 @@ public sealed class ProductServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IGameStore store;
+    private readonly CashSettlement settlement;
 
-    private ProductServer(WebApplication app, IGameStore store, WeChatSettings weChat, Uri root)
+    private ProductServer(WebApplication app, IGameStore store, WeChatSettings weChat, Uri root, CashSettlement settlement)
     {
         this.app = app;
         this.store = store;
+        this.settlement = settlement;
         WeChat = weChat;
         Root = root;
     }
@@ -72,7 +74,8 @@ public sealed class ProductServer : IAsyncDisposable
             await app.StartAsync();
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var root = new Uri(address.Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").TrimEnd('/') + "/");
-            return new ProductServer(app, store, weChat, root);
+            var settlement = new CashSettlement(store, options.Time, app.Services.GetRequiredService<ServerServices>().Log);
+            return new ProductServer(app, store, weChat, root, settlement);
         }
         catch
         {
@@ -90,6 +93,7 @@ public sealed class ProductServer : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        await settlement.DisposeAsync();
         await store.DisposeAsync();
     }
 
@@ -120,7 +124,10 @@ public sealed class ProductServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
 
         builder.Services.AddSingleton(sp => new ServerServices(store, documents, options.Time, weChat,
-            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server")));
+            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server"))
+        {
+            CashSettleSeconds = options.CashSettleSeconds ?? documents.Operator.withdraw.settle_seconds,
+        });
 
         var app = builder.Build();
         foreach (var api in new[] { app.MapGroup(ApiPaths.ApiPrefix), app.MapGroup("/{product}" + ApiPaths.ApiPrefix) })

@@ -30,6 +30,12 @@ public sealed class ServerOptions
     /// <summary>The WeChat app secret the OAuth stand-in expects; null takes the environment or the data folder's secrets file.</summary>
     public string? WeChatAppSecret { get; init; }
 
+    /// <summary>
+    /// Seconds a withdrawal stays under review, instead of the operator document's <c>withdraw.settle_seconds</c>;
+    /// the embedded server sets a short one so a player sees the record paid while playing.
+    /// </summary>
+    public int? CashSettleSeconds { get; init; }
+
     /// <summary>Writes log lines to the console (the executable); the embedded server stays quiet.</summary>
     public bool ConsoleLogging { get; init; }
 

@@ -1,4 +1,5 @@
 using Vornell.Desktop.Art;
+using Vornell.Engine;
 
 namespace Vornell.Desktop.Tests;
 
@@ -8,9 +9,9 @@ public sealed class ArtTests
     public void Every_name_is_painted_once_and_not_empty()
     {
         var all = ArtGenerator.All().ToList();
-        Assert.Equal(ArtNames.All.ToList(), all.Select(a => a.Name).ToList());
-        Assert.Contains("UserAvatar/1", ArtNames.All);
-        Assert.Contains("UserAvatar/100", ArtNames.All);
+        Assert.Equal(SpriteNames.All.ToList(), all.Select(a => a.Name).ToList());
+        Assert.Contains("UserAvatar/1", SpriteNames.All);
+        Assert.Contains("UserAvatar/100", SpriteNames.All);
         foreach (var (name, picture) in all)
             Assert.True(CoveredFraction(picture) > 0.15, $"{name} is almost empty");
         foreach (var bad in new[] { "UserAvatar/0", "UserAvatar/101", "UserAvatar/x", "icon/none" })
@@ -20,7 +21,7 @@ public sealed class ArtTests
     [Fact]
     public void Avatars_are_told_apart_by_colour_or_shape()
     {
-        var prints = Enumerable.Range(1, ArtNames.AvatarCount).Select(i => Fingerprint(ArtGenerator.Avatar(i))).ToList();
+        var prints = Enumerable.Range(1, SpriteNames.AvatarCount).Select(i => Fingerprint(ArtGenerator.Avatar(i))).ToList();
         for (var i = 0; i < prints.Count; i++)
             for (var j = i + 1; j < prints.Count; j++)
                 Assert.True(Difference(prints[i], prints[j]) > 0.02, $"avatars {i + 1} and {j + 1} look alike");

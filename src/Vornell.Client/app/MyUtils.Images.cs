@@ -1,4 +1,3 @@
-using System.Globalization;
 using MyAssets;
 using Vornell.Engine;
 
@@ -13,7 +12,7 @@ public static partial class MyUtils
     /// <summary>A sprite name with this prefix names a picture file on disk, which the host loads.</summary>
     public const string FileSpritePrefix = "file:";
 
-    public const int UserAvatarCount = 100;
+    public const int UserAvatarCount = SpriteNames.AvatarCount;
 
     private static WebRequest? _headImageDownload;
 
@@ -24,7 +23,7 @@ public static partial class MyUtils
     /// <summary>One of the 100 built-in avatars ("UserAvatar/1" … "UserAvatar/100"), drawn uniformly.</summary>
     public static TextureAsset LoadUserAvatarImage()
     {
-        var name = string.Format(CultureInfo.InvariantCulture, "UserAvatar/{0}", Random.Shared.Next(1, UserAvatarCount + 1));
+        var name = SpriteNames.Avatar(Random.Shared.Next(1, UserAvatarCount + 1));
         return MyAssets.Manager.LoadAsset<TextureAsset>(name) ?? new TextureAsset(name);
     }
 

@@ -1,13 +1,15 @@
+using Vornell.Engine;
+
 namespace View;
 
-/// <summary>Names of the pictures the host draws for the game (generated art, no files).</summary>
+/// <summary>The client's short names for the painted icons of <see cref="SpriteNames"/>.</summary>
 public static class Icons
 {
-    public const string Coin = "icon/coin";
-    public const string Nugget = "icon/nugget";
-    public const string Diamond = "icon/diamond";
-    public const string RedPacket = "icon/redpacket";
-    public const string TreasureBox = "icon/treasurebox";
-    public const string GoldenEgg = "icon/goldenegg";
-    public const string Bubble = "icon/bubble";
+    public const string Coin = SpriteNames.Coin;
+    public const string Nugget = SpriteNames.Nugget;
+    public const string Diamond = SpriteNames.Diamond;
+    public const string RedPacket = SpriteNames.RedPacket;
+    public const string TreasureBox = SpriteNames.TreasureBox;
+    public const string GoldenEgg = SpriteNames.GoldenEgg;
+    public const string Bubble = SpriteNames.Bubble;
 }

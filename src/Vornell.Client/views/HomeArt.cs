@@ -6,13 +6,13 @@ namespace View;
 /// <summary>Placement helpers over the UI kit for the home screen's and the top bar's parts.</summary>
 internal static class HomeArt
 {
-    // Texture names of the host's generated art.
-    public const string GoldCoinSprite = "icon/coin";
-    public const string NuggetSprite = "icon/nugget";
-    public const string DiamondSprite = "icon/diamond";
-    public const string RedPacketSprite = "icon/redpacket";
-    public const string TreasureBoxSprite = "icon/treasurebox";
-    public const string DefaultAvatarSprite = "UserAvatar/1";
+    // Names the home screen's code reads by; the pictures are the painted ones of SpriteNames.
+    public const string GoldCoinSprite = SpriteNames.Coin;
+    public const string NuggetSprite = SpriteNames.Nugget;
+    public const string DiamondSprite = SpriteNames.Diamond;
+    public const string RedPacketSprite = SpriteNames.RedPacket;
+    public const string TreasureBoxSprite = SpriteNames.TreasureBox;
+    public const string DefaultAvatarSprite = SpriteNames.DefaultAvatar;
 
     private static readonly Color Skin = Color.FromHex("#FFE3C8");
 

@@ -24,28 +24,28 @@ public static class ArtGenerator
 
     /// <summary>Every generated picture, by name, painted on all cores (each is a pure function of its name).</summary>
     public static IEnumerable<(string Name, Pixmap Picture)> All() =>
-        ArtNames.All.AsParallel().AsOrdered().Select(name => (name, Picture(name)));
+        SpriteNames.All.AsParallel().AsOrdered().Select(name => (name, Picture(name)));
 
     /// <summary>The picture of one generated name.</summary>
     public static Pixmap Picture(string name)
     {
-        if (ArtNames.Icons.Contains(name)) return Icon(name);
-        if (ArtNames.Panels.Contains(name)) return PanelPicture(name);
-        const string avatar = "UserAvatar/";
+        if (SpriteNames.Icons.Contains(name)) return Icon(name);
+        if (SpriteNames.Panels.Contains(name)) return PanelPicture(name);
+        const string avatar = SpriteNames.AvatarPrefix;
         if (name.StartsWith(avatar, StringComparison.Ordinal) && int.TryParse(name.AsSpan(avatar.Length), out var i)
-            && i is >= 1 and <= ArtNames.AvatarCount) return Avatar(i);
+            && i is >= 1 and <= SpriteNames.AvatarCount) return Avatar(i);
         throw new ArgumentException($"no generated picture named {name}");
     }
 
     public static Pixmap Icon(string name) => name switch
     {
-        ArtNames.Coin => Coin(),
-        ArtNames.Nugget => Nugget(),
-        ArtNames.Diamond => Diamond(),
-        ArtNames.RedPacket => RedPacket(),
-        ArtNames.TreasureBox => TreasureBox(),
-        ArtNames.GoldenEgg => GoldenEgg(),
-        ArtNames.Bubble => Bubble(),
+        SpriteNames.Coin => Coin(),
+        SpriteNames.Nugget => Nugget(),
+        SpriteNames.Diamond => Diamond(),
+        SpriteNames.RedPacket => RedPacket(),
+        SpriteNames.TreasureBox => TreasureBox(),
+        SpriteNames.GoldenEgg => GoldenEgg(),
+        SpriteNames.Bubble => Bubble(),
         _ => throw new ArgumentException($"no icon named {name}"),
     };
 
@@ -185,20 +185,20 @@ public static class ArtGenerator
         p.Glow(Pixmap.RoundedBox(m, m, PanelSize - m, PanelSize - m + 2, r), new Color(0.2f, 0.05f, 0, 0.35f), 7);
         switch (name)
         {
-            case ArtNames.Panel:
+            case SpriteNames.Panel:
                 p.Fill(box, Pixmap.Vertical(Color.FromHex("#FFFAF0"), Cream, m, PanelSize - m));
                 p.Fill(Pixmap.Outline(box, 1.5f), Color.FromHex("#F3C98B"));
                 break;
-            case ArtNames.Card:
+            case SpriteNames.Card:
                 p.Fill(box, Color.White);
                 break;
-            case ArtNames.ButtonRed:
+            case SpriteNames.ButtonRed:
                 Button(p, box, Coral, Red, Color.FromHex("#7E0A10"));
                 break;
-            case ArtNames.ButtonGold:
+            case SpriteNames.ButtonGold:
                 Button(p, box, Color.FromHex("#FFE17A"), GoldDeep, Color.FromHex("#B8650A"));
                 break;
-            case ArtNames.ButtonGreen:
+            case SpriteNames.ButtonGreen:
                 Button(p, box, Color.FromHex("#7BE07A"), Color.FromHex("#1FA84A"), Color.FromHex("#0E6B2C"));
                 break;
             default:

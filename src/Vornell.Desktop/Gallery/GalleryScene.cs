@@ -68,7 +68,7 @@ public static class GalleryScene
                 case 1: img.Color = Color.FromHex("#FFE17A"); img.GradientTo = Color.FromHex("#E0781A"); break;
                 case 2: img.Color = Cream; img.CornerRadius = 30; break;
                 case 3: img.Color = Color.White; img.CornerRadius = 18; img.ShadowSize = 18; img.ShadowColor = new Color(0.2f, 0, 0, 0.55f); break;
-                case 4: img.Color = Color.White; img.Sprite = ArtNames.Panel; img.Slice = new Vector4(ArtNames.PanelSlice); break;
+                case 4: img.Color = Color.White; img.Sprite = SpriteNames.Panel; img.Slice = new Vector4(SpriteNames.PanelSlice); break;
                 case 5: img.Color = Color.Clear; img.CornerRadius = 22; img.OutlineWidth = 5; img.OutlineColor = Gold; break;
                 case 6: img.Color = Color.White; img.Sprite = RuntimePicture(); break;
             }
@@ -192,7 +192,7 @@ public static class GalleryScene
 
     private static void Icons(Node s)
     {
-        var icons = ArtNames.Icons;
+        var icons = SpriteNames.Icons;
         for (var i = 0; i < icons.Count; i++)
         {
             var icon = Box(s, icons[i].Replace("icon/", "", StringComparison.Ordinal), new(-330 + i * 110, -70), new(92, 92), Color.White);
@@ -219,14 +219,14 @@ public static class GalleryScene
             Alignment = TextAlign.MiddleLeft,
             ResizeToFit = true,
         });
-        for (var i = 1; i <= ArtNames.AvatarCount; i++)
+        for (var i = 1; i <= SpriteNames.AvatarCount; i++)
         {
             var a = new Node($"avatar{i}");
             content.AddChild(a);
             // Odd ones round with a white ring, even ones rounded squares: both ways of showing a head picture.
             a.AddComponent(new Image
             {
-                Sprite = ArtNames.Avatar(i),
+                Sprite = SpriteNames.Avatar(i),
                 RaycastTarget = false,
                 CornerRadius = i % 2 == 1 ? 38 : 16,
                 OutlineWidth = i % 2 == 1 ? 3 : 0,
@@ -244,12 +244,12 @@ public static class GalleryScene
         shine.AddComponent(new Shape { ShapeName = "rays", Color = Gold with { A = 0.8f } });
         shine.DoRotate(-360, 8).SetEase(Ease.Linear).SetLoops(-1);
         var packet = Box(s, "redPacket", new(-290, -120), new(108, 108), Color.White);
-        packet.GetRequiredComponent<Image>().Sprite = ArtNames.RedPacket;
+        packet.GetRequiredComponent<Image>().Sprite = SpriteNames.RedPacket;
         packet.DoMoveY(-104, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         // The skeletal-animation stand-in: a golden egg hopping, then idling, on repeat.
         var egg = Box(s, "goldenEgg", new(-140, -130), new(96, 96), Color.White);
-        egg.GetRequiredComponent<Image>().Sprite = ArtNames.GoldenEgg;
+        egg.GetRequiredComponent<Image>().Sprite = SpriteNames.GoldenEgg;
         var skeleton = egg.AddComponent<SkeletonAnimation>();
         skeleton.Define("jump", 0.8f, SkeletonPresets.Bounce).Define("idle", 1.2f, SkeletonPresets.Idle);
         skeleton.SetAnimation(0, "jump", loop: false);
@@ -260,7 +260,7 @@ public static class GalleryScene
         };
 
         var coin = Box(s, "coin", new(-20, -120), new(80, 80), Color.White);
-        coin.GetRequiredComponent<Image>().Sprite = ArtNames.Coin;
+        coin.GetRequiredComponent<Image>().Sprite = SpriteNames.Coin;
         coin.DoScale(1.2f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         string[] shapes = ["star", "heart", "ring", "check", "cross", "arrow"];

@@ -134,5 +134,8 @@ public static class DocumentRules
         if (o.feedback.daily_limit < 0) yield return "feedback.daily_limit: must not be negative";
         if (o.checkin.gold_coins.Count != 7 || o.checkin.gold_coins.Any(v => v < 0)) yield return "checkin.gold_coins: needs seven amounts, none negative";
         if (o.checkin.nuggets.Count != 7 || o.checkin.nuggets.Any(v => v < 0)) yield return "checkin.nuggets: needs seven amounts, none negative";
+        if (o.withdraw.settle_seconds < 0) yield return "withdraw.settle_seconds: must not be negative";
+        if (o.withdraw.feedback_coins < 0) yield return "withdraw.feedback_coins: must not be negative";
+        if (o.withdraw.feedback_times < 0) yield return "withdraw.feedback_times: must not be negative";
     }
 }

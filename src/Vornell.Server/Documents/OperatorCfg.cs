@@ -7,6 +7,7 @@ public sealed class OperatorCfg
     public LoginSettings login { get; set; } = new();
     public FeedbackSettings feedback { get; set; } = new();
     public CheckInSettings checkin { get; set; } = new();
+    public WithdrawSettings withdraw { get; set; } = new();
 }
 
 /// <summary>What each day of a seven-day check-in week pays.</summary>

@@ -15,6 +15,9 @@ public sealed class ServerServices(IGameStore store, OperatorDocuments documents
     public WeChatSettings WeChat { get; } = weChat;
     public ILogger Log { get; } = log;
 
+    /// <summary>Seconds a withdrawal stays under review before the settlement pays it.</summary>
+    public int CashSettleSeconds { get; init; }
+
     public long NowMs => Time.GetUtcNow().ToUnixTimeMilliseconds();
 
     public DateOnly TodayDate => LocalDay.Date(Time);

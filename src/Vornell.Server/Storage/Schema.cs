@@ -134,5 +134,14 @@ public static class Schema
             "ALTER TABLE reward_tokens ADD COLUMN chain_left INTEGER NOT NULL DEFAULT 0",
             "ALTER TABLE reward_tokens ADD COLUMN continued INTEGER NOT NULL DEFAULT 0",
         ],
+        [
+            // Withdrawals: which balance and option a record came from, what it took, and when it settles.
+            "ALTER TABLE cash_history ADD COLUMN kind TEXT NOT NULL DEFAULT ''",
+            "ALTER TABLE cash_history ADD COLUMN cash_id INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE cash_history ADD COLUMN debit INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE cash_history ADD COLUMN settle_ms {bigint} NULL",
+            "CREATE INDEX cash_history_option ON cash_history (uuid, kind, cash_id)",
+            "CREATE INDEX cash_history_settle ON cash_history (state, settle_ms)",
+        ],
     ];
 }

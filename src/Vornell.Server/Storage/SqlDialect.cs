@@ -12,6 +12,9 @@ public abstract class SqlDialect : IAsyncDisposable
     public abstract string BigInt { get; }
     public abstract string Real { get; }
 
+    /// <summary>Appended to a SELECT of one row that the transaction is about to change: holds other writers of that row back until it ends.</summary>
+    public virtual string LockRow => "";
+
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
     /// <summary>Held around every write transaction; SQLite allows one writer at a time.</summary>
@@ -91,6 +94,7 @@ public abstract class SqlDialect : IAsyncDisposable
         public override string IdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
         public override string BigInt => "BIGINT";
         public override string Real => "DOUBLE PRECISION";
+        public override string LockRow => " FOR UPDATE";
 
         public override async Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
             await source.OpenConnectionAsync(ct);

@@ -1,0 +1,84 @@
+using System.Data.Common;
+using Vornell.Server.Rules;
+
+namespace Vornell.Server.Storage;
+
+public sealed partial class SqlGameStore
+{
+    /// <summary>
+    /// Decides and records a withdrawal in one transaction: the player's row is locked first, so
+    /// concurrent withdrawals of one player are decided one after another on the latest balance.
+    /// </summary>
+    public Task<WithdrawOutcome> WithdrawAsync(WithdrawClaim claim) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var column = BalanceColumn(claim.Balance);
+            var kind = BalanceKind(claim.Balance);
+            var players = await Query(c, tx, $"SELECT {PlayerColumns} FROM players WHERE uuid = @u{dialect.LockRow}", ReadPlayer, ("u", claim.Uuid));
+            if (players.Count == 0)
+                return new WithdrawOutcome(Hosting.Texts.UnknownPlayer);
+            var player = players[0];
+            var today = await DailyCounts(c, tx, claim.Uuid, claim.Day);
+            var optionCounter = OptionCounter(kind, claim.CashId);
+            var optionTotal = Convert.ToInt32(await Scalar(c, tx,
+                "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k AND cash_id = @i", ("u", claim.Uuid), ("k", kind), ("i", claim.CashId)));
+            var kindTotal = Convert.ToInt32(await Scalar(c, tx,
+                "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k", ("u", claim.Uuid), ("k", kind)));
+            var facts = new WithdrawFacts(player, claim.Balance == WithdrawBalance.GoldCoins ? player.GoldCoins : player.Nuggets,
+                today.GetValueOrDefault(DailyCounters.Withdrawals), today.GetValueOrDefault(optionCounter), optionTotal, kindTotal);
+            var decision = claim.Decide(facts);
+            if (decision.Refusal is { } refusal)
+                return new WithdrawOutcome(refusal);
+
+            var cash = decision.CashFen / 100.0;
+            // The balance guard is the last line of defence: a debit never takes a balance below zero.
+            if (await Exec(c, tx,
+                    $"UPDATE players SET {column} = {column} - @d, withdraw_times = withdraw_times + 1, total_withdraw = total_withdraw + @c " +
+                    $"WHERE uuid = @u AND {column} >= @d", ("d", decision.Debit), ("c", cash), ("u", claim.Uuid)) != 1)
+                throw new InvalidOperationException("A withdrawal's debit found less than the balance it was decided on.");
+            if (decision.BonusCoins > 0)
+                await Exec(c, tx, "UPDATE players SET gold_coins = gold_coins + @b WHERE uuid = @u", ("b", decision.BonusCoins), ("u", claim.Uuid));
+            await Exec(c, tx,
+                "INSERT INTO cash_history (uuid, trade_no, state, date, cash, created_ms, kind, cash_id, debit, settle_ms) " +
+                "VALUES (@u, @n, @s, @d, @c, @t, @k, @i, @debit, @due)",
+                ("u", claim.Uuid), ("n", claim.TradeNo), ("s", WithdrawRules.Reviewing), ("d", claim.Date), ("c", cash), ("t", claim.NowMs),
+                ("k", kind), ("i", claim.CashId), ("debit", decision.Debit), ("due", claim.SettleMs));
+            await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.Withdrawals, int.MaxValue);
+            await CountDaily(c, tx, claim.Uuid, claim.Day, optionCounter, int.MaxValue);
+
+            var after = (await Query(c, tx, "SELECT gold_coins, nuggets, withdraw_times, total_withdraw FROM players WHERE uuid = @u",
+                r => (Gold: r.GetInt32(0), Nuggets: r.GetInt32(1), Times: r.GetInt32(2), Total: r.GetDouble(3)), ("u", claim.Uuid)))[0];
+            return new WithdrawOutcome(null, cash, after.Gold, after.Nuggets, decision.BonusCoins, after.Times, Math.Round(after.Total, 2),
+                facts.WithdrawalsToday + 1);
+        });
+
+    /// <summary>Marks every withdrawal under review whose time has come as paid; one player's, or everyone's when null.</summary>
+    public Task<int> SettleCashRecordsAsync(string? uuid, long nowMs) =>
+        WriteAsync((c, tx) => uuid is null
+            ? Exec(c, tx, "UPDATE cash_history SET state = @paid WHERE state = @review AND settle_ms <= @now",
+                ("paid", WithdrawRules.Paid), ("review", WithdrawRules.Reviewing), ("now", nowMs))
+            : Exec(c, tx, "UPDATE cash_history SET state = @paid WHERE uuid = @u AND state = @review AND settle_ms <= @now",
+                ("paid", WithdrawRules.Paid), ("review", WithdrawRules.Reviewing), ("now", nowMs), ("u", uuid)));
+
+    /// <summary>Sets a player's balances directly, for tests and benchmarks that need a player with money.</summary>
+    internal Task SetBalancesAsync(string uuid, int goldCoins, int nuggets) =>
+        WriteAsync((c, tx) => Exec(c, tx, "UPDATE players SET gold_coins = @g, nuggets = @n WHERE uuid = @u",
+            ("g", goldCoins), ("n", nuggets), ("u", uuid)));
+
+    // Fixed column names chosen here, never outside input.
+    private static string BalanceColumn(WithdrawBalance balance) => balance switch
+    {
+        WithdrawBalance.GoldCoins => "gold_coins",
+        WithdrawBalance.Nuggets => "nuggets",
+        _ => throw new ArgumentOutOfRangeException(nameof(balance)),
+    };
+
+    private static string BalanceKind(WithdrawBalance balance) => balance switch
+    {
+        WithdrawBalance.GoldCoins => "coin",
+        WithdrawBalance.Nuggets => "nugget",
+        _ => throw new ArgumentOutOfRangeException(nameof(balance)),
+    };
+
+    private static string OptionCounter(string kind, int cashId) => $"withdraw_{kind}_{cashId}";
+}

@@ -1,0 +1,32 @@
+namespace Vornell.Server.Storage;
+
+/// <summary>The balance a withdrawal is paid from; each names one fixed column of the player.</summary>
+public enum WithdrawBalance { GoldCoins, Nuggets }
+
+/// <summary>
+/// One withdrawal to decide and record: which balance and option it uses, the day it counts on,
+/// its order number and stamps, and the decision made from the player's locked state.
+/// </summary>
+public sealed record WithdrawClaim(string Uuid, WithdrawBalance Balance, int CashId, int Day, string TradeNo, string Date,
+    long NowMs, long SettleMs, Func<WithdrawFacts, WithdrawDecision> Decide);
+
+/// <summary>
+/// What a decision may look at, read inside the withdrawal's transaction: the player, the balance
+/// in question, withdrawals of the day, of this option today and ever, and of this balance ever.
+/// </summary>
+public sealed record WithdrawFacts(PlayerRecord Player, int Balance, int WithdrawalsToday, int OptionToday, int OptionTotal, int KindTotal);
+
+/// <summary>A refusal with its text, or what to debit (units), pay (fen) and credit as bonus gold coins.</summary>
+public sealed record WithdrawDecision(string? Refusal, int Debit, long CashFen, int BonusCoins)
+{
+    public static WithdrawDecision Refuse(string text) => new(text, 0, 0, 0);
+
+    public static WithdrawDecision Pay(int debit, long cashFen, int bonusCoins) => new(null, debit, cashFen, bonusCoins);
+}
+
+/// <summary>The result of a withdrawal: a refusal, or the player's figures after it was recorded.</summary>
+public sealed record WithdrawOutcome(string? Refusal, double Cash = 0, int GoldCoins = 0, int Nuggets = 0, int BonusCoins = 0,
+    int WithdrawTimes = 0, double TotalWithdraw = 0, int WithdrawalsToday = 0)
+{
+    public bool Paid => Refusal is null;
+}
