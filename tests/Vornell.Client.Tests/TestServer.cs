@@ -45,8 +45,6 @@ public sealed class TestServer : IAsyncDisposable
     {
         ServerBaseUrl = Front.Root.ToString(),
         KeepLogOutput = true,
-        // Short videos and loads, so a whole red-packet chain plays in a few game seconds.
-        AdSeconds = 0.1,
     };
 
     public async Task StartServerAsync()

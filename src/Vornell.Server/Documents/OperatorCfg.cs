@@ -8,6 +8,14 @@ public sealed class OperatorCfg
     public FeedbackSettings feedback { get; set; } = new();
     public CheckInSettings checkin { get; set; } = new();
     public WithdrawSettings withdraw { get; set; } = new();
+    public DiamondSettings diamond { get; set; } = new();
+}
+
+/// <summary>What a diamond treasure box pays.</summary>
+public sealed class DiamondSettings
+{
+    /// <summary>Diamonds of one treasure box before the claim's multiple.</summary>
+    public int box_diamonds { get; set; } = 4;
 }
 
 /// <summary>What each day of a seven-day check-in week pays.</summary>
