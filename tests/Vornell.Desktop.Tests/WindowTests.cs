@@ -51,6 +51,7 @@ public sealed class WindowTests : IDisposable
 
         // Allowing the calendar on the first start wrote the reminders, tomorrow's morning event among them.
         var ics = Path.Combine(data, Vornell.Platform.ReminderCalendar.FileName);
+        Assert.Contains("\"Granted\"", File.ReadAllText(Path.Combine(data, Vornell.Platform.DesktopPermissions.FileName)));
         Assert.True(File.Exists(ics), "no reminder calendar was written");
         var events = Ical.Net.Calendar.Load(File.ReadAllText(ics))!.Events;
         var tomorrow = DateTime.Now.Date.AddDays(1);
