@@ -1,5 +1,6 @@
 using Activity.Calendar;
 using Common;
+
 using Network;
 using Vornell.Engine;
 using Vornell.Platform;
@@ -204,6 +205,25 @@ public sealed class CalendarManagerTests : IDisposable
         Assert.Empty(FileEvents());
         Assert.Equal("", KeyValueStore.GetString(Manager.LocalDataKey, "-"));
         Assert.False(Manager.SwitchShowsOn);
+    }
+
+    [Fact]
+    public void The_settings_switch_shows_the_reminders_state_and_turning_it_off_and_on_removes_and_rewrites_them()
+    {
+        Refresh();
+        Main.SettingsCtrl.Add();
+        _game.Host.RunFrames(2);
+        var toggle = _game.Get("CalenderSwitchToggle").GetRequiredComponent<Toggle>();
+        Assert.True(toggle.IsOn);
+
+        _game.Tap("CalenderSwitchToggle");
+        Assert.True(_game.RunUntil(() => FileEvents().Count == 0, 5));
+        Assert.False(SettingsData.CalendarSwitch);
+
+        _game.Tap("CalenderSwitchToggle");
+        Assert.True(_game.RunUntil(() => Manager.LoadLocalData().Count == 11, 5));
+        Assert.Equal(11, AssertFileMatchesMemory().Count);
+        Assert.Equal(1, _permissions.Asked);
     }
 
     [Fact]
