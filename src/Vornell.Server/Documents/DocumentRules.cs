@@ -144,6 +144,9 @@ public static class DocumentRules
         if (o.feedback.daily_limit < 0) yield return "feedback.daily_limit: must not be negative";
         if (o.checkin.gold_coins.Count != 7 || o.checkin.gold_coins.Any(v => v < 0)) yield return "checkin.gold_coins: needs seven amounts, none negative";
         if (o.checkin.nuggets.Count != 7 || o.checkin.nuggets.Any(v => v < 0)) yield return "checkin.nuggets: needs seven amounts, none negative";
+        for (var day = 1; day <= Math.Min(7, o.checkin.gold_coins.Count); day++)
+            if (o.checkin.gold_coins[day - 1] > CheckInSettings.MaxGoldCoins(day))
+                yield return $"checkin.gold_coins[{day - 1}]: day {day} may pay at most {CheckInSettings.MaxGoldCoins(day)} (the {CheckInSettings.MaxYuan[day - 1]} yuan the check-in strip promises)";
         if (o.diamond.box_diamonds < 1) yield return "diamond.box_diamonds: must be 1 or more";
         if (o.withdraw.settle_seconds < 0) yield return "withdraw.settle_seconds: must not be negative";
         if (o.withdraw.feedback_coins < 0) yield return "withdraw.feedback_coins: must not be negative";
