@@ -74,6 +74,15 @@ public sealed class TestGame : IDisposable
         Main.Boot.Start(server.BootOptions());
     }
 
+    /// <summary>A first start asks for the calendar (the reminders are on by default): allows it.</summary>
+    public void AllowCalendar()
+    {
+        WaitFor("PermissionDialog/card/allowButton");
+        // The dialog takes taps once it has been drawn.
+        Host.RunFrames(2);
+        Tap("PermissionDialog/card/allowButton");
+    }
+
     /// <summary>
     /// What the desktop host does before the client starts, for this game: the player's store in the
     /// data folder (unless the test opened one) and the desktop stand-ins, with short ad videos so a

@@ -36,7 +36,7 @@ public class LoginTests
         Assert.Equal("2024-01-05", answer.weatherInfo[0].date);
         Assert.Equal("5", answer.weatherInfo[0].week);
         Assert.All(answer.weatherInfo, w => Assert.True(int.Parse(w.daytemp) > int.Parse(w.nighttemp)));
-        Assert.False(answer.calendar_switch);
+        Assert.True(answer.calendar_switch);
         Assert.True(answer.qq_group_switch);
         Assert.Equal(3, answer.withdraw_today_residue_num);
         Assert.False(answer.ad_times_limit);

@@ -46,6 +46,8 @@ internal static class AdOverlay
         var close = AddButton(root, "adCloseButton", "✕", new Vector2(330, 700), new Vector2(80, 80));
         close.Node.SetActive(false);
         skip.Node.SetActive(false);
+        // Escape closes a finished video, as its close mark does.
+        close.Node.AddComponent<KeyShortcut>();
         var finished = false;
         skip.OnClick += () =>
         {
@@ -99,6 +101,7 @@ internal static class AdOverlay
         }
         var close = AddButton(half ? card : root, "adCloseButton", "✕", half ? new Vector2(290, 390) : new Vector2(330, 700), new Vector2(72, 72));
         close.Node.SetActive(false);
+        close.Node.AddComponent<KeyShortcut>();
         close.OnClick += () => Close(root, onClosed);
         // The half card enters as a whole, white frame and all.
         Animate(half ? card : screen);
@@ -147,8 +150,9 @@ internal static class AdOverlay
         var root = new Node(name) { Stretch = true, Canvas = new Canvas(CoverSortOrder) };
         root.SetParent(parent);
         // Wider than the canvas, like the game's own dims, so a wide window is dark to its edges.
-        var backdrop = new Node("adBackdrop") { Stretch = true, StretchInset = new Vector4(-400, -400, -400, -400) };
+        var backdrop = new Node("adBackdrop") { Stretch = true };
         backdrop.SetParent(root);
+        backdrop.AddComponent<Bleed>().Edges = Edges.All;
         var bg = backdrop.AddComponent<Image>();
         bg.Color = backdropColor;
         // The game dims into the ad rather than cutting to black.
