@@ -155,6 +155,20 @@ public class HomeScreenTests
     [Theory]
     [InlineData("Top/CoinAndNuggetGroup/GoldCoinButton")]
     [InlineData("Top/CoinAndNuggetGroup/NuggetButton")]
+    public void The_cash_buttons_open_the_withdraw_screen_above_home(string entry)
+    {
+        var (g, home) = StartHome();
+        using var _ = g;
+
+        Tap(g, home.Find(entry)!);
+        g.Host.RunFrames(2);
+
+        var screen = g.Get("WithdrawCanvas");
+        Assert.NotNull(screen.GetComponent<Withdraw.CoinNuggetCtrl>());
+        Assert.True(screen.Canvas!.SortOrder > home.Canvas!.SortOrder);
+    }
+
+    [Theory]
     [InlineData("headButton")]
     [InlineData("CumulativeDaysButton")]
     public void Entries_of_features_still_to_come_say_so(string entry)
