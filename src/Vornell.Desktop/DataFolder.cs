@@ -3,9 +3,6 @@ namespace Vornell.Desktop;
 /// <summary>The persistent data folder: created on first run, readable by its owner only.</summary>
 public static class DataFolder
 {
-    /// <summary>The key-value store's file in the data folder.</summary>
-    public const string PreferencesFile = "prefs.json";
-
     public static void Prepare(string path)
     {
         if (Directory.Exists(path)) return;

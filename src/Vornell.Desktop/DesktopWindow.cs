@@ -34,6 +34,11 @@ public sealed class DesktopWindow : XnaGame
     private Point _lastMouse = new(int.MinValue, int.MinValue);
     private char _pendingHighSurrogate;
     private bool _everActive;
+    private bool _surfaceReady;
+    private int _framesHeldBack;
+
+    /// <summary>A surface that never reads back (a driver without read-back) must not hold the game back for long.</summary>
+    private const int MaxFramesHeldBack = 30;
 
     public DesktopWindow(DesktopHost host)
     {
@@ -233,10 +238,31 @@ public sealed class DesktopWindow : XnaGame
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null) return;
+        if (!SurfaceReady())
+        {
+            base.Draw(gameTime);
+            return;
+        }
         _renderer.Draw(_host.Game.BuildDrawList(), Letterbox);
         FramesDrawn++;
         if (_screenshots.Count > 0) TakeScreenshots();
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// False while the window's drawing surface is smaller than its back buffer: a new window can
+    /// report its final size while its surface is still the default 800 × 480 until the first
+    /// present, and a frame drawn then shows only its bottom strip. Such frames present only the
+    /// letterbox colour.
+    /// </summary>
+    private bool SurfaceReady()
+    {
+        if (_surfaceReady) return true;
+        GraphicsDevice.Clear(Renderer.LetterboxColor);
+        var probe = new Microsoft.Xna.Framework.Color[1];
+        GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), probe, 0, 1);
+        _surfaceReady = probe[0] == Renderer.LetterboxColor || ++_framesHeldBack >= MaxFramesHeldBack;
+        return _surfaceReady;
     }
 
     /// <summary>Reads the frame just drawn (before it is presented) and writes it as PNG.</summary>

@@ -2,7 +2,10 @@ using Vornell.Engine;
 
 namespace Vornell.Desktop;
 
-/// <summary>The game executable: options, data folder, host, scene, run.</summary>
+/// <summary>
+/// The game executable and its composition root: options, data folder, store, server, platform
+/// stand-ins, host, scene, run.
+/// </summary>
 public static class Program
 {
     /// <summary>Exit code for options that cannot be used.</summary>
@@ -31,22 +34,28 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        Vornell.Platform.Ads.AdSdkOptions ads;
+        try { ads = DesktopServices.AdOptions(options); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"Vornell: {e.Message}");
+            return BadOptions;
+        }
         try { DataFolder.Prepare(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Vornell: cannot use the data folder {options.DataDir}: {e.Message}");
             return BadOptions;
         }
-        KeyValueStore.File = KeyValueFile.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile));
 
         // The game needs its product server; the gallery needs none.
         using var server = options.Scene == null ? EmbeddedServer.Start(options) : null;
         if (options.Scene == null && server == null) return ServerFailed;
 
         using var host = new DesktopHost(options);
-        var game = host.Game;
-        game.EndOfFrame += KeyValueStore.Save;
-        StartScene(host, server);
+        // The player's store lives in the data folder and is flushed at the end of every frame.
+        KeyValueStore.OpenDefault(host.Game);
+        StartScene(host, server, ads);
         if (options.Screenshot is { } shot) ScreenshotAfterFirstFrames(host, shot);
         ScriptRunner? runner = null;
         if (options.Script is { } script && (runner = LoadScript(host, script)) == null) return BadOptions;
@@ -67,7 +76,7 @@ public static class Program
         return code;
     }
 
-    private static void StartScene(DesktopHost host, EmbeddedServer? server)
+    private static void StartScene(DesktopHost host, EmbeddedServer? server, Vornell.Platform.Ads.AdSdkOptions ads)
     {
         var game = host.Game;
         if (host.Options.Scene == Gallery.GalleryScene.Name)
@@ -76,11 +85,8 @@ public static class Program
             game.LoadScene(Gallery.GalleryScene.Name);
             return;
         }
-        global::Main.Boot.Start(new global::Main.BootOptions
-        {
-            ServerBaseUrl = server!.Root.ToString(),
-            AdSeconds = host.Options.AdSeconds ?? -1,
-        });
+        DesktopServices.Install(host.Options.DataDir, server!.Root, ads);
+        global::Main.Boot.Start(new global::Main.BootOptions { ServerBaseUrl = server.Root.ToString() });
     }
 
     /// <summary>Plays an automation script in the window; the process exits with its code.</summary>

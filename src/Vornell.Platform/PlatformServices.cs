@@ -2,7 +2,8 @@ namespace Vornell.Platform;
 
 /// <summary>
 /// The platform services the game reaches: filled once by the host (the desktop host, the test
-/// host) before the game starts, read by the client's bridge classes.
+/// host) before the game starts, read by the client's bridge classes. Choosing the
+/// implementations is the host's business alone.
 /// </summary>
 public static class PlatformServices
 {
@@ -45,20 +46,6 @@ public static class PlatformServices
     /// <summary>True once a WeChat stand-in is present (the desktop then counts WeChat as installed).</summary>
     public static bool HasWeChat => _weChat != null;
 
-    /// <summary>
-    /// Fills the holder with the desktop implementations keeping their files in
-    /// <paramref name="dataDir"/>; the WeChat stand-in is the host's (it draws the consent overlay).
-    /// </summary>
-    public static void UseDesktop(string dataDir, IWeChatStandIn? weChat, Ads.AdSdkOptions? adOptions = null)
-    {
-        // The ad SDK reports the same per-install advertising id as the analytics SDK.
-        _ads = new Ads.DesktopAdSdk(adOptions ?? new Ads.AdSdkOptions().WithEnvironment()) { Oaid = AdvertisingId.LoadOrCreate(dataDir) };
-        _weChat = weChat;
-        _bridge = new DesktopProductBridge(dataDir);
-        _analytics = new DesktopAnalytics(dataDir);
-        _permissions = new DesktopPermissions(dataDir);
-    }
-
     /// <summary>Empties the holder (tests).</summary>
     public static void Reset()
     {
@@ -70,5 +57,5 @@ public static class PlatformServices
     }
 
     private static InvalidOperationException NotSetUp(string what) =>
-        new($"platform service {what} is not set up; the host calls PlatformServices.UseDesktop before the game starts");
+        new($"platform service {what} is not set up; the host fills it before the game starts");
 }

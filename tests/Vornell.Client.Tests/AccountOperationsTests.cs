@@ -11,6 +11,7 @@ public class AccountOperationsTests
     {
         await using var server = await TestServer.StartAsync();
         using var game = new TestGame(withManager: false);
+        game.UseDesktopStandIns(server);
         Main.Boot.CreateCoreObjects(server.BootOptions());
         game.Host.RunFrames(1);
         Protocol.Login(null);

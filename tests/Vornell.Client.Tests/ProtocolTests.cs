@@ -130,7 +130,7 @@ public class ProtocolTests
             await c.Response.WriteAsync(Envelope.WrapJson("{\"code\":0,\"error\":0,\"msg\":\"\",\"uuid\":\"u-1\"}"));
         });
         using var game = GameAgainst(stub);
-        Vornell.Platform.PlatformServices.UseDesktop(game.DataPath, null);
+        game.UseDesktopStandIns(weChatApi: null);
         UserData.Instance.WxData = new WXData { access_token = "AT-SECRET-7f3a", refresh_token = "RT-SECRET-9c1b", openid = "o-1" };
         UserData.Instance.WxUserInfo = new WXUserInfo { nickname = "Annullo", openid = "o-1", province = null };
 
@@ -155,7 +155,7 @@ public class ProtocolTests
     {
         await using var stub = await StubServer.StartAsync();
         using var game = GameAgainst(stub);
-        Vornell.Platform.PlatformServices.UseDesktop(game.DataPath, null);
+        game.UseDesktopStandIns(weChatApi: null);
         var post = Protocol.CreateHttpPostData<RequestLoginData, ResponseLoginData>(Protocol.ApiLogin, Protocol.CreateLoginData(), null, null);
         using var sent = JsonDocument.Parse(Envelope.UnwrapJson(post.Data));
         Assert.Equal("", sent.RootElement.GetProperty("wxData").GetString());

@@ -70,7 +70,30 @@ public sealed class TestGame : IDisposable
         var secrets = Path.Combine(DataPath, Common.AppSecrets.FileName);
         if (!File.Exists(secrets))
             File.WriteAllText(secrets, System.Text.Json.JsonSerializer.Serialize(new { WeiXinAppSecret = server.AppSecret, BuglyAppSecret = Guid.NewGuid().ToString("D") }));
+        UseDesktopStandIns(server);
         Main.Boot.Start(server.BootOptions());
+    }
+
+    /// <summary>
+    /// What the desktop host does before the client starts, for this game: the player's store in the
+    /// data folder (unless the test opened one) and the desktop stand-ins, with short ad videos so a
+    /// whole red-packet chain plays in a few game seconds.
+    /// </summary>
+    public void UseDesktopStandIns(TestServer server)
+    {
+        if (KeyValueStore.File.FilePath == null) KeyValueStore.OpenDefault(Game);
+        UseDesktopStandIns(server.Front.Root.ToString());
+    }
+
+    /// <summary>The desktop stand-ins in this game's data folder; without <paramref name="weChatApi"/>, no WeChat.</summary>
+    public void UseDesktopStandIns(string? weChatApi)
+    {
+        var ads = new Vornell.Platform.Ads.AdSdkOptions { VideoSeconds = 0.1 };
+        Vornell.Platform.PlatformServices.Ads = new Vornell.Platform.Ads.DesktopAdSdk(ads) { Oaid = Vornell.Platform.AdvertisingId.LoadOrCreate(DataPath) };
+        if (weChatApi != null) Vornell.Platform.PlatformServices.WeChat = new Vornell.Platform.DesktopWeChat(weChatApi);
+        Vornell.Platform.PlatformServices.Bridge = new Vornell.Platform.DesktopProductBridge(DataPath);
+        Vornell.Platform.PlatformServices.Analytics = new Vornell.Platform.DesktopAnalytics(DataPath);
+        Vornell.Platform.PlatformServices.Permissions = new Vornell.Platform.DesktopPermissions(DataPath);
     }
 
     /// <summary>The topmost active node whose trailing names match the "/"-separated path.</summary>

@@ -63,7 +63,7 @@ public class WeChatLoginTests
     public void Unreadable_stored_records_load_as_empty_ones()
     {
         using var game = new TestGame();
-        Vornell.Platform.PlatformServices.UseDesktop(game.DataPath, null);
+        game.UseDesktopStandIns(weChatApi: null);
         KeyValueStore.SetString(_2nd_WXLogin.WXDataKey, "not json");
         KeyValueStore.SetString(_2nd_WXLogin.WXUserInfoKey, "{\"sex\":\"male\"}");
         _2nd_WXLogin.LoadWXData();

@@ -47,7 +47,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         Assert.True(DistinctColours(Decode(png)) > 500);
         Assert.True(File.Exists(Path.Combine(data, EmbeddedServer.FolderName, "vornell.db")), "the embedded server kept no database");
-        Assert.True(File.Exists(Path.Combine(data, DataFolder.PreferencesFile)), "the player's store was not saved");
+        Assert.True(File.Exists(Path.Combine(data, Vornell.Engine.KeyValueStore.DefaultFileName)), "the player's store was not saved");
     }
 
     private static string RepositoryFile(string relative)

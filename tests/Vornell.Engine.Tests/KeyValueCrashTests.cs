@@ -14,7 +14,7 @@ public sealed class KeyValueCrashTests : IDisposable
     [Fact]
     public void A_writer_killed_at_random_moments_always_leaves_a_state_it_had_saved()
     {
-        var path = Path.Combine(_dir, "prefs.json");
+        var path = Path.Combine(_dir, KeyValueStore.DefaultFileName);
         var random = new Random(20261223);
         var lastSaved = 0;
         for (var round = 0; round < 30; round++)

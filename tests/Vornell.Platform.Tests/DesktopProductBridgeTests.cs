@@ -29,7 +29,8 @@ public sealed class DesktopProductBridgeTests : IDisposable
     {
         var bridge = new DesktopProductBridge(_host.PersistentDataPath);
         Assert.Equal(0, bridge.IsAppInstalled(DesktopProductBridge.WeChatPackage));
-        PlatformServices.UseDesktop(_host.PersistentDataPath, new NoWeChat());
+        PlatformServices.WeChat = new NoWeChat();
+        PlatformServices.Bridge = bridge;
         Assert.Equal(1, PlatformServices.Bridge.IsAppInstalled("com.tencent.mm"));
         Assert.Equal(0, PlatformServices.Bridge.IsAppInstalled("com.tencent.mobileqq"));
         Assert.Equal(0, PlatformServices.Bridge.LaunchAppDetail("com.tencent.mm"));

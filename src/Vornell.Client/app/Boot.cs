@@ -4,14 +4,12 @@ using Vornell.Engine;
 namespace Main;
 
 /// <summary>
-/// The client's entry point for a host: applies the deployment addresses, sets the desktop stand-ins
-/// up, opens the player's store in the data folder, creates the objects that live for the whole run
-/// and starts the loading chain.
+/// The client's entry point for a host: applies the deployment addresses, creates the objects that
+/// live for the whole run and starts the loading chain. The host has already filled the platform
+/// services and opened the player's store.
 /// </summary>
 public static class Boot
 {
-    public const string StoreFileName = "prefs.json";
-
     /// <summary>The options of the current run.</summary>
     public static BootOptions? Options { get; private set; }
 
@@ -24,38 +22,15 @@ public static class Boot
         Scene.Add(driver);
     }
 
-    /// <summary>Settings, stand-ins, store and the persistent objects (application manager, sound), without the chain.</summary>
+    /// <summary>Settings and the persistent objects (application manager, sound), without the chain.</summary>
     public static void CreateCoreObjects(BootOptions options)
     {
         Options = options;
         var server = options.ServerBaseUrl.TrimEnd('/');
         AppCfg.UseHosts(new DeploymentHosts(server, server, server, server,
             Or(options.StatisticsUrl, server), Or(options.WeChatApiUrl, server)));
-        var dataDir = Application.PersistentDataPath;
-        var ads = new Vornell.Platform.Ads.AdSdkOptions().WithEnvironment();
-        if (options.AdSeconds >= 0) ads.VideoSeconds = options.AdSeconds;
-        Vornell.Platform.PlatformServices.UseDesktop(dataDir, new DesktopWeChat(), ads);
-        OpenStore();
         Manager.CreateInScene(Scene);
         SoundManager.CreateInScene(Scene);
-    }
-
-    /// <summary>
-    /// Opens the store in the data folder unless the host already gave it a file; what a frame changed
-    /// is saved at the frame's end.
-    /// </summary>
-    private static void OpenStore()
-    {
-        if (KeyValueStore.File.FilePath != null) return;
-        KeyValueStore.File = KeyValueFile.Open(Path.Combine(Application.PersistentDataPath, StoreFileName));
-        var game = Game.Current!;
-        game.EndOfFrame -= SaveChanges;
-        game.EndOfFrame += SaveChanges;
-    }
-
-    private static void SaveChanges()
-    {
-        if (KeyValueStore.File.IsDirty) KeyValueStore.Save();
     }
 
     private static string Or(string value, string fallback) => value.Length > 0 ? value.TrimEnd('/') : fallback;

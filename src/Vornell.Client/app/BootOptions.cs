@@ -1,6 +1,6 @@
 namespace Main;
 
-/// <summary>What the host hands the client at start: where its services are and how the desktop stand-ins behave.</summary>
+/// <summary>What the host hands the client at start: where its services are and how it logs.</summary>
 public sealed class BootOptions
 {
     /// <summary>The product server's data host (the client appends "/" + product code + "/api/…").</summary>
@@ -11,9 +11,6 @@ public sealed class BootOptions
 
     /// <summary>The WeChat open platform's API host; the product server's (its simulator) when empty.</summary>
     public string WeChatApiUrl { get; init; } = "";
-
-    /// <summary>Length of the desktop ad stand-in's videos in game seconds; negative keeps its default (5).</summary>
-    public double AdSeconds { get; init; } = -1;
 
     /// <summary>Keeps diagnostic log lines on (the shipped client switches them off at start).</summary>
     public bool KeepLogOutput { get; init; }

@@ -119,7 +119,7 @@ public static partial class Toast
     }
 
     /// <summary>The text of a tip; a diamond-activity tip (type 3) names the orders still to go.</summary>
-    private static string TipText(MyAssets.TipType tip)
+    internal static string TipText(MyAssets.TipType tip)
     {
         var text = tip.box_text ?? "";
         if (tip.box_type == 3) FillDiamondTip(tip.box_text ?? "", ref text);

@@ -24,6 +24,25 @@ public sealed class InputSystem
 
     internal InputSystem(Game game) => _game = game;
 
+    /// <summary>
+    /// The control the player clicked last (world rectangle, reference units) and the game time of
+    /// the click; notes that pop up in answer can then keep clear of the finger.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? LastClickRect { get; private set; }
+
+    public double LastClickTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>The last click's control, when it was clicked less than <paramref name="seconds"/> ago.</summary>
+    public (Vector2 Min, Vector2 Max)? RecentClickRect(double seconds) =>
+        _game.Clock.Time - LastClickTime <= seconds ? LastClickRect : null;
+
+    /// <summary>Remembers a control as clicked now (a click, or a key that stands for one).</summary>
+    public void NoteClick(Node control)
+    {
+        LastClickRect = control.WorldRect;
+        LastClickTime = _game.Clock.Time;
+    }
+
     /// <summary>True in the frame a press started anywhere ("any touch").</summary>
     public bool AnyTouchDown { get; private set; }
 
@@ -168,7 +187,10 @@ public sealed class InputSystem
         }
         // A click needs the release over the same target that took the press.
         if (pressed.ActiveInHierarchy && _game.HitTest(p) is { } released && IsSelfOrAncestor(pressed, released))
+        {
+            if (FindHandler<IPointerClickHandler>(pressed) is Component { Node: { } control }) NoteClick(control);
             Dispatch<IPointerClickHandler>(pressed, h => h.OnPointerClick(_event));
+        }
     }
 
     private static bool IsSelfOrAncestor(Node pressed, Node released)

@@ -13,7 +13,11 @@ internal static class AdOverlay
     /// <summary>Full-screen ads cover the feed cards too, whichever was shown last.</summary>
     private const int CoverSortOrder = SortOrder + 1;
 
-    private static readonly Color Backdrop = new(0.05f, 0.04f, 0.08f, 0.94f);
+    /// <summary>Behind a video: opaque, so nothing of the game (a feed card, a spinner) shows through.</summary>
+    private static readonly Color Backdrop = new(0.05f, 0.04f, 0.08f, 1f);
+
+    /// <summary>Behind the half interstitial's card the game stays faintly visible.</summary>
+    private static readonly Color HalfBackdrop = new(0.05f, 0.04f, 0.08f, 0.9f);
     private static readonly Color ScreenTop = Color.FromHex("#3B1C6B");
     private static readonly Color ScreenBottom = Color.FromHex("#1E6FB8");
     private static readonly Color Badge = Color.FromHex("#FFC83D");
@@ -21,7 +25,7 @@ internal static class AdOverlay
     public static void ShowRewardVideo(AdSdkRunner runner, string label, double seconds,
         Action onShown, Action onCompleted, Action onSkipped, Action onClosed)
     {
-        var root = Cover(runner.Node, "RewardVideoOverlay");
+        var root = Cover(runner.Node, "RewardVideoOverlay", Backdrop);
         var screen = VideoScreen(root, "激励视频", label);
         // The seconds left sit in a pill like the skip button's, opposite it.
         var countdownPill = new Node("adCountdownPill") { Position = new Vector2(300, 700), Size = new Vector2(150, 64) };
@@ -75,7 +79,7 @@ internal static class AdOverlay
 
     public static void ShowInterstitial(AdSdkRunner runner, string label, bool half, Action onShown, Action onClosed)
     {
-        var root = Cover(runner.Node, half ? "HalfInterstitialOverlay" : "FullInterstitialOverlay");
+        var root = Cover(runner.Node, half ? "HalfInterstitialOverlay" : "FullInterstitialOverlay", half ? HalfBackdrop : Backdrop);
         var card = half ? Card(root, "adCard", new Vector2(620, 680)) : root;
         var screen = VideoScreen(card, "插屏广告", label, half ? new Vector2(560, 520) : null);
         if (half)
@@ -130,7 +134,7 @@ internal static class AdOverlay
         return card;
     }
 
-    private static Node Cover(Node parent, string name)
+    private static Node Cover(Node parent, string name, Color backdropColor)
     {
         var root = new Node(name) { Stretch = true, Canvas = new Canvas(CoverSortOrder) };
         root.SetParent(parent);
@@ -138,7 +142,7 @@ internal static class AdOverlay
         var backdrop = new Node("adBackdrop") { Stretch = true, StretchInset = new Vector4(-400, -400, -400, -400) };
         backdrop.SetParent(root);
         var bg = backdrop.AddComponent<Image>();
-        bg.Color = Backdrop;
+        bg.Color = backdropColor;
         // The game dims into the ad rather than cutting to black.
         root.Opacity = 0;
         root.DoFade(1, 0.15f);

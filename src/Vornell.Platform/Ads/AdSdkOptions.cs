@@ -17,12 +17,23 @@ public sealed class AdSdkOptions
 
     public int? RandomSeed { get; set; }
 
-    /// <summary>Reads "VORNELL_AD_FAULTS" and "VORNELL_AD_ECPM" ("min-max") over the given options.</summary>
-    public AdSdkOptions WithEnvironment()
+    /// <summary>The setting naming the faults to inject (see <see cref="AdFaults.Parse"/>).</summary>
+    public const string FaultsVariable = "VORNELL_AD_FAULTS";
+
+    /// <summary>The setting bounding impression values, "min-max".</summary>
+    public const string EcpmVariable = "VORNELL_AD_ECPM";
+
+    /// <summary>
+    /// Applies <see cref="FaultsVariable"/> and <see cref="EcpmVariable"/> as <paramref name="variable"/>
+    /// answers them (the host passes its environment).
+    /// </summary>
+    /// <exception cref="FormatException">A value cannot be read.</exception>
+    public AdSdkOptions WithVariables(Func<string, string?> variable)
     {
-        var faults = Environment.GetEnvironmentVariable("VORNELL_AD_FAULTS");
+        ArgumentNullException.ThrowIfNull(variable);
+        var faults = variable(FaultsVariable);
         if (!string.IsNullOrWhiteSpace(faults)) Faults = AdFaults.Parse(faults);
-        var ecpm = Environment.GetEnvironmentVariable("VORNELL_AD_ECPM");
+        var ecpm = variable(EcpmVariable);
         if (!string.IsNullOrWhiteSpace(ecpm))
         {
             var parts = ecpm.Split('-', 2);

@@ -21,6 +21,16 @@ public static class DocumentRules
         {
             if (diamond.diamond_collect_activity is null) yield return "diamond_activity_config.diamond_collect_activity: required list is missing";
             if (diamond.diamond_payment_activity is null) yield return "diamond_activity_config.diamond_payment_activity: required list is missing";
+            // The server places boxes and pays orders by these.
+            var checkpoints = diamond.diamond_checkpoints ?? [];
+            for (var i = 0; i < checkpoints.Count; i++)
+            {
+                if (checkpoints[i].interval < 0) yield return $"diamond_activity_config.diamond_checkpoints[{i}].interval: must not be negative";
+                if (i > 0 && checkpoints[i].start <= checkpoints[i - 1].start) yield return $"diamond_activity_config.diamond_checkpoints[{i}].start: starts must rise";
+            }
+            if ((diamond.diamond_collect_activity ?? []).Any(o => o.diamond_num < 0 || o.reward_cash < 0)
+                || (diamond.diamond_payment_activity ?? []).Any(o => o.diamond_num < 0 || o.reward_goldcoin < 0))
+                yield return "diamond_activity_config: order diamonds and rewards must not be negative";
         }
 
         // The server's own decisions read these.
@@ -134,6 +144,10 @@ public static class DocumentRules
         if (o.feedback.daily_limit < 0) yield return "feedback.daily_limit: must not be negative";
         if (o.checkin.gold_coins.Count != 7 || o.checkin.gold_coins.Any(v => v < 0)) yield return "checkin.gold_coins: needs seven amounts, none negative";
         if (o.checkin.nuggets.Count != 7 || o.checkin.nuggets.Any(v => v < 0)) yield return "checkin.nuggets: needs seven amounts, none negative";
+        for (var day = 1; day <= Math.Min(7, o.checkin.gold_coins.Count); day++)
+            if (o.checkin.gold_coins[day - 1] > CheckInSettings.MaxGoldCoins(day))
+                yield return $"checkin.gold_coins[{day - 1}]: day {day} may pay at most {CheckInSettings.MaxGoldCoins(day)} (the {CheckInSettings.MaxYuan[day - 1]} yuan the check-in strip promises)";
+        if (o.diamond.box_diamonds < 1) yield return "diamond.box_diamonds: must be 1 or more";
         if (o.withdraw.settle_seconds < 0) yield return "withdraw.settle_seconds: must not be negative";
         if (o.withdraw.feedback_coins < 0) yield return "withdraw.feedback_coins: must not be negative";
         if (o.withdraw.feedback_times < 0) yield return "withdraw.feedback_times: must not be negative";

@@ -8,6 +8,14 @@ public sealed class OperatorCfg
     public FeedbackSettings feedback { get; set; } = new();
     public CheckInSettings checkin { get; set; } = new();
     public WithdrawSettings withdraw { get; set; } = new();
+    public DiamondSettings diamond { get; set; } = new();
+}
+
+/// <summary>What a diamond treasure box pays.</summary>
+public sealed class DiamondSettings
+{
+    /// <summary>Diamonds of one treasure box before the claim's multiple.</summary>
+    public int box_diamonds { get; set; } = 4;
 }
 
 /// <summary>What each day of a seven-day check-in week pays.</summary>
@@ -19,11 +27,18 @@ public sealed class CheckInSettings
     /// <summary>Nuggets of days 1 … 7.</summary>
     public List<int> nuggets { get; set; } = [10, 10, 20, 20, 30, 30, 60];
 
-    /// <summary>The reward of the given (1-based, ever-growing) check-in count.</summary>
+    /// <summary>The most the client's check-in strip says each day of a week can pay, in yuan.</summary>
+    public static readonly IReadOnlyList<int> MaxYuan = [10, 20, 30, 40, 50, 60, 99];
+
+    /// <summary>The gold coins day <paramref name="day"/> (1 … 7) of a week may pay at most: its yuan shown as hundredths.</summary>
+    public static int MaxGoldCoins(int day) => MaxYuan[day - 1] * 100;
+
+    /// <summary>The reward of the given (1-based, ever-growing) check-in count, never above the day's promised maximum.</summary>
     public (int GoldCoins, int Nuggets) OfDay(int checkedDays)
     {
         var i = ((Math.Max(1, checkedDays) - 1) % 7 + 7) % 7;
-        return (i < gold_coins.Count ? gold_coins[i] : 0, i < nuggets.Count ? nuggets[i] : 0);
+        var coins = i < gold_coins.Count ? Math.Min(gold_coins[i], MaxGoldCoins(i + 1)) : 0;
+        return (coins, i < nuggets.Count ? nuggets[i] : 0);
     }
 }
 

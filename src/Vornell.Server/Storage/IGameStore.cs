@@ -51,6 +51,12 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Pays today's check-in and advances the player's count, in one transaction.</summary>
     Task<CheckInOutcome> CheckInAsync(CheckInClaim claim);
 
+    /// <summary>
+    /// Decides a change of the player's diamond activity from the stored state and applies it with its
+    /// gold coins in one transaction; a concurrent change of the same state makes the later one a refusal.
+    /// </summary>
+    Task<DiamondVerdict> ChangeDiamondAsync(string uuid, Func<PlayerRecord, DiamondVerdict> decide);
+
     /// <summary>Records a withdrawal in the player's history.</summary>
     Task AddCashRecordAsync(string uuid, CashRecord record, long nowMs);
 
@@ -120,3 +126,15 @@ public sealed record CheckInClaim(string Uuid, string TodayText, int Day, double
 public enum CheckInStatus { Paid, AlreadyCheckedIn }
 
 public sealed record CheckInOutcome(CheckInStatus Status, string LatestCheckDay = "", int CheckedDays = 0, int GoldCoins = 0, int Nuggets = 0, int Level = 0);
+
+/// <summary>The stored diamond activity of a player: stage, window start, total, last close, renewals, last box level, current order.</summary>
+public sealed record DiamondState(int Stage, long StartHours, int Diamonds, long LastEndHours, int RenewCount, int LastRewardsLevel,
+    int TaskId, int TaskCount);
+
+/// <summary>A diamond decision: the new state with the gold coins it credits and the number answered, or a refusal.</summary>
+public sealed record DiamondVerdict(DiamondState? State, int GoldCoins, int Answer, string Refusal)
+{
+    public static DiamondVerdict Grant(DiamondState state, int goldCoins, int answer) => new(state, goldCoins, answer, "");
+
+    public static DiamondVerdict Refuse(string msg) => new(null, 0, 0, msg);
+}

@@ -168,18 +168,16 @@ public class HomeScreenTests
         Assert.True(screen.Canvas!.SortOrder > home.Canvas!.SortOrder);
     }
 
-    [Theory]
-    [InlineData("headButton")]
-    [InlineData("CumulativeDaysButton")]
-    public void Entries_of_features_still_to_come_say_so(string entry)
+    [Fact]
+    public void The_head_button_opens_settings_above_home()
     {
-        var (g, home) = StartHome(_ => Activity.CumulativeDays.Data.IsSwitchOn = true);
+        var (g, home) = StartHome();
         using var _ = g;
 
-        Tap(g, home.Find(entry)!);
-        g.Host.RunFrames(2);
+        Tap(g, home.Find("headButton")!);
+        g.Host.RunFrames(1);
 
-        var toast = g.Manager.topCanvas.GetComponentsInChildren<Text>().Select(t => t.Content);
-        Assert.Contains(FeatureEntry.ComingSoonText, toast);
+        var settings = g.Get("SettingsCanvas");
+        Assert.Equal(home.Canvas!.SortOrder + 1, settings.Canvas!.SortOrder);
     }
 }

@@ -17,6 +17,13 @@ public class PeaceChoiceTests
         Assert.Equal(1, KeyValueStore.GetInt(PeaceWithDrawCtrl.Key));
         PeaceWithDrawCtrl.IsPeaceWithDraw = true;
         Assert.Equal(0, KeyValueStore.GetInt(PeaceWithDrawCtrl.Key));
+
+        // The settings screen shows and changes the same stored choice while the server offers it.
+        Assert.False(SettingsFeatures.PeaceChoiceShown);
+        UserData.Instance.Init(new Network.ResponseLoginData { uuid = "u1", calm_down_control = 1, tutorialStep = 1000 });
+        Assert.True(SettingsFeatures.PeaceChoiceShown);
+        SettingsFeatures.IsPeaceWithDraw = false;
+        Assert.Equal((false, 1), (PeaceWithDrawCtrl.IsPeaceWithDraw, KeyValueStore.GetInt(PeaceWithDrawCtrl.Key)));
     }
 
     [Fact]

@@ -9,6 +9,11 @@ public static partial class Manager
 
     public static void Init(DiamondActivityConfig cfg) => _cfgs = cfg;
 
+    /// <summary>Whether the multiplied claim needs a reward video at the level being played.</summary>
+    public static bool HasRewardVideoAD => DiamondRules.NeedsVideo(_cfgs, Common.UserData.Instance.IdiomLevelPlaying);
+
+    public static int RewardsMultiplier(int playingLevel) => DiamondRules.RewardsMultiplier(_cfgs, playingLevel);
+
     /// <summary>Seconds before the treasure box's plain claim button appears.</summary>
     public static int OpenTreasureBoxNormalButtonDelaySeconds => _cfgs?.diamond_free_delay ?? 0;
 

@@ -1,15 +1,14 @@
 using System.Text.Json;
 using Vornell.Engine;
-using Vornell.Platform;
 
-namespace Main;
+namespace Vornell.Platform;
 
 /// <summary>
 /// The desktop's WeChat: "Login" opens the in-game authorisation overlay; when the player agrees,
-/// the overlay obtains a one-time code from the WeChat simulator and it is handed out through
-/// <see cref="GetBaseRespCode"/>, as WeChat's own answer would arrive on a phone.
+/// the overlay obtains a one-time code from the WeChat simulator at <see cref="ApiAddress"/> and it
+/// is handed out through <see cref="GetBaseRespCode"/>, as WeChat's own answer would arrive on a phone.
 /// </summary>
-public sealed class DesktopWeChat : IWeChatStandIn
+public sealed class DesktopWeChat(string apiAddress) : IWeChatStandIn
 {
     /// <summary>Where the desktop consent step asks the simulator for a code.</summary>
     public const string AuthorizePath = "/sns/desktop/authorize";
@@ -19,6 +18,9 @@ public sealed class DesktopWeChat : IWeChatStandIn
     private const string NicknameKey = "DesktopWeChatNickname";
 
     private string _respCode = "";
+
+    /// <summary>The WeChat simulator's base address (the open platform's API host on a phone).</summary>
+    public string ApiAddress { get; } = apiAddress.TrimEnd('/');
 
     public string AppId { get; private set; } = "";
     public string ReqState { get; private set; } = "";

@@ -1,0 +1,46 @@
+using Activity.Diamond;
+using Network;
+using Vornell.Server.Hosting;
+using Vornell.Server.Rules;
+using Vornell.Server.Storage;
+
+namespace Vornell.Server.Api;
+
+/// <summary>The diamond activity: treasure boxes, the renewal of an expired stage and the close that converts it.</summary>
+public static class DiamondApi
+{
+    public static IEndpointRouteBuilder MapDiamondApi(this IEndpointRouteBuilder routes)
+    {
+        routes.MapPlayerEnvelope<RequestOpenDiamondTreasureBoxData>(ApiPaths.ApiOpenDiamondTreasureBox, Open);
+        routes.MapPlayerEnvelope<RequestRenewDiamondData>(ApiPaths.ApiRenewDiamond, Renew);
+        routes.MapPlayerEnvelope<RequestCloseDiamondData>(ApiPaths.ApiCloseDiamond, Close);
+        return routes;
+    }
+
+    /// <summary>Diamonds of the level's box by the operator's rule and the multiple; the answer is the new total.</summary>
+    public static async Task<Answer> Open(RequestOpenDiamondTreasureBoxData request, PlayerRecord player, ServerServices s)
+    {
+        var cfg = s.Documents.Functions.diamond_activity_config;
+        var box = s.Documents.Operator.diamond.box_diamonds;
+        var watched = RewardApi.VideoEcpm(request.adInfo) is not null;
+        var verdict = await s.Store.ChangeDiamondAsync(player.Uuid, p => DiamondActivity.Open(cfg, box, p, request.type, watched, NowHours(s)));
+        return verdict.State is null
+            ? Answer.Fail(verdict.Refusal)
+            : Answer.Ok(new ResponseOpenDiamondTreasureBoxData { diamonds = verdict.Answer, type = request.type });
+    }
+
+    public static async Task<Answer> Renew(RequestRenewDiamondData request, PlayerRecord player, ServerServices s)
+    {
+        var verdict = await s.Store.ChangeDiamondAsync(player.Uuid, p => DiamondActivity.Renew(p, request.state, NowHours(s)));
+        return verdict.State is null ? Answer.Fail(verdict.Refusal) : Answer.Ok(new ResponseRenewDiamondData { renewCount = verdict.Answer });
+    }
+
+    public static async Task<Answer> Close(RequestCloseDiamondData request, PlayerRecord player, ServerServices s)
+    {
+        var cfg = s.Documents.Functions.diamond_activity_config;
+        var verdict = await s.Store.ChangeDiamondAsync(player.Uuid, p => DiamondActivity.Close(cfg, p, request.state, NowHours(s)));
+        return verdict.State is null ? Answer.Fail(verdict.Refusal) : Answer.Ok(new ResponseCloseDiamondData { goldCoins = verdict.Answer });
+    }
+
+    private static long NowHours(ServerServices s) => DiamondRules.TotalHours(s.Time.GetUtcNow());
+}
