@@ -155,10 +155,9 @@ public class HomeScreenTests
     [Theory]
     [InlineData("Top/CoinAndNuggetGroup/GoldCoinButton")]
     [InlineData("Top/CoinAndNuggetGroup/NuggetButton")]
-    [InlineData("CumulativeDaysButton")]
     public void Entries_of_features_still_to_come_say_so(string entry)
     {
-        var (g, home) = StartHome(_ => Activity.CumulativeDays.Data.IsSwitchOn = true);
+        var (g, home) = StartHome();
         using var _ = g;
 
         Tap(g, home.Find(entry)!);
