@@ -81,10 +81,10 @@ public class OpportunityTests
         {
             Assert.True(gate.OpenLevel >= 2, "the fixture needs a level before the opening one");
             // The player is on level open_level - 1: still closed.
-            while (completed < gate.OpenLevel - 2) await Level(t, player.uuid, ++completed);
+            while (completed < gate.OpenLevel - 2) await t.LevelAsync(player.uuid, ++completed);
             Assert.Equal((1, gate.Closed), await Status(t, gate.Path, gate.Request));
             // On level open_level itself it opens.
-            await Level(t, player.uuid, ++completed);
+            await t.LevelAsync(player.uuid, ++completed);
             Assert.Equal(0, (await Status(t, gate.Path, gate.Request)).Item1);
         }
     }
