@@ -17,6 +17,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public string DataDir { get; }
 
+    private TimeProvider _time = TimeProvider.System;
+
     /// <summary>What the client talks to: overrides here stand in for a faulty server.</summary>
     public StubServer Front { get; }
 
@@ -25,11 +27,14 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>The WeChat app secret the simulator expects; the client is given the same one (<see cref="TestGame.Boot"/>).</summary>
     public string AppSecret { get; } = System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
 
-    /// <summary>Starts a server; <paramref name="editDocuments"/> may change its seeded operator documents first.</summary>
-    public static async Task<TestServer> StartAsync(Action<string>? editDocuments = null)
+    /// <summary>
+    /// Starts a server; <paramref name="editDocuments"/> may change its seeded operator documents first,
+    /// and <paramref name="time"/> gives it a clock of its own (a test's fake clock) instead of the system's.
+    /// </summary>
+    public static async Task<TestServer> StartAsync(Action<string>? editDocuments = null, TimeProvider? time = null)
     {
         var front = await StubServer.StartAsync();
-        var server = new TestServer(TestGame.NewDataFolder(), front);
+        var server = new TestServer(TestGame.NewDataFolder(), front) { _time = time ?? TimeProvider.System };
         if (editDocuments != null)
         {
             var documents = Path.Combine(server.DataDir, "documents");
@@ -55,6 +60,7 @@ public sealed class TestServer : IAsyncDisposable
             Port = 0,
             WeChatAppId = Common.AppCfg.Product.ProductInformation["WeiXinAppID"],
             WeChatAppSecret = AppSecret,
+            Time = _time,
         });
         Front.Upstream = Server.Root;
     }

@@ -50,7 +50,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, Vornell.Engine.KeyValueStore.DefaultFileName)), "the player's store was not saved");
     }
 
-    private static string RepositoryFile(string relative)
+    internal static string RepositoryFile(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Vornell.sln"))) return Path.Combine(dir.FullName, relative);
