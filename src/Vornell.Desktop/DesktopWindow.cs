@@ -34,14 +34,19 @@ public sealed class DesktopWindow : XnaGame
     private Point _lastMouse = new(int.MinValue, int.MinValue);
     private char _pendingHighSurrogate;
     private bool _everActive;
+    private bool _surfaceReady;
+    private int _framesHeldBack;
+
+    /// <summary>A surface that never reads back (a driver without read-back) must not hold the game back for long.</summary>
+    private const int MaxFramesHeldBack = 30;
 
     public DesktopWindow(DesktopHost host)
     {
         _host = host;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = host.Options.WindowSize?.Width ?? DefaultWidth,
+            PreferredBackBufferHeight = host.Options.WindowSize?.Height ?? DefaultHeight,
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
         };
@@ -130,6 +135,10 @@ public sealed class DesktopWindow : XnaGame
             Keys.Home => EngineKey.Home,
             Keys.End => EngineKey.End,
             Keys.Tab => EngineKey.Tab,
+            Keys.Up => EngineKey.Up,
+            Keys.Down => EngineKey.Down,
+            >= Keys.D1 and <= Keys.D9 => EngineKey.Digit1 + (e.Key - Keys.D1),
+            >= Keys.NumPad1 and <= Keys.NumPad9 => EngineKey.Digit1 + (e.Key - Keys.NumPad1),
             _ => null,
         };
         if (key is { } k) _host.Game.Input.QueueKey(k);
@@ -233,10 +242,31 @@ public sealed class DesktopWindow : XnaGame
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null) return;
+        if (!SurfaceReady())
+        {
+            base.Draw(gameTime);
+            return;
+        }
         _renderer.Draw(_host.Game.BuildDrawList(), Letterbox);
         FramesDrawn++;
         if (_screenshots.Count > 0) TakeScreenshots();
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// False while the window's drawing surface is smaller than its back buffer: a new window can
+    /// report its final size while its surface is still the default 800 × 480 until the first
+    /// present, and a frame drawn then shows only its bottom strip. Such frames present only the
+    /// letterbox colour.
+    /// </summary>
+    private bool SurfaceReady()
+    {
+        if (_surfaceReady) return true;
+        GraphicsDevice.Clear(Renderer.LetterboxColor);
+        var probe = new Microsoft.Xna.Framework.Color[1];
+        GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), probe, 0, 1);
+        _surfaceReady = probe[0] == Renderer.LetterboxColor || ++_framesHeldBack >= MaxFramesHeldBack;
+        return _surfaceReady;
     }
 
     /// <summary>Reads the frame just drawn (before it is presented) and writes it as PNG.</summary>

@@ -46,6 +46,13 @@ public class AssetsTests
             Assert.Equal(before, File.ReadAllText(shipped));
             File.WriteAllText(source, "{\"a\":\"二\"}");
             Assert.Equal(1, AssetEncoder.Run(new[] { "--check", "--root", root }, quiet, quiet));
+
+            // A table that does not parse is refused and the shipped one stays as it was.
+            File.WriteAllText(source, "{\"a\":\"三\",}");
+            var errors = new StringWriter();
+            Assert.Equal(1, AssetEncoder.Run(new[] { "--root", root }, quiet, errors));
+            Assert.Contains("demo.json is not valid JSON", errors.ToString());
+            Assert.Equal(before, File.ReadAllText(shipped));
         }
         finally { Directory.Delete(root, true); }
     }

@@ -27,10 +27,8 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>The WeChat app secret the simulator expects; the client is given the same one (<see cref="TestGame.Boot"/>).</summary>
     public string AppSecret { get; } = System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
 
-    /// <summary>
-    /// Starts a server; <paramref name="editDocuments"/> may change its seeded operator documents first,
-    /// and <paramref name="time"/> gives it a clock of its own (a test's fake clock) instead of the system's.
-    /// </summary>
+    /// <summary>Starts a server; <paramref name="editDocuments"/> may change its seeded operator documents first.</summary>
+    /// <param name="time">The server's clock; a test that crosses days gives it the game's fake clock.</param>
     public static async Task<TestServer> StartAsync(Action<string>? editDocuments = null, TimeProvider? time = null)
     {
         var front = await StubServer.StartAsync();
@@ -60,6 +58,9 @@ public sealed class TestServer : IAsyncDisposable
             Port = 0,
             WeChatAppId = Common.AppCfg.Product.ProductInformation["WeiXinAppID"],
             WeChatAppSecret = AppSecret,
+            // The headless game steps its clock far faster than the server's runs: nothing it plays is too fast.
+            TimeScale = 100_000,
+            AdVideoSeconds = 0.1,
             Time = _time,
         });
         Front.Upstream = Server.Root;

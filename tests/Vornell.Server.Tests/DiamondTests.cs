@@ -22,7 +22,9 @@ public class DiamondTests
         var startHours = Hours(t);
 
         Assert.Equal((1, DiamondActivity.NeedsVideo), await Refused(t, uuid, 3));
-        Assert.Equal(150, (await Open(t, uuid, 3, Video("t-1"))).diamonds);
+        var madeUp = await t.StatusAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, new RewardAdInfo { verify = true, ecpm = "100", tradeId = "t-1" }));
+        Assert.Equal((1, Api.RewardApi.VideoInvalid), (madeUp.error, madeUp.msg));
+        Assert.Equal(150, (await Open(t, uuid, 3, await Video(t, uuid))).diamonds);
         Assert.Equal((1, DiamondActivity.BoxTaken), await Refused(t, uuid, 1));
         var login = await t.LoginAsync(uuid);
         Assert.Equal((1, startHours, 150, 3), (login.diamondState, login.diamondStartTime, login.diamonds, login.diamondLastRewardsLevel));
@@ -39,7 +41,7 @@ public class DiamondTests
 
         // 200 + 150 stops at 310, the end of the last order: both payment orders pay, the activity ends.
         await PlayTo(t, uuid, 8);
-        Assert.Equal(310, (await Open(t, uuid, 3, Video("t-2"))).diamonds);
+        Assert.Equal(310, (await Open(t, uuid, 3, await Video(t, uuid))).diamonds);
         login = await t.LoginAsync(uuid);
         Assert.Equal((0, 0, 0L, Hours(t), 7000), (login.diamondState, login.diamonds, login.diamondStartTime, login.diamondLastEndTime, login.goldCoins));
 
@@ -59,7 +61,8 @@ public class DiamondTests
         var uuid = (await t.LoginAsync()).uuid;
         await PlayTo(t, uuid, 2);
 
-        var opens = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, Video("t-1")))));
+        var video = await Video(t, uuid);
+        var opens = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, video))));
         Assert.Single(opens, a => CommonResponse.ParseResponse(a).IsSuccess);
         Assert.Equal(150, (await t.LoginAsync(uuid)).diamonds);
 
@@ -114,7 +117,7 @@ public class DiamondTests
         }
     }
 
-    private static RewardAdInfo Video(string tradeId) => new() { verify = true, ecpm = "100", tradeId = tradeId };
+    private static Task<RewardAdInfo> Video(TestServer t, string uuid) => t.WatchVideoAsync(uuid, Placement.Diamond);
 
     private static RequestOpenDiamondTreasureBoxData OpenRequest(string uuid, int type, RewardAdInfo? ad = null) =>
         // The stage, start and renewals a client sends are its own view; the server goes by its own.

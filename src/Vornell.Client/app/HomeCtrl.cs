@@ -90,7 +90,7 @@ public sealed partial class HomeCtrl : Behaviour
             SoundManager.Instance?.ClickButton();
             FeatureEntry.Open(Prefab.ActivityDiamondDetails);
         };
-        _view.CumulativeDaysButton.OnClick += () => FeatureEntry.Open(Prefab.ActivityCumulativeDaysCanvas);
+        _view.CumulativeDaysButton.OnClick += () => Activity.CumulativeDays.CumulativeDaysCtrl.Popup();
         if (HomeFeatures.InvitationSwitchOn)
         {
             _view.InvitationButton.Node.SetActive(true);

@@ -18,9 +18,6 @@ public sealed class GameplayCtrl : Behaviour
     /// <summary>Right picks in a row; survives levels and restarts.</summary>
     public const string ComboKey = "Combo";
 
-    /// <summary>The cells' vertical centre, measured down from the cells container.</summary>
-    public const float WordsCentreDrop = 432.5f;
-
     public const string NoMoreLevels = "敬请期待后续关卡";
 
     private static GameplayCtrl? _instance;
@@ -52,6 +49,7 @@ public sealed class GameplayCtrl : Behaviour
     public bool IsPlaying => Node.ActiveInHierarchy && _cfg != null && _loaded;
 
     private bool _loaded;
+    private Vector2? _answersHome;
 
     /// <summary>Opens the board for the level being played (creating it on the first call).</summary>
     public static IEnumerator GotoPlay()
@@ -143,6 +141,7 @@ public sealed class GameplayCtrl : Behaviour
         // Laid out once; hidden candidates then leave their places empty instead of closing ranks.
         _view.answersGrid.Arrange();
         _view.answersGrid.Enabled = false;
+        _answersHome = _view.answers.Position;
         BoardFeatures.StartIcons(_view);
         UpdateTutorial();
         if (BoardFeatures.InvitationSwitchOn) _view.InvitationButton.Node.SetActive(true);
@@ -153,24 +152,19 @@ public sealed class GameplayCtrl : Behaviour
     private void AddWords()
     {
         var cfg = _cfg!;
-        var positions = new List<Vector2>(cfg.word.Count);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var cells = new List<(int x, int y)>(cfg.word.Count);
         for (var i = 0; i < cfg.word.Count; i++)
         {
             var node = MyAssets.Manager.Create(Prefab.Word, _view.words)!;
             var word = node.GetRequiredComponent<WordCtrl>();
             word.Init(cfg, i, _view.words);
-            node.Scale = new Vector2(WordCtrl.BoardScale);
-            var p = new Vector2(WordCtrl.W * cfg.posx[i] * WordCtrl.Scale, WordCtrl.H * cfg.posy[i] * WordCtrl.Scale);
-            minX = MathF.Min(minX, p.X);
-            maxX = MathF.Max(maxX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxY = MathF.Max(maxY, p.Y);
-            positions.Add(p);
+            cells.Add(word.Cell);
             _words.Add(word);
         }
-        var offset = new Vector2(-(maxX - minX) / 2, -WordsCentreDrop - (maxY - minY) / 2);
-        for (var i = 0; i < _words.Count; i++) _words[i].Place(positions[i] + offset);
+        if (_words.Count == 0) return;
+        // The grid keeps the cells' pitch and gaps; the whole crossword is scaled to fill the card.
+        var fit = BoardLayout.Fit(cells, _view.words.Size, WordCtrl.W * WordCtrl.Scale, _words[0].Node.Width * WordCtrl.BoardScale);
+        for (var i = 0; i < _words.Count; i++) _words[i].Place(fit.Positions[i], WordCtrl.BoardScale * fit.Factor);
     }
 
     private void AddAnswers()
@@ -188,6 +182,15 @@ public sealed class GameplayCtrl : Behaviour
         _view.answersGrid.Arrange();
     }
 
+    /// <summary>Keeps the candidates left in the row centred in the tray (each in its own slot).</summary>
+    internal void CentreAnswers()
+    {
+        if (_answersHome is not { } home) return;
+        var shift = BoardLayout.RowShift(_answers.Where(static a => a.Node.ActiveSelf).Select(static a => a.Node.Position));
+        _view.answers.DoKill();
+        _view.answers.DoMove(home + shift, 0.2f).SetEase(Ease.OutQuad);
+    }
+
     /// <summary>Forgets the level and empties the board, which is then hidden.</summary>
     public void Clear()
     {
@@ -199,6 +202,12 @@ public sealed class GameplayCtrl : Behaviour
         _tutorialAnswer = null;
         DestroyChildren(_view.words);
         DestroyChildren(_view.answers);
+        if (_answersHome is { } home)
+        {
+            _view.answers.DoKill();
+            _view.answers.Position = home;
+        }
+        _answersHome = null;
         Node.SetActive(false);
     }
 

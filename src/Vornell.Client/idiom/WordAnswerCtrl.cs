@@ -44,6 +44,7 @@ public sealed class WordAnswerCtrl : Behaviour
         Node.DoKill();
         Node.Scale = new System.Numerics.Vector2(0.6f * Scale);
         Node.DoScale(Scale, 0.22f).SetEase(Ease.OutBack);
+        GameplayCtrl.Instance?.CentreAnswers();
     }
 
     /// <summary>Out of the row: placed in a cell.</summary>
@@ -52,6 +53,7 @@ public sealed class WordAnswerCtrl : Behaviour
         Node.DoKill();
         Node.Scale = new System.Numerics.Vector2(Scale);
         Node.SetActive(false);
+        GameplayCtrl.Instance?.CentreAnswers();
     }
 
     /// <summary>The candidates' scale on the board.</summary>

@@ -14,7 +14,7 @@ public sealed class WordCtrl : Behaviour
     public const float Scale = 1.2f;
     public const float OccupyScale = 1.3f;
 
-    /// <summary>The cells' drawn scale on the board.</summary>
+    /// <summary>The cells' drawn scale on the board before the layout fits them to the card.</summary>
     public const float BoardScale = 1.4f;
 
     private View.Word _view = null!;
@@ -22,6 +22,7 @@ public sealed class WordCtrl : Behaviour
     private bool _isSelected;
     private WordAnswerCtrl? _answer;
     private Vector2 _home;
+    private float _boardScale = BoardScale;
 
     public int Index { get; private set; }
     public WordState State { get; private set; }
@@ -62,11 +63,13 @@ public sealed class WordCtrl : Behaviour
         H = Node.Height * OccupyScale;
     }
 
-    /// <summary>Places the cell at its board position (kept as the rest position of the shake).</summary>
-    public void Place(Vector2 position)
+    /// <summary>Places the cell at its board position and drawn scale (kept as the rest pose of the bounce and shake).</summary>
+    public void Place(Vector2 position, float scale)
     {
         _home = position;
+        _boardScale = scale;
         Node.Position = position;
+        Node.Scale = new Vector2(scale);
     }
 
     public void OnEnterState(WordState state)
@@ -154,17 +157,17 @@ public sealed class WordCtrl : Behaviour
     {
         Node.DoKill();
         Node.Position = _home;
-        Node.Scale = new Vector2(BoardScale);
+        Node.Scale = new Vector2(_boardScale);
         Node.DoSequence()
-            .Append(Node.DoScale(BoardScale * 1.2f, 0.1f).SetEase(Ease.OutQuad))
-            .Append(Node.DoScale(BoardScale, 0.18f).SetEase(Ease.OutBack))
+            .Append(Node.DoScale(_boardScale * 1.2f, 0.1f).SetEase(Ease.OutQuad))
+            .Append(Node.DoScale(_boardScale, 0.18f).SetEase(Ease.OutBack))
             .SetDelay(delay);
     }
 
     private void Shake()
     {
         Node.DoKill();
-        Node.Scale = new Vector2(BoardScale);
+        Node.Scale = new Vector2(_boardScale);
         Node.Position = _home;
         var seq = Node.DoSequence();
         foreach (var dx in new[] { -14f, 12f, -9f, 6f, 0f })
@@ -180,11 +183,11 @@ public sealed class WordCtrl : Behaviour
         if (Node.Scene == null) return;
         Node.DoKill();
         Node.Position = _home;
-        Node.Scale = new Vector2(BoardScale);
+        Node.Scale = new Vector2(_boardScale);
         if (!on) return;
         Node.DoSequence()
-            .Append(Node.DoScale(BoardScale * 1.06f, 0.45f).SetEase(Ease.InOutSine))
-            .Append(Node.DoScale(BoardScale, 0.45f).SetEase(Ease.InOutSine))
+            .Append(Node.DoScale(_boardScale * 1.06f, 0.45f).SetEase(Ease.InOutSine))
+            .Append(Node.DoScale(_boardScale, 0.45f).SetEase(Ease.InOutSine))
             .SetLoops(-1);
     }
 

@@ -14,7 +14,18 @@ public static class ToastCentral
         var info = node.GetRequiredComponent<View.ToastCentral>().InfoTextTMP;
         info.Content = text ?? "";
         View.UiKit.GrowToFit(info, node);
+        KeepClearOfTap(node);
         node.AddComponent<SelfDestruct>().Seconds = Lifetime;
         return node;
+    }
+
+    /// <summary>A note answering a tap (a locked button's "wait" note) moves off the tapped button.</summary>
+    private static void KeepClearOfTap(Node node)
+    {
+        var (min, max) = node.WorldRect;
+        var worldHeight = max.Y - min.Y;
+        if (worldHeight <= 0) return;
+        var shift = ToastPlacement.ForRecentTap((min, max));
+        node.Position += new System.Numerics.Vector2(0, shift * node.Height / worldHeight);
     }
 }

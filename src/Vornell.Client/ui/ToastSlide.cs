@@ -17,12 +17,24 @@ public sealed class ToastSlide : Behaviour
     protected override void Start()
     {
         var y0 = Node.Position.Y;
+        var rest = y0 - 2 * Node.Height + ClearOfTap();
         var seq = Node.DoSequence();
-        seq.Append(Node.DoMoveY(y0 - 2 * Node.Height, MovingDuration).SetEase(Ease.Linear));
+        seq.Append(Node.DoMoveY(rest, MovingDuration).SetEase(Ease.Linear));
         if (Standing) return;
         seq.AppendInterval(PauseInterval);
         seq.Append(Node.DoMoveY(y0, MovingDuration).SetEase(Ease.Linear));
         seq.AppendCallback(Node.Destroy);
+    }
+
+    /// <summary>How much lower (or higher) the toast rests so that it keeps clear of the control just tapped.</summary>
+    private float ClearOfTap()
+    {
+        var (min, max) = Node.WorldRect;
+        var worldHeight = max.Y - min.Y;
+        if (worldHeight <= 0) return 0;
+        var drop = new System.Numerics.Vector2(0, 2 * worldHeight);
+        var shift = ToastPlacement.ForRecentTap((min - drop, max - drop));
+        return shift * Node.Height / worldHeight;
     }
 
     protected override void OnDestroy()

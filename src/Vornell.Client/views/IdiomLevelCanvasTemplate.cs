@@ -29,8 +29,22 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
     /// <summary>The board's drawing layer; the tutorial lifts its parts one, two and three above it.</summary>
     public const int SortOrder = 20;
 
-    /// <summary>Where the cells container hangs, measured down from the screen's top edge.</summary>
-    public const float WordsTop = 190;
+    /// <summary>The board card, its top edge measured down from the screen's top.</summary>
+    public static readonly Vector2 CardSize = new(740, 880);
+    public const float CardTop = 164;
+
+    /// <summary>The level ribbon sits on the card's top edge; the crossword starts below it.</summary>
+    public const float RibbonTop = 140;
+    public const float RibbonHeight = 70;
+
+    /// <summary>Free margin kept between the crossword and the card's edges (and the ribbon).</summary>
+    public const float CardPadding = 34;
+
+    /// <summary>The part of the card the crossword is fitted into (the cells container's size).</summary>
+    public static Vector2 WordsArea => new(CardSize.X - 2 * CardPadding, CardTop + CardSize.Y - CardPadding - WordsAreaTop);
+
+    /// <summary>Top of the crossword's area, measured down from the screen's top.</summary>
+    public const float WordsAreaTop = RibbonTop + RibbonHeight + CardPadding / 2;
 
     public override string Name => MyAssets.Prefab.IdiomLevelCanvas;
 
@@ -44,7 +58,7 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         bg.GradientTo = BoardArt.BoardTo;
         bg.RaycastTarget = true;
         bg.Node.Stretch = true;
-        bg.Node.StretchInset = new Vector4(-400, -400, -400, -400);
+        bg.Node.BleedOut();
         // Soft light discs, as on the home screen, so the table feels lit rather than flat.
         foreach (var (at, d) in new[] { (new Vector2(-330, 560), 420f), (new Vector2(360, -80), 520f), (new Vector2(-300, -640), 460f) })
         {
@@ -52,13 +66,13 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
             disc.Node.Position = at;
         }
 
-        var board = UiKit.Panel(root, "Board", new Vector2(740, 880), Palette.Cream, 40, 24);
+        var board = UiKit.Panel(root, "Board", CardSize, Palette.Cream, 40, 24);
         board.OutlineWidth = 5;
         board.OutlineColor = Palette.GoldLight;
-        board.Node.AtTop(164);
+        board.Node.AtTop(CardTop);
 
-        v.words = UiKit.Group(root, "words", Vector2.Zero);
-        v.words.AtTop(WordsTop);
+        v.words = UiKit.Group(root, "words", WordsArea);
+        v.words.AtTop(WordsAreaTop);
 
         var tray = UiKit.Panel(root, "AnswerTray", new Vector2(760, 330), Palette.CreamDeep, 40, 18);
         tray.GradientTo = Color.FromHex("#EFCF9C");
@@ -76,15 +90,16 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         v.answersGrid.ConstraintCount = 5;
         v.answersGrid.Alignment = TextAlign.MiddleCenter;
 
-        var ribbon = UiKit.Panel(root, "LevelRibbon", new Vector2(280, 70), Palette.Coral, 35, 10);
+        var ribbon = UiKit.Panel(root, "LevelRibbon", new Vector2(280, RibbonHeight), Palette.Coral, 35, 10);
         ribbon.GradientTo = Palette.DeepRed;
         ribbon.OutlineWidth = 3;
         ribbon.OutlineColor = Palette.GoldLight;
-        ribbon.Node.AtTop(140);
+        ribbon.Node.AtTop(RibbonTop);
         v.level = UiKit.Label(ribbon.Node, "level", "", 38, Palette.TextOnRed, bold: true, wrap: false);
 
         v.combo = UiKit.Group(root, "combo", new Vector2(250, 84));
-        v.combo.AtTop(196, 230);
+        // Beside the level ribbon, on the card's top edge, clear of the crossword.
+        v.combo.AtTop(RibbonTop - 7, 272);
         var comboLabel = UiKit.Label(v.combo, "ComboLabel", "连对", 30, Palette.DeepRed, new Vector2(70, 40), bold: true);
         comboLabel.Node.Position = new Vector2(-88, 0);
         v.comboImages = new Node[3];
@@ -99,6 +114,7 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         BuildHooks(root, v);
         BuildTutorial(root, v);
         root.AddComponent<Idiom.GameplayCtrl>();
+        root.AddComponent<Idiom.BoardKeys>();
         return root;
     }
 

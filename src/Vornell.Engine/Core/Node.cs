@@ -345,6 +345,24 @@ public class Node
         }
     }
 
+    /// <summary>The axis-aligned world rectangle that holds the node's (possibly rotated or scaled) rectangle.</summary>
+    public (Vector2 Min, Vector2 Max) WorldRect
+    {
+        get
+        {
+            var (min, max) = LocalRect;
+            var m = WorldMatrix;
+            Span<Vector2> corners = [Vector2.Transform(min, m), Vector2.Transform(max, m), Vector2.Transform(new(min.X, max.Y), m), Vector2.Transform(new(max.X, min.Y), m)];
+            Vector2 lo = corners[0], hi = corners[0];
+            foreach (var c in corners)
+            {
+                lo = Vector2.Min(lo, c);
+                hi = Vector2.Max(hi, c);
+            }
+            return (lo, hi);
+        }
+    }
+
     /// <summary>The product of the opacities from the root down to this node.</summary>
     public float WorldOpacity
     {

@@ -13,15 +13,23 @@ internal static class AdOverlay
     /// <summary>Full-screen ads cover the feed cards too, whichever was shown last.</summary>
     private const int CoverSortOrder = SortOrder + 1;
 
-    private static readonly Color Backdrop = new(0.05f, 0.04f, 0.08f, 0.94f);
+    /// <summary>Behind a video: opaque, so nothing of the game (a feed card, a spinner) shows through.</summary>
+    private static readonly Color Backdrop = new(0.05f, 0.04f, 0.08f, 1f);
+
+    /// <summary>Behind the half interstitial's card the game stays faintly visible.</summary>
+    private static readonly Color HalfBackdrop = new(0.05f, 0.04f, 0.08f, 0.9f);
     private static readonly Color ScreenTop = Color.FromHex("#3B1C6B");
     private static readonly Color ScreenBottom = Color.FromHex("#1E6FB8");
     private static readonly Color Badge = Color.FromHex("#FFC83D");
 
+    /// <summary>
+    /// The reward video: a countdown, a skip button part-way, and at the end <paramref name="onCompleted"/>
+    /// with an action to call once the reward is settled (true: granted), which brings the close button.
+    /// </summary>
     public static void ShowRewardVideo(AdSdkRunner runner, string label, double seconds,
-        Action onShown, Action onCompleted, Action onSkipped, Action onClosed)
+        Action onShown, Action<Action<bool>> onCompleted, Action onSkipped, Action onClosed)
     {
-        var root = Cover(runner.Node, "RewardVideoOverlay");
+        var root = Cover(runner.Node, "RewardVideoOverlay", Backdrop);
         var screen = VideoScreen(root, "激励视频", label);
         // The seconds left sit in a pill like the skip button's, opposite it.
         var countdownPill = new Node("adCountdownPill") { Position = new Vector2(300, 700), Size = new Vector2(150, 64) };
@@ -38,6 +46,8 @@ internal static class AdOverlay
         var close = AddButton(root, "adCloseButton", "✕", new Vector2(330, 700), new Vector2(80, 80));
         close.Node.SetActive(false);
         skip.Node.SetActive(false);
+        // Escape closes a finished video, as its close mark does.
+        close.Node.AddComponent<KeyShortcut>();
         var finished = false;
         skip.OnClick += () =>
         {
@@ -67,15 +77,19 @@ internal static class AdOverlay
             skip.Node.SetActive(false);
             countdown.Content = "";
             countdownPill.SetActive(false);
-            hint.Content = "奖励已发放，点击右上角关闭";
-            close.Node.SetActive(true);
-            onCompleted();
+            hint.Content = "正在发放奖励…";
+            onCompleted(granted =>
+            {
+                if (root.IsDestroyed) return;
+                hint.Content = granted ? "奖励已发放，点击右上角关闭" : "奖励发放失败，请稍后再试";
+                close.Node.SetActive(true);
+            });
         }
     }
 
     public static void ShowInterstitial(AdSdkRunner runner, string label, bool half, Action onShown, Action onClosed)
     {
-        var root = Cover(runner.Node, half ? "HalfInterstitialOverlay" : "FullInterstitialOverlay");
+        var root = Cover(runner.Node, half ? "HalfInterstitialOverlay" : "FullInterstitialOverlay", half ? HalfBackdrop : Backdrop);
         var card = half ? Card(root, "adCard", new Vector2(620, 680)) : root;
         var screen = VideoScreen(card, "插屏广告", label, half ? new Vector2(560, 520) : null);
         if (half)
@@ -87,6 +101,7 @@ internal static class AdOverlay
         }
         var close = AddButton(half ? card : root, "adCloseButton", "✕", half ? new Vector2(290, 390) : new Vector2(330, 700), new Vector2(72, 72));
         close.Node.SetActive(false);
+        close.Node.AddComponent<KeyShortcut>();
         close.OnClick += () => Close(root, onClosed);
         // The half card enters as a whole, white frame and all.
         Animate(half ? card : screen);
@@ -130,15 +145,16 @@ internal static class AdOverlay
         return card;
     }
 
-    private static Node Cover(Node parent, string name)
+    private static Node Cover(Node parent, string name, Color backdropColor)
     {
         var root = new Node(name) { Stretch = true, Canvas = new Canvas(CoverSortOrder) };
         root.SetParent(parent);
         // Wider than the canvas, like the game's own dims, so a wide window is dark to its edges.
-        var backdrop = new Node("adBackdrop") { Stretch = true, StretchInset = new Vector4(-400, -400, -400, -400) };
+        var backdrop = new Node("adBackdrop") { Stretch = true };
         backdrop.SetParent(root);
+        backdrop.AddComponent<Bleed>().Edges = Edges.All;
         var bg = backdrop.AddComponent<Image>();
-        bg.Color = Backdrop;
+        bg.Color = backdropColor;
         // The game dims into the ad rather than cutting to black.
         root.Opacity = 0;
         root.DoFade(1, 0.15f);

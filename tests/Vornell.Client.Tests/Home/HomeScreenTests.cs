@@ -155,11 +155,9 @@ public class HomeScreenTests
     [Theory]
     [InlineData("Top/CoinAndNuggetGroup/GoldCoinButton")]
     [InlineData("Top/CoinAndNuggetGroup/NuggetButton")]
-    [InlineData("headButton")]
-    [InlineData("CumulativeDaysButton")]
     public void Entries_of_features_still_to_come_say_so(string entry)
     {
-        var (g, home) = StartHome(_ => Activity.CumulativeDays.Data.IsSwitchOn = true);
+        var (g, home) = StartHome();
         using var _ = g;
 
         Tap(g, home.Find(entry)!);
@@ -167,5 +165,18 @@ public class HomeScreenTests
 
         var toast = g.Manager.topCanvas.GetComponentsInChildren<Text>().Select(t => t.Content);
         Assert.Contains(FeatureEntry.ComingSoonText, toast);
+    }
+
+    [Fact]
+    public void The_head_button_opens_settings_above_home()
+    {
+        var (g, home) = StartHome();
+        using var _ = g;
+
+        Tap(g, home.Find("headButton")!);
+        g.Host.RunFrames(1);
+
+        var settings = g.Get("SettingsCanvas");
+        Assert.Equal(home.Canvas!.SortOrder + 1, settings.Canvas!.SortOrder);
     }
 }

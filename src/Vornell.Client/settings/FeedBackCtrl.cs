@@ -1,0 +1,46 @@
+using Common;
+using MyAssets;
+using Network;
+using Vornell.Engine;
+
+namespace Main;
+
+/// <summary>The feedback screen: a message and an e-mail address sent to the server, whose answer is shown.</summary>
+public sealed class FeedBackCtrl : Behaviour
+{
+    public InputField ContentInputField = null!;
+    public InputField EmailInputField = null!;
+    public Button FeedBackButton = null!;
+    public Button CopyButton = null!;
+    public Button BackButton = null!;
+
+    public static Node? Add() => MyAssets.Manager.Create(Prefab.FeedBackCanvas);
+
+    protected override void Start()
+    {
+        FeedBackButton.OnClick += Send;
+        CopyButton.OnClick += () =>
+        {
+            MyUtils.CopyText(SettingsRules.ServiceWeChatId);
+            Toast.Show(SettingsRules.CopiedToast, 0.5f, 1.6f, 1);
+        };
+        BackButton.OnClick += () =>
+        {
+            SoundManager.Instance?.ClickButton();
+            Node.Destroy();
+        };
+    }
+
+    private void Send()
+    {
+        SoundManager.Instance?.ClickButton();
+        var content = ContentInputField.Text;
+        var email = EmailInputField.Text;
+        if (SettingsRules.RefuseFeedback(content, email) is { } refusal)
+        {
+            Toast.Show(refusal, 0.5f, 1.6f, 1);
+            return;
+        }
+        Protocol.Feedback(content, email);
+    }
+}

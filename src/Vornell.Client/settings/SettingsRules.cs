@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace Main;
+
+/// <summary>The settings and feedback screens' small rules: texts shown and inputs refused.</summary>
+public static class SettingsRules
+{
+    public const string CopiedToast = "复制完成";
+    public const string SignOutQuestion = "请问您确定要退出吗?";
+    public const string DestroyQuestion = "您在本应用内的所有数据\n将会被销毁！\n请问您确定要注销账户吗?";
+    public const string NoContentToast = "请输入反馈信息";
+    public const string NoEmailToast = "请输入电子邮箱";
+    public const string ServiceWeChatId = "微信ID";
+
+    /// <summary>Presses in a row on the hidden diagnostic spot that copy the device identifiers.</summary>
+    public const int DebugPresses = 5;
+
+    /// <summary>"版本信息: 1.0.0 (10000)/G": the build's version, its version code, A when the build checks admission.</summary>
+    public static string VersionInfo(string version, int versionCode, bool checkUserDistribute) =>
+        string.Format(CultureInfo.InvariantCulture, "版本信息: {0} ({1})/{2}", version, versionCode, checkUserDistribute ? "A" : "G");
+
+    public static string LevelText(int level) => string.Format(CultureInfo.InvariantCulture, "{0} 级", level);
+
+    public static string IdText(string uuid) => "ID: " + uuid;
+
+    /// <summary>The diagnostic text the fifth press copies.</summary>
+    public static string DebugInfo(string uuid, string oaid, string imei, string deviceId) =>
+        "uuid: " + uuid + "\noaid: " + oaid + "\nimei: " + imei + "\ndevice_id: " + deviceId + "\n";
+
+    /// <summary>The toast that refuses a feedback form, or null when it may be sent (the texts go as typed).</summary>
+    public static string? RefuseFeedback(string content, string email) =>
+        string.IsNullOrEmpty(content) ? NoContentToast
+        : string.IsNullOrEmpty(email) ? NoEmailToast
+        : null;
+}
+
+/// <summary>Counts presses in a row; every <c>every</c>-th press fires and the count starts again.</summary>
+public sealed class PressCounter(int every)
+{
+    private int _count;
+
+    /// <summary>Counts one press; true on the press that completes the row.</summary>
+    public bool Press()
+    {
+        if (++_count < every) return false;
+        _count = 0;
+        return true;
+    }
+}
