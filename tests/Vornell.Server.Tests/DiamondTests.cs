@@ -26,6 +26,9 @@ public class DiamondTests
         Assert.Equal((1, Api.RewardApi.VideoInvalid), (madeUp.error, madeUp.msg));
         Assert.Equal(150, (await Open(t, uuid, 3, await Video(t, uuid))).diamonds);
         Assert.Equal((1, DiamondActivity.BoxTaken), await Refused(t, uuid, 1));
+        // The box is taken: a video sent with it is refused before it is used, and pays on the next box.
+        var kept = await Video(t, uuid);
+        Assert.Equal((1, DiamondActivity.BoxTaken), await Refused(t, ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, kept)));
         var login = await t.LoginAsync(uuid);
         Assert.Equal((1, startHours, 150, 3), (login.diamondState, login.diamondStartTime, login.diamonds, login.diamondLastRewardsLevel));
 
@@ -33,15 +36,15 @@ public class DiamondTests
         Assert.Equal((1, DiamondActivity.NoBox), await Refused(t, uuid, 1));
         await PlayTo(t, uuid, 5);
         Assert.Equal((1, DiamondActivity.BadMultiple), await Refused(t, uuid, 2));
-        t.Time.Advance(TimeSpan.FromHours(10));
-        // 150 → 200 passes the last collect order (190): the payment stage starts its own window.
-        Assert.Equal(200, (await Open(t, uuid, 1)).diamonds);
+        // 150 → 300 passes the last collect order (190) and the first payment order (230, 2000 gold
+        // coins): the payment stage starts its own window.
+        Assert.Equal(300, (await Open(t, uuid, 3, kept)).diamonds);
         login = await t.LoginAsync(uuid);
-        Assert.Equal((2, Hours(t), 0, 0), (login.diamondState, login.diamondStartTime, login.diamondRenewCount, login.goldCoins));
+        Assert.Equal((2, Hours(t), 0, 2000), (login.diamondState, login.diamondStartTime, login.diamondRenewCount, login.goldCoins));
 
-        // 200 + 150 stops at 310, the end of the last order: both payment orders pay, the activity ends.
+        // 300 + 50 stops at 310, the end of the last order: the second payment order pays, the activity ends.
         await PlayTo(t, uuid, 8);
-        Assert.Equal(310, (await Open(t, uuid, 3, await Video(t, uuid))).diamonds);
+        Assert.Equal(310, (await Open(t, uuid, 1)).diamonds);
         login = await t.LoginAsync(uuid);
         Assert.Equal((0, 0, 0L, Hours(t), 7000), (login.diamondState, login.diamonds, login.diamondStartTime, login.diamondLastEndTime, login.goldCoins));
 
