@@ -45,8 +45,12 @@ public static class WithdrawApi
         var option = s.Documents.Withdraw.coin_withdraw?.cash_list?.FirstOrDefault(o => o.cash_id == request.cash_id);
         if (option is null) return Answer.Fail(WithdrawRules.UnknownOption);
         var settings = s.Documents.Operator.withdraw;
-        var outcome = await s.Store.WithdrawAsync(Claim(s, player, WithdrawBalance.GoldCoins, option.cash_id,
-            facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo));
+        // The day's count (withdraw_today_residue_num) is of gold-coin withdrawals; nugget options have their own daily limits.
+        var claim = Claim(s, player, WithdrawBalance.GoldCoins, option.cash_id,
+            facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo)
+            with
+        { DayCounter = DailyCounters.Withdrawals };
+        var outcome = await s.Store.WithdrawAsync(claim);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawCoinData
         {
@@ -67,7 +71,7 @@ public static class WithdrawApi
         var option = s.Documents.Withdraw.nugget_withdraw?.cash_list?.FirstOrDefault(o => o.cash_id == request.cash_id);
         if (option is null) return Answer.Fail(WithdrawRules.UnknownOption);
         var outcome = await s.Store.WithdrawAsync(Claim(s, player, WithdrawBalance.Nuggets, option.cash_id,
-            facts => WithdrawRules.Nugget(option, request.nuggetnum, facts, s.Documents.Operator.login.withdraw_daily_times), out _));
+            facts => WithdrawRules.Nugget(option, request.nuggetnum, facts), out _));
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawNuggetData { cash = (float)outcome.Cash, remaining_nugget = outcome.Nuggets });
     }
