@@ -47,9 +47,8 @@ public static class WithdrawApi
         var settings = s.Documents.Operator.withdraw;
         // The day's count (withdraw_today_residue_num) is of gold-coin withdrawals; nugget options have their own daily limits.
         var claim = Claim(s, player, WithdrawBalance.GoldCoins, option.cash_id,
-            facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo)
-            with
-        { DayCounter = DailyCounters.Withdrawals };
+            facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo,
+            DailyCounters.Withdrawals);
         var outcome = await s.Store.WithdrawAsync(claim);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawCoinData
@@ -78,12 +77,15 @@ public static class WithdrawApi
 
     /// <summary>A withdrawal claim stamped now, with a fresh order number; its record settles after the configured delay.</summary>
     public static WithdrawClaim Claim(ServerServices s, PlayerRecord player, WithdrawBalance balance, int cashId,
-        Func<WithdrawFacts, WithdrawDecision> decide, out string tradeNo)
+        Func<WithdrawFacts, WithdrawDecision> decide, out string tradeNo, string? dayCounter = null)
     {
         var now = s.Time.GetLocalNow();
         tradeNo = NewTradeNo(now);
         return new WithdrawClaim(player.Uuid, balance, cashId, s.Today, tradeNo, now.ToString("yyyy-MM-dd HH:mm:ss"),
-            s.NowMs, s.NowMs + s.CashSettleSeconds * 1000L, decide);
+            s.NowMs, s.NowMs + s.CashSettleSeconds * 1000L, decide)
+        {
+            DayCounter = dayCounter,
+        };
     }
 
     /// <summary>The day's date and time for the operator's eye, then 128 random bits: unique and unguessable.</summary>
