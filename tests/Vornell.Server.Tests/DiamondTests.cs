@@ -12,7 +12,7 @@ public class DiamondTests
     private static Task<TestServer> Start(Backend backend = Backend.Sqlite) =>
         TestServer.StartAsync(backend, dir => LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"box_diamonds\": 4", "\"box_diamonds\": 50"));
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Boxes_fill_the_collect_orders_then_pay_the_payment_orders_and_end_the_activity(Backend backend)
     {
@@ -56,7 +56,7 @@ public class DiamondTests
         Assert.Equal(7000, (await t.LoginAsync(uuid)).goldCoins);
     }
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task An_expired_stage_renews_once_and_its_close_converts_once(Backend backend)
     {
