@@ -34,4 +34,22 @@ public class WalletTests
         Assert.True(wallet.IsDestroyed);
         Assert.Single(g.Game.Scene.Root.Children, n => n.Name == "WithdrawCanvas" && !n.IsDestroyed);
     }
+
+    [Fact]
+    public void Escape_closes_the_screen_on_top_first()
+    {
+        using var g = new TestGame();
+        var withdraw = CoinNuggetCtrl.Add(CurrencyType.GoldCoin, null)!.Node;
+        g.Host.RunFrames(2);
+        var history = HistoryCtrl.Add(withdraw)!.Node;
+        g.Host.RunFrames(2);
+
+        g.Game.Input.QueueKey(Key.Back);
+        g.Host.RunFrames(2);
+        Assert.True(history.IsDestroyed);
+        Assert.False(withdraw.IsDestroyed);
+        g.Game.Input.QueueKey(Key.Back);
+        g.Host.RunFrames(2);
+        Assert.True(withdraw.IsDestroyed);
+    }
 }
