@@ -15,6 +15,7 @@ public sealed record Options
           --ad-seconds N      length of simulated ad videos in seconds (N >= 0)
           --screenshot FILE   write a PNG of the window after the first frames, then exit
           --scene NAME        start a named scene instead of the game (gallery: the widget gallery)
+          --user-distribution on|off  ask the server at start whether the device is admitted (default: the build's switch)
           --help              show this text
         """;
 
@@ -28,6 +29,7 @@ public sealed record Options
     public float? AdSeconds { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
+    public bool? UserDistribution { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/Vornell, ~/.local/share/Vornell, %LOCALAPPDATA%\Vornell.</summary>
@@ -92,6 +94,10 @@ public sealed record Options
                 case "--screenshot":
                     o = o with { Screenshot = Path.GetFullPath(value) };
                     break;
+                case "--user-distribution":
+                    if (value is not ("on" or "off")) return (null, $"--user-distribution needs on or off, not '{value}'");
+                    o = o with { UserDistribution = value == "on" };
+                    break;
                 case "--scene":
                     if (!Scenes.Contains(value)) return (null, $"--scene: unknown scene '{value}' (known: {string.Join(", ", Scenes)})");
                     o = o with { Scene = value };
@@ -102,7 +108,7 @@ public sealed record Options
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--server" or "--script" or "--time-scale"
-        or "--ad-seconds" or "--screenshot" or "--scene";
+        or "--ad-seconds" or "--screenshot" or "--scene" or "--user-distribution";
 
     private static bool TryNumber(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);

@@ -86,7 +86,11 @@ public static class Program
             return;
         }
         DesktopServices.Install(host.Options.DataDir, server!.Root, ads);
-        global::Main.Boot.Start(new global::Main.BootOptions { ServerBaseUrl = server.Root.ToString() });
+        global::Main.Boot.Start(new global::Main.BootOptions
+        {
+            ServerBaseUrl = server.Root.ToString(),
+            CheckUserDistribute = host.Options.UserDistribution,
+        });
     }
 
     /// <summary>Plays an automation script in the window; the process exits with its code.</summary>
