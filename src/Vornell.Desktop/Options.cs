@@ -1,23 +1,31 @@
 using System.Globalization;
+using Vornell.Server.CommandLine;
 
 namespace Vornell.Desktop;
 
-/// <summary>The game's command-line options.</summary>
+/// <summary>
+/// The game's command-line options. Each option is one line of <see cref="Table"/> (name, value
+/// name, help, how the value sets this record) and one property here.
+/// </summary>
 public sealed record Options
 {
-    public const string Usage =
-        """
-        usage: Vornell.Desktop [options]
-          --data-dir DIR      persistent data folder (default: the user's data folder, e.g. ~/.local/share/Vornell)
-          --server URL        use this product server instead of the embedded one (http or https)
-          --script FILE       run an automation script in the window; the exit code is the script's
-          --time-scale X      game time runs X times faster (X > 0)
-          --ad-seconds N      length of simulated ad videos in seconds (N >= 0)
-          --screenshot FILE   write a PNG of the window after the first frames, then exit
-          --scene NAME        start a named scene instead of the game (gallery: the widget gallery)
-          --user-distribution on|off  ask the server at start whether the device is admitted (default: the build's switch)
-          --help              show this text
-        """;
+    private static readonly OptionTable<Options> Table = new("Vornell.Desktop", "Vornell, the idiom crossword with red packets.")
+    {
+        { "--data-dir", "DIR", "persistent data folder (default: the user's data folder, e.g. ~/.local/share/Vornell)", (o, v) => o with { DataDir = Path.GetFullPath(v) } },
+        { "--server", "URL", "use this product server instead of the embedded one (http or https)", (o, v) => o with { Server = HttpUrl("--server", v) } },
+        { "--script", "FILE", "run an automation script in the window; the exit code is the script's", (o, v) => o with { Script = ExistingFile("--script", v) } },
+        { "--time-scale", "X", "game time runs X times faster (0 < X <= 1000)", (o, v) => o with { TimeScale = Number(v, 0, 1000, false, "--time-scale needs a number above 0 (at most 1000)") } },
+        { "--ad-seconds", "N", "length of simulated ad videos in seconds (0 to 3600)", (o, v) => o with { AdSeconds = Number(v, 0, 3600, true, "--ad-seconds needs a number of seconds from 0 to 3600") } },
+        { "--screenshot", "FILE", "write a PNG of the window after the first frames, then exit", (o, v) => o with { Screenshot = Path.GetFullPath(v) } },
+        { "--window-size", "WxH", "the window's size in pixels at start (default 506x1006), e.g. 1920x1080", (o, v) => o with { WindowSize = Size(v) } },
+        { "--screenshot-all", "DIR", "open every screen of the catalogue in turn, write DIR/NAME.png for each, then exit", (o, v) => o with { ScreenshotAll = Path.GetFullPath(v) } },
+        { "--debug", "the developer panel: F12 on the home screen shows or hides it", o => o with { Debug = true } },
+        { "--scene", "NAME", "start a named scene instead of the game (gallery: the widget gallery)", (o, v) => o with { Scene = KnownScene(v) } },
+        { "--user-distribution", "on|off", "ask the server at start whether the device is admitted (default: the build's switch)", (o, v) => o with { UserDistribution = OnOff("--user-distribution", v) } },
+    };
+
+    /// <summary>The help text.</summary>
+    public static string Usage => Table.Usage;
 
     /// <summary>Scenes the desktop host can start instead of the game.</summary>
     public static readonly IReadOnlyList<string> Scenes = ["gallery"];
@@ -29,6 +37,9 @@ public sealed record Options
     public float? AdSeconds { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
+    public string? ScreenshotAll { get; init; }
+    public bool Debug { get; init; }
     public bool? UserDistribution { get; init; }
     public bool Help { get; init; }
 
@@ -44,72 +55,41 @@ public sealed record Options
     /// <summary>Parses the arguments; a bad one gives an error message instead of options.</summary>
     public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        var o = new Options();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var name = args[i];
-            string? inlineValue = null;
-            var eq = name.IndexOf('=');
-            if (name.StartsWith("--", StringComparison.Ordinal) && eq > 0)
-            {
-                inlineValue = name[(eq + 1)..];
-                name = name[..eq];
-            }
-            if (name is "--help" or "-h")
-            {
-                o = o with { Help = true };
-                continue;
-            }
-            if (!IsKnown(name)) return (null, $"unknown option '{args[i]}'");
-            string value;
-            if (inlineValue != null) value = inlineValue;
-            else if (i + 1 < args.Count) value = args[++i];
-            else return (null, $"option {name} needs a value");
-            if (value.Length == 0) return (null, $"option {name} needs a value");
-
-            switch (name)
-            {
-                case "--data-dir":
-                    o = o with { DataDir = Path.GetFullPath(value) };
-                    break;
-                case "--server":
-                    if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                        return (null, $"--server needs an http or https URL, not '{value}'");
-                    o = o with { Server = uri };
-                    break;
-                case "--script":
-                    if (!File.Exists(value)) return (null, $"--script: no such file '{value}'");
-                    o = o with { Script = Path.GetFullPath(value) };
-                    break;
-                case "--time-scale":
-                    if (!TryNumber(value, out var scale) || scale <= 0 || scale > 1000)
-                        return (null, $"--time-scale needs a number above 0 (at most 1000), not '{value}'");
-                    o = o with { TimeScale = scale };
-                    break;
-                case "--ad-seconds":
-                    if (!TryNumber(value, out var ad) || ad < 0 || ad > 3600)
-                        return (null, $"--ad-seconds needs a number of seconds from 0 to 3600, not '{value}'");
-                    o = o with { AdSeconds = ad };
-                    break;
-                case "--screenshot":
-                    o = o with { Screenshot = Path.GetFullPath(value) };
-                    break;
-                case "--user-distribution":
-                    if (value is not ("on" or "off")) return (null, $"--user-distribution needs on or off, not '{value}'");
-                    o = o with { UserDistribution = value == "on" };
-                    break;
-                case "--scene":
-                    if (!Scenes.Contains(value)) return (null, $"--scene: unknown scene '{value}' (known: {string.Join(", ", Scenes)})");
-                    o = o with { Scene = value };
-                    break;
-            }
-        }
-        return (o, null);
+        var read = Table.Parse(args, new Options());
+        return read.Help ? (new Options { Help = true }, null) : (read.Options, read.Error);
     }
 
-    private static bool IsKnown(string name) => name is "--data-dir" or "--server" or "--script" or "--time-scale"
-        or "--ad-seconds" or "--screenshot" or "--scene" or "--user-distribution";
+    private static Uri HttpUrl(string option, string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : throw new OptionException($"{option} needs an http or https URL, not '{value}'");
 
-    private static bool TryNumber(string s, out float v) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+    private static string ExistingFile(string option, string value) =>
+        File.Exists(value) ? Path.GetFullPath(value) : throw new OptionException($"{option}: no such file '{value}'");
+
+    private static bool OnOff(string option, string value) => value switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new OptionException($"{option} needs on or off, not '{value}'"),
+    };
+
+    private static string KnownScene(string value) =>
+        Scenes.Contains(value) ? value : throw new OptionException($"--scene: unknown scene '{value}' (known: {string.Join(", ", Scenes)})");
+
+    private static (int, int) Size(string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 200 and <= 8192 && h is >= 200 and <= 8192
+            ? (w, h)
+            : throw new OptionException($"--window-size needs WIDTHxHEIGHT in pixels (200 to 8192 each), not '{value}'");
+    }
+
+    /// <summary>A finite number in (min, max], or [min, max] with <paramref name="minIncluded"/>.</summary>
+    private static float Number(string value, float min, float max, bool minIncluded, string reason) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            && (minIncluded ? v >= min : v > min) && v <= max
+            ? v
+            : throw new OptionException($"{reason}, not '{value}'");
 }

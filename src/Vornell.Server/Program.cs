@@ -9,9 +9,16 @@ public static class ServerMain
 {
     public static async Task<int> Main(string[] args)
     {
-        if (ServerCommandLine.Parse(args) is not { } options)
+        var parsed = CommandLine.ServerCommandLine.Parse(args);
+        if (parsed.Help)
         {
-            Console.Error.WriteLine(ServerCommandLine.Usage);
+            Console.WriteLine(CommandLine.ServerCommandLine.Usage);
+            return 0;
+        }
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Vornell.Server: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.ServerCommandLine.Usage);
             return 2;
         }
         try

@@ -17,6 +17,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public string DataDir { get; }
 
+    private TimeProvider _time = TimeProvider.System;
+
     /// <summary>What the client talks to: overrides here stand in for a faulty server.</summary>
     public StubServer Front { get; }
 
@@ -26,10 +28,11 @@ public sealed class TestServer : IAsyncDisposable
     public string AppSecret { get; } = System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
 
     /// <summary>Starts a server; <paramref name="editDocuments"/> may change its seeded operator documents first.</summary>
-    public static async Task<TestServer> StartAsync(Action<string>? editDocuments = null)
+    /// <param name="time">The server's clock; a test that crosses days gives it the game's fake clock.</param>
+    public static async Task<TestServer> StartAsync(Action<string>? editDocuments = null, TimeProvider? time = null)
     {
         var front = await StubServer.StartAsync();
-        var server = new TestServer(TestGame.NewDataFolder(), front);
+        var server = new TestServer(TestGame.NewDataFolder(), front) { _time = time ?? TimeProvider.System };
         if (editDocuments != null)
         {
             var documents = Path.Combine(server.DataDir, "documents");
@@ -56,6 +59,10 @@ public sealed class TestServer : IAsyncDisposable
             Port = 0,
             WeChatAppId = Common.AppCfg.Product.ProductInformation["WeiXinAppID"],
             WeChatAppSecret = AppSecret,
+            // The headless game steps its clock far faster than the server's runs: nothing it plays is too fast.
+            TimeScale = 100_000,
+            AdVideoSeconds = 0.1,
+            Time = _time,
         });
         Front.Upstream = Server.Root;
     }

@@ -28,8 +28,25 @@ public sealed class OptionsTests
         Assert.Null(o.Scene);
     }
 
+    [Fact]
+    public void Help_is_asked_for_and_the_usage_names_every_option()
+    {
+        foreach (var args in new[] { "--help", "-h", "--scene gallery --help" })
+        {
+            var (o, error) = Options.Parse(args.Split(' '));
+            Assert.Null(error);
+            Assert.True(o!.Help, args);
+        }
+        foreach (var name in new[] { "--data-dir", "--server", "--script", "--time-scale", "--ad-seconds", "--screenshot", "--scene", "--help", "Vornell.Desktop" })
+            Assert.Contains(name, Options.Usage);
+    }
+
     [Theory]
-    [InlineData("--bogus", "unknown option")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("stray", "unknown option 'stray'")]
+    [InlineData("--version", "unknown option '--version'")]
+    [InlineData("--data-dir=", "needs a value")]
+    [InlineData("--data-dir --scene gallery", "needs a value")]
     [InlineData("--data-dir", "needs a value")]
     [InlineData("--server ftp://x", "http or https")]
     [InlineData("--server not-a-url", "http or https")]

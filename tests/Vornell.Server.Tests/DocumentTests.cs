@@ -50,6 +50,7 @@ public class DocumentTests
     [InlineData("withdraw.json", "\"cash_id\": 202", "\"cash_id\": 201", "cash_id: 201 is used twice")]
     [InlineData("applog.json", "\"rv3_24h\"", "\"rv3_avg30_24h\"", "is used twice")]
     [InlineData("operator.json", "\"weather_days\": 7", "\"weather_days\": 70", "login.weather_days")]
+    [InlineData("operator.json", "1500", "10000", "checkin.gold_coins[6]: day 7 may pay at most 9900")]
     public void A_bad_document_stops_the_start_naming_file_and_key(string file, string from, string to, string named)
     {
         var dir = Path.Combine(Path.GetTempPath(), "vornell-docs-" + Guid.NewGuid().ToString("N"));

@@ -78,19 +78,19 @@ public sealed partial class HomeCtrl : Behaviour
         _view.GoldCoinButton.OnClick += () =>
         {
             SoundManager.Instance?.ClickButton();
-            FeatureEntry.Open(Prefab.WithdrawCanvas);
+            Withdraw.CoinNuggetCtrl.Add(CurrencyType.GoldCoin, Node);
         };
         _view.NuggetButton.OnClick += () =>
         {
             SoundManager.Instance?.ClickButton();
-            FeatureEntry.Open(Prefab.WithdrawCanvas);
+            Withdraw.CoinNuggetCtrl.Add(CurrencyType.Nugget, Node);
         };
         _view.DiamondButton.OnClick += () =>
         {
             SoundManager.Instance?.ClickButton();
             FeatureEntry.Open(Prefab.ActivityDiamondDetails);
         };
-        _view.CumulativeDaysButton.OnClick += () => FeatureEntry.Open(Prefab.ActivityCumulativeDaysCanvas);
+        _view.CumulativeDaysButton.OnClick += () => Activity.CumulativeDays.CumulativeDaysCtrl.Popup();
         if (HomeFeatures.InvitationSwitchOn)
         {
             _view.InvitationButton.Node.SetActive(true);

@@ -7,8 +7,34 @@ public sealed class OperatorCfg
     public LoginSettings login { get; set; } = new();
     public FeedbackSettings feedback { get; set; } = new();
     public CheckInSettings checkin { get; set; } = new();
+    public RewardSettings rewards { get; set; } = new();
+    public AdNetworkSettings ad_network { get; set; } = new();
     public WithdrawSettings withdraw { get; set; } = new();
     public DiamondSettings diamond { get; set; } = new();
+}
+
+/// <summary>What the server believes of a player's play before it pays.</summary>
+public sealed class RewardSettings
+{
+    /// <summary>
+    /// The shortest time in which a level can be played, from the previous counted level (or the
+    /// player's creation); a faster report is refused and not counted.
+    /// </summary>
+    public double min_level_seconds { get; set; } = 3;
+}
+
+/// <summary>The ad network whose reward records the server pays by (the desktop SDK's stand-in network).</summary>
+public sealed class AdNetworkSettings
+{
+    /// <summary>The range of the impression values the network answers; every record's value is also clamped to it before it counts.</summary>
+    public double ecpm_min { get; set; } = 15;
+    public double ecpm_max { get; set; } = 120;
+
+    /// <summary>Length of a served reward video; its reward record is made no sooner.</summary>
+    public double video_seconds { get; set; } = 5;
+
+    /// <summary>How long a reward record stays claimable.</summary>
+    public int record_minutes { get; set; } = 30;
 }
 
 /// <summary>What a diamond treasure box pays.</summary>
@@ -27,11 +53,18 @@ public sealed class CheckInSettings
     /// <summary>Nuggets of days 1 … 7.</summary>
     public List<int> nuggets { get; set; } = [10, 10, 20, 20, 30, 30, 60];
 
-    /// <summary>The reward of the given (1-based, ever-growing) check-in count.</summary>
+    /// <summary>The most the client's check-in strip says each day of a week can pay, in yuan.</summary>
+    public static readonly IReadOnlyList<int> MaxYuan = [10, 20, 30, 40, 50, 60, 99];
+
+    /// <summary>The gold coins day <paramref name="day"/> (1 … 7) of a week may pay at most: its yuan shown as hundredths.</summary>
+    public static int MaxGoldCoins(int day) => MaxYuan[day - 1] * 100;
+
+    /// <summary>The reward of the given (1-based, ever-growing) check-in count, never above the day's promised maximum.</summary>
     public (int GoldCoins, int Nuggets) OfDay(int checkedDays)
     {
         var i = ((Math.Max(1, checkedDays) - 1) % 7 + 7) % 7;
-        return (i < gold_coins.Count ? gold_coins[i] : 0, i < nuggets.Count ? nuggets[i] : 0);
+        var coins = i < gold_coins.Count ? Math.Min(gold_coins[i], MaxGoldCoins(i + 1)) : 0;
+        return (coins, i < nuggets.Count ? nuggets[i] : 0);
     }
 }
 

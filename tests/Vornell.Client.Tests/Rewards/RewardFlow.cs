@@ -1,0 +1,78 @@
+using System.Text.Json.Nodes;
+using Common;
+using Vornell.Engine;
+
+namespace Vornell.Client.Tests.Rewards;
+
+/// <summary>Steps the daily-reward flow tests share: reaching home, watching a video, and asking the server what it holds.</summary>
+internal static class RewardFlow
+{
+    /// <summary>From an empty data folder through consent and WeChat login to home.</summary>
+    public static void FirstStartToHome(TestGame g, TestServer server)
+    {
+        g.Boot(server);
+        g.WaitFor("_1st_Privacy/Card/OK");
+        g.Tap("_1st_Privacy/Card/OK");
+        g.WaitFor("_2nd_WXLoginCanvas/Agreement/toggle");
+        g.Tap("_2nd_WXLoginCanvas/Agreement/toggle");
+        g.Tap("_2nd_WXLoginCanvas/button_login");
+        g.WaitFor("WXAuthorizeOverlay/Sheet/同意");
+        g.Tap("WXAuthorizeOverlay/Sheet/同意");
+        g.AllowCalendar();
+        g.WaitFor("MainUICanvas/gotoPlayButton");
+        Assert.True(g.RunUntil(() => !g.Has("LoadingUICanvas"), 10), g.Dump());
+    }
+
+    /// <summary>Starts the level from home and goes back home from the board (past the home tutorial).</summary>
+    public static void BackHomeFromTheBoard(TestGame g)
+    {
+        g.Tap("MainUICanvas/gotoPlayButton");
+        g.WaitFor("IdiomLevelCanvas/words", 10);
+        g.Host.RunFor(0.5);
+        MyEventManager.TriggerEvent(MyEvents.GoHome);
+        g.Host.RunFrames(2);
+    }
+
+    /// <summary>Watches the video a popup asked for: waits for its close button and taps it.</summary>
+    public static void WatchVideo(TestGame g)
+    {
+        g.WaitFor("RewardVideoOverlay/adCloseButton", 10);
+        g.Tap("RewardVideoOverlay/adCloseButton");
+    }
+
+    /// <summary>Takes the result popup of a paid chain and lets the balances fly home.</summary>
+    public static void TakeResult(TestGame g)
+    {
+        g.WaitFor("RedPacket_CoinRewardCanvas/popup/closeButton", 10);
+        g.Host.RunFor(0.6);
+        g.Tap("RedPacket_CoinRewardCanvas/popup/closeButton");
+        Assert.True(g.RunUntil(() => !g.Has("RedPacket_CoinRewardCanvas"), 5));
+    }
+
+    /// <summary>What the server itself holds for the player: a login with its uuid, outside the game.</summary>
+    public static async Task<Network.ResponseLoginData> ServerLogin(TestServer server, string uuid)
+    {
+        using var http = new HttpClient();
+        var body = Network.Envelope.WrapJson(Network.WireJson.RequestText(new Network.RequestLoginData { uuid = uuid, DeviceUID = "check" }));
+        using var answer = await http.PostAsync(new Uri(server.Server!.Root, "api" + Network.ApiPaths.ApiLogin),
+            new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+        return Network.WireJson.Parse<Network.ResponseLoginData>(Network.Envelope.UnwrapJson(await answer.Content.ReadAsStringAsync()));
+    }
+
+    /// <summary>Edits the seeded functions document.</summary>
+    public static void EditFunctions(string documents, Action<JsonNode> edit)
+    {
+        var path = Path.Combine(documents, "functions.json");
+        var doc = JsonNode.Parse(File.ReadAllText(path))!;
+        edit(doc);
+        File.WriteAllText(path, doc.ToJsonString());
+    }
+
+    /// <summary>No interstitials and no doublings, so a red packet goes straight from its claim to the result.</summary>
+    public static void PlainChains(JsonNode doc)
+    {
+        doc["watch_another"]!["switch"] = false;
+        doc["inters_open_strategy"]!["full_screen_switch"] = false;
+        doc["inters_open_strategy"]!["half_screen_switch"] = false;
+    }
+}
