@@ -10,7 +10,7 @@ public sealed class IdiomShort : Behaviour
     public Button btn = null!;
     public IdiomPopup popup = null!;
 
-    protected override void Awake() => btn.OnClick += () =>
+    protected override void Start() => btn.OnClick += () =>
     {
         if (cfg != null) popup.Show(cfg);
     };
@@ -31,7 +31,7 @@ public sealed class IdiomPopup : Behaviour
     public Text where = null!;
     public Text ex = null!;
 
-    protected override void Awake() => close.OnClick += () => Node.SetActive(false);
+    protected override void Start() => close.OnClick += () => Node.SetActive(false);
 
     public void Show(XIdiom idiom)
     {
