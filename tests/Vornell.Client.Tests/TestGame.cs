@@ -100,7 +100,7 @@ public sealed class TestGame : IDisposable
         // The server's ad network makes the video records its claims are paid by.
         var ads = new Vornell.Platform.Ads.AdSdkOptions { VideoSeconds = 0.1, NetworkUrl = weChatApi ?? "" };
         Vornell.Platform.PlatformServices.Ads = new Vornell.Platform.Ads.DesktopAdSdk(ads) { Oaid = Vornell.Platform.AdvertisingId.LoadOrCreate(DataPath) };
-        if (weChatApi != null) Vornell.Platform.PlatformServices.WeChat = new Vornell.Platform.DesktopWeChat(weChatApi);
+        if (weChatApi != null) Vornell.Platform.PlatformServices.WeChat = new Vornell.Platform.DesktopWeChat(weChatApi, DataPath);
         Vornell.Platform.PlatformServices.Bridge = new Vornell.Platform.DesktopProductBridge(DataPath);
         Vornell.Platform.PlatformServices.Analytics = new Vornell.Platform.DesktopAnalytics(DataPath);
         Vornell.Platform.PlatformServices.Permissions = new Vornell.Platform.DesktopPermissions(DataPath);
