@@ -95,3 +95,30 @@ public class DiamondScreensTests
         Assert.Equal(250, UserData.Instance.GoldCoins);
     }
 }
+
+public class TreasureBoxBoardTests
+{
+    [Fact]
+    public void A_box_whose_open_fails_comes_back_on_the_blank_now_selected()
+    {
+        using var g = new Idiom.BoardGame(completed: 4, tutorialStep: 2);
+        Data.Init(DiamondDataTests.Config());
+        Activity.Diamond.Manager.Init(DiamondDataTests.Config());
+        g.Play();
+        var board = g.Board;
+        var boxed = board.Words.First(w => w.IsSelected);
+        Assert.True(boxed.HasTreasureBox);
+
+        g.Tap(g.Candidate(boxed.Word).Node);
+        Assert.False(boxed.HasTreasureBox);
+        Assert.True(TreasureBoxPopupCtrl.IsPopup);
+        g.Host.RunFor(3.5);
+        g.Tap(g.Test.Get("ActivityDiamondTreasureBoxPopup/Panel/NormalButton"));
+        Assert.True(g.Host.RunUntil(() => !TreasureBoxPopupCtrl.IsPopup && !TreasureBoxRewardsPopupCtrl.IsPopup, 10));
+        Assert.Equal(0, Data.Diamonds);
+        Assert.Equal(1, TreasureBoxPopupCtrl.CloseTimes);
+        var selected = board.Words.First(w => w.IsSelected);
+        Assert.NotSame(boxed, selected);
+        Assert.True(selected.HasTreasureBox);
+    }
+}
