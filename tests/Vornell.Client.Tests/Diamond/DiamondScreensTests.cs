@@ -96,8 +96,26 @@ public class DiamondScreensTests
     }
 }
 
-public class TreasureBoxBoardTests
+public class DiamondPopupFlowTests
 {
+    [Fact]
+    public void The_introduction_plays_once_whether_or_not_the_activity_is_on()
+    {
+        using var g = new TestGame();
+        Assert.False(Data.SwitchOn);
+        FirstShowCtrl.TryPopup();
+        FirstShowCtrl.TryPopup();
+        g.Host.RunFrames(2);
+        Assert.Single(g.Game.Scene.Root.Children, n => n.Name == Prefab.ActivityDiamondShow0TipPopup && !n.IsDestroyed);
+        Assert.Equal(1, KeyValueStore.GetInt(FirstShowCtrl.ShownKey));
+        // Its button arms once the two animations (3.333 s and 1.167 s) and the button's growth are over.
+        var close = g.Get("ActivityDiamondShow0TipPopup/Panel/closeButton").GetRequiredComponent<Button>();
+        g.Host.RunFor(4.9);
+        Assert.False(close.Interactable);
+        g.Host.RunFor(0.2);
+        Assert.True(close.Interactable);
+    }
+
     [Fact]
     public void A_box_whose_open_fails_comes_back_on_the_blank_now_selected()
     {
