@@ -92,6 +92,7 @@ public static class Program
         {
             ServerBaseUrl = server.Root.ToString(),
             CheckUserDistribute = host.Options.UserDistribution,
+            InviteCode = host.Options.InviteCode,
         });
     }
 

@@ -17,4 +17,7 @@ public sealed class BootOptions
 
     /// <summary>Keeps diagnostic log lines on (the shipped client switches them off at start).</summary>
     public bool KeepLogOutput { get; init; }
+
+    /// <summary>The invitation code the game was started with (a new player's first login binds it); empty for none.</summary>
+    public string InviteCode { get; init; } = "";
 }
