@@ -45,8 +45,12 @@ public interface IGameStore : IAsyncDisposable
     /// </summary>
     Task<string?> IssueWatchAnotherTokenAsync(string uuid, int origin, string newToken, long nowMs);
 
-    /// <summary>Counts one opportunity of the day and issues its token; null when the daily limit is reached.</summary>
-    Task<string?> IssueOpportunityTokenAsync(string uuid, int placement, string dailyCounter, int dailyLimit, int day, string newToken, long nowMs);
+    /// <summary>
+    /// The player's token for an opportunity of <paramref name="placement"/>: today's token not yet
+    /// redeemed is answered again; otherwise one more of the day is counted and a new token issued.
+    /// So the daily limit counts red packets taken, not levels that showed one. Null when the limit is reached.
+    /// </summary>
+    Task<string?> IssueOpportunityTokenAsync(string uuid, int placement, string dailyCounter, int dailyLimit, int day, long dayStartMs, string newToken, long nowMs);
 
     /// <summary>Pays today's check-in and advances the player's count, in one transaction.</summary>
     Task<CheckInOutcome> CheckInAsync(CheckInClaim claim);
