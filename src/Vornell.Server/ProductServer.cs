@@ -137,6 +137,7 @@ public sealed class ProductServer : IAsyncDisposable
             api.MapWithdrawApi();
             api.MapRewardApi();
             api.MapOpportunityApi();
+            api.MapLevelChallengeApi();
             api.MapDiamondApi();
         }
         app.MapStatisticsApi();

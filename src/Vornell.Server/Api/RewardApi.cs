@@ -31,6 +31,7 @@ public static class RewardApi
         var rules = s.Documents.Functions.checkpoint_redpacket;
         var report = await s.Store.ReportLevelAsync(player.Uuid, Math.Max(0, request.level),
             level => RedPacketRules.LevelPaysRedPacket(rules, level), Secrets.NewToken(), s.NowMs);
+        if (report.Counted) await LevelChallengeApi.CountLevel(s, player.Uuid, report.Level);
         return Answer.Ok(new ResponseIdiomLevelCompletedData { redpacket = report.Token.Length > 0 ? 1 : 0, token = report.Token });
     }
 

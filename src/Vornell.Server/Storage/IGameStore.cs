@@ -90,7 +90,19 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>The openid and expiry of an issued access token, or null.</summary>
     Task<(string Openid, long ExpiresMs)?> FindWxTokenAsync(string tokenHash);
+
+    /// <summary>Adds one to a counter of the player's local day.</summary>
+    Task AddDailyCountAsync(string uuid, int day, string name);
+
+    /// <summary>
+    /// Pays today's next level challenge when <paramref name="coinsDue"/> (levels counted today,
+    /// challenges paid today) says one is due, crediting its coins, in one transaction; each challenge pays once a day.
+    /// </summary>
+    Task<LevelChallengeOutcome> ReceiveLevelChallengeAsync(string uuid, int day, Func<int, int, int?> coinsDue);
 }
+
+/// <summary>Whether a challenge was paid, today's counted levels and paid challenges after it, and the coins credited.</summary>
+public sealed record LevelChallengeOutcome(bool Paid, int LevelsToday, int ChallengesPaid, int GoldCoins);
 
 public sealed record LoginInput(
     string? Uuid,
