@@ -11,19 +11,20 @@ public sealed class ActivityLevelChallengeRuleCanvasTemplate : ScreenTemplate
 
     public const float LineWidth = 580;
     public const float BarWidth = 400;
+    private const float CardHeight = 820;
 
     public override Node Build()
     {
         var root = new Node(Name) { Stretch = true };
         Blocker(root);
-        var card = PopupFrame(root, "Card", new Vector2(660, 1080));
+        var card = PopupFrame(root, "Card", new Vector2(660, CardHeight));
         card.Position = new Vector2(0, 50);
         var header = PopupHeader(card, "Header", new Vector2(660, 180), 36);
         Label(header.Node, "Title", "闯关大挑战", 50, Palette.GoldLight, new Vector2(600, 66), bold: true).Node.Position = new Vector2(0, 26);
         var daily = Label(header.Node, "DailyText", "", 28, Palette.TextOnRed, new Vector2(600, 40));
         daily.Node.Position = new Vector2(0, -42);
 
-        var content = Group(card, "Content", new Vector2(LineWidth, 700));
+        var content = Group(card, "Content", new Vector2(LineWidth, 480));
         content.AtTop(204);
         var cur = CurLine(content);
         var other = OtherLine(content);
@@ -33,7 +34,7 @@ public sealed class ActivityLevelChallengeRuleCanvasTemplate : ScreenTemplate
         rules.Node.AtBottom(40);
 
         var back = Button(root, "BackBtn", "×", new Vector2(72, 72), ButtonStyle.Close);
-        back.Node.Position = new Vector2(0, card.Position.Y - 540 - 60);
+        back.Node.Position = new Vector2(0, card.Position.Y - CardHeight / 2 - 60);
 
         var view = root.AddComponent<LevelChallengeRuleCanvas>();
         view.BackBtn = back;
@@ -52,12 +53,12 @@ public sealed class ActivityLevelChallengeRuleCanvasTemplate : ScreenTemplate
         line.OutlineWidth = 3;
         line.OutlineColor = Palette.Gold;
         var n = line.Node;
-        var challenge = Label(n, "ChallengeText", "", 32, Palette.DeepRed, new Vector2(200, 44), TextAlign.MiddleLeft, bold: true, wrap: false);
-        challenge.Node.Position = new Vector2(-180, 56);
+        var challenge = Label(n, "ChallengeText", "", 32, Palette.DeepRed, new Vector2(300, 44), TextAlign.MiddleLeft, bold: true, wrap: false);
+        challenge.Node.Position = new Vector2(-120, 56);
         var rest = Label(n, "CurLevelText", "", 28, Palette.TextDark, new Vector2(300, 44), TextAlign.MiddleLeft, wrap: false);
-        rest.Node.Position = new Vector2(-130, 8);
-        var coins = Label(n, "CoinText", "", 24, Palette.TextDark, new Vector2(200, 80), TextAlign.MiddleRight, bold: true, wrap: false);
-        coins.Node.Position = new Vector2(170, 40);
+        rest.Node.Position = new Vector2(-120, 8);
+        var coins = Label(n, "CoinText", "", 24, Palette.TextDark, new Vector2(240, 80), TextAlign.MiddleRight, bold: true, wrap: false);
+        coins.Node.Position = new Vector2(150, 34);
         var track = Panel(n, "Track", new Vector2(BarWidth, 26), Palette.CreamDeep, 13);
         track.Node.Position = new Vector2(-70, -50);
         var bar = Panel(track.Node, "ProgressBar", new Vector2(BarWidth, 26), Palette.Gold, 13);

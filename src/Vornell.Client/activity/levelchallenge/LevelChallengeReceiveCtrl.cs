@@ -10,8 +10,9 @@ public sealed class LevelChallengeReceiveCtrl : Behaviour
     private View.LevelChallengeReceiveCanvas _view = null!;
     private int _coins;
 
-    public static string CoinText(int coins) =>
-        "<size=140><color=#FF3745>" + UserData.Instance.GoldCoinsShow(coins) + "</color></size>个金币";
+    /// <summary>The coins in large red type followed by "个金币"; <paramref name="size"/> is the amount's type size on this canvas.</summary>
+    public static string CoinText(int coins, int size) =>
+        "<size=" + size + "><color=#FF3745>" + UserData.Instance.GoldCoinsShow(coins) + "</color></size>个金币";
 
     public static LevelChallengeReceiveCtrl? Popup(int levels, int coins, bool last)
     {
@@ -20,7 +21,7 @@ public sealed class LevelChallengeReceiveCtrl : Behaviour
         if (ctrl == null) return null;
         ctrl._coins = coins;
         var v = ctrl._view;
-        v.CurCoin.Content = CoinText(coins);
+        v.CurCoin.Content = CoinText(coins, 64);
         v.CurLevel.Content = string.Format("第{0}关", levels);
         v.CompleteTitle.SetActive(last);
         v.TomorroeImg.SetActive(last);

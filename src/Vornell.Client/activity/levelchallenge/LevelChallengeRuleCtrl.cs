@@ -55,7 +55,7 @@ public sealed class LevelChallengeRuleCtrl : Behaviour
         unit.ChallengeText.Content = string.Format("挑战{0}:", i);
         unit.CurLevelText.Content = string.Format("再闯{0}关即可领奖!", Math.Max(0, levels - LevelChallengeData.DailyLevel));
         unit.NextLevelText.Content = string.Format("第{0}关", levels);
-        unit.CoinText.Content = LevelChallengeReceiveCtrl.CoinText(coins);
+        unit.CoinText.Content = LevelChallengeReceiveCtrl.CoinText(coins, 40);
         unit.ProgressBar.Node.Width = Template.BarWidth * progress;
         return unit.Node;
     }
