@@ -45,8 +45,8 @@ public sealed class DesktopWindow : XnaGame
         _host = host;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = host.Options.WindowSize?.Width ?? DefaultWidth,
+            PreferredBackBufferHeight = host.Options.WindowSize?.Height ?? DefaultHeight,
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
         };
@@ -135,6 +135,10 @@ public sealed class DesktopWindow : XnaGame
             Keys.Home => EngineKey.Home,
             Keys.End => EngineKey.End,
             Keys.Tab => EngineKey.Tab,
+            Keys.Up => EngineKey.Up,
+            Keys.Down => EngineKey.Down,
+            >= Keys.D1 and <= Keys.D9 => EngineKey.Digit1 + (e.Key - Keys.D1),
+            >= Keys.NumPad1 and <= Keys.NumPad9 => EngineKey.Digit1 + (e.Key - Keys.NumPad1),
             _ => null,
         };
         if (key is { } k) _host.Game.Input.QueueKey(k);

@@ -17,6 +17,9 @@ public sealed record Options
         { "--time-scale", "X", "game time runs X times faster (0 < X <= 1000)", (o, v) => o with { TimeScale = Number(v, 0, 1000, false, "--time-scale needs a number above 0 (at most 1000)") } },
         { "--ad-seconds", "N", "length of simulated ad videos in seconds (0 to 3600)", (o, v) => o with { AdSeconds = Number(v, 0, 3600, true, "--ad-seconds needs a number of seconds from 0 to 3600") } },
         { "--screenshot", "FILE", "write a PNG of the window after the first frames, then exit", (o, v) => o with { Screenshot = Path.GetFullPath(v) } },
+        { "--window-size", "WxH", "the window's size in pixels at start (default 506x1006), e.g. 1920x1080", (o, v) => o with { WindowSize = Size(v) } },
+        { "--screenshot-all", "DIR", "open every screen of the catalogue in turn, write DIR/NAME.png for each, then exit", (o, v) => o with { ScreenshotAll = Path.GetFullPath(v) } },
+        { "--debug", "the developer panel: F12 on the home screen shows or hides it", o => o with { Debug = true } },
         { "--scene", "NAME", "start a named scene instead of the game (gallery: the widget gallery)", (o, v) => o with { Scene = KnownScene(v) } },
     };
 
@@ -33,6 +36,9 @@ public sealed record Options
     public float? AdSeconds { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
+    public string? ScreenshotAll { get; init; }
+    public bool Debug { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/Vornell, ~/.local/share/Vornell, %LOCALAPPDATA%\Vornell.</summary>
@@ -61,6 +67,15 @@ public sealed record Options
 
     private static string KnownScene(string value) =>
         Scenes.Contains(value) ? value : throw new OptionException($"--scene: unknown scene '{value}' (known: {string.Join(", ", Scenes)})");
+
+    private static (int, int) Size(string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 200 and <= 8192 && h is >= 200 and <= 8192
+            ? (w, h)
+            : throw new OptionException($"--window-size needs WIDTHxHEIGHT in pixels (200 to 8192 each), not '{value}'");
+    }
 
     /// <summary>A finite number in (min, max], or [min, max] with <paramref name="minIncluded"/>.</summary>
     private static float Number(string value, float min, float max, bool minIncluded, string reason) =>

@@ -74,6 +74,15 @@ public sealed class TestGame : IDisposable
         Main.Boot.Start(server.BootOptions());
     }
 
+    /// <summary>A first start asks for the calendar (the reminders are on by default): allows it.</summary>
+    public void AllowCalendar()
+    {
+        WaitFor("PermissionDialog/card/allowButton");
+        // The dialog takes taps once it has been drawn.
+        Host.RunFrames(2);
+        Tap("PermissionDialog/card/allowButton");
+    }
+
     /// <summary>
     /// What the desktop host does before the client starts, for this game: the player's store in the
     /// data folder (unless the test opened one) and the desktop stand-ins, with short ad videos so a
@@ -88,9 +97,10 @@ public sealed class TestGame : IDisposable
     /// <summary>The desktop stand-ins in this game's data folder; without <paramref name="weChatApi"/>, no WeChat.</summary>
     public void UseDesktopStandIns(string? weChatApi)
     {
-        var ads = new Vornell.Platform.Ads.AdSdkOptions { VideoSeconds = 0.1 };
+        // The server's ad network makes the video records its claims are paid by.
+        var ads = new Vornell.Platform.Ads.AdSdkOptions { VideoSeconds = 0.1, NetworkUrl = weChatApi ?? "" };
         Vornell.Platform.PlatformServices.Ads = new Vornell.Platform.Ads.DesktopAdSdk(ads) { Oaid = Vornell.Platform.AdvertisingId.LoadOrCreate(DataPath) };
-        if (weChatApi != null) Vornell.Platform.PlatformServices.WeChat = new Vornell.Platform.DesktopWeChat(weChatApi);
+        if (weChatApi != null) Vornell.Platform.PlatformServices.WeChat = new Vornell.Platform.DesktopWeChat(weChatApi, DataPath);
         Vornell.Platform.PlatformServices.Bridge = new Vornell.Platform.DesktopProductBridge(DataPath);
         Vornell.Platform.PlatformServices.Analytics = new Vornell.Platform.DesktopAnalytics(DataPath);
         Vornell.Platform.PlatformServices.Permissions = new Vornell.Platform.DesktopPermissions(DataPath);
@@ -116,9 +126,13 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Plays an automation script from the test's scripts folder; fails the test with the script's reason.</summary>
-    public void RunScript(string name, Action? everyFrame = null)
+    public void RunScript(string name, Action? everyFrame = null) =>
+        RunScriptText(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", name)), name, everyFrame);
+
+    /// <summary>Runs the lines of a script to their end; <paramref name="name"/> names it in a failure.</summary>
+    public void RunScriptText(string text, string name, Action? everyFrame = null)
     {
-        var runner = ScriptRunner.FromText(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", name)), Game);
+        var runner = ScriptRunner.FromText(text, Game);
         runner.Output = TextWriter.Null;
         runner.ErrorOutput = TextWriter.Null;
         if (!RunUntil(() =>

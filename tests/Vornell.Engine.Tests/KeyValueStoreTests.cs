@@ -100,12 +100,10 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [InlineData("")]
-    [InlineData("{\"level\":{\"i\":12},\"name\":{\"s\":\"to")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"level\":{\"i\":1.5}}")]
-    [InlineData("{\"level\":7}")]
+    [InlineData("{\"lev")]
     [InlineData("\u0000\u0000\u0000\u0000")]
-    public void A_corrupt_or_truncated_file_is_kept_aside_and_the_store_starts_empty_with_one_log_line(string content)
+    public void A_file_with_nothing_readable_is_kept_aside_and_the_store_starts_empty_with_one_log_line(string content)
     {
         File.WriteAllText(StorePath, content);
         var lines = new List<string>();
@@ -130,6 +128,32 @@ public sealed class KeyValueStoreTests : IDisposable
         try { KeyValueFile.Open(StorePath); }
         finally { Log.Sink = sink; }
         Assert.Equal(2, Directory.GetFiles(_dir, KeyValueStore.DefaultFileName + ".corrupt-*").Length);
+    }
+
+    [Theory]
+    [InlineData("{\"uuid\":{\"s\":5},\"level\":{\"i\":12},\"name\":{\"s\":\"小明\"}}", "uuid")]
+    [InlineData("{\"uuid\":5,\"level\":{\"i\":12},\"name\":{\"s\":\"小明\"}}", "uuid")]
+    [InlineData("{\"level\":{\"i\":12},\"uuid\":{\"i\":1.5},\"name\":{\"s\":\"小明\"}}", "uuid")]
+    [InlineData("{\"level\":{\"i\":12},\"name\":{\"s\":\"小明\"},\"uuid\":{\"s\":\"to", "uuid")]
+    [InlineData("{\"level\":{\"i\":12},\"name\":{\"s\":\"小明\"}}}garbage", "")]
+    public void A_damaged_file_keeps_every_readable_value_the_rest_read_as_defaults(string content, string lost)
+    {
+        File.WriteAllText(StorePath, content);
+        var sink = Log.Sink;
+        Log.Sink = (_, _) => { };
+        KeyValueFile store;
+        try { store = KeyValueFile.Open(StorePath); }
+        finally { Log.Sink = sink; }
+
+        Assert.Equal((12, "小明"), (store.GetInt("level", 0), store.GetString("name", "")));
+        if (lost.Length > 0) Assert.Equal("", store.GetString(lost, ""));
+        var aside = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.DefaultFileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        // What could be read is written back at the next save, so it survives the next start too.
+        Assert.True(store.IsDirty);
+        store.Save();
+        var again = KeyValueFile.Open(StorePath);
+        Assert.Equal((12, "小明"), (again.GetInt("level", 0), again.GetString("name", "")));
     }
 
     [Fact]

@@ -65,9 +65,19 @@ public sealed class MyWebView : Behaviour
         var text = content?.Find("Text")?.GetComponent<Text>();
         if (body == null || content == null || text == null) return;
         text.Content = MyAssets.Manager.LoadTextAsset(textAsset).Replace("Vornell", Application.ProductName);
+        if (_page!.Find("TitleBar/Title")?.GetComponent<Text>() is { } title) title.Content = PageTitle(textAsset);
         content.Height = Math.Max(body.Height, text.PreferredSizeNow.Y + 40);
         body.GetComponent<ScrollView>()?.Arrange();
     }
+
+    /// <summary>The heading of a local page.</summary>
+    public static string PageTitle(string textAsset) => textAsset switch
+    {
+        UserPolicyAsset => "用户协议",
+        PrivacyAsset => "隐私政策",
+        PrivacyShortAsset => "隐私政策概要",
+        _ => "",
+    };
 
     /// <summary>Closes the page this component opened (on the desktop the only in-game page is the local one).</summary>
     public void Close()

@@ -83,3 +83,39 @@ public static class BoardRules
         return empty >= 0 ? empty : wrong;
     }
 }
+
+/// <summary>Moving the selection with the keyboard: arrows and Tab between the cells that take candidates.</summary>
+public static class BoardKeyRules
+{
+    /// <summary>
+    /// The cell an arrow (dx, dy; rows grow upward) moves to from <paramref name="from"/>: the nearest
+    /// blank or wrong cell on that side, straight lines first; -1 when there is none.
+    /// </summary>
+    public static int Step(IReadOnlyList<(int x, int y)> cells, IReadOnlyList<WordState> states, int from, int dx, int dy)
+    {
+        var (x, y) = cells[from];
+        var best = -1;
+        var bestCost = int.MaxValue;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (i == from || !BoardRules.Tappable(states[i])) continue;
+            int ox = cells[i].x - x, oy = cells[i].y - y;
+            var along = ox * dx + oy * dy;
+            if (along <= 0) continue;
+            var cost = along + 2 * Math.Abs(ox * dy - oy * dx);
+            if (cost < bestCost) (best, bestCost) = (i, cost);
+        }
+        return best;
+    }
+
+    /// <summary>The next blank or wrong cell after <paramref name="from"/> in layout order, wrapping; -1 when none (from -1: the first).</summary>
+    public static int Next(IReadOnlyList<WordState> states, int from)
+    {
+        for (var k = 1; k <= states.Count; k++)
+        {
+            var i = ((from < 0 ? -1 : from) + k) % states.Count;
+            if (i != from && BoardRules.Tappable(states[i])) return i;
+        }
+        return -1;
+    }
+}

@@ -104,7 +104,32 @@ public static class UiKit
         }
         var fontSize = style == ButtonStyle.Close ? size.Y * 0.72f : MathF.Min(size.Y * 0.42f, 40);
         Label(n, "Text", label, fontSize, textColour, bold: style != ButtonStyle.Close, wrap: false);
-        return n.AddComponent<Button>();
+        var button = n.AddComponent<Button>();
+        // A close mark is a screen's way back: Escape taps it (when a tap could).
+        if (style == ButtonStyle.Close) button.AsBack();
+        return button;
+    }
+
+    /// <summary>
+    /// Carries a background, dim or band out to the window's edges in a wide or tall window
+    /// (<see cref="Bleed"/>), so no bare letterbox strip shows beside it.
+    /// </summary>
+    public static Node BleedOut(this Node node, Edges edges = Edges.All)
+    {
+        node.AddComponent<Bleed>().Edges = edges;
+        return node;
+    }
+
+    /// <summary>Escape taps this button: the screen's back or close control (see <see cref="KeyShortcut"/>).</summary>
+    public static Button AsBack(this Button button) => button.WithKey(Key.Back);
+
+    /// <summary>Enter taps this button: the popup's main action.</summary>
+    public static Button AsMain(this Button button) => button.WithKey(Key.Enter);
+
+    private static Button WithKey(this Button button, Key key)
+    {
+        button.Node.AddComponent<KeyShortcut>().Key = key;
+        return button;
     }
 
     /// <summary>The caption widget of a button made by <see cref="Button"/>.</summary>
@@ -115,8 +140,7 @@ public static class UiKit
     {
         var n = parent.CreateChild(name);
         n.Stretch = true;
-        // Wider than any letterbox so the dim reaches the window's edges.
-        n.StretchInset = new Vector4(-400, -400, -400, -400);
+        n.BleedOut();
         var img = n.AddComponent<Image>();
         img.Color = dim < 0 ? Palette.Dim : Palette.Dim.WithAlpha(dim);
         img.RaycastTarget = true;

@@ -2,11 +2,15 @@ using Vornell.Engine;
 
 namespace View;
 
-/// <summary>Destroys its screen when the back key goes down.</summary>
+/// <summary>
+/// Escape closes this screen, when it is the screen on top (a screen or popup above it keeps the
+/// key); screens with a back or close button give that button <see cref="UiKit.AsBack"/> instead.
+/// </summary>
 public sealed class BackKeyCloses : Behaviour
 {
-    protected override void Update()
+    protected override void Awake()
     {
-        if (Game!.Input.BackPressed) Node.Destroy();
+        var key = Node.AddComponent<KeyShortcut>();
+        key.Action = Node.Destroy;
     }
 }

@@ -58,7 +58,7 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         bg.GradientTo = BoardArt.BoardTo;
         bg.RaycastTarget = true;
         bg.Node.Stretch = true;
-        bg.Node.StretchInset = new Vector4(-400, -400, -400, -400);
+        bg.Node.BleedOut();
         // Soft light discs, as on the home screen, so the table feels lit rather than flat.
         foreach (var (at, d) in new[] { (new Vector2(-330, 560), 420f), (new Vector2(360, -80), 520f), (new Vector2(-300, -640), 460f) })
         {
@@ -114,6 +114,7 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         BuildHooks(root, v);
         BuildTutorial(root, v);
         root.AddComponent<Idiom.GameplayCtrl>();
+        root.AddComponent<Idiom.BoardKeys>();
         return root;
     }
 

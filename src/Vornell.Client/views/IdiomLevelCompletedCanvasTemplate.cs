@@ -145,10 +145,10 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
         v.DiamondSliderInfo.Node.Position = new Vector2(0, -32);
         v.DiamondSlider.SetActive(false);
 
-        v.gotoPlay = UiKit.Button(card, "gotoPlay", "下一关", new Vector2(460, 110));
+        v.gotoPlay = UiKit.Button(card, "gotoPlay", "下一关", new Vector2(460, 110)).AsMain();
         v.gotoPlay.Node.AtBottom(150);
         v.gotoPlay.Node.AddComponent<Common.PulseEffect>();
-        v.home = UiKit.Button(card, "home", "返回首页", new Vector2(300, 80), ButtonStyle.Secondary);
+        v.home = UiKit.Button(card, "home", "返回首页", new Vector2(300, 80), ButtonStyle.Secondary).AsBack();
         v.home.Node.AtBottom(44);
         return layer;
     }

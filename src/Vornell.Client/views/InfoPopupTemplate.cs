@@ -28,7 +28,8 @@ public sealed class InfoPopupTemplate : ScreenTemplate
         var view = root.AddComponent<InfoPopup>();
         view.Frame = frame;
         view.InfoText = info;
-        view.OK = ok;
+        view.OK = ok.AsMain();
+        no.AsBack();
         view.OKText = Caption(ok);
         view.NO = no;
         view.NOText = Caption(no);

@@ -14,7 +14,7 @@ public sealed class LoadingUICanvasTemplate : ScreenTemplate
         var root = UiKit.Screen(Name, (int)CanvasSortOrder.LoadingUICanvas);
         var backdrop = UiKit.Panel(root, "Background", Vector2.Zero, Palette.Coral, 0);
         backdrop.Node.Stretch = true;
-        backdrop.Node.StretchInset = new Vector4(-400, -400, -400, -400);
+        backdrop.Node.BleedOut();
         backdrop.GradientTo = Palette.DeepRed;
         backdrop.RaycastTarget = true;
 

@@ -68,12 +68,14 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
     {
         var bg = HomeArt.Panel(root, "homeBg", Vector2.Zero, Game.ReferenceSize, Palette.DeepRed, gradientTo: Palette.Coral);
         bg.Node.Stretch = true;
+        bg.Node.BleedOut();
         v.homeBg = bg.Node;
         // Soft light spots give the flat gradient some depth.
         Glow(bg.Node, "GlowTop", new Vector2(260, 560), 520, 0.07f);
         Glow(bg.Node, "GlowLeft", new Vector2(-330, 40), 420, 0.05f);
         Glow(bg.Node, "GlowBottom", new Vector2(120, -640), 640, 0.08f);
         var band = HomeArt.Panel(bg.Node, "TopBand", new Vector2(0, 720), new Vector2(800, 150), Color.Black.WithAlpha(0.14f));
+        band.Node.BleedOut(Edges.Sides | Edges.Top);
     }
 
     private static void Glow(Node parent, string name, Vector2 position, float size, float alpha)
@@ -235,6 +237,7 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
         v.gotoPlayButton = HomeArt.ButtonPanel(root, "gotoPlayButton", new Vector2(0, -345), new Vector2(500, 156),
             Color.FromHex("#FFE27A"), 78, gradientTo: Palette.GoldDeep, shadow: 20);
+        v.gotoPlayButton.AsMain();
         var face = v.gotoPlayButton.Node.GetRequiredComponent<Image>();
         face.OutlineWidth = 5;
         face.OutlineColor = Color.White.WithAlpha(0.9f);

@@ -30,7 +30,7 @@ public sealed class PrivacyTemplate : ScreenTemplate
         text.RaycastTarget = true;
         UiKit.GrowToFit(text, card);
 
-        var ok = UiKit.Button(card, "OK", "同意", new Vector2(520, 100));
+        var ok = UiKit.Button(card, "OK", "同意", new Vector2(520, 100)).AsMain();
         ok.Node.AtBottom(150);
         var no = UiKit.Button(card, "NO", "不同意", new Vector2(520, 84), ButtonStyle.Secondary);
         no.Node.AtBottom(44);

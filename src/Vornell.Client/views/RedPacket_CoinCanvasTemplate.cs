@@ -38,7 +38,7 @@ public sealed class RedPacket_CoinCanvasTemplate : ScreenTemplate
         hint.Node.AtTop(222);
 
         // The seal sits on the lowest point of the flap's curve, as on a real red packet.
-        var open = Button(popup, "openButton", "開", new Vector2(230, 230), ButtonStyle.Gold);
+        var open = Button(popup, "openButton", "開", new Vector2(230, 230), ButtonStyle.Gold).AsMain();
         open.Node.Position = new Vector2(0, FlapLowest);
         var openImg = open.Node.GetRequiredComponent<Image>();
         openImg.CornerRadius = 115;

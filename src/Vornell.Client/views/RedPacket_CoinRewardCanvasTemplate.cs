@@ -30,7 +30,8 @@ public sealed class RedPacket_CoinRewardCanvasTemplate : ScreenTemplate
 
         var note = Label(popup, "Note", "奖励已存入账户，可在钱包中查看", 26, Palette.TextMuted, new Vector2(560, 40));
         note.Node.AtTop(516);
-        var close = Button(popup, "closeButton", "开心收下", new Vector2(420, 100), ButtonStyle.Primary);
+        // Taking the reward is both the main action and the way out.
+        var close = Button(popup, "closeButton", "开心收下", new Vector2(420, 100), ButtonStyle.Primary).AsMain().AsBack();
         close.Node.AtBottom(50);
 
         var adArea = Group(root, "AdArea", new Vector2(760, 260));

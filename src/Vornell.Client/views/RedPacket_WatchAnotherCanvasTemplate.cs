@@ -38,7 +38,7 @@ public sealed class RedPacket_WatchAnotherCanvasTemplate : ScreenTemplate
         var times = Label(popup, "DoubleTimesText", "", 32, Palette.DeepRed, new Vector2(560, 50), bold: true);
         times.Node.AtTop(400);
 
-        var ad = Button(popup, "adButton", "看视频 再领一份", new Vector2(480, 110), ButtonStyle.Gold);
+        var ad = Button(popup, "adButton", "看视频 再领一份", new Vector2(480, 110), ButtonStyle.Gold).AsMain();
         ad.Node.AtTop(470);
         var play = GlyphDisc(ad.Node, "ADPlayIcon", 56, Palette.Coral, Palette.DeepRed, "▶", Palette.White);
         play.Node.Position = new Vector2(-190, 0);
@@ -75,9 +75,9 @@ public sealed class RedPacket_WatchAnotherCanvasTemplate : ScreenTemplate
         toggle.Checkmark = check.Node;
         check.Node.SetActive(false);
 
-        var exit = Button(popup, "exitButton", "放弃翻倍", new Vector2(300, 80), ButtonStyle.Secondary);
+        var exit = Button(popup, "exitButton", "放弃翻倍", new Vector2(300, 80), ButtonStyle.Secondary).AsBack();
         exit.Node.AtBottom(50);
-        var cont = Button(popup, "continueButton", "直接领取", new Vector2(300, 80), ButtonStyle.Secondary);
+        var cont = Button(popup, "continueButton", "直接领取", new Vector2(300, 80), ButtonStyle.Secondary).AsBack();
         cont.Node.AtBottom(50);
         cont.Node.SetActive(false);
 

@@ -33,6 +33,7 @@ public static class TopUITemplate
         var v = root.AddComponent<TopUI>();
 
         var band = HomeArt.Panel(root, "Band", Vector2.Zero, new Vector2(Game.ReferenceSize.X, Height), Color.Black.WithAlpha(0.16f));
+        band.Node.BleedOut(Edges.Sides | Edges.Top);
 
         v.HomeButton = HomeArt.ButtonPanel(root, "HomeButton", new Vector2(-330, 0), new Vector2(96, 96), Palette.Cream, 48,
             gradientTo: Palette.CreamDeep, shadow: 8);
@@ -40,6 +41,8 @@ public static class TopUITemplate
         homeFace.OutlineWidth = 3;
         homeFace.OutlineColor = Palette.Gold;
         HomeArt.Label(v.HomeButton.Node, "Label", Vector2.Zero, new Vector2(96, 96), "首页", 30, Palette.DeepRed, bold: true);
+        // From the board Escape goes home, as the home button does.
+        v.HomeButton.AsBack();
 
         v.coinTexts = new Text[3];
         v.coinButtons = new Button[3];

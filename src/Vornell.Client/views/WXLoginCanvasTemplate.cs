@@ -20,7 +20,7 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
         var root = UiKit.Screen(Name, (int)CanvasSortOrder.PrivacyOrWeiXin);
         var backdrop = UiKit.Panel(root, "Background", Vector2.Zero, Palette.Coral, 0);
         backdrop.Node.Stretch = true;
-        backdrop.Node.StretchInset = new Vector4(-400, -400, -400, -400);
+        backdrop.Node.BleedOut();
         backdrop.GradientTo = Palette.DeepRed;
         backdrop.RaycastTarget = true;
 
@@ -36,7 +36,7 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
         var username = UiKit.Label(root, "text_username", "", 36, Palette.TextOnRed, new Vector2(720, 60), wrap: false);
         username.Node.Position = new Vector2(0, -50);
 
-        var login = GreenButton(root, "button_login", "微信登录", new Vector2(560, 110));
+        var login = GreenButton(root, "button_login", "微信登录", new Vector2(560, 110)).AsMain();
         login.Node.AtBottom(380);
         var quit = UiKit.Button(root, "button_quit", "退出游戏", new Vector2(360, 80), ButtonStyle.Secondary);
         quit.Node.AtBottom(270);
@@ -113,7 +113,7 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
         var card = UiKit.PopupFrame(popup, "Card", new Vector2(640, 520));
         UiKit.Label(card, "Title", "温馨提示", 44, Palette.TextDark, new Vector2(560, 70), bold: true).Node.AtTop(50);
         UiKit.Label(card, "Text", "请先阅读并同意《用户协议》和《隐私政策》，同意后即可使用微信登录。", 32, Palette.TextDark, new Vector2(540, 200)).Node.AtTop(140);
-        var login2 = GreenButton(card, "button_login2", "同意并登录", new Vector2(460, 100));
+        var login2 = GreenButton(card, "button_login2", "同意并登录", new Vector2(460, 100)).AsMain();
         login2.Node.AtBottom(50);
         return (popup, login2);
     }

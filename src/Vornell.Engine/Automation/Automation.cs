@@ -73,6 +73,13 @@ public static class Automation
         return entries.ConvertAll(static e => e.Node);
     }
 
+    /// <summary>Whether <paramref name="a"/> is drawn above <paramref name="b"/> (both active).</summary>
+    public static bool IsDrawnAbove(Game game, Node a, Node b)
+    {
+        var order = DrawingOrder(game);
+        return order.IndexOf(a) > order.IndexOf(b);
+    }
+
     /// <summary>The text a node shows: an input field's text, else its own text widget's, else its first active text descendant's.</summary>
     public static string? TextOf(Node node)
     {

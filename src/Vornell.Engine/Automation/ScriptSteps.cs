@@ -141,6 +141,7 @@ internal static class ScriptSteps
         {
             "back" or "escape" or "esc" => Key.Back,
             "enter" or "return" => Key.Enter,
+            { Length: 1 } d when d[0] is >= '1' and <= '9' => Key.Digit1 + (d[0] - '1'),
             _ when Enum.TryParse<Key>(name, ignoreCase: true, out var k) => k,
             _ => throw new ScriptFailure($"unknown key \"{name}\" (known: back, {string.Join(", ", Enum.GetNames<Key>().Skip(1).Select(n => n.ToLowerInvariant()))})"),
         };

@@ -12,6 +12,20 @@ public sealed class Game
     /// <summary>The portrait reference canvas every screen is laid out on.</summary>
     public static readonly Vector2 ReferenceSize = new(800, 1590);
 
+    /// <summary>
+    /// The part of the reference plane the window shows, centred on the canvas: the canvas itself
+    /// plus the letterbox bars beside or above and below it (reference units).
+    /// </summary>
+    public Vector2 VisibleSize
+    {
+        get
+        {
+            var px = Host.ScreenSize;
+            var s = MathF.Min(px.X / ReferenceSize.X, px.Y / ReferenceSize.Y);
+            return s > 0 ? Vector2.Max(px / s, ReferenceSize) : ReferenceSize;
+        }
+    }
+
     private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new();
     private readonly DrawList _drawList = new();
     private readonly List<(Vector4 Clip, bool Has)> _clipStack = new();

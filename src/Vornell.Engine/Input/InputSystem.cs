@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Vornell.Engine;
 
-public enum Key { Back, Enter, Backspace, Delete, Left, Right, Home, End, Tab }
+public enum Key { Back, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Up, Down, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9 }
 
 /// <summary>
 /// Pointer, key and text input of one game. Hosts queue raw events; each frame they are delivered
@@ -18,6 +18,7 @@ public sealed class InputSystem
     private Node? _pressed;
     private IDragHandler? _dragHandler;
     private bool _down;
+    private readonly List<KeyShortcut> _shortcuts = new();
 
     /// <summary>Pointer travel (reference units) after which a press becomes a drag, not a click.</summary>
     public const float DragThreshold = 14f;
@@ -120,7 +121,10 @@ public sealed class InputSystem
                 case RawKind.Key:
                     _keysDown.Add(r.Key);
                     if (r.Key == Key.Back) BackPressed = true;
-                    Focus?.OnKey(r.Key);
+                    // A focused text field keeps its keys; Escape still acts as back.
+                    var focused = Focus;
+                    focused?.OnKey(r.Key);
+                    if (focused == null || r.Key == Key.Back) RunShortcut(r.Key);
                     break;
                 case RawKind.Text:
                     TextTyped += r.Text;
@@ -191,6 +195,39 @@ public sealed class InputSystem
             if (FindHandler<IPointerClickHandler>(pressed) is Component { Node: { } control }) NoteClick(control);
             Dispatch<IPointerClickHandler>(pressed, h => h.OnPointerClick(_event));
         }
+    }
+
+    internal void AddShortcut(KeyShortcut s)
+    {
+        if (!_shortcuts.Contains(s)) _shortcuts.Add(s);
+    }
+
+    internal void RemoveShortcut(KeyShortcut s) => _shortcuts.Remove(s);
+
+    /// <summary>Whether a tap at the node's centre would reach it now (active, uncovered, interactable).</summary>
+    public bool CanTap(Node node)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed) return false;
+        var hit = _game.HitTest(node.WorldCenter);
+        if (hit == null) return false;
+        var inside = false;
+        for (var n = hit; n != null && !inside; n = n.Parent) inside = n == node;
+        return inside && FindHandler<IPointerClickHandler>(hit) is not IInteractable { Interactable: false };
+    }
+
+    /// <summary>Clicks the button a key stands for: of those a tap could reach, the one drawn on top.</summary>
+    private void RunShortcut(Key key)
+    {
+        KeyShortcut? best = null;
+        foreach (var s in _shortcuts)
+            if (s.Key == key && s.IsActiveAndEnabled && CanTap(s.Node) && (best == null || Automation.IsDrawnAbove(_game, s.Node, best.Node)))
+                best = s;
+        if (best == null) return;
+        var run = best.Action ?? (best.Node.GetComponent<Button>() is { } button ? button.Click : null);
+        if (run == null) return;
+        NoteClick(best.Node);
+        try { run(); }
+        catch (Exception e) { Log.Error($"key {key} on {best.Node.Path} failed: {e}"); }
     }
 
     private static bool IsSelfOrAncestor(Node pressed, Node released)

@@ -22,8 +22,12 @@ internal static class AdOverlay
     private static readonly Color ScreenBottom = Color.FromHex("#1E6FB8");
     private static readonly Color Badge = Color.FromHex("#FFC83D");
 
+    /// <summary>
+    /// The reward video: a countdown, a skip button part-way, and at the end <paramref name="onCompleted"/>
+    /// with an action to call once the reward is settled (true: granted), which brings the close button.
+    /// </summary>
     public static void ShowRewardVideo(AdSdkRunner runner, string label, double seconds,
-        Action onShown, Action onCompleted, Action onSkipped, Action onClosed)
+        Action onShown, Action<Action<bool>> onCompleted, Action onSkipped, Action onClosed)
     {
         var root = Cover(runner.Node, "RewardVideoOverlay", Backdrop);
         var screen = VideoScreen(root, "激励视频", label);
@@ -42,6 +46,8 @@ internal static class AdOverlay
         var close = AddButton(root, "adCloseButton", "✕", new Vector2(330, 700), new Vector2(80, 80));
         close.Node.SetActive(false);
         skip.Node.SetActive(false);
+        // Escape closes a finished video, as its close mark does.
+        close.Node.AddComponent<KeyShortcut>();
         var finished = false;
         skip.OnClick += () =>
         {
@@ -71,9 +77,13 @@ internal static class AdOverlay
             skip.Node.SetActive(false);
             countdown.Content = "";
             countdownPill.SetActive(false);
-            hint.Content = "奖励已发放，点击右上角关闭";
-            close.Node.SetActive(true);
-            onCompleted();
+            hint.Content = "正在发放奖励…";
+            onCompleted(granted =>
+            {
+                if (root.IsDestroyed) return;
+                hint.Content = granted ? "奖励已发放，点击右上角关闭" : "奖励发放失败，请稍后再试";
+                close.Node.SetActive(true);
+            });
         }
     }
 
@@ -91,6 +101,7 @@ internal static class AdOverlay
         }
         var close = AddButton(half ? card : root, "adCloseButton", "✕", half ? new Vector2(290, 390) : new Vector2(330, 700), new Vector2(72, 72));
         close.Node.SetActive(false);
+        close.Node.AddComponent<KeyShortcut>();
         close.OnClick += () => Close(root, onClosed);
         // The half card enters as a whole, white frame and all.
         Animate(half ? card : screen);
@@ -139,8 +150,9 @@ internal static class AdOverlay
         var root = new Node(name) { Stretch = true, Canvas = new Canvas(CoverSortOrder) };
         root.SetParent(parent);
         // Wider than the canvas, like the game's own dims, so a wide window is dark to its edges.
-        var backdrop = new Node("adBackdrop") { Stretch = true, StretchInset = new Vector4(-400, -400, -400, -400) };
+        var backdrop = new Node("adBackdrop") { Stretch = true };
         backdrop.SetParent(root);
+        backdrop.AddComponent<Bleed>().Edges = Edges.All;
         var bg = backdrop.AddComponent<Image>();
         bg.Color = backdropColor;
         // The game dims into the ad rather than cutting to black.

@@ -87,6 +87,8 @@ public sealed class WXAuthorizeOverlay : Behaviour
         overlay._status = status.GetRequiredComponent<Text>();
         agree.OnClick += overlay.OnAgree;
         refuse.OnClick += root.Destroy;
+        agree.Node.AddComponent<KeyShortcut>().Key = Key.Enter;
+        refuse.Node.AddComponent<KeyShortcut>().Key = Key.Back;
         return root;
     }
 

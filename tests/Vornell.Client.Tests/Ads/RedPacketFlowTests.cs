@@ -8,7 +8,7 @@ namespace Vornell.Client.Tests.Ads;
 public class RedPacketFlowTests
 {
     /// <summary>Doublings from the first level on, and no interstitials, so the chain is the player's alone.</summary>
-    private static void ChainFromLevelOne(string documents)
+    internal static void ChainFromLevelOne(string documents)
     {
         var path = Path.Combine(documents, "functions.json");
         var doc = JsonNode.Parse(File.ReadAllText(path))!;
@@ -19,7 +19,7 @@ public class RedPacketFlowTests
         File.WriteAllText(path, doc.ToJsonString());
     }
 
-    private static void FirstStartToHome(TestGame g, TestServer server)
+    internal static void FirstStartToHome(TestGame g, TestServer server)
     {
         g.Boot(server);
         g.WaitFor("_1st_Privacy/Card/OK");
@@ -29,12 +29,13 @@ public class RedPacketFlowTests
         g.Tap("_2nd_WXLoginCanvas/button_login");
         g.WaitFor("WXAuthorizeOverlay/Sheet/同意");
         g.Tap("WXAuthorizeOverlay/Sheet/同意");
+        g.AllowCalendar();
         g.WaitFor("MainUICanvas/gotoPlayButton");
         Assert.True(g.RunUntil(() => !g.Has("LoadingUICanvas"), 10), g.Dump());
     }
 
     /// <summary>Watches the video the popup asked for: waits for its close button and taps it.</summary>
-    private static void WatchVideo(TestGame g)
+    internal static void WatchVideo(TestGame g)
     {
         g.WaitFor("RewardVideoOverlay/adCloseButton", 10);
         g.Tap("RewardVideoOverlay/adCloseButton");
