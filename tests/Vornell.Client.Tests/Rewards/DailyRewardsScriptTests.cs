@@ -21,6 +21,7 @@ public class DailyRewardsScriptTests
         {
             doc["inters_open_strategy"]!["full_screen_switch"] = false;
             doc["inters_open_strategy"]!["half_screen_switch"] = false;
+            doc["diamond_activity_config"]!["switch"] = false;
         }), g.Time);
         g.Boot(server);
         g.RunScript("first-start.txt");
