@@ -88,7 +88,11 @@ public static class Program
         // The server's ad network serves the reward videos and makes the records it pays by.
         ads.NetworkUrl = server!.Root.ToString();
         DesktopServices.Install(host.Options.DataDir, server.Root, ads);
-        global::Main.Boot.Start(new global::Main.BootOptions { ServerBaseUrl = server.Root.ToString() });
+        global::Main.Boot.Start(new global::Main.BootOptions
+        {
+            ServerBaseUrl = server.Root.ToString(),
+            CheckUserDistribute = host.Options.UserDistribution,
+        });
     }
 
     /// <summary>Plays an automation script in the window; the process exits with its code.</summary>

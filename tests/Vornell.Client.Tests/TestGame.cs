@@ -65,13 +65,14 @@ public sealed class TestGame : IDisposable
     /// Starts the client's start-up chain against <paramref name="server"/>. Like the desktop host, it
     /// gives the client the WeChat secret the server's simulator expects (the data folder's secrets file).
     /// </summary>
-    public void Boot(TestServer server)
+    /// <param name="checkUserDistribute">Switches the build's admission check on or off (null keeps the build's).</param>
+    public void Boot(TestServer server, bool? checkUserDistribute = null)
     {
         var secrets = Path.Combine(DataPath, Common.AppSecrets.FileName);
         if (!File.Exists(secrets))
             File.WriteAllText(secrets, System.Text.Json.JsonSerializer.Serialize(new { WeiXinAppSecret = server.AppSecret, BuglyAppSecret = Guid.NewGuid().ToString("D") }));
         UseDesktopStandIns(server);
-        Main.Boot.Start(server.BootOptions());
+        Main.Boot.Start(server.BootOptions(checkUserDistribute));
     }
 
     /// <summary>A first start asks for the calendar (the reminders are on by default): allows it.</summary>
