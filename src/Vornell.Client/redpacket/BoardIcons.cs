@@ -13,7 +13,9 @@ public static class BoardIcons
     /// <summary>How far a bubble bobs up from its place.</summary>
     public const float Bob = 14;
 
-    private static readonly HashSet<Node> NoRoom = new();
+    private static HashSet<Node> NoRoom = new();
+
+    internal static void ResetStatics() => NoRoom = new();
 
     /// <summary>Whether the last placement found a free spot for <paramref name="icon"/>.</summary>
     public static bool HasRoom(Node icon) => !NoRoom.Contains(icon);

@@ -145,6 +145,6 @@ public class BubbleAndEggTests
         g.Time.Advance(TimeSpan.FromDays(1));
         board.LoadLevel();
         Assert.True(g.RunUntil(() => board.IsPlaying && board.View.goldenEggIcon.ActiveSelf && BubblesShown(board) == 1, 5), g.Dump());
-        Assert.Equal(0, UserData.Instance.GoldenEggData.GetCountToday());
+        Assert.Equal((0, 0), (UserData.Instance.GoldenEggData.GetCountToday(), UserData.Instance.BubbleData.GetCountToday()));
     }
 }
