@@ -142,6 +142,7 @@ public sealed class ProductServer : IAsyncDisposable
             api.MapWithdrawApi();
             api.MapRewardApi();
             api.MapOpportunityApi();
+            api.MapLevelChallengeApi();
             api.MapDiamondApi();
             api.MapInvitationApi();
         }
