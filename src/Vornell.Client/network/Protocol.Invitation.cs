@@ -68,10 +68,6 @@ public static partial class Protocol
     {
         internal static TextureData? Picture;
 
-        internal static void ResetStatics()
-        {
-            if (Picture != null) Textures.Remove(Picture.Name);
-            Picture = null;
-        }
+        internal static void ResetStatics() => Picture = null;
     }
 }
