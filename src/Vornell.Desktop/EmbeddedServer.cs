@@ -38,6 +38,9 @@ public sealed class EmbeddedServer : IDisposable
                 Port = 0,
                 WeChatAppId = AppCfg.Product.ProductInformation["WeiXinAppID"],
                 WeChatAppSecret = secrets.WeiXinAppSecret,
+                // A game sped up by --time-scale plays levels and videos faster; its videos last --ad-seconds.
+                TimeScale = options.TimeScale,
+                AdVideoSeconds = options.AdSeconds,
                 // A withdrawal is paid while the player is still playing, not hours later.
                 CashSettleSeconds = 20,
             }).GetAwaiter().GetResult();

@@ -86,7 +86,9 @@ public static class Program
             game.LoadScene(Gallery.GalleryScene.Name);
             return;
         }
-        DesktopServices.Install(host.Options.DataDir, server!.Root, ads);
+        // The server's ad network serves the reward videos and makes the records it pays by.
+        ads.NetworkUrl = server!.Root.ToString();
+        DesktopServices.Install(host.Options.DataDir, server.Root, ads);
         global::Main.Boot.Start(new global::Main.BootOptions
         {
             ServerBaseUrl = server.Root.ToString(),

@@ -5,6 +5,7 @@ using Network;
 using Vornell.Server.Api;
 using Vornell.Server.Documents;
 using Vornell.Server.Hosting;
+using Vornell.Server.Rules;
 using Vornell.Server.Storage;
 using Vornell.Server.WeChat;
 
@@ -21,11 +22,12 @@ public sealed class ProductServer : IAsyncDisposable
     private readonly IGameStore store;
     private readonly CashSettlement settlement;
 
-    private ProductServer(WebApplication app, IGameStore store, WeChatSettings weChat, Uri root, CashSettlement settlement)
+    private ProductServer(WebApplication app, IGameStore store, OperatorDocuments documents, WeChatSettings weChat, Uri root, CashSettlement settlement)
     {
         this.app = app;
         this.store = store;
         this.settlement = settlement;
+        Documents = documents;
         WeChat = weChat;
         Root = root;
     }
@@ -52,18 +54,15 @@ public sealed class ProductServer : IAsyncDisposable
 
     internal IGameStore Store => store;
 
+    /// <summary>The operator documents this server read at start.</summary>
+    public OperatorDocuments Documents { get; }
+
     /// <summary>Opens storage and documents, then starts listening.</summary>
     /// <exception cref="DocumentException">An operator document is invalid.</exception>
     public static async Task<ProductServer> StartAsync(ServerOptions options)
     {
-        // Player data lives here: a new folder is the owner's alone.
-        if (!Directory.Exists(options.DataDir))
-        {
-            if (OperatingSystem.IsWindows())
-                Directory.CreateDirectory(options.DataDir);
-            else
-                Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        // Player data lives here: the folder and every file in it are the owner's alone.
+        OwnerOnly.SecureFolder(options.DataDir);
         var documents = OperatorDocuments.Load(options.DocumentsDir ?? Path.Combine(options.DataDir, "documents"));
         var weChat = WeChatSettings.Load(options.DataDir, options.WeChatAppId, options.WeChatAppSecret);
         var store = await SqlGameStore.OpenAsync(options.DataDir, options.DbConnectionString);
@@ -75,7 +74,7 @@ public sealed class ProductServer : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var root = new Uri(address.Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").TrimEnd('/') + "/");
             var settlement = new CashSettlement(store, options.Time, app.Services.GetRequiredService<ServerServices>().Log);
-            return new ProductServer(app, store, weChat, root, settlement);
+            return new ProductServer(app, store, documents, weChat, root, settlement);
         }
         catch
         {
@@ -109,7 +108,9 @@ public sealed class ProductServer : IAsyncDisposable
         builder.WebHost.UseKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = 8 * 1024 * 1024;
+            // The routes read at most what they accept and discard the rest (EnvelopeRoutes.Drain), so a
+            // sender that writes a whole oversized body before reading still gets its error answer.
+            k.Limits.MaxRequestBodySize = null;
         });
         builder.WebHost.UseUrls(options.Urls ?? $"http://{options.Host}:{options.Port}");
 
@@ -123,8 +124,10 @@ public sealed class ProductServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
 
+        var pace = Pace.Of(documents.Operator.rewards.min_level_seconds,
+            options.AdVideoSeconds ?? documents.Operator.ad_network.video_seconds, options.TimeScale);
         builder.Services.AddSingleton(sp => new ServerServices(store, documents, options.Time, weChat,
-            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server"))
+            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server"), pace)
         {
             CashSettleSeconds = options.CashSettleSeconds ?? documents.Operator.withdraw.settle_seconds,
         });
@@ -141,6 +144,7 @@ public sealed class ProductServer : IAsyncDisposable
         }
         app.MapStatisticsApi();
         app.MapWeChatApi();
+        app.MapAdNetworkApi();
         return app;
     }
 }

@@ -31,6 +31,13 @@ public sealed class ServerOptions
     public string? WeChatAppSecret { get; init; }
 
     /// <summary>
+    /// How many times faster than <see cref="Time"/> the client's game time runs (the desktop host's
+    /// --time-scale): the shortest plausible level and the length of a video shrink by it.
+    /// </summary>
+    public double TimeScale { get; init; } = 1;
+
+    /// <summary>Length of the ad network's reward videos in seconds; null takes operator.json's <c>ad_network.video_seconds</c>.</summary>
+    public double? AdVideoSeconds { get; init; }
     /// Seconds a withdrawal stays under review, instead of the operator document's <c>withdraw.settle_seconds</c>;
     /// the embedded server sets a short one so a player sees the record paid while playing.
     /// </summary>

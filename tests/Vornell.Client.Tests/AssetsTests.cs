@@ -46,6 +46,13 @@ public class AssetsTests
             Assert.Equal(before, File.ReadAllText(shipped));
             File.WriteAllText(source, "{\"a\":\"二\"}");
             Assert.Equal(1, AssetEncoder.Run(new[] { "--check", "--root", root }, quiet, quiet));
+
+            // A table that does not parse is refused and the shipped one stays as it was.
+            File.WriteAllText(source, "{\"a\":\"三\",}");
+            var errors = new StringWriter();
+            Assert.Equal(1, AssetEncoder.Run(new[] { "--root", root }, quiet, errors));
+            Assert.Contains("demo.json is not valid JSON", errors.ToString());
+            Assert.Equal(before, File.ReadAllText(shipped));
         }
         finally { Directory.Delete(root, true); }
     }
@@ -53,14 +60,14 @@ public class AssetsTests
     [Fact]
     public void Display_texts_fill_placeholders_in_index_order()
     {
-        Assert.Equal("(E)text__withdraw_multiple_times_desc", Manager.GetText("text__withdraw_multiple_times_desc"));
+        Assert.Equal("(E)text__withdraw_level_required_desc", Manager.GetText("text__withdraw_level_required_desc"));
         Manager.LoadTextCfg();
-        var raw = Manager.GetText("text__withdraw_multiple_times_desc");
+        var raw = Manager.GetText("text__withdraw_level_required_desc");
         Assert.Contains("{0}", raw);
         Assert.Contains("{1}", raw);
-        Assert.Equal(raw, Manager.GetText("text__withdraw_multiple_times_desc", Array.Empty<object>()));
-        Assert.Equal(raw.Replace("{0}", "5").Replace("{1}", "10"), Manager.GetText("text__withdraw_multiple_times_desc", 5, 10));
-        Assert.Equal(raw.Replace("{0}", "5"), Manager.GetText("text__withdraw_multiple_times_desc", 5));
+        Assert.Equal(raw, Manager.GetText("text__withdraw_level_required_desc", Array.Empty<object>()));
+        Assert.Equal(raw.Replace("{0}", "5").Replace("{1}", "10"), Manager.GetText("text__withdraw_level_required_desc", 5, 10));
+        Assert.Equal(raw.Replace("{0}", "5"), Manager.GetText("text__withdraw_level_required_desc", 5));
         Assert.Equal("(E)missing_key", Manager.GetText("missing_key", 1));
     }
 

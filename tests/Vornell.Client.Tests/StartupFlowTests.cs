@@ -18,6 +18,7 @@ public class StartupFlowTests
         game.Tap("_2nd_WXLoginCanvas/button_login");
         game.WaitFor("WXAuthorizeOverlay/Sheet/同意");
         game.Tap("WXAuthorizeOverlay/Sheet/同意");
+        game.AllowCalendar();
         Assert.True(game.RunUntil(() =>
         {
             everyFrame?.Invoke();
@@ -58,6 +59,9 @@ public class StartupFlowTests
                 Assert.Contains(seen.Values, v => v is >= 94.04 and <= 94.15);
                 Assert.Equal(3, seen.Toasts.Count(t => t.StartsWith("获取手机")));
                 Assert.StartsWith("获取手机状态权限说明\n", seen.Toasts[0]);
+                // The calendar's note stands while the system asks; allowing wrote the reminders.
+                Assert.Contains(seen.Toasts, t => t.StartsWith("获取日历权限说明\n"));
+                Assert.NotEmpty(Activity.Calendar.Manager.LoadLocalData());
                 Assert.True(File.Exists(Path.Combine(data, _1st_Privacy.MarkerFileName)));
                 Assert.NotEqual("", Common.UserData.Instance.UUID);
                 Assert.Equal(Common.LoginState.Inited, Common.UserData.Instance.LoginStep);

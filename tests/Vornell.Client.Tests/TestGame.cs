@@ -74,6 +74,15 @@ public sealed class TestGame : IDisposable
         Main.Boot.Start(server.BootOptions());
     }
 
+    /// <summary>A first start asks for the calendar (the reminders are on by default): allows it.</summary>
+    public void AllowCalendar()
+    {
+        WaitFor("PermissionDialog/card/allowButton");
+        // The dialog takes taps once it has been drawn.
+        Host.RunFrames(2);
+        Tap("PermissionDialog/card/allowButton");
+    }
+
     /// <summary>
     /// What the desktop host does before the client starts, for this game: the player's store in the
     /// data folder (unless the test opened one) and the desktop stand-ins, with short ad videos so a
@@ -88,7 +97,8 @@ public sealed class TestGame : IDisposable
     /// <summary>The desktop stand-ins in this game's data folder; without <paramref name="weChatApi"/>, no WeChat.</summary>
     public void UseDesktopStandIns(string? weChatApi)
     {
-        var ads = new Vornell.Platform.Ads.AdSdkOptions { VideoSeconds = 0.1 };
+        // The server's ad network makes the video records its claims are paid by.
+        var ads = new Vornell.Platform.Ads.AdSdkOptions { VideoSeconds = 0.1, NetworkUrl = weChatApi ?? "" };
         Vornell.Platform.PlatformServices.Ads = new Vornell.Platform.Ads.DesktopAdSdk(ads) { Oaid = Vornell.Platform.AdvertisingId.LoadOrCreate(DataPath) };
         if (weChatApi != null) Vornell.Platform.PlatformServices.WeChat = new Vornell.Platform.DesktopWeChat(weChatApi);
         Vornell.Platform.PlatformServices.Bridge = new Vornell.Platform.DesktopProductBridge(DataPath);

@@ -58,6 +58,9 @@ public sealed class TestServer : IAsyncDisposable
             Port = 0,
             WeChatAppId = Common.AppCfg.Product.ProductInformation["WeiXinAppID"],
             WeChatAppSecret = AppSecret,
+            // The headless game steps its clock far faster than the server's runs: nothing it plays is too fast.
+            TimeScale = 100_000,
+            AdVideoSeconds = 0.1,
             Time = _time,
         });
         Front.Upstream = Server.Root;

@@ -40,6 +40,7 @@ public class WeChatLoginTests
         Assert.StartsWith("微信用户", game.TextOf(Overlay + "/Sheet/Profile/Nickname"));
 
         game.Tap(Overlay + "/Sheet/同意");
+        game.AllowCalendar();
         game.WaitFor("MainUICanvas");
         Assert.Equal(_2nd_WXLogin.State.Next, login.state);
         Assert.NotEqual("", KeyValueStore.GetString(_2nd_WXLogin.WXDataKey));
@@ -117,6 +118,7 @@ public class WeChatLoginTests
         server.Front.ClearOverrides();
         game.Tap(Screen + "/button_login");
         game.Tap(Overlay + "/Sheet/同意");
+        game.AllowCalendar();
         game.WaitFor("MainUICanvas");
     }
 

@@ -35,12 +35,12 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_game_starts_on_its_embedded_server_and_reaches_home()
+    public void The_game_starts_on_its_embedded_server_and_reaches_home_with_the_reminders_written()
     {
         var png = Path.Combine(_dir, "home.png");
         var data = Path.Combine(_dir, "data");
         var script = Path.Combine(_dir, "home.script");
-        // The client's own first-start script: privacy consent, WeChat login, home.
+        // The client's own first-start script: privacy consent, WeChat login, the calendar allowed, home.
         File.WriteAllText(script, File.ReadAllText(RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt")) +
             $"\nwait MainUICanvas/gotoPlayButton 30\nexpect-text gotoPlayButton 第 1 关\nscreenshot {png}\n");
         var r = DesktopProcess.Run("--script", script, "--data-dir", data, "--time-scale", "2");
@@ -48,6 +48,16 @@ public sealed class WindowTests : IDisposable
         Assert.True(DistinctColours(Decode(png)) > 500);
         Assert.True(File.Exists(Path.Combine(data, EmbeddedServer.FolderName, "vornell.db")), "the embedded server kept no database");
         Assert.True(File.Exists(Path.Combine(data, Vornell.Engine.KeyValueStore.DefaultFileName)), "the player's store was not saved");
+
+        // Allowing the calendar on the first start wrote the reminders, tomorrow's morning event among them.
+        var ics = Path.Combine(data, Vornell.Platform.ReminderCalendar.FileName);
+        Assert.Contains("\"Granted\"", File.ReadAllText(Path.Combine(data, Vornell.Platform.DesktopPermissions.FileName)));
+        Assert.True(File.Exists(ics), "no reminder calendar was written");
+        var events = Ical.Net.Calendar.Load(File.ReadAllText(ics))!.Events;
+        var tomorrow = DateTime.Now.Date.AddDays(1);
+        var morning = Assert.Single(events, e => e.DtStart!.Value == tomorrow.AddHours(8));
+        Assert.False(string.IsNullOrEmpty(morning.Summary));
+        Assert.StartsWith("《Vornell》", morning.Description);
     }
 
     private static string RepositoryFile(string relative)

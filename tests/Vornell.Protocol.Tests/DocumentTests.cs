@@ -20,7 +20,8 @@ public class DocumentTests
         Assert.NotEmpty(data.checkpoint_redpacket!.reward_rule!);
         Assert.NotEmpty(data.checkpoint_difficulty_control!.checkpoint_difficulty_rule!);
         Assert.True(data._20005_user_limit!.daily_limit > 0);
-        Assert.False(data.calendar!.calendar_switch);
+        Assert.True(data.calendar!.calendar_switch);
+        Assert.Equal(7, data.calendar.calendar_duration);
         Assert.NotNull(data.auto_red_packet);
         Assert.NotNull(data.weixin_toast);
         Assert.NotEmpty(data.diamond_activity_config!.diamond_collect_activity!);

@@ -48,7 +48,9 @@ public class DiamondTests
         Assert.Equal((1, DiamondActivity.Paused), await Refused(t, uuid, 1));
         t.Time.Advance(TimeSpan.FromHours(24));
         Assert.Equal((1, DiamondActivity.NeedsVideo), await Refused(t, uuid, 3));
-        Assert.Equal(150, (await Open(t, uuid, 3, new RewardAdInfo { verify = true, ecpm = "100", tradeId = "t-1" })).diamonds);
+        var madeUp = await t.StatusAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, new RewardAdInfo { verify = true, ecpm = "100", tradeId = "t-1" }));
+        Assert.Equal((1, Api.RewardApi.VideoInvalid), (madeUp.error, madeUp.msg));
+        Assert.Equal(150, (await Open(t, uuid, 3, await t.WatchVideoAsync(uuid, Rules.Placement.Diamond))).diamonds);
         Assert.Equal(7000, (await t.LoginAsync(uuid)).goldCoins);
     }
 

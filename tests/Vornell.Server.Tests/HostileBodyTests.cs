@@ -70,6 +70,28 @@ public class HostileBodyTests
         Assert.Equal((1, Hosting.Texts.TooLarge), (answer.error, answer.msg));
     }
 
+    [Theory]
+    [InlineData("/dorvik/api/login", 200 * 1024)]
+    [InlineData("/dorvik/api/login", 12 * 1024 * 1024)]
+    [InlineData("/sns/desktop/authorize", 200 * 1024)]
+    [InlineData("/adn/reward_video/serve", 200 * 1024)]
+    public async Task A_sender_that_writes_its_whole_oversized_body_before_reading_gets_the_answer(string path, int length)
+    {
+        await using var t = await TestServer.StartAsync();
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(t.Server.Root.Host, t.Server.Root.Port);
+        var stream = socket.GetStream();
+        var head = $"POST {path} HTTP/1.1\r\nHost: {t.Server.Root.Authority}\r\nContent-Type: application/json\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'a');
+        for (var sent = 0; sent < length; sent += chunk.Length)
+            await stream.WriteAsync(chunk.AsMemory(0, Math.Min(chunk.Length, length - sent)));
+        using var reader = new StreamReader(stream);
+        var answer = await reader.ReadToEndAsync();
+        Assert.StartsWith("HTTP/1.1 200", answer);
+    }
+
     /// <summary>A body whose length the sender does not announce, so it travels chunked.</summary>
     private sealed class UnknownLengthStream(byte[] data) : MemoryStream(data)
     {
@@ -81,7 +103,7 @@ public class HostileBodyTests
     {
         await using var t = await TestServer.StartAsync();
         var player = await t.LoginAsync();
-        var token = (await t.PostAsync<ResponseIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = player.uuid })).token;
+        var token = (await t.LevelAsync(player.uuid)).token;
         var random = new Random(7);
         string[] paths = [ApiPaths.ApiUserDistribute, ApiPaths.ApiLogin, ApiPaths.ApiDestroyUser, ApiPaths.ApiSave, ApiPaths.ApiCheckId,
             ApiPaths.ApiFeedback, ApiPaths.ApiConfigFunctions, ApiPaths.ApiWithdrawCashHistory, ApiPaths.ApiIdiomLevelCompleted, ApiPaths.ApiGetRewards];

@@ -36,7 +36,7 @@ public class LoginTests
         Assert.Equal("2024-01-05", answer.weatherInfo[0].date);
         Assert.Equal("5", answer.weatherInfo[0].week);
         Assert.All(answer.weatherInfo, w => Assert.True(int.Parse(w.daytemp) > int.Parse(w.nighttemp)));
-        Assert.False(answer.calendar_switch);
+        Assert.True(answer.calendar_switch);
         Assert.True(answer.qq_group_switch);
         Assert.Equal(3, answer.withdraw_today_residue_num);
         Assert.False(answer.ad_times_limit);
@@ -87,9 +87,10 @@ public class LoginTests
     {
         await using (var t = await TestServer.StartAsync())
         {
-            var answer = await t.PostAsync<ResponseUserDistributeData>(ApiPaths.ApiUserDistribute,
-                new RequestUserDistributeData { is_vpn = true, AdbEnable = 1, DeviceUID = "d" });
-            Assert.True(answer.distribute);
+            var json = await t.PostJsonAsync(ApiPaths.ApiUserDistribute, new RequestUserDistributeData { is_vpn = true, AdbEnable = 1, DeviceUID = "d" });
+            Assert.True(WireJson.Parse<ResponseUserDistributeData>(json).distribute);
+            // The answer's own code and the status's are one key.
+            Assert.Equal(["code", "error", "msg", "distribute"], System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject().Select(p => p.Name));
         }
 
         await using (var t = await TestServer.StartAsync(editDocuments: dir =>

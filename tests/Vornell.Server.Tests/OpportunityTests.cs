@@ -12,8 +12,8 @@ public class OpportunityTests
     {
         await using var t = await TestServer.StartAsync(backend);
         var player = await t.LoginAsync();
-        for (var level = 1; level <= 3; level++) await Level(t, player.uuid, level);
-        var first = await Level(t, player.uuid, 4);
+        for (var level = 1; level <= 3; level++) await t.LevelAsync(player.uuid, level);
+        var first = await t.LevelAsync(player.uuid, 4);
 
         var paid = await Claim(t, player.uuid, first.token, Placement.LevelCompleted, Placement.LevelCompleted);
         Assert.Equal(2, paid.watchanother);
@@ -37,8 +37,8 @@ public class OpportunityTests
         await using var t = await TestServer.StartAsync(editDocuments: dir =>
             LoginTests.Edit(Path.Combine(dir, "functions.json"), "\"daily_time_max\": 30", "\"daily_time_max\": 1"));
         var player = await t.LoginAsync();
-        for (var level = 1; level <= 3; level++) await Level(t, player.uuid, level);
-        var paid = await Claim(t, player.uuid, (await Level(t, player.uuid, 4)).token, Placement.LevelCompleted, Placement.LevelCompleted);
+        for (var level = 1; level <= 3; level++) await t.LevelAsync(player.uuid, level);
+        var paid = await Claim(t, player.uuid, (await t.LevelAsync(player.uuid, 4)).token, Placement.LevelCompleted, Placement.LevelCompleted);
         Assert.Equal(1, paid.watchanother);
         var doubled = await Claim(t, player.uuid, await WatchAnother(t, player.uuid, Placement.LevelCompleted), Placement.LevelCompleted, Placement.WatchAnother);
         Assert.Equal(0, doubled.watchanother);
@@ -51,7 +51,7 @@ public class OpportunityTests
             LoginTests.Edit(Path.Combine(dir, "functions.json"), "\"golden_egg_click\": 10, \"daily_time_max\": 10", "\"golden_egg_click\": 10, \"daily_time_max\": 1"));
         var player = await t.LoginAsync();
         Assert.Equal((1, OpportunityApi.BubbleClosed), await Status(t, ApiPaths.ApiBubble, new RequestBubbleData { uuid = player.uuid }));
-        for (var level = 1; level <= 8; level++) await Level(t, player.uuid, level);
+        for (var level = 1; level <= 8; level++) await t.LevelAsync(player.uuid, level);
 
         var bubble = await t.PostAsync<ResponseBubbleData>(ApiPaths.ApiBubble, new RequestBubbleData { uuid = player.uuid });
         Assert.Equal(2, bubble.bubble_level_max);
@@ -95,11 +95,8 @@ public class OpportunityTests
     public void Check_in_weeks_repeat_their_seven_amounts(int day, int coins) =>
         Assert.Equal(coins, new Documents.CheckInSettings().OfDay(day).GoldCoins);
 
-    private static Task<ResponseIdiomLevelCompletedData> Level(TestServer t, string uuid, int level) =>
-        t.PostAsync<ResponseIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = uuid, level = level });
-
     private static Task<ResponseGetRewardsData> Claim(TestServer t, string uuid, string token, int type0, int type) =>
-        t.PostAsync<ResponseGetRewardsData>(ApiPaths.ApiGetRewards, new RequestGetRewardsData { uuid = uuid, token = token, type0 = type0, type = type, ecpm = "0" });
+        t.ClaimAsync(uuid, token, type0, type);
 
     private static async Task<string> WatchAnother(TestServer t, string uuid, int type) =>
         (await t.PostAsync<ResponseWatchAnotherData>(ApiPaths.ApiWatchAnother, new RequestWatchAnotherData { uuid = uuid, type = type })).token;

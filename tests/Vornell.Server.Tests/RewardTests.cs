@@ -8,32 +8,46 @@ public class RewardTests
 {
     [Theory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
-    public async Task A_level_is_counted_once_and_a_repeated_report_gets_the_same_token(Backend backend)
+    public async Task Only_the_next_level_is_counted_and_a_repeated_report_gets_the_same_token(Backend backend)
     {
         await using var t = await TestServer.StartAsync(backend);
         var player = await t.LoginAsync();
 
-        var first = await Level(t, player.uuid, 1);
+        var first = await t.LevelAsync(player.uuid, 1);
         Assert.Equal(1, first.redpacket);
         Assert.NotEmpty(first.token);
-        var repeated = await Level(t, player.uuid, 1);
+        var repeated = await t.LevelAsync(player.uuid, 1);
         Assert.Equal((1, first.token), (repeated.redpacket, repeated.token));
         Assert.Equal(1, (await t.LoginAsync(player.uuid)).idiomLevelCompleted);
 
         // Without a level number each report counts the next level.
-        Assert.Equal(1, (await Level(t, player.uuid, 0)).redpacket);
+        Assert.Equal(1, (await t.LevelAsync(player.uuid)).redpacket);
         Assert.Equal(2, (await t.LoginAsync(player.uuid)).idiomLevelCompleted);
 
-        // A report ahead of the count catches up once; an older level afterwards changes nothing.
-        await Level(t, player.uuid, 5);
-        var old = await Level(t, player.uuid, 3);
-        Assert.Equal((0, ""), (old.redpacket, old.token));
-        Assert.Equal(5, (await t.LoginAsync(player.uuid)).idiomLevelCompleted);
+        // A report ahead of the count (a lost report, or a made-up number) counts only the next level.
+        foreach (var ahead in new[] { 5, int.MaxValue })
+            await t.LevelAsync(player.uuid, ahead);
+        Assert.Equal(4, (await t.LoginAsync(player.uuid)).idiomLevelCompleted);
+        var old = await t.LevelAsync(player.uuid, 3);
+        Assert.Equal(1, old.redpacket);
+        Assert.Equal(4, (await t.LoginAsync(player.uuid)).idiomLevelCompleted);
+    }
 
-        // A report far ahead is answered without a red packet and not counted.
-        var absurd = await Level(t, player.uuid, int.MaxValue);
-        Assert.Equal((0, ""), (absurd.redpacket, absurd.token));
-        Assert.Equal(5, (await t.LoginAsync(player.uuid)).idiomLevelCompleted);
+    [Fact]
+    public async Task A_level_reported_sooner_than_a_level_takes_is_refused_and_not_counted()
+    {
+        await using var t = await TestServer.StartAsync();
+        var player = await t.LoginAsync();
+        // Right after the player was made, and right after a counted level: too soon.
+        var early = await t.StatusAsync(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = player.uuid, level = 1 });
+        Assert.Equal((1, Api.RewardApi.TooSoon), (early.error, early.msg));
+        await t.LevelAsync(player.uuid, 1);
+        t.Time.Advance(TimeSpan.FromSeconds(2.9));
+        var fast = await t.StatusAsync(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = player.uuid, level = 2 });
+        Assert.Equal((1, Api.RewardApi.TooSoon), (fast.error, fast.msg));
+        Assert.Equal(1, (await t.LoginAsync(player.uuid)).idiomLevelCompleted);
+        t.Time.Advance(TimeSpan.FromSeconds(0.1));
+        Assert.True((await t.StatusAsync(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = player.uuid, level = 2 })).IsSuccess);
     }
 
     [Fact]
@@ -44,7 +58,7 @@ public class RewardTests
         var player = await t.LoginAsync();
         var paid = new List<int>();
         for (var level = 1; level <= 8; level++)
-            paid.Add((await Level(t, player.uuid, level)).redpacket);
+            paid.Add((await t.LevelAsync(player.uuid, level)).redpacket);
         Assert.Equal([0, 0, 1, 0, 1, 0, 1, 0], paid);
     }
 
@@ -55,14 +69,16 @@ public class RewardTests
         await using var t = await TestServer.StartAsync(backend);
         var player = await t.LoginAsync();
         var other = await t.LoginAsync();
-        var token = (await Level(t, player.uuid, 1)).token;
+        var token = (await t.LevelAsync(player.uuid, 1)).token;
 
         var strangers = await Claim(t, other.uuid, token);
         Assert.Equal((1, Api.RewardApi.UnknownToken), (strangers.error, strangers.msg));
         var misplaced = await Claim(t, player.uuid, token, type0: Placement.Bubble, type: Placement.Bubble);
         Assert.Equal((1, Api.RewardApi.WrongPlacement), (misplaced.error, misplaced.msg));
+        var unwatched = CommonResponse.ParseResponse(await t.ClaimJsonAsync(player.uuid, token, 0, 0, watch: false));
+        Assert.Equal((1, Api.RewardApi.VideoMissing), (unwatched.error, unwatched.msg));
 
-        var paid = WireJson.Parse<ResponseGetRewardsData>(await ClaimJson(t, player.uuid, token));
+        var paid = await t.ClaimAsync(player.uuid, token);
         Assert.Equal((3000, 10, 2, 0), (paid.goldcoins, paid.nuggets, paid.level, paid.watchanother));
 
         var again = await Claim(t, player.uuid, token);
@@ -79,9 +95,10 @@ public class RewardTests
     {
         await using var t = await TestServer.StartAsync(backend);
         var player = await t.LoginAsync();
-        var token = (await Level(t, player.uuid, 1)).token;
+        var token = (await t.LevelAsync(player.uuid, 1)).token;
+        var video = await t.WatchVideoAsync(player.uuid, Placement.LevelCompleted);
 
-        var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => Claim(t, player.uuid, token)));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => Claim(t, player.uuid, token, video: video)));
 
         Assert.Single(answers, a => a.IsSuccess);
         Assert.All(answers.Where(a => !a.IsSuccess), a => Assert.Equal(Api.RewardApi.AlreadyRedeemed, a.msg));
@@ -89,15 +106,18 @@ public class RewardTests
     }
 
     [Fact]
-    public async Task Later_red_packets_draw_from_the_band_of_the_players_video_value_and_report_the_video_limit()
+    public async Task Later_red_packets_draw_from_the_band_of_the_players_video_value_and_the_video_cap_refuses()
     {
         await using var t = await TestServer.StartAsync(editDocuments: dir =>
-            LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"reward_video_daily_limit\": 60", "\"reward_video_daily_limit\": 2"));
+        {
+            LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"reward_video_daily_limit\": 60", "\"reward_video_daily_limit\": 2");
+            LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"ecpm_min\": 15", "\"ecpm_min\": 200");
+            LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"ecpm_max\": 120", "\"ecpm_max\": 200");
+        });
         var player = await t.LoginAsync();
-        var video = new RewardAdInfo { verify = true, ecpm = "200" };
 
-        var first = WireJson.Parse<ResponseGetRewardsData>(await ClaimJson(t, player.uuid, (await Level(t, player.uuid, 1)).token, video));
-        var second = WireJson.Parse<ResponseGetRewardsData>(await ClaimJson(t, player.uuid, (await Level(t, player.uuid, 2)).token, video));
+        var first = await t.ClaimAsync(player.uuid, (await t.LevelAsync(player.uuid, 1)).token);
+        var second = await t.ClaimAsync(player.uuid, (await t.LevelAsync(player.uuid, 2)).token);
 
         Assert.False(first.ad_times_limit);
         Assert.True(second.ad_times_limit);
@@ -107,6 +127,56 @@ public class RewardTests
         var login = await t.LoginAsync(player.uuid);
         Assert.Equal(200f, login.ecpm);
         Assert.True(login.ad_times_limit);
+
+        // Past the cap a claim is refused and pays nothing; the next day pays again.
+        var token = (await t.LevelAsync(player.uuid, 3)).token;
+        var refused = CommonResponse.ParseResponse(await t.ClaimJsonAsync(player.uuid, token, 0, 0));
+        Assert.Equal((1, Api.RewardApi.VideoLimit), (refused.error, refused.msg));
+        Assert.Equal(login.goldCoins, (await t.LoginAsync(player.uuid)).goldCoins);
+        t.Time.Advance(TimeSpan.FromDays(1));
+        Assert.False((await t.ClaimAsync(player.uuid, token)).ad_times_limit);
+    }
+
+    [Fact]
+    public async Task A_claim_is_paid_only_for_the_ad_networks_fresh_record_of_this_players_video_for_this_placement()
+    {
+        await using var t = await TestServer.StartAsync();
+        var player = await t.LoginAsync();
+        var other = await t.LoginAsync();
+        var before = (await t.LoginAsync(player.uuid)).goldCoins;
+        var used = await t.WatchVideoAsync(player.uuid, Placement.LevelCompleted);
+        Assert.True((await Claim(t, player.uuid, (await t.LevelAsync(player.uuid)).token, video: used)).IsSuccess);
+
+        var cases = new (string Why, Func<Task<RewardAdInfo>> Video, string Msg)[]
+        {
+            ("already paid for", () => Task.FromResult(used), Api.RewardApi.VideoUsed),
+            ("made up", () => Task.FromResult(new RewardAdInfo { tradeId = "t-1", verify = true, ecpm = "100000" }), Api.RewardApi.VideoInvalid),
+            ("another player's", () => t.WatchVideoAsync(other.uuid, Placement.LevelCompleted), Api.RewardApi.VideoInvalid),
+            ("another placement's", () => t.WatchVideoAsync(player.uuid, Placement.Bubble), Api.RewardApi.VideoInvalid),
+            ("stale", async () =>
+            {
+                var video = await t.WatchVideoAsync(player.uuid, Placement.LevelCompleted);
+                t.Time.Advance(TimeSpan.FromMinutes(31));
+                return video;
+            }, Api.RewardApi.VideoInvalid),
+        };
+        foreach (var (why, video, msg) in cases)
+        {
+            var token = (await t.LevelAsync(player.uuid)).token;
+            var answer = await Claim(t, player.uuid, token, video: await video());
+            Assert.True((1, msg) == (answer.error, answer.msg), $"{why}: {answer}");
+            // The refused claim left its token unredeemed.
+            await t.ClaimAsync(player.uuid, token);
+        }
+        var paidClaims = 1 + cases.Length;
+        var afterPaid = (await t.LoginAsync(player.uuid)).goldCoins;
+        Assert.True(afterPaid > before);
+
+        var served = await t.AdNetworkAsync(Api.AdNetworkApi.ServePath, new { user_id = "nobody", placement = 0 });
+        Assert.Equal(Api.AdNetworkApi.UnknownUser, served.GetProperty("errcode").GetInt32());
+        var record = await t.AdNetworkAsync(Api.AdNetworkApi.RecordPath, new { impression = "made-up" });
+        Assert.Equal(Api.AdNetworkApi.UnknownImpression, record.GetProperty("errcode").GetInt32());
+        Assert.Equal(paidClaims + 1, (await t.LoginAsync(player.uuid)).level);
     }
 
     [Theory]
@@ -146,14 +216,15 @@ public class RewardTests
         Assert.Equal(800, RedPacketRules.NextEcpm(700, 1, 5000, 800));
     }
 
-    private static Task<ResponseIdiomLevelCompletedData> Level(TestServer t, string uuid, int level) =>
-        t.PostAsync<ResponseIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = uuid, level = level });
-
-    private static Task<string> ClaimJson(TestServer t, string uuid, string token, RewardAdInfo? ad = null,
-        int type0 = Placement.LevelCompleted, int type = Placement.LevelCompleted) =>
-        t.PostJsonAsync(ApiPaths.ApiGetRewards, new RequestGetRewardsData { uuid = uuid, token = token, type0 = type0, type = type, adInfo = ad, ecpm = ad?.ecpm ?? "0" });
-
     private static async Task<CommonResponse> Claim(TestServer t, string uuid, string token,
-        int type0 = Placement.LevelCompleted, int type = Placement.LevelCompleted) =>
-        CommonResponse.ParseResponse(await ClaimJson(t, uuid, token, null, type0, type));
+        int type0 = Placement.LevelCompleted, int type = Placement.LevelCompleted, RewardAdInfo? video = null) =>
+        CommonResponse.ParseResponse(await t.PostJsonAsync(ApiPaths.ApiGetRewards, new RequestGetRewardsData
+        {
+            uuid = uuid,
+            token = token,
+            type0 = type0,
+            type = type,
+            adInfo = video ?? await t.WatchVideoAsync(uuid, type),
+            ecpm = "0",
+        }));
 }

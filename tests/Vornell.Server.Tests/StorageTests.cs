@@ -47,6 +47,39 @@ public class StorageTests
         }
     }
 
+    [Fact]
+    public async Task Every_server_file_is_the_owners_alone_in_a_data_folder_that_was_open_to_all()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var dir = Path.Combine(Path.GetTempPath(), "vornell-modes-" + Guid.NewGuid().ToString("N"));
+        const UnixFileMode open = (UnixFileMode)0b111_101_101;
+        Directory.CreateDirectory(dir, open);
+        // A secrets file left readable by an older server.
+        File.WriteAllText(Path.Combine(dir, WeChat.WeChatSettings.FileName), "{\"appid\":\"wx1\",\"secret\":\"s\"}");
+        File.SetUnixFileMode(Path.Combine(dir, WeChat.WeChatSettings.FileName), (UnixFileMode)0b110_100_100);
+        try
+        {
+            await using (var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dir }))
+            {
+                var player = (await server.Store.LoginAsync(new LoginInput(null, null, "", "d", Rules.Secrets.NewHex128(), 20240105, 1))).Player;
+                await server.Store.AddFeedbackAsync(player.Uuid, "hi", "me@example.com", "1", 1, 20240105, 10);
+
+                var entries = new DirectoryInfo(dir).EnumerateFileSystemInfos("*", SearchOption.AllDirectories).ToList();
+                Assert.Contains(entries, e => e.Name == "vornell.db-wal");
+                Assert.Contains(entries, e => e.Name == "vornell.db-shm");
+                Assert.Contains(entries, e => e.Name == "functions.json");
+                Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(dir));
+                Assert.All(entries, e => Assert.Equal(e is DirectoryInfo ? (UnixFileMode)0b111_000_000 : (UnixFileMode)0b110_000_000, e.UnixFileMode));
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static long Scalar(string dir, string sql) => Convert.ToInt64(Scalar<object>(dir, sql) ?? 0L);
 
     private static T? Scalar<T>(string dir, string sql)

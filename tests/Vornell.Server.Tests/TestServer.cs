@@ -131,6 +131,57 @@ public sealed class TestServer : IAsyncDisposable
         return answer!["code"].ToString()!;
     }
 
+    /// <summary>Lets the shortest plausible level pass, then reports a level (0 = the next one).</summary>
+    public async Task<ResponseIdiomLevelCompletedData> LevelAsync(string uuid, int level = 0)
+    {
+        Time.Advance(TimeSpan.FromSeconds(Server.Documents.Operator.rewards.min_level_seconds));
+        return await PostAsync<ResponseIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = uuid, level = level });
+    }
+
+    /// <summary>Watches a reward video as the desktop ad SDK does: served, played its length, its record made.</summary>
+    public async Task<RewardAdInfo> WatchVideoAsync(string uuid, int placement)
+    {
+        var served = await AdNetworkAsync(Api.AdNetworkApi.ServePath, new { user_id = uuid, placement, unit_id = "rv" });
+        Time.Advance(TimeSpan.FromSeconds(served.GetProperty("seconds").GetDouble()));
+        var record = await AdNetworkAsync(Api.AdNetworkApi.RecordPath, new { impression = served.GetProperty("impression").GetString() });
+        return new RewardAdInfo
+        {
+            tradeId = record.GetProperty("trade_id").GetString()!,
+            ecpm = record.GetProperty("ecpm").GetString()!,
+            verify = true,
+            rewardName = "金币",
+            rewardAmount = 1,
+        };
+    }
+
+    /// <summary>Posts plain JSON to the ad network stand-in.</summary>
+    public async Task<System.Text.Json.JsonElement> AdNetworkAsync(string path, object body)
+    {
+        using var response = await Http.PostAsJsonAsync(path, body);
+        return await response.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>();
+    }
+
+    /// <summary>Claims a reward after watching its video; answers the decoded JSON.</summary>
+    public async Task<string> ClaimJsonAsync(string uuid, string token, int type0, int type, bool watch = true) =>
+        await PostJsonAsync(ApiPaths.ApiGetRewards, new RequestGetRewardsData
+        {
+            uuid = uuid,
+            token = token,
+            type0 = type0,
+            type = type,
+            adInfo = watch ? await WatchVideoAsync(uuid, type) : null,
+            ecpm = "0",
+        });
+
+    /// <summary>Claims a reward after watching its video; the claim must be paid.</summary>
+    public async Task<ResponseGetRewardsData> ClaimAsync(string uuid, string token, int type0 = 0, int type = 0)
+    {
+        var json = await ClaimJsonAsync(uuid, token, type0, type);
+        var status = CommonResponse.ParseResponse(json);
+        Assert.True(status.IsSuccess, $"claim failed: {status}");
+        return WireJson.Parse<ResponseGetRewardsData>(json);
+    }
+
     /// <summary>Every stored row, to show that a request changed nothing.</summary>
     public Task<string> DigestAsync() => ((SqlGameStore)Server.Store).DigestAsync();
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Network;
 
 namespace Vornell.AssetTool;
@@ -14,7 +15,10 @@ public static class AssetEncoder
     public static readonly string OutputDir = Path.Combine("src", "Vornell.Client", "assets", "text");
     private static readonly string[] SourceExtensions = { ".txt", ".json" };
 
-    /// <summary>Usage: [--check] [--root DIR]. With --check nothing is written and stale files fail the run.</summary>
+    /// <summary>
+    /// Usage: [--check] [--root DIR]. With --check nothing is written and stale files fail the run; a
+    /// .json source that does not parse always fails it and is not encoded.
+    /// </summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var check = args.Contains("--check");
@@ -29,6 +33,13 @@ public static class AssetEncoder
         foreach (var (name, source) in Sources(root))
         {
             var target = Path.Combine(root, OutputDir, name + ".txt");
+            if (InvalidJson(source) is { } why)
+            {
+                // A broken table would ship and only show up as missing texts in the game.
+                error.WriteLine($"{Path.GetRelativePath(root, source)} is not valid JSON: {why}");
+                stale++;
+                continue;
+            }
             if (IsCurrent(source, target)) continue;
             if (check)
             {
@@ -60,6 +71,18 @@ public static class AssetEncoder
 
     /// <summary>The source's text as it is shipped: UTF-8 without a byte-order mark.</summary>
     public static string ReadSource(string path) => File.ReadAllText(path, Encoding.UTF8).TrimStart('\uFEFF');
+
+    /// <summary>Why a .json source does not parse; null when it does or is not JSON.</summary>
+    public static string? InvalidJson(string source)
+    {
+        if (Path.GetExtension(source) != ".json") return null;
+        try
+        {
+            using var _ = JsonDocument.Parse(ReadSource(source));
+            return null;
+        }
+        catch (JsonException e) { return e.Message; }
+    }
 
     /// <summary>Whether the shipped file decodes to exactly the source's text.</summary>
     public static bool IsCurrent(string source, string target)

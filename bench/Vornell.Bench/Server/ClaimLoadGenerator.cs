@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net.Http.Json;
+using System.Text.Json;
 using Network;
 using Vornell.Server;
 
@@ -8,7 +10,7 @@ namespace Vornell.Bench.Server;
 /// <summary>
 /// Reward claims per second: N concurrent clients, each redeeming its own one-time tokens on an
 /// in-process server. Tokens are gathered first (new players report levels 1 to 19, each paying a
-/// red packet), then only claims are timed.
+/// red packet, and watch a video for each on the ad network), then only claims are timed.
 ///
 ///   claims [--clients 32] [--seconds 10] [--db CONNECTION-STRING]
 /// </summary>
@@ -35,7 +37,14 @@ public static class ClaimLoadGenerator
         }
 
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-claims-" + Guid.NewGuid().ToString("N"));
-        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir, DbConnectionString = db });
+        // Levels and videos take no time here: only the claims are measured.
+        await using var server = await ProductServer.StartAsync(new ServerOptions
+        {
+            DataDir = dataDir,
+            DbConnectionString = db,
+            TimeScale = 1_000_000,
+            AdVideoSeconds = 0,
+        });
         try
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
@@ -45,7 +54,7 @@ public static class ClaimLoadGenerator
             // Enough tokens for about 4,000 claims a second per run, spread over the clients.
             var perClient = Math.Max(PayingLevelsPerPlayer, 4000 * (seconds + 2) / clients);
             Console.WriteLine($"{clients} clients, {seconds} s of claims against {server.BaseAddress} ({server.StorageKind}); gathering {perClient} tokens each");
-            var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => GatherTokens(http, c, perClient))));
+            var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => GatherTokens(http, server.Root, c, perClient))));
 
             var warmEnd = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
             await Task.WhenAll(tokens.Select(t => Task.Run(() => Claim(http, t, warmEnd))));
@@ -67,9 +76,9 @@ public static class ClaimLoadGenerator
 
     private sealed record ClaimResult(List<double> Latencies, int Failures);
 
-    private static async Task<Queue<(string Uuid, string Token)>> GatherTokens(HttpClient http, int client, int count)
+    private static async Task<Queue<(string Uuid, string Token, RewardAdInfo Video)>> GatherTokens(HttpClient http, Uri root, int client, int count)
     {
-        var tokens = new Queue<(string, string)>();
+        var tokens = new Queue<(string, string, RewardAdInfo)>();
         for (var player = 0; tokens.Count < count; player++)
         {
             var login = await Post<ResponseLoginData>(http, ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = $"claims-{client}-{player}" });
@@ -77,13 +86,23 @@ public static class ClaimLoadGenerator
             {
                 var done = await Post<ResponseIdiomLevelCompletedData>(http, ApiPaths.ApiIdiomLevelCompleted,
                     new RequestIdiomLevelCompletedData { uuid = login.uuid, level = level });
-                if (done.redpacket == 1) tokens.Enqueue((login.uuid, done.token));
+                if (done.redpacket == 1) tokens.Enqueue((login.uuid, done.token, await WatchVideo(http, root, login.uuid)));
             }
         }
         return tokens;
     }
 
-    private static async Task<ClaimResult> Claim(HttpClient http, Queue<(string Uuid, string Token)> tokens, long end)
+    /// <summary>A reward video on the server's ad network: served, then its record made.</summary>
+    private static async Task<RewardAdInfo> WatchVideo(HttpClient http, Uri root, string uuid)
+    {
+        using var served = await http.PostAsJsonAsync(new Uri(root, "adn/reward_video/serve"), new { user_id = uuid, placement = 0 });
+        var impression = (await served.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("impression").GetString();
+        using var recorded = await http.PostAsJsonAsync(new Uri(root, "adn/reward_video/record"), new { impression });
+        var record = await recorded.Content.ReadFromJsonAsync<JsonElement>();
+        return new RewardAdInfo { tradeId = record.GetProperty("trade_id").GetString()!, verify = true, ecpm = record.GetProperty("ecpm").GetString()! };
+    }
+
+    private static async Task<ClaimResult> Claim(HttpClient http, Queue<(string Uuid, string Token, RewardAdInfo Video)> tokens, long end)
     {
         var latencies = new List<double>();
         var failures = 0;
@@ -96,8 +115,8 @@ public static class ClaimLoadGenerator
                 token = t.Token,
                 type0 = 0,
                 type = 0,
-                ecpm = "42.50",
-                adInfo = new RewardAdInfo { tradeId = Guid.NewGuid().ToString("N"), verify = true, ecpm = "42.50", adnName = "bench" },
+                ecpm = t.Video.ecpm,
+                adInfo = t.Video,
             });
             latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (!CommonResponse.ParseResponse(answer).IsSuccess) failures++;

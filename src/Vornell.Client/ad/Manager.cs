@@ -85,7 +85,8 @@ public static partial class Manager
         if (RewardVideoAdState == ADState.Cached && _rewardVideo is { IsReady: true } video && _isRewardVideoAdAvailable)
         {
             RewardVideoAdState = ADState.Showing;
-            video.Show(new RewardVideoInteractionCallback(source, video.UnitId), PlacementTitle(source));
+            // The placement travels to the ad network's reward record, which the server checks the claim against.
+            video.Show(new RewardVideoInteractionCallback(source, video.UnitId), PlacementTitle(source), ((int)source).ToString(CultureInfo.InvariantCulture));
             KeyValueStore.SetInt("WatchRewardVideoCount", WatchRewardVideoCount + 1);
             return true;
         }

@@ -78,12 +78,12 @@ public sealed partial class HomeCtrl : Behaviour
         _view.GoldCoinButton.OnClick += () =>
         {
             SoundManager.Instance?.ClickButton();
-            FeatureEntry.Open(Prefab.WithdrawCanvas);
+            Withdraw.CoinNuggetCtrl.Add(CurrencyType.GoldCoin, Node);
         };
         _view.NuggetButton.OnClick += () =>
         {
             SoundManager.Instance?.ClickButton();
-            FeatureEntry.Open(Prefab.WithdrawCanvas);
+            Withdraw.CoinNuggetCtrl.Add(CurrencyType.Nugget, Node);
         };
         _view.DiamondButton.OnClick += () =>
         {

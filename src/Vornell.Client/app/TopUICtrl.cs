@@ -30,9 +30,9 @@ public sealed class TopUICtrl : Behaviour
     protected override void Start()
     {
         _view.HomeButton.OnClick += OnClickHome;
-        _view.coinButtons[0].OnClick += () => OnClickCurrency(MyAssets.Prefab.WithdrawCanvas);
-        _view.coinButtons[1].OnClick += () => OnClickCurrency(MyAssets.Prefab.WithdrawCanvas);
-        _view.coinButtons[2].OnClick += () => OnClickCurrency(MyAssets.Prefab.ActivityDiamondDetails);
+        _view.coinButtons[0].OnClick += () => OnClickCurrency(() => Withdraw.CoinNuggetCtrl.Add(CurrencyType.GoldCoin, Node));
+        _view.coinButtons[1].OnClick += () => OnClickCurrency(() => Withdraw.CoinNuggetCtrl.Add(CurrencyType.Nugget, Node));
+        _view.coinButtons[2].OnClick += () => OnClickCurrency(() => FeatureEntry.Open(MyAssets.Prefab.ActivityDiamondDetails));
         _view.CoinSpinAnim.Node.SetActive(false);
         _view.NuggetSpineAnim.Node.SetActive(false);
         foreach (var t in _view.coinTexts) t.Content = "";
@@ -143,11 +143,11 @@ public sealed class TopUICtrl : Behaviour
         MyEventManager.TriggerEvent(MyEvents.GoHome, null);
     }
 
-    private void OnClickCurrency(string screen)
+    private void OnClickCurrency(Action open)
     {
         _view.GuideHand.SetActive(false);
         CloseNativeAdAfterLevel();
-        FeatureEntry.Open(screen);
+        open();
     }
 
     // The level-completed screen's feed ad must not outlive the player leaving it.

@@ -66,15 +66,14 @@ public static partial class Protocol
 
     internal static void ApplyClaim(ResponseGetRewardsData answer, AdvertisementSource t, Action<ResponseGetRewardsData> onSuccess)
     {
-        try
-        {
-            AppLogManager.OnGetGoldCoinReward(t, answer.goldcoins);
-            AD.Manager.HasRewardVideoADReachedMaximum = answer.ad_times_limit;
-        }
+        try { AppLogManager.OnGetGoldCoinReward(t, answer.goldcoins); }
         catch (Exception e)
         {
             Toast.Show("(AppLog)getGoldCoinsNuggets:" + e.Message, 0.5f, 1.6f, 1f);
         }
+        // The server's verdict on today's videos is taken even when the report failed: without it the
+        // player would be offered videos the server no longer pays for.
+        AD.Manager.HasRewardVideoADReachedMaximum = answer.ad_times_limit;
         try { UserData.Instance.OnGetGoldCoinsNuggetsResponse(answer); }
         catch (Exception e)
         {

@@ -51,11 +51,6 @@ public sealed class SettingsCtrl : Behaviour
     public static string VersionInfo() =>
         SettingsRules.VersionInfo(AppCfg.Instance.Version, MyUtils.GetVersionCode(), AppCfg.Instance.CheckUserDistribute);
 
-    /// <summary>Both calendar permissions are granted.</summary>
-    public static bool HasCalendarPermission() =>
-        Vornell.Platform.PlatformServices.Permissions.HasPermission("android.permission.READ_CALENDAR")
-        && Vornell.Platform.PlatformServices.Permissions.HasPermission("android.permission.WRITE_CALENDAR");
-
     protected override void Awake() => _webView = Node.AddComponent<MyWebView>();
 
     protected override void Start()
@@ -78,7 +73,7 @@ public sealed class SettingsCtrl : Behaviour
         MusicSwitchToggle.SetIsOnWithoutNotify(SettingsData.MusicSwitch);
         soundSwitchToggle.SetIsOnWithoutNotify(SettingsData.SoundSwitch);
         vibrateSwitchToggle.SetIsOnWithoutNotify(SettingsData.VibrateSwitch);
-        CalenderSwitchToggle.SetIsOnWithoutNotify(SettingsData.CalendarSwitch && calendarOn && HasCalendarPermission());
+        CalenderSwitchToggle.SetIsOnWithoutNotify(Activity.Calendar.Manager.SwitchShowsOn);
         calender.SetActive(calendarOn);
         placeholder.SetActive(!calendarOn);
 
@@ -99,9 +94,8 @@ public sealed class SettingsCtrl : Behaviour
         };
         CalenderSwitchToggle.OnValueChanged += on =>
         {
-            SettingsData.CalendarSwitch = SettingsRules.StoredCalendarSwitch(on, Activity.Calendar.Manager.IsOn);
-            // The refresh belongs to the game, not to this screen: closing the screen must not cut it off.
-            Game!.StartCoroutine(Activity.Calendar.Manager.RefreshCalendar(true));
+            // Stores the switch and refreshes on the game: closing this screen does not cut the refresh off.
+            Activity.Calendar.Manager.SetSwitch(on);
             SoundManager.Instance?.ClickButton();
         };
     }

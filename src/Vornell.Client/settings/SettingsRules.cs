@@ -32,12 +32,6 @@ public static class SettingsRules
         string.IsNullOrEmpty(content) ? NoContentToast
         : string.IsNullOrEmpty(email) ? NoEmailToast
         : null;
-
-    /// <summary>
-    /// The calendar switch as it is stored: on only while the calendar feature is on (turning it on
-    /// with the feature off stores off).
-    /// </summary>
-    public static bool StoredCalendarSwitch(bool wanted, bool featureOn) => wanted && featureOn;
 }
 
 /// <summary>Counts presses in a row; every <c>every</c>-th press fires and the count starts again.</summary>

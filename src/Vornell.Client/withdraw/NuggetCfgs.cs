@@ -5,5 +5,14 @@ public static partial class NuggetCfgs
 {
     public static List<CashList>? cashList { get; set; }
 
+    /// <summary>The option at <paramref name="index"/>, or null when there is none there.</summary>
+    public static CashList? GetConfig(int index) => index >= 0 && index < (cashList?.Count ?? 0) ? cashList![index] : null;
+
+    /// <summary>Yuan for a nugget amount, as for gold coins: 10000 nuggets a yuan, below 100 cut.</summary>
+    public static double ToCash(int nuggets) => nuggets / 100 / 100.0;
+
+    /// <summary>The figure a nugget request carries for an option's yuan: × 100000, truncated.</summary>
+    public static int ToNugget(double cash) => (int)(cash * 100000);
+
     internal static void ResetStatics() => cashList = null;
 }

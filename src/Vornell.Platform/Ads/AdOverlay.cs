@@ -22,8 +22,12 @@ internal static class AdOverlay
     private static readonly Color ScreenBottom = Color.FromHex("#1E6FB8");
     private static readonly Color Badge = Color.FromHex("#FFC83D");
 
+    /// <summary>
+    /// The reward video: a countdown, a skip button part-way, and at the end <paramref name="onCompleted"/>
+    /// with an action to call once the reward is settled (true: granted), which brings the close button.
+    /// </summary>
     public static void ShowRewardVideo(AdSdkRunner runner, string label, double seconds,
-        Action onShown, Action onCompleted, Action onSkipped, Action onClosed)
+        Action onShown, Action<Action<bool>> onCompleted, Action onSkipped, Action onClosed)
     {
         var root = Cover(runner.Node, "RewardVideoOverlay", Backdrop);
         var screen = VideoScreen(root, "激励视频", label);
@@ -73,9 +77,13 @@ internal static class AdOverlay
             skip.Node.SetActive(false);
             countdown.Content = "";
             countdownPill.SetActive(false);
-            hint.Content = "奖励已发放，点击右上角关闭";
-            close.Node.SetActive(true);
-            onCompleted();
+            hint.Content = "正在发放奖励…";
+            onCompleted(granted =>
+            {
+                if (root.IsDestroyed) return;
+                hint.Content = granted ? "奖励已发放，点击右上角关闭" : "奖励发放失败，请稍后再试";
+                close.Node.SetActive(true);
+            });
         }
     }
 

@@ -9,11 +9,20 @@ public sealed class AdSdkOptions
     /// <summary>Game seconds between a load request and its answer.</summary>
     public double LoadDelaySeconds { get; set; } = 0.6;
 
-    /// <summary>Impression values are drawn uniformly from this range (yuan per thousand).</summary>
+    /// <summary>
+    /// Impression values are drawn uniformly from this range (yuan per thousand); a reward video
+    /// served by the ad network carries the network's value instead.
+    /// </summary>
     public double EcpmMin { get; set; } = 15;
     public double EcpmMax { get; set; } = 120;
 
     public AdFaults Faults { get; set; } = new();
+
+    /// <summary>
+    /// Root address of the ad network that serves reward videos and makes their reward records (the
+    /// reference server's stand-in network); empty keeps the records local, which no server pays by.
+    /// </summary>
+    public string NetworkUrl { get; set; } = "";
 
     public int? RandomSeed { get; set; }
 

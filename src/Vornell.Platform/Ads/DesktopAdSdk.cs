@@ -16,6 +16,7 @@ public sealed class DesktopAdSdk : IAdMediationSdk
     private readonly AdSdkOptions _options;
     private readonly Random _random;
     private readonly List<FeedAd> _feedOnScreen = new();
+    private readonly AdNetworkClient? _network;
     private AdUserInfo? _user;
     private AdSdkRunner? _runner;
 
@@ -23,6 +24,7 @@ public sealed class DesktopAdSdk : IAdMediationSdk
     {
         _options = options ?? new AdSdkOptions();
         _random = _options.RandomSeed is { } seed ? new Random(seed) : new Random();
+        _network = _options.NetworkUrl.Length > 0 ? new AdNetworkClient(_options.NetworkUrl) : null;
         Oaid = "";
     }
 
@@ -146,9 +148,10 @@ public sealed class DesktopAdSdk : IAdMediationSdk
 
         /// <summary>
         /// Checks the ad can show, then lets <paramref name="overlay"/> put it on screen with the
-        /// impression's ecpm and the listener's shown / closed callbacks (closing also resumes the game).
+        /// impression's ecpm (the network's when it served the ad, else drawn here) and the listener's
+        /// shown / closed callbacks (closing also resumes the game).
         /// </summary>
-        protected void Present(IFullScreenInteractionListener listener, Action<AdSdkRunner, string, Action, Action> overlay)
+        protected void Present(IFullScreenInteractionListener listener, string? servedEcpm, Action<AdSdkRunner, string, Action, Action> overlay)
         {
             if (!IsReady)
             {
@@ -161,7 +164,7 @@ public sealed class DesktopAdSdk : IAdMediationSdk
                 listener.OnRenderFail(AdFaults.RenderFailCode, "render failed");
                 return;
             }
-            var ecpm = sdk.NextEcpm();
+            var ecpm = servedEcpm ?? sdk.NextEcpm();
             var rit = sdk.NextPlacementId();
             var runner = sdk.Runner;
             runner.Game!.SetPaused(true);
@@ -177,31 +180,70 @@ public sealed class DesktopAdSdk : IAdMediationSdk
     {
         public string UnitId => slot.UnitId;
 
-        public void Show(IRewardVideoInteractionListener listener, string label = "") =>
-            Present(listener, (runner, ecpm, onShown, onClosed) =>
-                AdOverlay.ShowRewardVideo(runner, label.Length > 0 ? label : slot.Label, Sdk._options.VideoSeconds,
-                    onShown,
-                    onCompleted: () =>
-                    {
-                        listener.OnVideoComplete();
-                        listener.OnRewardVerify(true, new RewardAdInfo
-                        {
-                            rewardName = "金币",
-                            rewardAmount = 1,
-                            tradeId = NextTradeId(),
-                            verify = true,
-                            verifyByGroMoreS2S = false,
-                            adnName = "vornell_desktop",
-                            reason = "",
-                            errorCode = 0,
-                            errorMsg = "",
-                            rewardType = 0,
-                            rewardPropose = 1f,
-                            ecpm = ecpm,
-                        });
-                    },
-                    onSkipped: listener.OnSkipped,
-                    onClosed));
+        /// <summary>
+        /// With an ad network the video is first served by it (the network's value and length), and its
+        /// end is reported so that the network makes the reward record; without one the record is local.
+        /// </summary>
+        public void Show(IRewardVideoInteractionListener listener, string label = "", string customData = "")
+        {
+            var title = label.Length > 0 ? label : slot.Label;
+            if (Sdk._network is not { } network)
+            {
+                Present(listener, null, (runner, ecpm, onShown, onClosed) =>
+                    Play(listener, runner, title, Sdk._options.VideoSeconds, onShown, onClosed, settle => Settle(listener, LocalRecord(ecpm), settle)));
+                return;
+            }
+            if (!IsReady)
+            {
+                listener.OnShowFailed(-1, "ad not ready");
+                return;
+            }
+            // Held back while the network serves, so a second tap cannot show the same video twice.
+            Ready = false;
+            var placement = int.TryParse(customData, NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? p : -1;
+            Sdk.Runner.StartCoroutine(network.Serve(Sdk._user?.UserId ?? "", placement, slot.UnitId,
+                served =>
+                {
+                    Ready = true;
+                    Present(listener, served.Ecpm, (runner, _, onShown, onClosed) =>
+                        Play(listener, runner, title, Math.Max(Sdk._options.VideoSeconds, served.Seconds), onShown, onClosed,
+                            settle => runner.StartCoroutine(network.Record(served, record => Settle(listener, record, settle)))));
+                },
+                reason =>
+                {
+                    Ready = true;
+                    listener.OnShowFailed(AdFaults.NoFillCode, reason);
+                }));
+        }
+
+        private static void Play(IRewardVideoInteractionListener listener, AdSdkRunner runner, string title, double seconds,
+            Action onShown, Action onClosed, Action<Action<bool>> onCompleted) =>
+            AdOverlay.ShowRewardVideo(runner, title, seconds, onShown, onCompleted, listener.OnSkipped, onClosed);
+
+        /// <summary>The video's end: the reward is verified with the record, or refused without one.</summary>
+        private static void Settle(IRewardVideoInteractionListener listener, RewardAdInfo? record, Action<bool> settle)
+        {
+            listener.OnVideoComplete();
+            if (record != null) listener.OnRewardVerify(true, record);
+            else listener.OnRewardVerify(false);
+            settle(record != null);
+        }
+
+        private static RewardAdInfo LocalRecord(string ecpm) => new()
+        {
+            rewardName = "金币",
+            rewardAmount = 1,
+            tradeId = NextTradeId(),
+            verify = true,
+            verifyByGroMoreS2S = false,
+            adnName = "vornell_desktop",
+            reason = "",
+            errorCode = 0,
+            errorMsg = "",
+            rewardType = 0,
+            rewardPropose = 1f,
+            ecpm = ecpm,
+        };
     }
 
     private sealed class InterstitialAd(DesktopAdSdk sdk, AdSlot slot) : FullScreenAd(sdk), IInterstitialAd
@@ -209,7 +251,7 @@ public sealed class DesktopAdSdk : IAdMediationSdk
         public string UnitId => slot.UnitId;
 
         public void Show(IInterstitialInteractionListener listener) =>
-            Present(listener, (runner, _, onShown, onClosed) =>
+            Present(listener, null, (runner, _, onShown, onClosed) =>
             {
                 var half = slot.ImageHeight > 0 && slot.ImageHeight < slot.ImageWidth;
                 AdOverlay.ShowInterstitial(runner, slot.Label, half, onShown, onClosed);

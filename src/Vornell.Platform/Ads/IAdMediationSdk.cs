@@ -28,8 +28,12 @@ public interface IRewardVideoAd
     string UnitId { get; }
     bool IsReady { get; }
 
-    /// <summary>Shows the video; <paramref name="label"/> names the placement on the desktop overlay.</summary>
-    void Show(IRewardVideoInteractionListener listener, string label = "");
+    /// <summary>
+    /// Shows the video; <paramref name="label"/> names the placement on the desktop overlay, and
+    /// <paramref name="customData"/> (the media's extra data: the placement number) travels to the
+    /// ad network's reward record.
+    /// </summary>
+    void Show(IRewardVideoInteractionListener listener, string label = "", string customData = "");
 }
 
 public interface IInterstitialAd

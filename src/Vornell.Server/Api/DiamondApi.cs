@@ -22,7 +22,15 @@ public static class DiamondApi
     {
         var cfg = s.Documents.Functions.diamond_activity_config;
         var box = s.Documents.Operator.diamond.box_diamonds;
-        var watched = RewardApi.VideoEcpm(request.adInfo) is not null;
+        // A box opened with a video pays more only for the ad network's record of that video.
+        var watched = false;
+        if (RewardApi.VideoOf(request.adInfo) is { } video)
+        {
+            var (status, _) = await s.Store.RedeemVideoAsync(player.Uuid, Placement.Diamond, video, RewardApi.Trust(s), s.Today, s.NowMs);
+            if (status != RewardStatus.Paid)
+                return RewardApi.Refusal(status);
+            watched = true;
+        }
         var verdict = await s.Store.ChangeDiamondAsync(player.Uuid, p => DiamondActivity.Open(cfg, box, p, request.type, watched, NowHours(s)));
         return verdict.State is null
             ? Answer.Fail(verdict.Refusal)

@@ -61,13 +61,15 @@ public static class OpportunityApi
     {
         var settings = s.Documents.Operator.checkin;
         var today = s.TodayDate.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
-        var outcome = await s.Store.CheckInAsync(new CheckInClaim(player.Uuid, today, s.Today, RewardApi.VideoEcpm(request.adInfo),
+        var outcome = await s.Store.CheckInAsync(new CheckInClaim(player.Uuid, today, s.Today, RewardApi.VideoOf(request.adInfo), RewardApi.Trust(s),
             days =>
             {
                 var (coins, nuggets) = settings.OfDay(days);
                 return new Reward(coins, nuggets);
             },
             s.NowMs));
+        if (outcome.Status == CheckInStatus.VideoRefused)
+            return RewardApi.Refusal(outcome.Refusal);
         return outcome.Status == CheckInStatus.AlreadyCheckedIn
             ? Answer.Fail(CheckedInToday)
             : Answer.Ok(new ResponseGetCheckInRewardData

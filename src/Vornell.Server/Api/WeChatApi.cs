@@ -23,7 +23,7 @@ public static class WeChatApi
     public static IEndpointRouteBuilder MapWeChatApi(this IEndpointRouteBuilder routes)
     {
         routes.MapPost(AuthorizePath, async (HttpContext context, ServerServices s) =>
-            await Reply(context, await Authorize(await ReadAuthorize(context.Request), s)));
+            await Reply(context, await Authorize(await JsonBody.ReadAsync<AuthorizeRequest>(context.Request, MaxAuthorizeBytes), s)));
         routes.MapGet(ApiPaths.WxAccessToken, async (HttpContext context, ServerServices s) =>
         {
             var q = context.Request.Query;
@@ -123,23 +123,7 @@ public static class WeChatApi
 
     private static object Error(int errcode, string errmsg) => new { errcode, errmsg };
 
-    private static async Task<AuthorizeRequest?> ReadAuthorize(HttpRequest request)
-    {
-        if (request.ContentLength > MaxAuthorizeBytes)
-            return null;
-        try
-        {
-            using var limited = new MemoryStream();
-            await request.Body.CopyToAsync(limited);
-            return limited.Length > MaxAuthorizeBytes ? null : JsonSerializer.Deserialize<AuthorizeRequest>(limited.ToArray(), WireJson.Options);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    private static Task Reply(HttpContext context, object body) =>
+    internal static Task Reply(HttpContext context, object body) =>
         context.Response.WriteAsJsonAsync(body, body.GetType(), WireJson.AnswerOptions);
 
     private static string Derived(string prefix, string text) => prefix + Secrets.Base64Url(

@@ -144,6 +144,11 @@ public static class DocumentRules
         if (o.feedback.daily_limit < 0) yield return "feedback.daily_limit: must not be negative";
         if (o.checkin.gold_coins.Count != 7 || o.checkin.gold_coins.Any(v => v < 0)) yield return "checkin.gold_coins: needs seven amounts, none negative";
         if (o.checkin.nuggets.Count != 7 || o.checkin.nuggets.Any(v => v < 0)) yield return "checkin.nuggets: needs seven amounts, none negative";
+        if (!(o.rewards.min_level_seconds is >= 0 and <= 3600)) yield return "rewards.min_level_seconds: must be 0 to 3600";
+        if (!(o.ad_network.ecpm_min >= 0 && o.ad_network.ecpm_max >= o.ad_network.ecpm_min && double.IsFinite(o.ad_network.ecpm_max)))
+            yield return "ad_network.ecpm_min, ad_network.ecpm_max: need 0 <= ecpm_min <= ecpm_max";
+        if (!(o.ad_network.video_seconds is >= 0 and <= 600)) yield return "ad_network.video_seconds: must be 0 to 600";
+        if (o.ad_network.record_minutes is < 1 or > 1440) yield return "ad_network.record_minutes: must be 1 to 1440";
         for (var day = 1; day <= Math.Min(7, o.checkin.gold_coins.Count); day++)
             if (o.checkin.gold_coins[day - 1] > CheckInSettings.MaxGoldCoins(day))
                 yield return $"checkin.gold_coins[{day - 1}]: day {day} may pay at most {CheckInSettings.MaxGoldCoins(day)} (the {CheckInSettings.MaxYuan[day - 1]} yuan the check-in strip promises)";

@@ -7,8 +7,34 @@ public sealed class OperatorCfg
     public LoginSettings login { get; set; } = new();
     public FeedbackSettings feedback { get; set; } = new();
     public CheckInSettings checkin { get; set; } = new();
+    public RewardSettings rewards { get; set; } = new();
+    public AdNetworkSettings ad_network { get; set; } = new();
     public WithdrawSettings withdraw { get; set; } = new();
     public DiamondSettings diamond { get; set; } = new();
+}
+
+/// <summary>What the server believes of a player's play before it pays.</summary>
+public sealed class RewardSettings
+{
+    /// <summary>
+    /// The shortest time in which a level can be played, from the previous counted level (or the
+    /// player's creation); a faster report is refused and not counted.
+    /// </summary>
+    public double min_level_seconds { get; set; } = 3;
+}
+
+/// <summary>The ad network whose reward records the server pays by (the desktop SDK's stand-in network).</summary>
+public sealed class AdNetworkSettings
+{
+    /// <summary>The range of the impression values the network answers; every record's value is also clamped to it before it counts.</summary>
+    public double ecpm_min { get; set; } = 15;
+    public double ecpm_max { get; set; } = 120;
+
+    /// <summary>Length of a served reward video; its reward record is made no sooner.</summary>
+    public double video_seconds { get; set; } = 5;
+
+    /// <summary>How long a reward record stays claimable.</summary>
+    public int record_minutes { get; set; } = 30;
 }
 
 /// <summary>What a diamond treasure box pays.</summary>

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using MyAssets;
 using Network;
+using Vornell.Server.Storage;
 
 namespace Vornell.Server.Documents;
 
@@ -57,13 +58,13 @@ public sealed class OperatorDocuments
     /// <exception cref="DocumentException">A document is unreadable or breaks a rule.</exception>
     public static OperatorDocuments Load(string dir)
     {
-        Directory.CreateDirectory(dir);
-        Directory.CreateDirectory(Path.Combine(dir, "pages"));
+        OwnerOnly.CreateFolder(dir);
+        OwnerOnly.CreateFolder(Path.Combine(dir, "pages"));
         foreach (var name in DefaultNames())
         {
             var path = Path.Combine(dir, name);
             if (!File.Exists(path))
-                File.WriteAllText(path, Default(name));
+                OwnerOnly.WriteText(path, Default(name));
         }
 
         var functions = Read<FunctionsCfgData>(dir, FunctionsFile, DocumentRules.Check);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Network;
 
 namespace Vornell.Server.Hosting;
@@ -24,9 +25,21 @@ public readonly struct Answer
     /// <summary>A success with a message and no members of its own.</summary>
     public static Answer Ok(string msg = "") => Ok(new CommonResponse { msg = msg });
 
-    /// <summary>A success whose members are given as a ready JSON object text.</summary>
-    public static Answer OkMembers(string membersObject) =>
-        new(membersObject.Length <= 2 ? SuccessStatus + "}" : SuccessStatus + "," + membersObject[1..]);
+    /// <summary>
+    /// A success whose members are given as a ready JSON object text. A member named like a status
+    /// key (the admission answer's own <c>code</c>) takes that key's place, so no key appears twice.
+    /// </summary>
+    public static Answer OkMembers(string membersObject)
+    {
+        if (!StatusKeys.Any(k => membersObject.Contains('"' + k + '"', StringComparison.Ordinal)))
+            return new(membersObject.Length <= 2 ? SuccessStatus + "}" : SuccessStatus + "," + membersObject[1..]);
+        var answer = new JsonObject { ["code"] = 0, ["error"] = 0, ["msg"] = "" };
+        foreach (var (key, value) in JsonNode.Parse(membersObject)!.AsObject())
+            answer[key] = value?.DeepClone();
+        return new(answer.ToJsonString(WireJson.AnswerOptions));
+    }
+
+    private static readonly string[] StatusKeys = ["code", "error", "msg"];
 
     public static Answer Fail(string msg, int code = 0, int error = CommonResponse.ErrorFailed) =>
         Ok(CommonResponse.Failure(msg, code, error));

@@ -108,20 +108,26 @@ public static class EnvelopeRoutes
         return length > MaxBodyBytes ? null : Encoding.UTF8.GetString(buffer, 0, length);
     }
 
+    /// <summary>Most of an oversized body that is read and discarded before the answer; beyond it the connection closes.</summary>
+    public const long MaxDrainBytes = 256L * 1024 * 1024;
+
     /// <summary>
-    /// Reads an oversized body to its end (Kestrel caps it) so the sender can read the error
-    /// answer instead of seeing its connection reset mid-upload.
+    /// Reads an oversized body to its end, discarding it, so the sender can read the error answer
+    /// instead of seeing its connection reset mid-upload.
     /// </summary>
-    private static async Task Drain(Stream body)
+    internal static async Task Drain(Stream body)
     {
         var scratch = new byte[16 * 1024];
+        long total = 0;
         try
         {
-            while (await body.ReadAsync(scratch) > 0) { }
+            int read;
+            while (total < MaxDrainBytes && (read = await body.ReadAsync(scratch)) > 0)
+                total += read;
         }
         catch (BadHttpRequestException)
         {
-            // Beyond the listener's own limit: answer anyway; the connection closes after it.
+            // A broken body: answer anyway; the connection closes after it.
         }
     }
 }

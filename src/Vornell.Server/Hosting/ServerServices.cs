@@ -6,14 +6,16 @@ using Vornell.Server.WeChat;
 
 namespace Vornell.Server.Hosting;
 
-/// <summary>What the handlers work with: storage, operator documents, time and the WeChat settings.</summary>
-public sealed class ServerServices(IGameStore store, OperatorDocuments documents, TimeProvider time, WeChatSettings weChat, ILogger log)
+/// <summary>What the handlers work with: storage, operator documents, time, the pace of play and the WeChat settings.</summary>
+public sealed class ServerServices(IGameStore store, OperatorDocuments documents, TimeProvider time, WeChatSettings weChat, ILogger log,
+    Pace pace)
 {
     public IGameStore Store { get; } = store;
     public OperatorDocuments Documents { get; } = documents;
     public TimeProvider Time { get; } = time;
     public WeChatSettings WeChat { get; } = weChat;
     public ILogger Log { get; } = log;
+    public Pace Pace { get; } = pace;
 
     /// <summary>Seconds a withdrawal stays under review before the settlement pays it.</summary>
     public int CashSettleSeconds { get; init; }

@@ -9,4 +9,7 @@ public static class DailyCounters
     public const string WatchAnother = "watch_another";
     public const string Bubbles = "bubbles";
     public const string GoldenEggs = "golden_eggs";
+
+    /// <summary>Claims of one placement paid that day.</summary>
+    public static string Paid(int placement) => "paid_" + placement.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

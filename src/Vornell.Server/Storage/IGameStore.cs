@@ -30,14 +30,35 @@ public interface IGameStore : IAsyncDisposable
     Task<IReadOnlyList<CashRecord>> GetCashHistoryAsync(string uuid, string? tradeNo);
 
     /// <summary>
-    /// Counts a completed level and, when <paramref name="paysRedPacket"/> says so, issues a one-time
-    /// level red-packet token, in one transaction. A level at or below the stored count is not
-    /// counted again; its unredeemed token, if any, is answered again.
+    /// Counts the player's next level and, when <paramref name="paysRedPacket"/> says so, issues a
+    /// one-time level red-packet token, in one transaction. A report of a level at or below the
+    /// stored count is not counted again; its unredeemed token, if any, is answered again. Any other
+    /// report counts the next level by the stored count, unless less than <paramref name="minLevelMs"/>
+    /// passed since the previous counted level (or the player's creation).
     /// </summary>
-    Task<LevelReport> ReportLevelAsync(string uuid, int reportedLevel, Func<int, bool> paysRedPacket, string newToken, long nowMs);
+    Task<LevelReport> ReportLevelAsync(string uuid, int reportedLevel, Func<int, bool> paysRedPacket, string newToken, long nowMs, long minLevelMs);
 
-    /// <summary>Redeems a reward token and credits the reward in one transaction; a token pays once.</summary>
+    /// <summary>
+    /// Redeems a reward token with its video record and credits the reward in one transaction; a
+    /// token and a record each pay once, and today's caps refuse instead of paying.
+    /// </summary>
     Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide);
+
+    /// <summary>
+    /// Takes a video record for a claim that keeps its own transaction: the same checks as a reward
+    /// claim's (this player, this placement, the told value, fresh, once, today's cap). Answers
+    /// <see cref="RewardStatus.Paid"/> with the record's clamped value, or the refusal.
+    /// </summary>
+    Task<(RewardStatus Status, double Ecpm)> RedeemVideoAsync(string uuid, int placement, VideoClaim video, VideoTrust trust, int day, long nowMs);
+
+    /// <summary>The ad network serves a reward video to a player for a placement.</summary>
+    Task ServeVideoAsync(ServedVideo video);
+
+    /// <summary>
+    /// The ad network's reward record of a finished video: made once, when the video has run its
+    /// length (asked again, the same record); null for an unknown or expired impression.
+    /// </summary>
+    Task<VideoRecord?> RecordVideoAsync(string impression, string newTradeId, long nowMs, long lifetimeMs);
 
     /// <summary>
     /// Issues the next watch-another token of the player's latest paid claim from <paramref name="origin"/>
@@ -103,29 +124,53 @@ public sealed record CashRecord(string TradeNo, string State, string Date, doubl
 
 public sealed record WxAccount(string Openid, string Unionid, string Nickname, int Sex, string Province, string City, string Country);
 
-/// <summary>The level counted (or repeated) and its red-packet token, "" when it pays none.</summary>
-public sealed record LevelReport(int Level, bool Counted, string Token);
+public enum LevelStatus { Counted, Repeated, TooSoon }
 
-/// <summary>A reward claim: the token, the placements named by the client, the video's eCPM when one was watched.</summary>
-public sealed record RewardClaim(string Uuid, string Token, int Type0, int Type, double? VideoEcpm, int EcpmCap, int Day,
-    int VideoDailyLimit, long NowMs)
+/// <summary>The level counted (or repeated) and its red-packet token, "" when it pays none.</summary>
+public sealed record LevelReport(LevelStatus Status, int Level, string Token);
+
+/// <summary>The reward-video record a claim names: the ad network's trade id and the value the client was told.</summary>
+public sealed record VideoClaim(string TradeId, string Ecpm);
+
+/// <summary>What the server believes of video records: the value range it pays by, how long a record stays claimable, today's cap.</summary>
+public sealed record VideoTrust(double EcpmMin, double EcpmMax, long RecordMs, int DailyLimit);
+
+/// <summary>
+/// A reward claim: the token, the placements named by the client, the video record it names
+/// (null without a video), the player's value cap and the day it counts on.
+/// </summary>
+public sealed record RewardClaim(string Uuid, string Token, int Type0, int Type, VideoClaim? Video, VideoTrust Trust, int EcpmCap, int Day, long NowMs)
 {
     /// <summary>How many doublings a paid claim leaves open; none unless set.</summary>
     public Rules.WatchAnotherRule WatchAnother { get; init; } = Rules.WatchAnotherRule.Off;
+
+    /// <summary>Whether the reward is paid only after a video.</summary>
+    public bool VideoRequired { get; init; } = true;
+
+    /// <summary>Claims of this placement paid per local day.</summary>
+    public int PaidDailyLimit { get; init; } = int.MaxValue;
 }
 
 public sealed record Reward(int GoldCoins, int Nuggets);
 
-public enum RewardStatus { Paid, UnknownToken, AlreadyRedeemed, WrongPlacement }
+public enum RewardStatus { Paid, UnknownToken, AlreadyRedeemed, WrongPlacement, VideoMissing, VideoInvalid, VideoUsed, VideoLimit, DailyLimit }
+
+/// <summary>A reward video the ad network served: who watches it, for which placement, at what value, finished when.</summary>
+public sealed record ServedVideo(string Impression, string Uuid, int Placement, string Ecpm, long ServedMs, long ReadyMs);
+
+/// <summary>The ad network's answer on a finished video: its record, or when it will be ready.</summary>
+public sealed record VideoRecord(string? TradeId, string Ecpm, long ReadyMs);
 
 public sealed record RewardOutcome(RewardStatus Status, int GoldCoins = 0, int Nuggets = 0, int Level = 0, bool AdTimesLimit = false, int WatchAnother = 0);
 
-/// <summary>A check-in claim: the day claimed (yyyy-MM-dd) and how its amounts are decided.</summary>
-public sealed record CheckInClaim(string Uuid, string TodayText, int Day, double? VideoEcpm, Func<int, Reward> RewardOfDay, long NowMs);
+/// <summary>A check-in claim: the day claimed (yyyy-MM-dd), its video record if one was watched, and how its amounts are decided.</summary>
+public sealed record CheckInClaim(string Uuid, string TodayText, int Day, VideoClaim? Video, VideoTrust Trust, Func<int, Reward> RewardOfDay, long NowMs);
 
-public enum CheckInStatus { Paid, AlreadyCheckedIn }
+public enum CheckInStatus { Paid, AlreadyCheckedIn, VideoRefused }
 
-public sealed record CheckInOutcome(CheckInStatus Status, string LatestCheckDay = "", int CheckedDays = 0, int GoldCoins = 0, int Nuggets = 0, int Level = 0);
+/// <summary>The check-in's result; <paramref name="Refusal"/> says why a video was refused.</summary>
+public sealed record CheckInOutcome(CheckInStatus Status, string LatestCheckDay = "", int CheckedDays = 0, int GoldCoins = 0, int Nuggets = 0, int Level = 0,
+    RewardStatus Refusal = RewardStatus.Paid);
 
 /// <summary>The stored diamond activity of a player: stage, window start, total, last close, renewals, last box level, current order.</summary>
 public sealed record DiamondState(int Stage, long StartHours, int Diamonds, long LastEndHours, int RenewCount, int LastRewardsLevel,

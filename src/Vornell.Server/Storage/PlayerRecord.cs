@@ -32,4 +32,7 @@ public sealed class PlayerRecord
     public int WithdrawTimes { get; set; }
     public double TotalWithdraw { get; set; }
     public long? IdCheckedMs { get; set; }
+
+    /// <summary>When the last level was counted (0 = none yet).</summary>
+    public long LastLevelMs { get; set; }
 }

@@ -143,5 +143,23 @@ public static class Schema
             "CREATE INDEX cash_history_option ON cash_history (uuid, kind, cash_id)",
             "CREATE INDEX cash_history_settle ON cash_history (state, settle_ms)",
         ],
+        [
+            // When the player's last level was counted: the next one cannot come sooner than a level takes.
+            "ALTER TABLE players ADD COLUMN last_level_ms {bigint} NOT NULL DEFAULT 0",
+            // The ad network's served reward videos; a finished one carries its reward record (trade id), paid once.
+            """
+            CREATE TABLE ad_videos (
+                impression TEXT PRIMARY KEY,
+                uuid TEXT NOT NULL REFERENCES players(uuid) ON DELETE CASCADE,
+                placement INTEGER NOT NULL,
+                ecpm TEXT NOT NULL,
+                served_ms {bigint} NOT NULL,
+                ready_ms {bigint} NOT NULL,
+                trade_id TEXT NULL UNIQUE,
+                recorded_ms {bigint} NULL,
+                redeemed_ms {bigint} NULL
+            )
+            """,
+        ],
     ];
 }

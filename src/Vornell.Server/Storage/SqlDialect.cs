@@ -38,6 +38,7 @@ public abstract class SqlDialect : IAsyncDisposable
 
     private sealed class SqliteDialect(string file) : SqlDialect
     {
+
         private readonly string connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = file,
@@ -67,6 +68,8 @@ public abstract class SqlDialect : IAsyncDisposable
 
         public override async Task PrepareAsync()
         {
+            // SQLite gives its -wal and -shm files the database file's mode: made owner-only first, all three are.
+            OwnerOnly.CreateFile(file);
             await using var connection = await OpenAsync();
             await using var wal = connection.CreateCommand();
             wal.CommandText = "PRAGMA journal_mode=WAL";

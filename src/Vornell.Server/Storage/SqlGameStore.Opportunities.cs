@@ -30,25 +30,34 @@ public sealed partial class SqlGameStore
             return (string?)newToken;
         });
 
-    public Task<CheckInOutcome> CheckInAsync(CheckInClaim claim) =>
-        WriteAsync(async (c, tx) =>
+    public async Task<CheckInOutcome> CheckInAsync(CheckInClaim claim)
+    {
+        try
         {
-            var player = (await FindPlayer(c, tx, "uuid", claim.Uuid))!;
-            if (player.LatestCheckDay == claim.TodayText)
-                return new CheckInOutcome(CheckInStatus.AlreadyCheckedIn);
-            var days = player.CheckedDays + 1;
-            var reward = claim.RewardOfDay(days);
-            // The guard on the stored day makes a concurrent second check-in of the same day pay nothing.
-            if (await Exec(c, tx,
-                    "UPDATE players SET gold_coins = gold_coins + @g, nuggets = nuggets + @n, checked_days = @d, latest_check_day = @day " +
-                    "WHERE uuid = @u AND latest_check_day = @old",
-                    ("g", reward.GoldCoins), ("n", reward.Nuggets), ("d", days), ("day", claim.TodayText), ("u", claim.Uuid),
-                    ("old", player.LatestCheckDay)) == 0)
-                return new CheckInOutcome(CheckInStatus.AlreadyCheckedIn);
-            if (claim.VideoEcpm is not null)
-                await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.RewardVideos, int.MaxValue);
-            return new CheckInOutcome(CheckInStatus.Paid, claim.TodayText, days, reward.GoldCoins, reward.Nuggets, player.Level);
-        });
+            return await WriteAsync(async (c, tx) =>
+            {
+                var player = (await FindPlayer(c, tx, "uuid", claim.Uuid))!;
+                if (player.LatestCheckDay == claim.TodayText)
+                    return new CheckInOutcome(CheckInStatus.AlreadyCheckedIn);
+                var days = player.CheckedDays + 1;
+                var reward = claim.RewardOfDay(days);
+                // The guard on the stored day makes a concurrent second check-in of the same day pay nothing.
+                if (await Exec(c, tx,
+                        "UPDATE players SET gold_coins = gold_coins + @g, nuggets = nuggets + @n, checked_days = @d, latest_check_day = @day " +
+                        "WHERE uuid = @u AND latest_check_day = @old",
+                        ("g", reward.GoldCoins), ("n", reward.Nuggets), ("d", days), ("day", claim.TodayText), ("u", claim.Uuid),
+                        ("old", player.LatestCheckDay)) == 0)
+                    return new CheckInOutcome(CheckInStatus.AlreadyCheckedIn);
+                if (claim.Video is { } video)
+                    await TakeVideoRecord(c, tx, claim.Uuid, Placement.CumulativeDays, video, claim.Trust, claim.Day, claim.NowMs);
+                return new CheckInOutcome(CheckInStatus.Paid, claim.TodayText, days, reward.GoldCoins, reward.Nuggets, player.Level);
+            });
+        }
+        catch (ClaimRefused refused)
+        {
+            return new CheckInOutcome(CheckInStatus.VideoRefused, Refusal: refused.Status);
+        }
+    }
 
     /// <summary>
     /// Doublings a paid claim leaves open: a first claim opens the rule's allowance, a doubling

@@ -8,10 +8,10 @@ public sealed partial class SqlGameStore
         "uuid, device_uid, wx_openid, nickname, created_ms, last_login_ms, last_login_day, login_days, tutorial_step, " +
         "gold_coins, nuggets, idiom_level_completed, ecpm, reward_videos, first_gold_red_packet, level, latest_check_day, " +
         "checked_days, diamond_state, diamond_start_time, diamonds, diamond_last_end_time, diamond_renew_count, " +
-        "diamond_last_rewards_level, diamond_task_id, diamond_current_task_count, withdraw_times, total_withdraw, id_checked_ms";
+        "diamond_last_rewards_level, diamond_task_id, diamond_current_task_count, withdraw_times, total_withdraw, id_checked_ms, last_level_ms";
 
     // Tables whose rows belong to one player; deleting an account clears them all.
-    private static readonly string[] PlayerOwnedTables = ["cash_history", "reward_tokens", "daily_counters", "feedback", "stat_events"];
+    private static readonly string[] PlayerOwnedTables = ["cash_history", "reward_tokens", "ad_videos", "daily_counters", "feedback", "stat_events"];
 
     public Task<PlayerRecord?> GetPlayerAsync(string uuid) =>
         ReadAsync(c => FindPlayer(c, null, "uuid", uuid));
@@ -135,5 +135,6 @@ public sealed partial class SqlGameStore
         WithdrawTimes = r.GetInt32(26),
         TotalWithdraw = r.GetDouble(27),
         IdCheckedMs = r.IsDBNull(28) ? null : r.GetInt64(28),
+        LastLevelMs = r.GetInt64(29),
     };
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vornell.Server.Rules;
+using Vornell.Server.Storage;
 
 namespace Vornell.Server.WeChat;
 
@@ -35,7 +36,7 @@ public sealed class WeChatSettings
         if (stored is not { appid.Length: > 0, secret.Length: > 0 })
         {
             stored = new StoredSettings("wx" + Secrets.NewHex128()[..16], Secrets.NewHex128());
-            WriteOwnerOnly(path, JsonSerializer.Serialize(stored));
+            OwnerOnly.WriteText(path, JsonSerializer.Serialize(stored));
         }
         return new WeChatSettings(
             First(appId, Environment.GetEnvironmentVariable(AppIdVariable), stored.appid),
@@ -44,18 +45,6 @@ public sealed class WeChatSettings
 
     private static string First(string? option, string? environment, string stored) =>
         option is { Length: > 0 } ? option : environment is { Length: > 0 } ? environment : stored;
-
-    private static void WriteOwnerOnly(string path, string text)
-    {
-        var temporary = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temporary, options))
-        using (var writer = new StreamWriter(stream))
-            writer.Write(text);
-        File.Move(temporary, path, overwrite: true);
-    }
 
     private sealed record StoredSettings(string appid, string secret);
 }

@@ -29,6 +29,7 @@ public class RedPacketFlowTests
         g.Tap("_2nd_WXLoginCanvas/button_login");
         g.WaitFor("WXAuthorizeOverlay/Sheet/同意");
         g.Tap("WXAuthorizeOverlay/Sheet/同意");
+        g.AllowCalendar();
         g.WaitFor("MainUICanvas/gotoPlayButton");
         Assert.True(g.RunUntil(() => !g.Has("LoadingUICanvas"), 10), g.Dump());
     }

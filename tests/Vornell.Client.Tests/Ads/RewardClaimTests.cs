@@ -32,6 +32,32 @@ public class RewardClaimTests
     }
 
     [Fact]
+    public void A_claim_whose_analytics_report_fails_still_takes_the_video_verdict_and_credits()
+    {
+        using var g = new TestGame();
+        var sink = Log.Sink;
+        // The analytics report dies on its own log lines.
+        Log.Sink = (level, line) =>
+        {
+            if (line.StartsWith("Statistical", StringComparison.Ordinal)) throw new InvalidOperationException("report lost");
+        };
+        try
+        {
+            UserData.Instance.GoldCoins = 10;
+            var called = false;
+            Protocol.ApplyClaim(new ResponseGetRewardsData { goldcoins = 5, ad_times_limit = true }, AdvertisementSource.LevelCompleted, _ => called = true);
+            Assert.True(AD.Manager.HasRewardVideoADReachedMaximum);
+            Assert.Equal((true, 15), (called, UserData.Instance.GoldCoins));
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+        g.Host.RunFrames(2);
+        Assert.StartsWith("(AppLog)getGoldCoinsNuggets:", Vornell.Engine.Automation.TextOf(g.Get("topCanvas/ToastRegular")));
+    }
+
+    [Fact]
     public void A_successful_claim_credits_the_player_before_the_caller_sees_the_answer()
     {
         using var g = new TestGame();

@@ -155,7 +155,7 @@ public class HomeScreenTests
     [Theory]
     [InlineData("Top/CoinAndNuggetGroup/GoldCoinButton")]
     [InlineData("Top/CoinAndNuggetGroup/NuggetButton")]
-    public void Entries_of_features_still_to_come_say_so(string entry)
+    public void The_cash_buttons_open_the_withdraw_screen_above_home(string entry)
     {
         var (g, home) = StartHome();
         using var _ = g;
@@ -163,8 +163,9 @@ public class HomeScreenTests
         Tap(g, home.Find(entry)!);
         g.Host.RunFrames(2);
 
-        var toast = g.Manager.topCanvas.GetComponentsInChildren<Text>().Select(t => t.Content);
-        Assert.Contains(FeatureEntry.ComingSoonText, toast);
+        var screen = g.Get("WithdrawCanvas");
+        Assert.NotNull(screen.GetComponent<Withdraw.CoinNuggetCtrl>());
+        Assert.True(screen.Canvas!.SortOrder > home.Canvas!.SortOrder);
     }
 
     [Fact]

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Common;
+
+namespace Withdraw;
+
+/// <summary>The withdraw screen's rules and texts as pure functions of the figures they read.</summary>
+public static class WithdrawTexts
+{
+    public const string NeedLoginDays = "需要登录{0}天";
+    public const string NeedLevel = "需要用户等级{0}";
+    public const string LeftToday = "今天剩余{0}次";
+    public const string NoneLeftToday = "今天剩余0次";
+    public const string NoneLeft = "剩余0次";
+    public const string CoinsShort = "金币不足¥{0}元，快去闯关获得吧!";
+    public const string NuggetsShort = "元宝不足，快去闯关获得吧!";
+    public const string LowerBound = "满¥{0}元即可提现";
+    public const string RemainToday = "今日剩余{0}次提现";
+    public const string RestoredTomorrow = "明日恢复{0}次提现";
+    public const string GuardText = "text__withdraw_multiple_times_desc";
+
+    /// <summary>Seconds between two gold-coin requests of one screen.</summary>
+    public const double GuardSeconds = 60;
+
+    /// <summary>
+    /// One nugget option's state: its login-day and level conditions count only once the balance
+    /// covers it; then its daily and lifetime counts (a total equal to the lifetime limit still passes).
+    /// </summary>
+    public static (bool Available, string Text) Evaluate(CashList option, int nuggets, int loginDays, int level, int daily, int total)
+    {
+        if (option.description is { } d && option.cash_num <= NuggetCfgs.ToCash(nuggets))
+        {
+            if (loginDays < d.login_day) return (false, Format(NeedLoginDays, d.login_day));
+            if (level < d.level_limit) return (false, Format(NeedLevel, d.level_limit));
+        }
+        var leftToday = option.daily_limit - daily;
+        if (leftToday > 0 && option.user_limit - total >= 0) return (true, Format(LeftToday, leftToday));
+        return leftToday <= 0 ? (false, NoneLeftToday) : (false, NoneLeft);
+    }
+
+    /// <summary>"¥{0}元": an option's amount.</summary>
+    public static string Amount(double cash) => Format("¥{0}元", cash);
+
+    /// <summary>"¥1.23元": the cash value of a balance, two decimals cut.</summary>
+    public static string CashOf(double cash) => "¥" + MyUtils.Double2DecimalStr(cash) + "元";
+
+    /// <summary>"≈ ¥1.23元": the approximate cash value of the nuggets.</summary>
+    public static string ApproxCashOf(double cash) => "≈ ¥" + MyUtils.Double2DecimalStr(cash) + "元";
+
+    public static string LowerBoundText(CoinCashList? coin) => Format(LowerBound, coin?.cash_num_min ?? 0);
+
+    /// <summary>Withdrawals left today, or when none are, how many tomorrow brings.</summary>
+    public static string TodayCountText(int remainToday, CoinCashList? coin) =>
+        remainToday > 0 ? Format(RemainToday, remainToday) : Format(RestoredTomorrow, coin?.daily_limit ?? 0);
+
+    /// <summary>The 60-second guard's text, with the seconds still to wait.</summary>
+    public static string GuardMessage(double secondsLeft) =>
+        MyAssets.Manager.GetText(GuardText, (int)Math.Ceiling(Math.Max(1, secondsLeft)));
+
+    public static string Format(string format, object value) => string.Format(CultureInfo.InvariantCulture, format, value);
+}

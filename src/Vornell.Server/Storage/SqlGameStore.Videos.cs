@@ -1,0 +1,69 @@
+using System.Data.Common;
+using System.Globalization;
+
+namespace Vornell.Server.Storage;
+
+public sealed partial class SqlGameStore
+{
+    public Task ServeVideoAsync(ServedVideo v) =>
+        WriteAsync((c, tx) => Exec(c, tx,
+            "INSERT INTO ad_videos (impression, uuid, placement, ecpm, served_ms, ready_ms) VALUES (@i, @u, @p, @e, @s, @r)",
+            ("i", v.Impression), ("u", v.Uuid), ("p", v.Placement), ("e", v.Ecpm), ("s", v.ServedMs), ("r", v.ReadyMs)));
+
+    public Task<VideoRecord?> RecordVideoAsync(string impression, string newTradeId, long nowMs, long lifetimeMs) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var rows = await Query(c, tx, "SELECT trade_id, ecpm, served_ms, ready_ms FROM ad_videos WHERE impression = @i",
+                r => (TradeId: r.IsDBNull(0) ? null : r.GetString(0), Ecpm: r.GetString(1), Served: r.GetInt64(2), Ready: r.GetInt64(3)),
+                ("i", impression));
+            if (rows.Count == 0 || (rows[0].TradeId is null && nowMs > rows[0].Served + lifetimeMs))
+                return null;
+            var video = rows[0];
+            if (video.TradeId is not null || nowMs < video.Ready)
+                return new VideoRecord(video.TradeId, video.Ecpm, video.Ready);
+            await Exec(c, tx, "UPDATE ad_videos SET trade_id = @t, recorded_ms = @now WHERE impression = @i AND trade_id IS NULL",
+                ("t", newTradeId), ("now", nowMs), ("i", impression));
+            return (VideoRecord?)new VideoRecord(newTradeId, video.Ecpm, video.Ready);
+        });
+
+    public async Task<(RewardStatus Status, double Ecpm)> RedeemVideoAsync(string uuid, int placement, VideoClaim video, VideoTrust trust, int day, long nowMs)
+    {
+        try
+        {
+            return (RewardStatus.Paid, await WriteAsync((c, tx) => TakeVideoRecord(c, tx, uuid, placement, video, trust, day, nowMs)));
+        }
+        catch (ClaimRefused refused)
+        {
+            return (refused.Status, 0);
+        }
+    }
+
+    /// <summary>
+    /// Takes the reward record a claim names, once: it must be the ad network's record of a video this
+    /// player finished for this placement, with the value the network told, and still fresh. Answers
+    /// the record's value clamped to the trusted range; any other record refuses the claim.
+    /// </summary>
+    private static async Task<double> TakeVideoRecord(DbConnection c, DbTransaction tx, string uuid, int placement, VideoClaim claim,
+        VideoTrust trust, int day, long nowMs)
+    {
+        var rows = await Query(c, tx, "SELECT uuid, placement, ecpm, recorded_ms, redeemed_ms FROM ad_videos WHERE trade_id = @t",
+            r => (Uuid: r.GetString(0), Placement: r.GetInt32(1), Ecpm: r.GetString(2), Recorded: r.GetInt64(3), Redeemed: !r.IsDBNull(4)),
+            ("t", claim.TradeId));
+        if (rows.Count == 0 || rows[0].Uuid != uuid || rows[0].Placement != placement || rows[0].Ecpm != claim.Ecpm
+            || nowMs > rows[0].Recorded + trust.RecordMs)
+            throw new ClaimRefused(RewardStatus.VideoInvalid);
+        if (rows[0].Redeemed
+            || await Exec(c, tx, "UPDATE ad_videos SET redeemed_ms = @now WHERE trade_id = @t AND redeemed_ms IS NULL", ("now", nowMs), ("t", claim.TradeId)) == 0)
+            throw new ClaimRefused(RewardStatus.VideoUsed);
+        if (!await CountDaily(c, tx, uuid, day, DailyCounters.RewardVideos, trust.DailyLimit))
+            throw new ClaimRefused(RewardStatus.VideoLimit);
+        var value = double.Parse(rows[0].Ecpm, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return Math.Clamp(value, trust.EcpmMin, trust.EcpmMax);
+    }
+
+    /// <summary>Thrown inside a claim's transaction to refuse it; the transaction then rolls back.</summary>
+    private sealed class ClaimRefused(RewardStatus status) : Exception(status.ToString())
+    {
+        public RewardStatus Status { get; } = status;
+    }
+}
