@@ -63,11 +63,13 @@ public static class ScreenshotTour
         string[] answers =
         [
             "_1st_Privacy/Card/OK", "_2nd_WXLoginCanvas/Agreement/toggle", "_2nd_WXLoginCanvas/button_login",
-            "_2nd_WXLoginCanvas/popup/Card/button_login2", "WXAuthorizeOverlay/Sheet/同意",
+            "_2nd_WXLoginCanvas/popup/Card/button_login2", "WXAuthorizeOverlay/Sheet/同意", "PermissionDialog/card/allowButton",
         ];
         while (Automation.Find(game, "MainUICanvas/gotoPlayButton") == null || Automation.Find(game, MyAssets.Prefab.LoadingUICanvas) != null)
         {
-            if (game.Clock.Time > deadline) ScriptStep.Fail("the home screen did not come within 90 s");
+            if (game.Clock.Time > deadline)
+                ScriptStep.Fail("the home screen did not come within 90 s; showing: " +
+                    string.Join(", ", game.Scene.Root.Children.Where(static c => c.ActiveInHierarchy).Select(static c => c.Name)));
             foreach (var path in answers)
             {
                 if (Automation.Find(game, path) is not { } node || Automation.WhyNotTappable(game, node) != null) continue;
