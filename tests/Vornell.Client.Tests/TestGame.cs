@@ -126,9 +126,13 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Plays an automation script from the test's scripts folder; fails the test with the script's reason.</summary>
-    public void RunScript(string name, Action? everyFrame = null)
+    public void RunScript(string name, Action? everyFrame = null) =>
+        RunScriptText(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", name)), name, everyFrame);
+
+    /// <summary>Runs the lines of a script to their end; <paramref name="name"/> names it in a failure.</summary>
+    public void RunScriptText(string text, string name, Action? everyFrame = null)
     {
-        var runner = ScriptRunner.FromText(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", name)), Game);
+        var runner = ScriptRunner.FromText(text, Game);
         runner.Output = TextWriter.Null;
         runner.ErrorOutput = TextWriter.Null;
         if (!RunUntil(() =>

@@ -46,4 +46,39 @@ public sealed class PlatformTests
         voice.Stop();
         Assert.False(voice.IsPlaying);
     }
+
+    [NullAudioFact]
+    public void On_the_null_sound_device_a_clip_loads_and_follows_play_pause_resume_and_stop()
+    {
+        using var audio = new AudioBackend();
+        using var voice = audio.CreateVoice("sound_click");
+        Assert.False(audio.Silent, "the null device counts as a device");
+        Assert.NotNull(voice);
+        voice.Volume = 2f;
+        Assert.Equal(1f, voice.Volume);
+        voice.Volume = 0.25f;
+        Assert.Equal(0.25f, voice.Volume, 3);
+        voice.Loop = true;
+        voice.Play();
+        Assert.True(voice.IsPlaying);
+        voice.Pause();
+        Assert.False(voice.IsPlaying);
+        voice.Resume();
+        Assert.True(voice.IsPlaying, "a looping clip resumes where it paused");
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+        // A second voice of the same clip shares the loaded sound.
+        using var again = audio.CreateVoice("sound_click");
+        Assert.NotNull(again);
+    }
+}
+
+/// <summary>A test of real playback on OpenAL's null device; skipped unless ALSOFT_DRIVERS=null, as CI sets it.</summary>
+public sealed class NullAudioFactAttribute : FactAttribute
+{
+    public NullAudioFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") != "null")
+            Skip = "ALSOFT_DRIVERS is not 'null': the outcome would depend on this machine's sound device (CI sets it)";
+    }
 }

@@ -60,7 +60,7 @@ public sealed class WindowTests : IDisposable
         Assert.StartsWith("《Vornell》", morning.Description);
     }
 
-    private static string RepositoryFile(string relative)
+    internal static string RepositoryFile(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Vornell.sln"))) return Path.Combine(dir.FullName, relative);

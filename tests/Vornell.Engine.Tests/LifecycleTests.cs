@@ -36,6 +36,47 @@ public class LifecycleTests
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnEnable", "Update", "OnDisable", "OnDestroy" }, p.Calls);
     }
 
+    private sealed class FrameProbe : Behaviour
+    {
+        public List<string> Log = null!;
+        public Node? DestroyInUpdate;
+        protected override void Update()
+        {
+            Log.Add("update");
+            DestroyInUpdate?.Destroy();
+            DestroyInUpdate = null;
+        }
+        protected override void OnDestroy() => Log.Add("destroy " + Node.Name);
+
+        public IEnumerator NextFrame()
+        {
+            yield return null;
+            Log.Add("coroutine");
+        }
+    }
+
+    [Fact]
+    public void One_frame_runs_queue_updates_coroutines_tweens_destroys_then_its_end_in_that_order()
+    {
+        using var host = new HeadlessHost();
+        var game = host.Game;
+        var log = new List<string>();
+        var victim = game.Scene.Add(new Node("victim")).AddComponent<FrameProbe>();
+        var probe = game.Scene.Add(new Node("probe")).AddComponent<FrameProbe>();
+        victim.Log = probe.Log = new List<string>();
+        host.RunFrames(1);
+
+        victim.Log = probe.Log = log;
+        probe.DestroyInUpdate = victim.Node;
+        game.MainThread.Post(() => log.Add("queue"));
+        probe.StartCoroutine(probe.NextFrame());
+        probe.Node.DoMoveY(10, 0.001f).OnComplete(() => log.Add("tween"));
+        game.EndOfFrame += () => log.Add("end");
+        host.RunFrames(1);
+
+        Assert.Equal(["queue", "update", "update", "coroutine", "tween", "destroy victim", "end"], log);
+    }
+
     private sealed class Runner : Behaviour
     {
         public int Steps;

@@ -30,7 +30,7 @@ public class AccountTests
         Assert.DoesNotContain("11010519491231002X", await t.DigestAsync());
     }
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Feedback_is_stored_literally_and_limited_per_day(Backend backend)
     {
@@ -56,7 +56,7 @@ public class AccountTests
         Assert.True((await t.StatusAsync(ApiPaths.ApiFeedback, new RequestFeedbackData { uuid = player.uuid, content = "next day" })).IsSuccess);
     }
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Cash_history_is_the_players_own_newest_first_or_one_record(Backend backend)
     {

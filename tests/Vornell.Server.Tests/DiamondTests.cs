@@ -5,64 +5,67 @@ namespace Vornell.Server.Tests;
 
 /// <summary>
 /// The diamond activity with the shipped orders (collect 30, 60, 100; payment 40 for 2000 and 80 for
-/// 5000 gold coins; boxes from level 6 every 3 levels, multiple 3, free until level 15) and boxes of
-/// 50 diamonds.
+/// 5000 gold coins; boxes from level 3 every 3 levels, multiple 3 behind a video) and boxes of 50 diamonds.
 /// </summary>
 public class DiamondTests
 {
     private static Task<TestServer> Start(Backend backend = Backend.Sqlite) =>
         TestServer.StartAsync(backend, dir => LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"box_diamonds\": 4", "\"box_diamonds\": 50"));
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Boxes_fill_the_collect_orders_then_pay_the_payment_orders_and_end_the_activity(Backend backend)
     {
         await using var t = await Start(backend);
         var uuid = (await t.LoginAsync()).uuid;
-        await PlayTo(t, uuid, 5);
+        await PlayTo(t, uuid, 2);
         var startHours = Hours(t);
 
-        Assert.Equal(150, (await Open(t, uuid, 3)).diamonds);
-        Assert.Equal((1, DiamondActivity.BoxTaken), await Refused(t, uuid, 1));
-        var login = await t.LoginAsync(uuid);
-        Assert.Equal((1, startHours, 150, 6), (login.diamondState, login.diamondStartTime, login.diamonds, login.diamondLastRewardsLevel));
-
-        await PlayTo(t, uuid, 6);
-        Assert.Equal((1, DiamondActivity.NoBox), await Refused(t, uuid, 1));
-        await PlayTo(t, uuid, 8);
-        Assert.Equal((1, DiamondActivity.BadMultiple), await Refused(t, uuid, 2));
-        t.Time.Advance(TimeSpan.FromHours(10));
-        // 150 → 200 passes the last collect order (190): the payment stage starts its own window.
-        Assert.Equal(200, (await Open(t, uuid, 1)).diamonds);
-        login = await t.LoginAsync(uuid);
-        Assert.Equal((2, Hours(t), 0, 0), (login.diamondState, login.diamondStartTime, login.diamondRenewCount, login.goldCoins));
-
-        // 200 + 150 stops at 310, the end of the last order: both payment orders pay, the activity ends.
-        await PlayTo(t, uuid, 11);
-        Assert.Equal(310, (await Open(t, uuid, 3)).diamonds);
-        login = await t.LoginAsync(uuid);
-        Assert.Equal((0, 0, 0L, Hours(t), 7000), (login.diamondState, login.diamonds, login.diamondStartTime, login.diamondLastEndTime, login.goldCoins));
-
-        // A day's pause, then a new round; from level 15 a multiple needs a watched video.
-        await PlayTo(t, uuid, 14);
-        Assert.Equal((1, DiamondActivity.Paused), await Refused(t, uuid, 1));
-        t.Time.Advance(TimeSpan.FromHours(24));
         Assert.Equal((1, DiamondActivity.NeedsVideo), await Refused(t, uuid, 3));
         var madeUp = await t.StatusAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, new RewardAdInfo { verify = true, ecpm = "100", tradeId = "t-1" }));
         Assert.Equal((1, Api.RewardApi.VideoInvalid), (madeUp.error, madeUp.msg));
-        Assert.Equal(150, (await Open(t, uuid, 3, await t.WatchVideoAsync(uuid, Rules.Placement.Diamond))).diamonds);
+        Assert.Equal(150, (await Open(t, uuid, 3, await Video(t, uuid))).diamonds);
+        Assert.Equal((1, DiamondActivity.BoxTaken), await Refused(t, uuid, 1));
+        // The box is taken: a video sent with it is refused before it is used, and pays on the next box.
+        var kept = await Video(t, uuid);
+        Assert.Equal((1, DiamondActivity.BoxTaken), await Refused(t, ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, kept)));
+        var login = await t.LoginAsync(uuid);
+        Assert.Equal((1, startHours, 150, 3), (login.diamondState, login.diamondStartTime, login.diamonds, login.diamondLastRewardsLevel));
+
+        await PlayTo(t, uuid, 3);
+        Assert.Equal((1, DiamondActivity.NoBox), await Refused(t, uuid, 1));
+        await PlayTo(t, uuid, 5);
+        Assert.Equal((1, DiamondActivity.BadMultiple), await Refused(t, uuid, 2));
+        // 150 → 300 passes the last collect order (190) and the first payment order (230, 2000 gold
+        // coins): the payment stage starts its own window.
+        Assert.Equal(300, (await Open(t, uuid, 3, kept)).diamonds);
+        login = await t.LoginAsync(uuid);
+        Assert.Equal((2, Hours(t), 0, 2000), (login.diamondState, login.diamondStartTime, login.diamondRenewCount, login.goldCoins));
+
+        // 300 + 50 stops at 310, the end of the last order: the second payment order pays, the activity ends.
+        await PlayTo(t, uuid, 8);
+        Assert.Equal(310, (await Open(t, uuid, 1)).diamonds);
+        login = await t.LoginAsync(uuid);
+        Assert.Equal((0, 0, 0L, Hours(t), 7000), (login.diamondState, login.diamonds, login.diamondStartTime, login.diamondLastEndTime, login.goldCoins));
+
+        // A day's pause, then a new round.
+        await PlayTo(t, uuid, 11);
+        Assert.Equal((1, DiamondActivity.Paused), await Refused(t, uuid, 1));
+        t.Time.Advance(TimeSpan.FromHours(24));
+        Assert.Equal(50, (await Open(t, uuid, 1)).diamonds);
         Assert.Equal(7000, (await t.LoginAsync(uuid)).goldCoins);
     }
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task An_expired_stage_renews_once_and_its_close_converts_once(Backend backend)
     {
         await using var t = await Start(backend);
         var uuid = (await t.LoginAsync()).uuid;
-        await PlayTo(t, uuid, 5);
+        await PlayTo(t, uuid, 2);
 
-        var opens = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3))));
+        var video = await Video(t, uuid);
+        var opens = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, video))));
         Assert.Single(opens, a => CommonResponse.ParseResponse(a).IsSuccess);
         Assert.Equal(150, (await t.LoginAsync(uuid)).diamonds);
 
@@ -70,7 +73,7 @@ public class DiamondTests
         t.Time.Advance(TimeSpan.FromHours(168));
         Assert.Equal((1, DiamondActivity.NotExpired), await Refused(t, ApiPaths.ApiCloseDiamond, new RequestCloseDiamondData { uuid = uuid, state = 1 }));
         t.Time.Advance(TimeSpan.FromHours(1));
-        await PlayTo(t, uuid, 8);
+        await PlayTo(t, uuid, 5);
         Assert.Equal((1, DiamondActivity.ExpiredStage), await Refused(t, uuid, 1));
         Assert.Equal((1, DiamondActivity.StateChanged), await Refused(t, ApiPaths.ApiRenewDiamond, new RequestRenewDiamondData { uuid = uuid, state = 2 }));
 
@@ -100,7 +103,7 @@ public class DiamondTests
         await using var t = await TestServer.StartAsync(editDocuments: dir =>
             LoginTests.Edit(Path.Combine(dir, "functions.json"), "\"switch\": true,\n    \"diamond_checkpoints\"", "\"switch\": false,\n    \"diamond_checkpoints\""));
         var uuid = (await t.LoginAsync()).uuid;
-        await PlayTo(t, uuid, 5);
+        await PlayTo(t, uuid, 2);
         Assert.Equal((1, DiamondActivity.Closed), await Refused(t, uuid, 1));
     }
 
@@ -116,6 +119,8 @@ public class DiamondTests
             await t.PostAsync<ResponseIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, new RequestIdiomLevelCompletedData { uuid = uuid, level = l });
         }
     }
+
+    private static Task<RewardAdInfo> Video(TestServer t, string uuid) => t.WatchVideoAsync(uuid, Placement.Diamond);
 
     private static RequestOpenDiamondTreasureBoxData OpenRequest(string uuid, int type, RewardAdInfo? ad = null) =>
         // The stage, start and renewals a client sends are its own view; the server goes by its own.

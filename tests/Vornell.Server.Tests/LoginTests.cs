@@ -4,7 +4,7 @@ namespace Vornell.Server.Tests;
 
 public class LoginTests
 {
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task First_login_creates_the_player_and_later_logins_count_local_days(Backend backend)
     {
@@ -58,7 +58,7 @@ public class LoginTests
         Assert.Equal(1001, (await t.LoginAsync(player.uuid)).tutorialStep);
     }
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Deleting_the_account_removes_its_data_and_the_uuid_no_longer_works(Backend backend)
     {

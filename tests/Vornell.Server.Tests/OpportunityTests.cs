@@ -6,7 +6,7 @@ namespace Vornell.Server.Tests;
 
 public class OpportunityTests
 {
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task A_red_packet_chain_grants_its_doublings_one_token_at_a_time(Backend backend)
     {
@@ -65,7 +65,31 @@ public class OpportunityTests
         Assert.NotEmpty((await t.PostAsync<ResponseGoldenEggData>(ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid })).token);
     }
 
-    [Theory]
+    [Fact]
+    public async Task Bubbles_and_golden_eggs_open_on_the_level_their_documents_name_and_not_one_before()
+    {
+        MyAssets.FunctionsCfgData functions = null!;
+        await using var t = await TestServer.StartAsync(editDocuments: dir => functions = Documents.OperatorDocuments.Load(dir).Functions);
+        var player = await t.LoginAsync();
+        var gates = new (int OpenLevel, string Path, RequestBaseData Request, string Closed)[]
+        {
+            (functions.bubble!.open_level, ApiPaths.ApiBubble, new RequestBubbleData { uuid = player.uuid }, OpportunityApi.BubbleClosed),
+            (functions.golden_egg!.open_level, ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid }, OpportunityApi.GoldenEggClosed),
+        };
+        var completed = 0;
+        foreach (var gate in gates.OrderBy(g => g.OpenLevel))
+        {
+            Assert.True(gate.OpenLevel >= 2, "the fixture needs a level before the opening one");
+            // The player is on level open_level - 1: still closed.
+            while (completed < gate.OpenLevel - 2) await t.LevelAsync(player.uuid, ++completed);
+            Assert.Equal((1, gate.Closed), await Status(t, gate.Path, gate.Request));
+            // On level open_level itself it opens.
+            await t.LevelAsync(player.uuid, ++completed);
+            Assert.Equal(0, (await Status(t, gate.Path, gate.Request)).Item1);
+        }
+    }
+
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task A_check_in_pays_once_a_day_and_counts_the_days(Backend backend)
     {

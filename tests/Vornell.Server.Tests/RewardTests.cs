@@ -6,7 +6,7 @@ namespace Vornell.Server.Tests;
 
 public class RewardTests
 {
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Only_the_next_level_is_counted_and_a_repeated_report_gets_the_same_token(Backend backend)
     {
@@ -62,7 +62,7 @@ public class RewardTests
         Assert.Equal([0, 0, 1, 0, 1, 0, 1, 0], paid);
     }
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task A_token_pays_once_to_its_own_player_at_its_own_placement(Backend backend)
     {
@@ -89,7 +89,7 @@ public class RewardTests
         Assert.Equal((0, 0), ((await t.LoginAsync(other.uuid)).goldCoins, (await t.LoginAsync(other.uuid)).nuggets));
     }
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Concurrent_duplicate_claims_pay_exactly_once(Backend backend)
     {

@@ -4,7 +4,7 @@ namespace Vornell.Server.Tests;
 
 public class StatisticsTests
 {
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Events_are_stored_even_before_the_first_login(Backend backend)
     {

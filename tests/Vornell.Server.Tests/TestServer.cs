@@ -37,12 +37,17 @@ public sealed class TestServer : IAsyncDisposable
     public LogCapture Log { get; }
     public HttpClient Http { get; }
 
-    /// <summary>The backends to run storage-dependent tests on: SQLite always, PostgreSQL when configured.</summary>
+    /// <summary>Whether a PostgreSQL server to test against is configured.</summary>
+    public static bool HasPostgres => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresVariable));
+
+    /// <summary>
+    /// The backends to run storage-dependent tests on: SQLite always, PostgreSQL when configured. Use
+    /// it with <see cref="BackendTheoryAttribute"/>, which reports the PostgreSQL row as skipped otherwise.
+    /// </summary>
     public static TheoryData<Backend> Backends()
     {
         var data = new TheoryData<Backend> { Backend.Sqlite };
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresVariable)))
-            data.Add(Backend.Postgres);
+        if (HasPostgres) data.Add(Backend.Postgres);
         return data;
     }
 

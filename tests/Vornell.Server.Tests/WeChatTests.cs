@@ -5,7 +5,7 @@ namespace Vornell.Server.Tests;
 
 public class WeChatTests
 {
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task The_same_WeChat_account_on_a_fresh_install_gets_its_player_back(Backend backend)
     {

@@ -10,7 +10,7 @@ public class WithdrawTests
     // 0.3 yuan once a day and once ever (plus the one a total equal to the limit still allows),
     // option 202 pays 5 yuan and needs two login days and level 10.
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task A_gold_coin_withdrawal_pays_what_the_option_allows_and_its_record_settles_later(Backend backend)
     {
@@ -49,7 +49,7 @@ public class WithdrawTests
         Assert.Contains("已到账", await WaitForDigest(t, "已到账"));
     }
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task A_nugget_withdrawal_debits_the_option_at_10000_nuggets_a_yuan(Backend backend)
     {
@@ -148,7 +148,7 @@ public class WithdrawTests
         Assert.Equal(12345, (await t.LoginAsync(player)).goldCoins);
     }
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Twenty_concurrent_withdrawals_of_one_balance_pay_exactly_once(Backend backend)
     {

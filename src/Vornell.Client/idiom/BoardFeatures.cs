@@ -98,7 +98,11 @@ public static partial class BoardFeatures
     public static void BeforeLevel() => OnBeforeLevel();
 
     /// <summary>After the board has shown a level: diamond expiry, introduction, bubbles and golden eggs.</summary>
-    public static void OnLevelShown(int level) => OnLevelShownHook(level);
+    public static void OnLevelShown(int level)
+    {
+        OnLevelShownDiamond(level);
+        OnLevelShownHook(level);
+    }
 
     /// <summary>Once the level's objects are in place: the golden-egg and bubble icons start.</summary>
     public static void StartIcons(View.IdiomLevelCanvas view) => OnStartIcons(view);
@@ -128,6 +132,7 @@ public static partial class BoardFeatures
     static partial void TryPopupAfterLevelCompleted(string token, ref bool opened);
     static partial void OnAttachDiamondProgress(Vornell.Engine.Node icon);
     static partial void OnBeforeLevel();
+    static partial void OnLevelShownDiamond(int level);
     static partial void OnLevelShownHook(int level);
     static partial void OnStartIcons(View.IdiomLevelCanvas view);
     static partial void OnRestartBubbles(View.IdiomLevelCanvas view);

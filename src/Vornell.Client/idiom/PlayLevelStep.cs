@@ -4,14 +4,16 @@ using Vornell.Engine;
 namespace Idiom;
 
 /// <summary>
-/// The automation step <c>play-level [wrong-first]</c>: plays the board like a player, tapping each
+/// The automation step <c>play-level [wrong-first | one]</c>: plays the board like a player, tapping each
 /// blank cell and then the candidate carrying its character; with <c>wrong-first</c> it first puts a
-/// wrong candidate in the first blank and taps the red cell to take it out again.
+/// wrong candidate in the first blank and taps the red cell to take it out again; with <c>one</c> it
+/// fills only the next blank (a popup it opens, such as a treasure box's, can then be answered).
 /// </summary>
 public static class PlayLevelStep
 {
     public const string Name = "play-level";
     public const string WrongFirst = "wrong-first";
+    public const string One = "one";
 
     /// <summary>Game seconds the step waits for a board to finish loading.</summary>
     public const double BoardWait = 10;
@@ -22,10 +24,12 @@ public static class PlayLevelStep
     private static IEnumerator Run(ScriptStep s)
     {
         var wrongFirst = false;
+        var one = false;
         if (s.Args.Count > 0)
         {
-            if (s.Args[0] != WrongFirst) ScriptStep.Fail($"unknown option \"{s.Args[0]}\" (known: {WrongFirst})");
-            wrongFirst = true;
+            if (s.Args[0] != WrongFirst && s.Args[0] != One) ScriptStep.Fail($"unknown option \"{s.Args[0]}\" (known: {WrongFirst}, {One})");
+            wrongFirst = s.Args[0] == WrongFirst;
+            one = s.Args[0] == One;
         }
         var end = s.Game.Clock.Time + BoardWait;
         while (GameplayCtrl.Instance is not { IsPlaying: true })
@@ -61,6 +65,7 @@ public static class PlayLevelStep
             yield return TapCell(s, cell);
             yield return Tap(s, right.Node, $"candidate \"{right.ChineseChar}\"");
             if (cell.State != WordState.Done && board.Cfg == cfg) ScriptStep.Fail($"the cell for \"{cell.Word}\" did not take its candidate");
+            if (one) yield break;
         }
         ScriptStep.Fail("the board still has blanks after every candidate was placed");
     }

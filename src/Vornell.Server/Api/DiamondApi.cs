@@ -26,6 +26,9 @@ public static class DiamondApi
         var watched = false;
         if (RewardApi.VideoOf(request.adInfo) is { } video)
         {
+            // A box refused anyway (taken, no box, expired …) does not use up the player's video.
+            if (DiamondActivity.Open(cfg, box, player, request.type, videoWatched: true, NowHours(s)) is { State: null } early)
+                return Answer.Fail(early.Refusal);
             var (status, _) = await s.Store.RedeemVideoAsync(player.Uuid, Placement.Diamond, video, RewardApi.Trust(s), s.Today, s.NowMs);
             if (status != RewardStatus.Paid)
                 return RewardApi.Refusal(status);

@@ -45,8 +45,11 @@ public static class WithdrawApi
         var option = s.Documents.Withdraw.coin_withdraw?.cash_list?.FirstOrDefault(o => o.cash_id == request.cash_id);
         if (option is null) return Answer.Fail(WithdrawRules.UnknownOption);
         var settings = s.Documents.Operator.withdraw;
-        var outcome = await s.Store.WithdrawAsync(Claim(s, player, WithdrawBalance.GoldCoins, option.cash_id,
-            facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo));
+        // The day's count (withdraw_today_residue_num) is of gold-coin withdrawals; nugget options have their own daily limits.
+        var claim = Claim(s, player, WithdrawBalance.GoldCoins, option.cash_id,
+            facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo,
+            DailyCounters.Withdrawals);
+        var outcome = await s.Store.WithdrawAsync(claim);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawCoinData
         {
@@ -67,19 +70,22 @@ public static class WithdrawApi
         var option = s.Documents.Withdraw.nugget_withdraw?.cash_list?.FirstOrDefault(o => o.cash_id == request.cash_id);
         if (option is null) return Answer.Fail(WithdrawRules.UnknownOption);
         var outcome = await s.Store.WithdrawAsync(Claim(s, player, WithdrawBalance.Nuggets, option.cash_id,
-            facts => WithdrawRules.Nugget(option, request.nuggetnum, facts, s.Documents.Operator.login.withdraw_daily_times), out _));
+            facts => WithdrawRules.Nugget(option, request.nuggetnum, facts), out _));
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawNuggetData { cash = (float)outcome.Cash, remaining_nugget = outcome.Nuggets });
     }
 
     /// <summary>A withdrawal claim stamped now, with a fresh order number; its record settles after the configured delay.</summary>
     public static WithdrawClaim Claim(ServerServices s, PlayerRecord player, WithdrawBalance balance, int cashId,
-        Func<WithdrawFacts, WithdrawDecision> decide, out string tradeNo)
+        Func<WithdrawFacts, WithdrawDecision> decide, out string tradeNo, string? dayCounter = null)
     {
         var now = s.Time.GetLocalNow();
         tradeNo = NewTradeNo(now);
         return new WithdrawClaim(player.Uuid, balance, cashId, s.Today, tradeNo, now.ToString("yyyy-MM-dd HH:mm:ss"),
-            s.NowMs, s.NowMs + s.CashSettleSeconds * 1000L, decide);
+            s.NowMs, s.NowMs + s.CashSettleSeconds * 1000L, decide)
+        {
+            DayCounter = dayCounter,
+        };
     }
 
     /// <summary>The day's date and time for the operator's eye, then 128 random bits: unique and unguessable.</summary>

@@ -88,7 +88,7 @@ public sealed class LoginSettings
     public int is_kol { get; set; }
     public int calm_down_control { get; set; }
 
-    /// <summary>Withdrawals a player may make per local day.</summary>
+    /// <summary>Gold-coin withdrawals a player may make per local day (nugget options have their own daily limits).</summary>
     public int withdraw_daily_times { get; set; } = 3;
 
     /// <summary>Reward videos per local day after which <c>ad_times_limit</c> is reported.</summary>

@@ -51,9 +51,9 @@ public static class WithdrawRules
     }
 
     /// <summary>A nugget withdrawal: the fixed amount of the option, which the request must name.</summary>
-    public static WithdrawDecision Nugget(CashList option, int nuggetnum, WithdrawFacts facts, int dailyTimes)
+    public static WithdrawDecision Nugget(CashList option, int nuggetnum, WithdrawFacts facts)
     {
-        if (Conditions(option.description, option.daily_limit, option.user_limit, facts, dailyTimes) is { } refusal)
+        if (Conditions(option.description, option.daily_limit, option.user_limit, facts, int.MaxValue) is { } refusal)
             return WithdrawDecision.Refuse(refusal);
         if (nuggetnum != NuggetNum(option.cash_num))
             return WithdrawDecision.Refuse(WrongAmount);

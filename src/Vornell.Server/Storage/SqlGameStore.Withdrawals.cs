@@ -25,7 +25,7 @@ public sealed partial class SqlGameStore
             var kindTotal = Convert.ToInt32(await Scalar(c, tx,
                 "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k", ("u", claim.Uuid), ("k", kind)));
             var facts = new WithdrawFacts(player, claim.Balance == WithdrawBalance.GoldCoins ? player.GoldCoins : player.Nuggets,
-                today.GetValueOrDefault(DailyCounters.Withdrawals), today.GetValueOrDefault(optionCounter), optionTotal, kindTotal);
+                claim.DayCounter is { } day ? today.GetValueOrDefault(day) : 0, today.GetValueOrDefault(optionCounter), optionTotal, kindTotal);
             var decision = claim.Decide(facts);
             if (decision.Refusal is { } refusal)
                 return new WithdrawOutcome(refusal);
@@ -43,7 +43,8 @@ public sealed partial class SqlGameStore
                 "VALUES (@u, @n, @s, @d, @c, @t, @k, @i, @debit, @due)",
                 ("u", claim.Uuid), ("n", claim.TradeNo), ("s", WithdrawRules.Reviewing), ("d", claim.Date), ("c", cash), ("t", claim.NowMs),
                 ("k", kind), ("i", claim.CashId), ("debit", decision.Debit), ("due", claim.SettleMs));
-            await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.Withdrawals, int.MaxValue);
+            if (claim.DayCounter is { } counter)
+                await CountDaily(c, tx, claim.Uuid, claim.Day, counter, int.MaxValue);
             await CountDaily(c, tx, claim.Uuid, claim.Day, optionCounter, int.MaxValue);
 
             var after = (await Query(c, tx, "SELECT gold_coins, nuggets, withdraw_times, total_withdraw FROM players WHERE uuid = @u",

@@ -8,11 +8,16 @@ public enum WithdrawBalance { GoldCoins, Nuggets }
 /// its order number and stamps, and the decision made from the player's locked state.
 /// </summary>
 public sealed record WithdrawClaim(string Uuid, WithdrawBalance Balance, int CashId, int Day, string TradeNo, string Date,
-    long NowMs, long SettleMs, Func<WithdrawFacts, WithdrawDecision> Decide);
+    long NowMs, long SettleMs, Func<WithdrawFacts, WithdrawDecision> Decide)
+{
+    /// <summary>The day's counter this withdrawal counts toward beside its option's own (null: none).</summary>
+    public string? DayCounter { get; init; }
+}
 
 /// <summary>
 /// What a decision may look at, read inside the withdrawal's transaction: the player, the balance
-/// in question, withdrawals of the day, of this option today and ever, and of this balance ever.
+/// in question, the day's counter of the claim, withdrawals of this option today and ever, and of
+/// this balance ever.
 /// </summary>
 public sealed record WithdrawFacts(PlayerRecord Player, int Balance, int WithdrawalsToday, int OptionToday, int OptionTotal, int KindTotal);
 

@@ -20,6 +20,8 @@ public class EscapeKeyTests
         await using var server = await TestServer.StartAsync(ChainFromLevelOne);
         using var g = new TestGame(withManager: false);
         FirstStartToHome(g, server);
+        // The diamond activity's introduction, which level 2 would open over the board, has been seen.
+        KeyValueStore.SetInt(Activity.Diamond.FirstShowCtrl.ShownKey, 1);
         g.Tap("MainUICanvas/gotoPlayButton");
         g.WaitFor("IdiomLevelCanvas/words");
         Assert.True(g.Host.RunScript("play-level\n").ExitCode == ScriptRunner.Success);

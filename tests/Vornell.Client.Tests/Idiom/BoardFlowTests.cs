@@ -142,6 +142,27 @@ public class BoardFlowTests
     }
 
     [Fact]
+    public void The_combo_shows_from_the_second_right_pick_in_a_row_not_the_first()
+    {
+        using var g = new BoardGame(completed: 3, tutorialStep: 2);
+        MyAssets.Manager.ComboSwitch = true;
+        LevelCfgs.Init([new MyAssets.CheckpointDifficultyRule { start = 1, answer = 5 }]);
+        GameplayCtrl.Combo = 0;
+        g.Play();
+        var board = g.Board;
+        Assert.False(board.View.combo.ActiveSelf);
+
+        g.Tap(g.Candidate(board.Words.First(w => w.IsSelected).Word).Node);
+        Assert.Equal(1, GameplayCtrl.Combo);
+        Assert.False(board.View.combo.ActiveSelf, "one right pick is no combo yet");
+
+        g.Tap(g.Candidate(board.Words.First(w => w.IsSelected).Word).Node);
+        Assert.Equal(2, GameplayCtrl.Combo);
+        Assert.True(board.View.combo.ActiveSelf, "two right picks in a row show the combo");
+        Assert.Equal("2", board.View.comboImages[2].Find("Digit")!.GetRequiredComponent<Text>().Content);
+    }
+
+    [Fact]
     public void Going_home_mid_level_clears_the_board_and_the_next_play_builds_a_new_layout()
     {
         using var g = new BoardGame(completed: 5, tutorialStep: 2);

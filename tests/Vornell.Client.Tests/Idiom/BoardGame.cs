@@ -18,6 +18,8 @@ internal sealed class BoardGame : IDisposable
         var user = UserData.Instance;
         user.IdiomLevelCompleted = completed;
         user.TutorialStep = tutorialStep;
+        // A player past level 1 has seen the diamond activity's introduction, which would cover the board.
+        KeyValueStore.SetInt(Activity.Diamond.FirstShowCtrl.ShownKey, 1);
         Home = HomeCtrl.Add();
         Host.RunFrames(2);
     }

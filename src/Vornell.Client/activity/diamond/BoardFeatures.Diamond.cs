@@ -1,0 +1,31 @@
+using Activity.Diamond;
+
+namespace Idiom;
+
+public static partial class BoardFeatures
+{
+    static partial void ReadDiamondPopupOpen(ref bool open) =>
+        open = TreasureBoxPopupCtrl.IsPopup || TreasureBoxRewardsPopupCtrl.IsPopup || CollectTaskDonePopupCtrl.IsPopup || PaymentTaskDonePopupCtrl.IsPopup;
+
+    static partial void ReadDiamondProgressShown(ref bool shown) => shown = Data.Diamonds > 0 && Data.SwitchOn;
+
+    // The board asks for the level being played, which is the level the activity's rule looks at.
+    static partial void ReadLevelHasTreasureBox(int level, ref bool has) =>
+        has = level == Common.UserData.Instance.IdiomLevelPlaying && Data.HasTreasureBoxInCurrentLevel();
+
+    static partial void TryOpenTreasureBox(ref bool opened) => opened = TreasureBoxPopupCtrl.Popup();
+
+    static partial void ReadDiamondStrip(int completed, int playing, ref bool show, ref int next)
+    {
+        show = Data.SwitchOn && completed >= Data.FirstTreasureBox();
+        next = Data.NextTreasureBox(playing);
+    }
+
+    static partial void OnAttachDiamondProgress(Vornell.Engine.Node icon) => ProgressCtrl.Add(icon);
+
+    static partial void OnLevelShownDiamond(int level)
+    {
+        ExpirePopupCtrl.TryPopup(false);
+        if (level > 1) FirstShowCtrl.TryPopup();
+    }
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+
+namespace Activity.Diamond;
+
+/// <summary>How an order row of the details list is shown.</summary>
+public enum TaskRowKind { Current, Pending, Done }
+
+/// <summary>The texts and choices of the activity's screens, as pure functions of the orders.</summary>
+public static class TaskTexts
+{
+    /// <summary>Payment orders continue the collect orders' numbering.</summary>
+    public static int OrderNumber(TaskConfig order, int collectCount) =>
+        order.Stage == TaskStage.Payment ? collectCount + order.Id : order.Id;
+
+    /// <summary>Whole yuan of an order's reward: cash for a collect order, gold coins × 0.01 cut for a payment order.</summary>
+    public static int RewardYuan(TaskConfig order) => order.Stage == TaskStage.Payment ? order.Rewards / 100 : order.Rewards;
+
+    public static string Yuan(int yuan) => string.Format(CultureInfo.InvariantCulture, "{0}元", yuan);
+
+    /// <summary>The strip's box picture: 0 for order numbers below 3, 1 for 3 and 4, 2 above 4.</summary>
+    public static int BoxImage(int orderNumber) => orderNumber < 3 ? 0 : orderNumber <= 4 ? 1 : 2;
+
+    /// <summary>"限定{0}天{1}小时内完成" with the days and hours left, cut toward zero (negative once expired).</summary>
+    public static string TimeLeft(long hours) =>
+        string.Format(CultureInfo.InvariantCulture, "限定{0}天{1}小时内完成", hours / 24, hours % 24);
+
+    /// <summary>
+    /// Every order once, top to bottom: the current one, the later ones of its stage, then the other
+    /// stage (pending in the collect stage, done in the payment stage), and the earlier ones of its stage.
+    /// </summary>
+    public static List<(TaskConfig Order, TaskRowKind Kind)> Rows(IReadOnlyList<TaskConfig> collect, IReadOnlyList<TaskConfig> payment, TaskViewData current)
+    {
+        var stage = current.Config.Stage == TaskStage.Payment ? payment : collect;
+        var rows = new List<(TaskConfig, TaskRowKind)> { (current.Config, TaskRowKind.Current) };
+        for (var i = current.ConfigIndex + 1; i < stage.Count; i++) rows.Add((stage[i], TaskRowKind.Pending));
+        if (current.Config.Stage == TaskStage.Payment) rows.AddRange(collect.Select(static o => (o, TaskRowKind.Done)));
+        else rows.AddRange(payment.Select(static o => (o, TaskRowKind.Pending)));
+        for (var i = 0; i < current.ConfigIndex && i < stage.Count; i++) rows.Add((stage[i], TaskRowKind.Done));
+        return rows;
+    }
+}

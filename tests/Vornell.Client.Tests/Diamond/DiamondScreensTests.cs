@@ -1,0 +1,97 @@
+using Activity.Diamond;
+using Common;
+using MyAssets;
+using Vornell.Engine;
+using Xunit;
+
+namespace Vornell.Client.Tests.Diamond;
+
+public class DiamondScreensTests
+{
+    [Fact]
+    public void Every_third_close_press_takes_the_multiplied_claim_and_starts_counting_again()
+    {
+        var times = 0;
+        var multiplied = new List<bool>();
+        for (var i = 0; i < 7; i++)
+        {
+            (times, var m) = TreasureBoxPopupCtrl.ClosePress(times, 3);
+            multiplied.Add(m);
+        }
+        Assert.Equal([false, false, true, false, false, true, false], multiplied);
+        Assert.Equal((1, false), TreasureBoxPopupCtrl.ClosePress(0, 0));
+    }
+
+    private static List<TaskConfig> Orders(TaskStage stage, int count) =>
+        Enumerable.Range(1, count).Select(i => new TaskConfig(stage, i, 10, 150)).ToList();
+
+    [Fact]
+    public void The_list_shows_the_current_order_then_the_later_ones_the_other_stage_and_the_earlier_ones()
+    {
+        var collect = Orders(TaskStage.Collect, 3);
+        var payment = Orders(TaskStage.Payment, 2);
+        string Read(int diamonds) => string.Join(" ", TaskTexts.Rows(collect, payment, DiamondRules.CurrentTask(collect, payment, diamonds).Task!)
+            .Select(r => TaskTexts.OrderNumber(r.Order, collect.Count) + r.Kind.ToString()[..1]));
+        Assert.Equal("2C 3P 4P 5P 1D", Read(15));
+        Assert.Equal("4C 5P 1D 2D 3D", Read(30));
+        Assert.Equal("5C 1D 2D 3D 4D", Read(45));
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(4, 1)]
+    [InlineData(5, 2)]
+    public void The_strip_s_box_grows_with_the_order_number(int number, int box) => Assert.Equal(box, TaskTexts.BoxImage(number));
+
+    [Theory]
+    [InlineData(TaskStage.Payment, 150, "1元")]
+    [InlineData(TaskStage.Payment, 99, "0元")]
+    [InlineData(TaskStage.Collect, 3, "3元")]
+    public void A_reward_shows_in_whole_yuan(TaskStage stage, int rewards, string shown) =>
+        Assert.Equal(shown, TaskTexts.Yuan(TaskTexts.RewardYuan(new TaskConfig(stage, 1, 10, rewards))));
+
+    [Theory]
+    [InlineData(168, "限定7天0小时内完成")]
+    [InlineData(29, "限定1天5小时内完成")]
+    [InlineData(-25, "限定-1天-1小时内完成")]
+    public void The_time_left_reads_in_days_and_hours(long hours, string text) => Assert.Equal(text, TaskTexts.TimeLeft(hours));
+
+    [Theory]
+    // diamonds before → after the box: which popup the rewards popup hands over to
+    [InlineData(0, 2, null)]
+    [InlineData(2, 4, Prefab.ActivityDiamondCollectTaskDonePopup)]
+    [InlineData(4, 9, Prefab.ActivityDiamondCollectDonePopup)]
+    [InlineData(2, 9, Prefab.ActivityDiamondCollectDonePopup)]
+    [InlineData(9, 10, null)]
+    [InlineData(8, 12, Prefab.ActivityDiamondPaymentTaskDonePopup)]
+    public void Closing_the_rewards_names_what_the_box_finished(int before, int after, string? popup)
+    {
+        using var g = new TestGame();
+        Data.Init(DiamondDataTests.Config());
+        Data.Diamonds = before;
+        var pre = Data.CurrentTask();
+        Data.Diamonds = after;
+        Assert.Equal(popup != null, TreasureBoxRewardsPopupCtrl.FinishedPopup(pre, Data.CurrentTask()));
+        g.Host.RunFrames(2);
+        foreach (var name in new[] { Prefab.ActivityDiamondCollectTaskDonePopup, Prefab.ActivityDiamondCollectDonePopup, Prefab.ActivityDiamondPaymentTaskDonePopup })
+            Assert.Equal(name == popup, g.Find(name) != null);
+    }
+
+    [Fact]
+    public void A_payment_order_s_popup_credits_its_gold_coins_however_it_goes_away()
+    {
+        using var g = new TestGame();
+        Data.Init(DiamondDataTests.Config());
+        Data.Diamonds = 9;
+        UserData.Instance.GoldCoins = 100;
+        PaymentTaskDonePopupCtrl.Popup(Data.CurrentTask()!);
+        g.Host.RunFrames(2);
+        Assert.True(PaymentTaskDonePopupCtrl.IsPopup);
+        Assert.Equal("1元", g.TextOf("ActivityDiamondPaymentTaskDonePopup/Panel/RewardTextTMP1"));
+        MyEvents.SendCloseActivityDiamond();
+        g.Host.RunFrames(2);
+        Assert.False(PaymentTaskDonePopupCtrl.IsPopup);
+        Assert.Equal(250, UserData.Instance.GoldCoins);
+    }
+}
