@@ -31,7 +31,8 @@ public class DebugPanelTests
         }
 
         Assert.True(g.Has("MainUICanvas/gotoPlayButton"));
-        Assert.DoesNotContain(g.LogLines, l => l.Contains("Exception", StringComparison.Ordinal));
+        var failures = g.LogLines.Where(l => l.Contains("Exception", StringComparison.Ordinal)).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.Equal(before, (UserData.Instance.GoldCoins, UserData.Instance.Nuggets, UserData.Instance.IdiomLevelCompleted));
     }
 

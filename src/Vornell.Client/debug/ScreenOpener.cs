@@ -21,6 +21,15 @@ public static class ScreenOpener
         Prefab.ActivityDiamondTaskItem, Prefab.ActivityCumulativeDay, Prefab.BarrageWithStroke, Prefab.ActivityInvitationFriendIcon,
     };
 
+    /// <summary>
+    /// Screens shown still, their controllers off: they need a finished order to open (and their close
+    /// would pay it out), which the panel must not make up.
+    /// </summary>
+    public static readonly IReadOnlySet<string> Stills = new HashSet<string>
+    {
+        Prefab.ActivityDiamondCollectTaskDonePopup, Prefab.ActivityDiamondPaymentTaskDonePopup,
+    };
+
     private static readonly ResponseGetRewardsData SampleReward = new() { goldcoins = 8888, nuggets = 66, watchanother = 2 };
 
     /// <summary>The catalogue's screens that have a template, in catalogue order (the panel itself aside).</summary>
@@ -73,6 +82,8 @@ public static class ScreenOpener
                 var web = manager?.Node.GetComponent<MyWebView>() ?? manager?.Node.AddComponent<MyWebView>();
                 web?.ShowContent(MyWebView.UserPolicyAsset);
                 return Game.Current?.Scene.Root.Children.LastOrDefault(static c => c.Name == Prefab.ContentCanvas);
+            case var still when Stills.Contains(still):
+                return Still(still, Manager.Instance?.redPacketCanvas);
             default:
                 return MyAssets.Manager.HasScreen(name) ? MyAssets.Manager.Create(name) : null;
         }
@@ -81,13 +92,24 @@ public static class ScreenOpener
     /// <summary>The loading screen as it looks part-way, without running a second start-up chain.</summary>
     private static Node? StillLoadingScreen()
     {
-        if (MyAssets.Manager.LoadAsset<View.ScreenTemplate>(Prefab.LoadingUICanvas, false)?.Build() is not { } node) return null;
-        var chain = node.GetRequiredComponent<LoadingCtrl>();
-        chain.Enabled = false;
-        chain.slider.FillAmount = 0.42f;
-        chain.txt.Content = LoadingProgress.Text(0.42f);
-        node.Name = Prefab.LoadingUICanvas;
-        Game.Current?.Scene.Add(node);
+        var node = Still(Prefab.LoadingUICanvas, null);
+        if (node?.GetComponent<LoadingCtrl>() is { } chain)
+        {
+            chain.slider.FillAmount = 0.42f;
+            chain.txt.Content = LoadingProgress.Text(0.42f);
+        }
+        return node;
+    }
+
+    /// <summary>A screen built from its template with its controllers off: the look without the flow.</summary>
+    private static Node? Still(string name, Node? parent)
+    {
+        if (MyAssets.Manager.LoadAsset<View.ScreenTemplate>(name, false)?.Build() is not { } node) return null;
+        foreach (var c in node.Components)
+            if (c is Behaviour b && b.GetType().Namespace is not ("View" or "Common" or "Vornell.Engine")) b.Enabled = false;
+        node.Name = name;
+        if (parent != null) node.SetParent(parent);
+        else Game.Current?.Scene.Add(node);
         return node;
     }
 
