@@ -50,7 +50,8 @@ public static class ScreenOpener
             case Prefab.__DEBUG__:
                 return ShowDebugPanel();
             case Prefab.MainUICanvas:
-                MyEventManager.TriggerEvent(MyEvents.GoHome);
+                // Already home, the screen is what shows; going home again would offer the day's popups.
+                if (manager?.State != GameState.Home) MyEventManager.TriggerEvent(MyEvents.GoHome);
                 return null;
             case Prefab.IdiomLevelCanvas:
                 MyEventManager.TriggerEvent(MyEvents.GotoPlayIdiom);

@@ -81,14 +81,19 @@ public sealed class LevelCompletedCtrl : Behaviour
         _view.topUI.SetActive(true);
         _view.infoLayer.SetActive(true);
         _view.animationLayer.DoFade(0.35f, 0.4f);
+        // The burst gives way to the card; left faint behind it, its rim would peek over the ribbon.
+        var burst = _view.animationLayer.Find("Burst")!;
+        burst.DoFade(0, 0.3f);
+        burst.DoScale(0.6f, 0.3f).SetEase(Ease.InQuad);
         var idioms = LevelCfgs.LastCfg?.idiom ?? new List<string>();
         var shown = Math.Min(idioms.Count, _view.answers.Length);
+        global::View.IdiomLevelCompletedCanvasTemplate.FitCard(_view, shown);
         for (var i = 0; i < shown; i++)
         {
             _view.answerTxts[i].Content = idioms[i];
             var slot = _view.answers[i];
             slot.SetActive(true);
-            global::View.IdiomLevelCompletedCanvasTemplate.PlaceSlot(slot, i, shown);
+            global::View.IdiomLevelCompletedCanvasTemplate.PlaceSlot(slot, i);
             slot.Scale = new Vector2(0.7f);
             slot.DoScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.12f * i);
         }
@@ -110,12 +115,16 @@ public sealed class LevelCompletedCtrl : Behaviour
         BoardFeatures.ShowLevelCompletedNativeAd();
     }
 
+    /// <summary>Where the confetti ends: below the bottom edge of the screen (and of a tall window's bars).</summary>
+    private const float ConfettiFloor = -1100;
+
     // The burst pops in, the rays turn slowly and the confetti rains down.
     private void Celebrate()
     {
         var layer = _view.animationLayer;
         layer.Opacity = 1;
         var burst = layer.Find("Burst")!;
+        burst.Opacity = 1;
         burst.Scale = new Vector2(0.2f);
         burst.DoScale(1f, 0.5f).SetEase(Ease.OutBack);
         var rays = layer.Find("Rays")!;
@@ -124,7 +133,8 @@ public sealed class LevelCompletedCtrl : Behaviour
         foreach (var piece in layer.Find("Confetti")!.Children)
         {
             var p = piece.Position;
-            piece.DoMove(new Vector2(p.X + (i % 2 == 0 ? 60 : -60), p.Y - 1500), 1.6f + i % 4 * 0.25f).SetEase(Ease.InQuad).SetDelay(0.05f * (i % 7));
+            // Every piece falls clear of the screen's bottom edge before it stops.
+            piece.DoMove(new Vector2(p.X + (i % 2 == 0 ? 60 : -60), ConfettiFloor - i % 3 * 40), 1.8f + i % 4 * 0.25f).SetEase(Ease.InQuad).SetDelay(0.05f * (i % 7));
             piece.DoRotate(piece.Rotation + 360, 1.6f).SetEase(Ease.Linear);
             i++;
         }
