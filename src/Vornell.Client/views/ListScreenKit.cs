@@ -17,10 +17,12 @@ public static class ListScreenKit
         var root = Screen(name, sortOrder);
         var sheet = Panel(root, "Sheet", Vector2.Zero, Palette.Cream, 0);
         sheet.Node.Stretch = true;
+        sheet.Node.BleedOut();
         sheet.RaycastTarget = true;
         var head = Panel(root, "Head", new Vector2(800, headHeight), Palette.Coral, 0);
         head.GradientTo = Palette.DeepRed;
         head.Node.AtTop(0);
+        head.Node.BleedOut(Edges.Sides | Edges.Top);
         var back = Button(head.Node, "BackButton", "‹ 返回", new Vector2(150, 64), ButtonStyle.Secondary);
         back.Node.AtTop(23, -305);
         Label(head.Node, "Title", title, 42, Palette.GoldLight, new Vector2(400, 64), bold: true).Node.AtTop(23);

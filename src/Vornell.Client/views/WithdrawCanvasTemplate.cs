@@ -35,10 +35,12 @@ public sealed class WithdrawCanvasTemplate : ScreenTemplate
 
         var sheet = Panel(root, "Sheet", Vector2.Zero, Palette.Cream, 0);
         sheet.Node.Stretch = true;
+        sheet.Node.BleedOut();
         sheet.RaycastTarget = true;
         var head = Panel(root, "Head", new Vector2(800, 470), Palette.Coral, 0);
         head.GradientTo = Palette.DeepRed;
         head.Node.AtTop(0);
+        head.Node.BleedOut(Edges.Sides | Edges.Top);
         head.Node.StretchInset = Vector4.Zero;
 
         TitleBar(root, v);
