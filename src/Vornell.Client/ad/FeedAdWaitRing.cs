@@ -13,11 +13,14 @@ public sealed class FeedAdWaitRing : Behaviour
 
     private float _waited;
 
+    /// <summary>Another sign that the wait is over (a red packet that brings its own ad has opened).</summary>
+    public Func<bool>? AlsoDoneWhen { get; set; }
+
     protected override void OnEnable() => _waited = 0;
 
     protected override void Update()
     {
         _waited += Game!.Clock.DeltaTime;
-        if (_waited > MaxSeconds || Manager.GetNativeAdCount() > 0) Node.SetActive(false);
+        if (_waited > MaxSeconds || Manager.GetNativeAdCount() > 0 || AlsoDoneWhen?.Invoke() == true) Node.SetActive(false);
     }
 }

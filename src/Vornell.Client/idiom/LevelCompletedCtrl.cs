@@ -18,9 +18,6 @@ public sealed class LevelCompletedCtrl : Behaviour
     public const string LevelFormat = "第 {0} 关";
     public const string DiamondInfoFormat = "预计再闯 {0} 关即可完成任务";
 
-    /// <summary>How far the top bar moves up when the screen is fitted by height.</summary>
-    public const float RescaledTopShift = 80;
-
     private View.IdiomLevelCompletedCanvas _view = null!;
 
     /// <summary>Further levels announced on the diamond strip; a stored value below 150 becomes 200.</summary>
@@ -36,11 +33,9 @@ public sealed class LevelCompletedCtrl : Behaviour
         var node = MyAssets.Manager.Create(Prefab.IdiomLevelCompletedCanvas, cache: true);
         if (node == null) return null;
         var ctrl = node.GetRequiredComponent<LevelCompletedCtrl>();
-        if (MyUtils.ScaleCanvas(node.GetComponent<View.CanvasScaler>()))
-        {
-            var top = ctrl._view.topUI;
-            top.Position += new Vector2(0, RescaledTopShift);
-        }
+        // The host letterboxes the canvas, so a rescaled canvas keeps its layout: moving the top bar up
+        // as a phone's height-matched canvas needs would push it off the top edge here.
+        MyUtils.ScaleCanvas(node.GetComponent<View.CanvasScaler>());
         return ctrl;
     }
 
@@ -54,6 +49,8 @@ public sealed class LevelCompletedCtrl : Behaviour
     {
         Main.TopUICtrl.Add(_view.topUI);
         _view.loadingCircle.SetActive(BoardFeatures.NativeSwitchOn);
+        if (_view.loadingCircle.GetComponent<AD.FeedAdWaitRing>() is { } ring)
+            ring.AlsoDoneWhen = static () => Main.Manager.Instance?.redPacketCanvas.Children.Any(static c => !c.IsDestroyed) == true;
         StartCoroutine(Animation());
         var user = UserData.Instance;
         _view.level.Content = string.Format(LevelFormat, user.IdiomLevelCompleted);
