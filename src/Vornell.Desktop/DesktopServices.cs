@@ -26,7 +26,7 @@ public static class DesktopServices
     {
         // The ad SDK reports the same per-install advertising id as the analytics SDK.
         PlatformServices.Ads = new DesktopAdSdk(ads) { Oaid = AdvertisingId.LoadOrCreate(dataDir) };
-        PlatformServices.WeChat = new DesktopWeChat(weChatApi.ToString());
+        PlatformServices.WeChat = new DesktopWeChat(weChatApi.ToString(), dataDir);
         PlatformServices.Bridge = new DesktopProductBridge(dataDir);
         PlatformServices.Analytics = new DesktopAnalytics(dataDir);
         PlatformServices.Permissions = new DesktopPermissions(dataDir);

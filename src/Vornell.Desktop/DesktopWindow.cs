@@ -36,6 +36,9 @@ public sealed class DesktopWindow : XnaGame
     private bool _everActive;
     private bool _surfaceReady;
     private int _framesHeldBack;
+    private FramePacer? _pacer;
+    private readonly PresentGate _present = new();
+    private bool _drewLastFrame = true;
 
     /// <summary>A surface that never reads back (a driver without read-back) must not hold the game back for long.</summary>
     private const int MaxFramesHeldBack = 30;
@@ -56,7 +59,7 @@ public sealed class DesktopWindow : XnaGame
         Window.Title = Vornell.Engine.Application.ProductName;
     }
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Frames shown so far (a frame equal to the one on screen counts without being drawn again).</summary>
     public long FramesDrawn { get; private set; }
 
     public System.Numerics.Vector2 BackBufferSize =>
@@ -95,6 +98,7 @@ public sealed class DesktopWindow : XnaGame
         foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
         _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
+        _pacer = new FramePacer(SdlNative.RefreshRate(Window.Handle));
     }
 
     private void OnResize(object? sender, EventArgs e)
@@ -105,6 +109,7 @@ public sealed class DesktopWindow : XnaGame
         _graphics.PreferredBackBufferWidth = b.Width;
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
+        _present.Invalidate();
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
@@ -162,12 +167,26 @@ public sealed class DesktopWindow : XnaGame
 
     protected override void Update(GameTime gameTime)
     {
+        _pacer?.WaitForFrame(_drewLastFrame);
         PollMouse();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         _host.Game.Step(dt);
         PlaceImeWindow();
         Stepped?.Invoke();
         base.Update(gameTime);
+        DrawOnlyWhenChanged();
+    }
+
+    /// <summary>Leaves the frame on screen when this one would look the same.</summary>
+    private void DrawOnlyWhenChanged()
+    {
+        if (_renderer == null || _textures == null) return;
+        var seed = ((ulong)(uint)_textures.Version << 32) ^ (ulong)BackBufferSize.GetHashCode();
+        var forced = !_surfaceReady || _screenshots.Count > 0;
+        _drewLastFrame = _present.MustDraw(DrawListFingerprint.Of(_host.Game.BuildDrawList(), seed), forced);
+        if (_drewLastFrame) return;
+        FramesDrawn++;
+        SuppressDraw();
     }
 
     /// <summary>Keeps the IME's candidate window beside the focused text field.</summary>

@@ -21,6 +21,7 @@ public sealed record Options
         { "--screenshot-all", "DIR", "open every screen of the catalogue in turn, write DIR/NAME.png for each, then exit", (o, v) => o with { ScreenshotAll = Path.GetFullPath(v) } },
         { "--debug", "the developer panel: F12 on the home screen shows or hides it", o => o with { Debug = true } },
         { "--scene", "NAME", "start a named scene instead of the game (gallery: the widget gallery)", (o, v) => o with { Scene = KnownScene(v) } },
+        { "--user-distribution", "on|off", "ask the server at start whether the device is admitted (default: the build's switch)", (o, v) => o with { UserDistribution = OnOff("--user-distribution", v) } },
     };
 
     /// <summary>The help text.</summary>
@@ -39,6 +40,7 @@ public sealed record Options
     public (int Width, int Height)? WindowSize { get; init; }
     public string? ScreenshotAll { get; init; }
     public bool Debug { get; init; }
+    public bool? UserDistribution { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/Vornell, ~/.local/share/Vornell, %LOCALAPPDATA%\Vornell.</summary>
@@ -64,6 +66,13 @@ public sealed record Options
 
     private static string ExistingFile(string option, string value) =>
         File.Exists(value) ? Path.GetFullPath(value) : throw new OptionException($"{option}: no such file '{value}'");
+
+    private static bool OnOff(string option, string value) => value switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new OptionException($"{option} needs on or off, not '{value}'"),
+    };
 
     private static string KnownScene(string value) =>
         Scenes.Contains(value) ? value : throw new OptionException($"--scene: unknown scene '{value}' (known: {string.Join(", ", Scenes)})");

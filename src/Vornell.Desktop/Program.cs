@@ -93,6 +93,7 @@ public static class Program
         {
             ServerBaseUrl = server.Root.ToString(),
             DebugPanel = host.Options.Debug || IsDebugBuild,
+            CheckUserDistribute = host.Options.UserDistribution,
         });
     }
 

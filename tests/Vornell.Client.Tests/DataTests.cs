@@ -148,6 +148,16 @@ public class DataTests
     public void ECPM_is_capped_once_the_rules_are_known(int value, int max, int expected) =>
         Assert.Equal(expected, UserData.ClampECPM(value, max));
 
+    [Fact]
+    public void A_login_figure_above_the_cap_is_capped_when_the_functions_document_arrives()
+    {
+        using var g = new TestGame();
+        UserData.Instance.Init(new ResponseLoginData { uuid = "u-1", tutorialStep = 1001, ecpm = 5000f });
+        Assert.Equal(5000, UserData.Instance.ECPM);
+        RedPacket.IdiomLevelRuleCfgs.Init(new MyAssets.FunctionsCfgData { user_biding = new MyAssets.UserBiding { max_biding_value = 800 } });
+        Assert.Equal(800, UserData.Instance.ECPM);
+    }
+
     [Theory]
     [InlineData(123, false, 0, "1.23元")]
     [InlineData(123, true, 100, "12300")]

@@ -162,6 +162,27 @@ public class MyUtilsTests
         Directory.Delete(serverDir, true);
     }
 
+    [Fact]
+    public async Task A_head_picture_answer_that_is_no_picture_is_not_saved_and_is_fetched_again()
+    {
+        await using var server = await TestServer.StartAsync();
+        server.Front.OverrideBody("/sns/headimg/player1.png", "<html>busy</html>");
+        using var g = new TestGame(withManager: false);
+        UserData.Instance.WxUserInfo = new Network.WXUserInfo { headimgurl = new Uri(server.Front.Root, "sns/headimg/player1.png").AbsoluteUri };
+        var file = Path.Combine(g.Host.PersistentDataPath, MyUtils.UserWXHeadImageFile);
+
+        Assert.Null(MyUtils.LoadUserWXHeadImage());
+        Assert.True(g.Host.RunUntil(() => Vornell.Engine.KeyValueStore.GetInt(MyUtils.UserWXHeadImageKey) != 2));
+        Assert.Equal(0, Vornell.Engine.KeyValueStore.GetInt(MyUtils.UserWXHeadImageKey));
+        Assert.False(File.Exists(file));
+
+        server.Front.ClearOverrides();
+        Assert.Null(MyUtils.LoadUserWXHeadImage());
+        Assert.True(g.Host.RunUntil(() => Vornell.Engine.KeyValueStore.GetInt(MyUtils.UserWXHeadImageKey) != 2));
+        Assert.Equal(1, Vornell.Engine.KeyValueStore.GetInt(MyUtils.UserWXHeadImageKey));
+        Assert.NotNull(MyUtils.LoadUserWXHeadImage());
+    }
+
     [Theory]
     [InlineData(Vornell.Engine.TextAlign.MiddleCenter, 1f, 0.5f)]
     [InlineData(Vornell.Engine.TextAlign.MiddleLeft, 1f, 1f)]

@@ -65,13 +65,14 @@ public sealed class TestGame : IDisposable
     /// Starts the client's start-up chain against <paramref name="server"/>. Like the desktop host, it
     /// gives the client the WeChat secret the server's simulator expects (the data folder's secrets file).
     /// </summary>
-    public void Boot(TestServer server)
+    /// <param name="checkUserDistribute">Switches the build's admission check on or off (null keeps the build's).</param>
+    public void Boot(TestServer server, bool? checkUserDistribute = null)
     {
         var secrets = Path.Combine(DataPath, Common.AppSecrets.FileName);
         if (!File.Exists(secrets))
             File.WriteAllText(secrets, System.Text.Json.JsonSerializer.Serialize(new { WeiXinAppSecret = server.AppSecret, BuglyAppSecret = Guid.NewGuid().ToString("D") }));
         UseDesktopStandIns(server);
-        Main.Boot.Start(server.BootOptions());
+        Main.Boot.Start(server.BootOptions(checkUserDistribute));
     }
 
     /// <summary>A first start asks for the calendar (the reminders are on by default): allows it.</summary>
@@ -100,7 +101,7 @@ public sealed class TestGame : IDisposable
         // The server's ad network makes the video records its claims are paid by.
         var ads = new Vornell.Platform.Ads.AdSdkOptions { VideoSeconds = 0.1, NetworkUrl = weChatApi ?? "" };
         Vornell.Platform.PlatformServices.Ads = new Vornell.Platform.Ads.DesktopAdSdk(ads) { Oaid = Vornell.Platform.AdvertisingId.LoadOrCreate(DataPath) };
-        if (weChatApi != null) Vornell.Platform.PlatformServices.WeChat = new Vornell.Platform.DesktopWeChat(weChatApi);
+        if (weChatApi != null) Vornell.Platform.PlatformServices.WeChat = new Vornell.Platform.DesktopWeChat(weChatApi, DataPath);
         Vornell.Platform.PlatformServices.Bridge = new Vornell.Platform.DesktopProductBridge(DataPath);
         Vornell.Platform.PlatformServices.Analytics = new Vornell.Platform.DesktopAnalytics(DataPath);
         Vornell.Platform.PlatformServices.Permissions = new Vornell.Platform.DesktopPermissions(DataPath);

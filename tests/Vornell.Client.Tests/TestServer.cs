@@ -44,10 +44,11 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>The client's settings for this server: every address goes through the front.</summary>
-    public Main.BootOptions BootOptions() => new()
+    public Main.BootOptions BootOptions(bool? checkUserDistribute = null) => new()
     {
         ServerBaseUrl = Front.Root.ToString(),
         KeepLogOutput = true,
+        CheckUserDistribute = checkUserDistribute,
     };
 
     public async Task StartServerAsync()

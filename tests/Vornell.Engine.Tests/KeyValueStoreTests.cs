@@ -8,11 +8,7 @@ public sealed class KeyValueStoreTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("vornell-kv-").FullName;
     private string StorePath => Path.Combine(_dir, KeyValueStore.DefaultFileName);
 
-    public void Dispose()
-    {
-        KeyValueStore.File = KeyValueFile.InMemory();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void Values_keep_their_kind_across_a_reopen_and_another_kind_reads_as_the_default()
@@ -100,20 +96,16 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [InlineData("")]
-    [InlineData("{\"level\":{\"i\":12},\"name\":{\"s\":\"to")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"level\":{\"i\":1.5}}")]
-    [InlineData("{\"level\":7}")]
+    [InlineData("{\"lev")]
     [InlineData("\u0000\u0000\u0000\u0000")]
-    public void A_corrupt_or_truncated_file_is_kept_aside_and_the_store_starts_empty_with_one_log_line(string content)
+    public void A_file_with_nothing_readable_is_kept_aside_and_the_store_starts_empty_with_one_log_line(string content)
     {
         File.WriteAllText(StorePath, content);
-        var lines = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (_, m) => lines.Add(m);
-        KeyValueFile store;
-        try { store = KeyValueFile.Open(StorePath); }
-        finally { Log.Sink = sink; }
+        var log = new LogCapture();
+        using var host = new HeadlessHost(logging: log);
+        var store = KeyValueFile.Open(StorePath);
+        var lines = log.Lines;
 
         Assert.Empty(store.Keys);
         var aside = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.DefaultFileName + ".corrupt-*"));
@@ -126,10 +118,34 @@ public sealed class KeyValueStoreTests : IDisposable
         store.Set("x", 1);
         store.Save();
         File.WriteAllText(StorePath, "garbage");
-        Log.Sink = (_, _) => { };
-        try { KeyValueFile.Open(StorePath); }
-        finally { Log.Sink = sink; }
+        KeyValueFile.Open(StorePath);
         Assert.Equal(2, Directory.GetFiles(_dir, KeyValueStore.DefaultFileName + ".corrupt-*").Length);
+    }
+
+    [Theory]
+    [InlineData("{\"uuid\":{\"s\":5},\"level\":{\"i\":12},\"name\":{\"s\":\"小明\"}}", "uuid")]
+    [InlineData("{\"uuid\":5,\"level\":{\"i\":12},\"name\":{\"s\":\"小明\"}}", "uuid")]
+    [InlineData("{\"level\":{\"i\":12},\"uuid\":{\"i\":1.5},\"name\":{\"s\":\"小明\"}}", "uuid")]
+    [InlineData("{\"level\":{\"i\":12},\"name\":{\"s\":\"小明\"},\"uuid\":{\"s\":\"to", "uuid")]
+    [InlineData("{\"level\":{\"i\":12},\"name\":{\"s\":\"小明\"}}}garbage", "")]
+    public void A_damaged_file_keeps_every_readable_value_the_rest_read_as_defaults(string content, string lost)
+    {
+        File.WriteAllText(StorePath, content);
+        var sink = Log.Sink;
+        Log.Sink = (_, _) => { };
+        KeyValueFile store;
+        try { store = KeyValueFile.Open(StorePath); }
+        finally { Log.Sink = sink; }
+
+        Assert.Equal((12, "小明"), (store.GetInt("level", 0), store.GetString("name", "")));
+        if (lost.Length > 0) Assert.Equal("", store.GetString(lost, ""));
+        var aside = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.DefaultFileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        // What could be read is written back at the next save, so it survives the next start too.
+        Assert.True(store.IsDirty);
+        store.Save();
+        var again = KeyValueFile.Open(StorePath);
+        Assert.Equal((12, "小明"), (again.GetInt("level", 0), again.GetString("name", "")));
     }
 
     [Fact]
@@ -139,17 +155,12 @@ public sealed class KeyValueStoreTests : IDisposable
         store.Set("a", 1);
         // A directory where the file should be makes the rename fail, whoever runs the test.
         Directory.CreateDirectory(StorePath);
-        var lines = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (_, m) => lines.Add(m);
-        try
-        {
-            store.Save();
-            store.Save();
-        }
-        finally { Log.Sink = sink; }
+        var log = new LogCapture();
+        using var host = new HeadlessHost(logging: log);
+        store.Save();
+        store.Save();
         Assert.True(store.IsDirty);
-        Assert.Single(lines);
+        Assert.Single(log.Lines);
         Assert.Empty(Directory.GetFiles(_dir, ".*.tmp"));
 
         Directory.Delete(StorePath);

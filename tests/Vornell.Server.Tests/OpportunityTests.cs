@@ -89,6 +89,24 @@ public class OpportunityTests
         }
     }
 
+    [Fact]
+    public async Task A_token_kept_from_yesterday_is_refused_once_todays_golden_eggs_are_paid()
+    {
+        await using var t = await TestServer.StartAsync(editDocuments: dir =>
+            LoginTests.Edit(Path.Combine(dir, "functions.json"), "\"golden_egg_click\": 10, \"daily_time_max\": 10", "\"golden_egg_click\": 10, \"daily_time_max\": 1"));
+        var player = await t.LoginAsync();
+        for (var level = 1; level <= 8; level++) await t.LevelAsync(player.uuid, level);
+        var kept = (await t.PostAsync<ResponseGoldenEggData>(ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid })).token;
+        t.Time.Advance(TimeSpan.FromDays(1));
+        var today = (await t.PostAsync<ResponseGoldenEggData>(ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid })).token;
+        var before = (await t.LoginAsync(player.uuid)).goldCoins;
+        var coins = (await Claim(t, player.uuid, today, Placement.GoldenEgg, Placement.GoldenEgg)).goldcoins;
+
+        var refused = CommonResponse.ParseResponse(await t.ClaimJsonAsync(player.uuid, kept, Placement.GoldenEgg, Placement.GoldenEgg));
+        Assert.Equal((1, RewardApi.DailyLimit), (refused.error, refused.msg));
+        Assert.Equal(before + coins, (await t.LoginAsync(player.uuid)).goldCoins);
+    }
+
     [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task A_check_in_pays_once_a_day_and_counts_the_days(Backend backend)

@@ -19,7 +19,6 @@ public abstract class LoadAndPlayADVideoView : Behaviour
 {
     private const string HandOverTag = "12345AD LoadAndPlayADVideoView.AfterADReward";
     private bool _hasStatisticalADWillShow;
-    private Action<Dictionary<string, object>?>? _onCached;
     private Game? _game;
 
     protected Node? _popupView;
@@ -33,6 +32,12 @@ public abstract class LoadAndPlayADVideoView : Behaviour
 
     public OnGetADReward? _onGetADReward;
     public AdvertisementSource _advertisementSource;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        this.Listen(MyEvents.RewardVideoADCached, _ => SetLoadingADIcon(Manager.RewardVideoAdState != ADState.Cached));
+    }
 
     protected override void Start()
     {
@@ -49,8 +54,6 @@ public abstract class LoadAndPlayADVideoView : Behaviour
             _closeButton.OnClick += OnClickClose;
         }
         SetLoadingADIcon(false);
-        _onCached = _ => SetLoadingADIcon(Manager.RewardVideoAdState != ADState.Cached);
-        MyEventManager.StartListening(MyEvents.RewardVideoADCached, _onCached);
         _game = Game;
         if (_game != null) _game.PauseChanged += OnPauseChanged;
         StartCoroutine(PopupAnimation());
@@ -147,10 +150,9 @@ public abstract class LoadAndPlayADVideoView : Behaviour
         base.OnDestroy();
     }
 
-    /// <summary>Destruction: stops listening and asks for the next video. Overrides call the base.</summary>
+    /// <summary>Destruction: asks for the next video. Overrides call the base.</summary>
     protected virtual void OnDestroyView()
     {
-        if (_onCached != null) MyEventManager.StopListening(MyEvents.RewardVideoADCached, _onCached);
         if (_game != null) _game.PauseChanged -= OnPauseChanged;
         Manager.LoadNormalRewardAdV(_advertisementSource);
     }

@@ -9,7 +9,7 @@ using Vornell.Platform.Ads;
 namespace AD;
 
 /// <summary>
-/// The one door to the ad-mediation SDK: set-up after login, the single reward video, interstitials
+/// <c>AD.Manager</c>, the ad manager: the one door to the ad-mediation SDK: set-up after login, the single reward video, interstitials
 /// on their rules, feed ads for the red-packet screens, the advertising counters and the limit the
 /// product applies after the SDK's frequency refusals (error 20005).
 /// </summary>

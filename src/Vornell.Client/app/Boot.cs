@@ -29,6 +29,7 @@ public static class Boot
         var server = options.ServerBaseUrl.TrimEnd('/');
         AppCfg.UseHosts(new DeploymentHosts(server, server, server, server,
             Or(options.StatisticsUrl, server), Or(options.WeChatApiUrl, server)));
+        AppCfg.UseCheckUserDistribute(options.CheckUserDistribute);
         Manager.CreateInScene(Scene);
         SoundManager.CreateInScene(Scene);
     }

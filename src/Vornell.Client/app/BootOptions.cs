@@ -12,6 +12,9 @@ public sealed class BootOptions
     /// <summary>The WeChat open platform's API host; the product server's (its simulator) when empty.</summary>
     public string WeChatApiUrl { get; init; } = "";
 
+    /// <summary>Whether start-up asks the server to admit the device; null keeps the build's switch.</summary>
+    public bool? CheckUserDistribute { get; init; }
+
     /// <summary>Keeps diagnostic log lines on (the shipped client switches them off at start).</summary>
     public bool KeepLogOutput { get; init; }
 

@@ -15,8 +15,6 @@ public sealed class LoadingCtrl : Behaviour
     public const string NetworkErrorText = "抱歉，网络异常，请重新登陆(";
     public const string OkText = "确定";
 
-    /// <summary>The scene shown to devices that are not admitted to the game.</summary>
-    public const string IdiomReferenceScene = "__G0__/Scene";
     private const float ToastMove = 0.5f;
     private const float ToastPause = 1.6f;
 
@@ -55,17 +53,27 @@ public sealed class LoadingCtrl : Behaviour
         txt.Content = LoadingProgress.Text(bar);
     }
 
+    /// <summary>The steps in order, each with the code its failure popup shows.</summary>
     private IEnumerator Chain()
     {
-        yield return CheckPrivacy();
-        yield return InitCrashReport();
-        yield return CheckWeiXin();
-        yield return CheckUserDistribute();
-        yield return CheckInstances();
-        yield return InitUserDataAndABUAdSDK();
-        yield return LoadConfigs();
-        yield return HasPrivacyShowedOrNotes();
-        yield return Finish();
+        (string Code, Func<IEnumerator> Step)[] steps =
+        [
+            ("P", CheckPrivacy), ("B", InitCrashReport), ("W", CheckWeiXin), ("UD", CheckUserDistribute),
+            ("I", CheckInstances), ("L", InitUserDataAndABUAdSDK), ("C", LoadConfigs), ("N", HasPrivacyShowedOrNotes),
+            ("H", Finish),
+        ];
+        foreach (var (code, step) in steps)
+        {
+            var failed = false;
+            // A fault inside a step must not leave the bar frozen: it ends on the step's restart popup.
+            yield return StepGuard.Guarded(step(), e =>
+            {
+                failed = true;
+                Log.Error($"start-up step {code} failed: {e}");
+                ShowRestartPopup(NetworkError(code));
+            });
+            if (failed) yield break;
+        }
     }
 
     private IEnumerator CheckPrivacy()
@@ -130,7 +138,7 @@ public sealed class LoadingCtrl : Behaviour
             yield break;
         }
         // Not admitted: the idiom-reference scene takes over and this chain goes with the loading screen.
-        Game!.LoadScene(IdiomReferenceScene);
+        Reference.ReferenceScene.Load(Game!);
         while (true)
         {
             _currentProgress += LoadingProgress.Random(0.1f, 0.2f) + 0.0005f;

@@ -3,7 +3,7 @@ using Vornell.Engine;
 namespace Main;
 
 /// <summary>
-/// The application manager: owns the permanent screen layers, the coarse state and the per-frame
+/// <c>Main.Manager</c>, the application manager: owns the permanent screen layers, the coarse state and the per-frame
 /// checks. It lives for the whole run; screens are placed under its layers or at the top level.
 /// </summary>
 public sealed partial class Manager : Behaviour

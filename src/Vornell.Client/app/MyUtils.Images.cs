@@ -44,11 +44,13 @@ public static partial class MyUtils
             KeyValueStore.SetInt(UserWXHeadImageKey, 0);
             return null;
         }
-        var request = WebRequest.Get(uri.AbsoluteUri);
+        // Fetched as a picture: an answer that is no PNG or JPEG (an error page) is a failed download, so
+        // it is neither saved as the head picture nor marked saved, and the next call fetches it again.
+        var request = WebRequest.GetImage(uri.AbsoluteUri);
         request.Timeout = 15;
         request.Completed += r =>
         {
-            var ok = r.Result == WebResult.Success && r.Bytes.Length > 0;
+            var ok = r.Result == WebResult.Success && r.ImageFormat != null;
             if (ok) AtomicFile.Write(path, r.Bytes);
             KeyValueStore.SetInt(UserWXHeadImageKey, ok ? 1 : 0);
         };

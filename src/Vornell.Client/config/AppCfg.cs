@@ -14,6 +14,7 @@ public sealed class AppCfg
     private static AppCfg? _instance;
     private static ProductFile? _product;
     private static AppSecrets? _secrets;
+    private static bool? _checkUserDistribute;
 
     private AppCfg(ProductFile product, AppSecrets secrets, string version)
     {
@@ -28,7 +29,7 @@ public sealed class AppCfg
         AppLogChannel = p["AppLogChannel"];
         MSDKAppID = p["MSDKAppID"];
         UseAdUnits(p);
-        CheckUserDistribute = product.CheckUserDistribute;
+        CheckUserDistribute = _checkUserDistribute ?? product.CheckUserDistribute;
         Version = version;
     }
 
@@ -72,6 +73,13 @@ public sealed class AppCfg
     public static void UseHosts(DeploymentHosts hosts)
     {
         Hosts = hosts;
+        _instance = null;
+    }
+
+    /// <summary>Overrides the product file's admission switch for this run (null keeps the file's).</summary>
+    public static void UseCheckUserDistribute(bool? on)
+    {
+        _checkUserDistribute = on;
         _instance = null;
     }
 
@@ -176,6 +184,7 @@ public sealed class AppCfg
     {
         _instance = null;
         _secrets = null;
+        _checkUserDistribute = null;
         Hosts = DeploymentHosts.All(DeploymentHosts.EmbeddedDefault);
     }
 }

@@ -5,7 +5,7 @@ using Vornell.Engine;
 namespace MyAssets;
 
 /// <summary>
-/// The one door to the game's screens, sounds, pictures and texts, by name. Screens are templates
+/// <c>MyAssets.Manager</c>, the asset manager: the one door to the game's screens, sounds, pictures and texts, by name. Screens are templates
 /// built in code; sounds and pictures are names the host resolves; text assets are shipped inside
 /// the client assembly in the response encoding.
 /// </summary>

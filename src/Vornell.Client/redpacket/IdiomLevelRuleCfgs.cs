@@ -15,6 +15,8 @@ public static class IdiomLevelRuleCfgs
     {
         user_biding = cfg.user_biding;
         user_nugget = cfg.user_nugget;
+        // The login answer's figure came before its cap was known: it is capped now.
+        if (Common.UserData.Instance is { } player) player.ECPM = player.ECPM;
     }
 
     internal static void ResetStatics()

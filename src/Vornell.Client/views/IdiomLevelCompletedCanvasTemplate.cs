@@ -143,6 +143,8 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
             v.answers[i] = slot.Node;
             v.answerTxts[i] = UiKit.Label(slot.Node, "answerTxts", "", 52, Palette.TextDark, bold: true, wrap: false);
         }
+        // A solved idiom with a reference entry opens its page when tapped.
+        root.AddComponent<Reference.SolvedIdiomPages>().Use(v.answers, v.answerTxts);
 
         v.DiamondSlider = UiKit.Group(card, "DiamondSlider", new Vector2(560, 110));
         v.DiamondSlider.AtTop(510);

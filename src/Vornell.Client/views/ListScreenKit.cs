@@ -23,7 +23,7 @@ public static class ListScreenKit
         head.GradientTo = Palette.DeepRed;
         head.Node.AtTop(0);
         head.Node.BleedOut(Edges.Sides | Edges.Top);
-        var back = Button(head.Node, "BackButton", "‹ 返回", new Vector2(150, 64), ButtonStyle.Secondary);
+        var back = Button(head.Node, "BackButton", "‹ 返回", new Vector2(150, 64), ButtonStyle.Secondary).AsBack();
         back.Node.AtTop(23, -305);
         Label(head.Node, "Title", title, 42, Palette.GoldLight, new Vector2(400, 64), bold: true).Node.AtTop(23);
 
@@ -33,7 +33,6 @@ public static class ListScreenKit
         content.AtTop(0);
         var scroll = viewport.AddComponent<ScrollView>();
         scroll.Content = content;
-        root.AddComponent<BackKeyCloses>();
         return new Parts(root, head.Node, back, scroll, content);
     }
 

@@ -41,7 +41,6 @@ public sealed class WithdrawCanvasTemplate : ScreenTemplate
         head.GradientTo = Palette.DeepRed;
         head.Node.AtTop(0);
         head.Node.BleedOut(Edges.Sides | Edges.Top);
-        head.Node.StretchInset = Vector4.Zero;
 
         TitleBar(root, v);
         Ticker(root);
@@ -51,7 +50,6 @@ public sealed class WithdrawCanvasTemplate : ScreenTemplate
         Entries(root, v);
         QQPrompt(root, v);
 
-        root.AddComponent<BackKeyCloses>();
         root.AddComponent<Withdraw.CoinNuggetCtrl>();
         return root;
     }
@@ -60,7 +58,7 @@ public sealed class WithdrawCanvasTemplate : ScreenTemplate
     {
         var bar = Group(root, "TitleBar", new Vector2(800, 110));
         bar.AtTop(0);
-        v.BackButton = Button(bar, "BackButton", "‹ 返回", new Vector2(150, 64), ButtonStyle.Secondary);
+        v.BackButton = Button(bar, "BackButton", "‹ 返回", new Vector2(150, 64), ButtonStyle.Secondary).AsBack();
         v.BackButton.Node.Position = new Vector2(-305, 0);
         Label(bar, "Title", "提现到微信", 42, Palette.GoldLight, new Vector2(360, 64), bold: true);
         v.HistoryButton = Button(bar, "HistoryButton", "提现记录", new Vector2(170, 64), ButtonStyle.Gold);
@@ -199,9 +197,9 @@ public sealed class WithdrawCanvasTemplate : ScreenTemplate
         var frame = PopupFrame(prompt, "Frame", new Vector2(620, 420));
         Label(frame, "Title", "未能打开QQ", 40, Palette.DeepRed, new Vector2(540, 60), bold: true).Node.AtTop(52);
         Label(frame, "Info", "加入客服群需要手机QQ，是否前往下载？", 30, Palette.TextDark, new Vector2(520, 100)).Node.Position = new Vector2(0, 10);
-        v.quitQQButton = Button(frame, "quitQQButton", "取消", new Vector2(230, 88), ButtonStyle.Secondary);
+        v.quitQQButton = Button(frame, "quitQQButton", "取消", new Vector2(230, 88), ButtonStyle.Secondary).AsBack();
         v.quitQQButton.Node.AtBottom(44, -135);
-        v.openQQUrlButton = Button(frame, "openQQUrlButton", "去下载", new Vector2(230, 88), ButtonStyle.Primary);
+        v.openQQUrlButton = Button(frame, "openQQUrlButton", "去下载", new Vector2(230, 88), ButtonStyle.Primary).AsMain();
         v.openQQUrlButton.Node.AtBottom(44, 135);
         v.checkQQPopup = prompt;
         prompt.SetActive(false);

@@ -58,7 +58,7 @@ public sealed class WithdrawCashDoneCanvasTemplate : ScreenTemplate
         var info = Label(slip.Node, "InfoText", "", 24, Palette.TextDark, new Vector2(500, 270), TextAlign.MiddleLeft);
         info.LineSpacing = 0.95f;
 
-        var ok = Button(popup, "CloseButton1", "开心收下", new Vector2(420, 96), ButtonStyle.Primary);
+        var ok = Button(popup, "CloseButton1", "开心收下", new Vector2(420, 96), ButtonStyle.Primary).AsMain();
         ok.Node.AtBottom(30);
         var close = Button(root, "CloseButton", "×", new Vector2(72, 72), ButtonStyle.Close);
         close.Node.Position = new Vector2(0, -530);

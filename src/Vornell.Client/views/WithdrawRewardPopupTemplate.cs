@@ -34,7 +34,7 @@ public sealed class WithdrawRewardPopupTemplate : ScreenTemplate
         var des = Label(popup, "RewardDesTextTMP", "提现额外奖励的金币已存入余额，继续闯关赚更多", 26, Palette.TextMuted, new Vector2(500, 80));
         des.Node.Position = new Vector2(0, -140);
 
-        var ok = Button(popup, "CloseButton1", "知道了", new Vector2(380, 92), ButtonStyle.Primary);
+        var ok = Button(popup, "CloseButton1", "知道了", new Vector2(380, 92), ButtonStyle.Primary).AsMain();
         ok.Node.AtBottom(34);
         var close = Button(root, "CloseButton", "×", new Vector2(72, 72), ButtonStyle.Close);
         close.Node.Position = new Vector2(0, -380);

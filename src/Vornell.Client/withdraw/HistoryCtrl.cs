@@ -63,7 +63,8 @@ public sealed class HistoryItemCtrl : Behaviour
         if (node == null) return null;
         var ctrl = node.AddComponent<HistoryItemCtrl>();
         ctrl._view.TitleText.Content = "提现金额: " + MyUtils.Double2DecimalStr(cash) + "元";
-        ctrl._view.DateText.Content = "提现时间: " + date;
+        // Records the client made carry the sortable form's "T"; the server writes a blank.
+        ctrl._view.DateText.Content = "提现时间: " + date.Replace('T', ' ');
         ctrl._view.StateText.Content = state;
         // A paid record reads in red, one still under review in gold.
         var paid = state == "已到账";

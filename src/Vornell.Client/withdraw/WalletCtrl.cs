@@ -12,6 +12,7 @@ public sealed class WalletCtrl : Behaviour
 {
     private View.WalletCanvas _view = null!;
     private CurrencyType _ct;
+    private Node? _pre;
 
     public CurrencyType Currency => _ct;
 
@@ -23,6 +24,7 @@ public sealed class WalletCtrl : Behaviour
         if (ctrl == null) return null;
         ScreenOrder.Above(pre, node);
         ctrl._ct = ct;
+        ctrl._pre = pre;
         return ctrl;
     }
 
@@ -59,7 +61,9 @@ public sealed class WalletCtrl : Behaviour
         _view.WithdrawButton.OnClick += () =>
         {
             SoundManager.Instance?.ClickButton();
-            CoinNuggetCtrl.Add(_ct, Node);
+            // Opened from a withdraw screen, the wallet leads back to it rather than stacking a second one.
+            if (_pre is { IsDestroyed: false } pre && pre.GetComponent<CoinNuggetCtrl>() != null) Node.Destroy();
+            else CoinNuggetCtrl.Add(_ct, Node);
         };
         StartCoroutine(Fill(nugget ? user.WithdrawNuggetHistory : user.WithdrawCoinHistory));
     }

@@ -25,6 +25,36 @@ public static class SdlNative
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_SetTextInputRect(ref SdlRect rect);
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlDisplayMode
+    {
+        public uint Format;
+        public int W, H, RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_GetWindowDisplayIndex(IntPtr window);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_GetCurrentDisplayMode(int displayIndex, out SdlDisplayMode mode);
+
+    /// <summary>The refresh rate of the display showing the window, in hertz; 0 when the display does not say.</summary>
+    public static double RefreshRate(IntPtr window)
+    {
+        UseBundledLibrary();
+        try
+        {
+            var index = SDL_GetWindowDisplayIndex(window);
+            if (index < 0 || SDL_GetCurrentDisplayMode(index, out var mode) != 0) return 0;
+            return mode.RefreshRate;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>Tells the IME where the text being typed is (window pixels), so its candidates appear beside it.</summary>
     public static void SetTextInputRect(int x, int y, int width, int height)
     {

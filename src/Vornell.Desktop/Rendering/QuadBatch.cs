@@ -42,6 +42,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Maps glyph-space positions (pixels of the font size drawn, y down) to the screen.</summary>
     public System.Numerics.Matrix3x2 GlyphTransform { get; set; } = System.Numerics.Matrix3x2.Identity;
 
+    /// <summary>Copies without blending or filtering (a picture of the whole window onto it, pixel for pixel).</summary>
+    public bool Opaque { get; set; }
+
     public void Begin()
     {
         var vp = GraphicsDevice.Viewport;
@@ -101,10 +104,10 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         if (_quads == 0 || _texture == null) return;
         var d = GraphicsDevice;
-        d.BlendState = BlendState.AlphaBlend;
+        d.BlendState = Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         d.DepthStencilState = DepthStencilState.None;
         d.RasterizerState = _rasterizer;
-        d.SamplerStates[0] = SamplerState.LinearClamp;
+        d.SamplerStates[0] = Opaque ? SamplerState.PointClamp : SamplerState.LinearClamp;
         _effect.Texture = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {

@@ -37,6 +37,9 @@ public sealed class TextureStore : IDisposable
         public long? CheckedAt;
     }
 
+    /// <summary>Counts changes of the named textures, so a frame that looks the same but samples a new picture is drawn.</summary>
+    public int Version { get; private set; }
+
     /// <summary>One white pixel, for untextured fills.</summary>
     public Texture2D White { get; }
 
@@ -55,6 +58,7 @@ public sealed class TextureStore : IDisposable
         if (_named.TryGetValue(name, out var old) && !ReferenceEquals(old, texture)) old.Dispose();
         _named[name] = texture;
         _reportedMissing.Remove(name);
+        Version++;
     }
 
     /// <summary>Decodes a PNG or JPEG and registers it; false (with a log line) when it cannot.</summary>
@@ -107,6 +111,7 @@ public sealed class TextureStore : IDisposable
     {
         if (!_named.Remove(name, out var tex)) return;
         tex.Dispose();
+        Version++;
     }
 
     public Texture2D? Find(string name)

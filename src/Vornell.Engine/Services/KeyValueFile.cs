@@ -31,8 +31,8 @@ public sealed class KeyValueFile
     public static KeyValueFile InMemory() => new(null);
 
     /// <summary>
-    /// Opens (or creates) the store at <paramref name="path"/>. An unreadable file is moved aside
-    /// (kept, never deleted) and the store starts empty.
+    /// Opens (or creates) the store at <paramref name="path"/>. A damaged file is moved aside (kept,
+    /// never deleted); every value that can still be read stays, the others fall back to their defaults.
     /// </summary>
     public static KeyValueFile Open(string path)
     {
@@ -161,23 +161,50 @@ public sealed class KeyValueFile
         return ms.ToArray();
     }
 
+    /// <summary>
+    /// Reads the file value by value. A value that cannot be read falls back to its default and the
+    /// rest stay; reading stops where the text stops being JSON (a truncated file keeps what came
+    /// before). A damaged file is moved aside (kept, never deleted) and what was read is saved anew.
+    /// </summary>
     private void Load()
     {
         var path = FilePath!;
         if (!File.Exists(path)) return;
+        var (whole, dropped, problem) = ReadValues(File.ReadAllBytes(path), _values);
+        if (whole && dropped == 0) return;
+        var aside = MoveAside(path);
+        if (_values.Count > 0) _version++;
+        var what = whole ? $"{dropped} unreadable value(s)" : $"damaged ({problem})";
+        Log.Warn($"key-value store {path} was {what}; kept it as {aside} and kept the {_values.Count} value(s) that could be read");
+    }
+
+    private static (bool Whole, int Dropped, string Problem) ReadValues(byte[] bytes, Dictionary<string, StoredValue> into)
+    {
+        var reader = new Utf8JsonReader(bytes);
+        var dropped = 0;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file holds no JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = ReadValue(p.Value);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return (false, 0, "the file holds no JSON object");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                using var value = JsonDocument.ParseValue(ref reader);
+                try { into[key] = ReadValue(value.RootElement); }
+                catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException)
+                {
+                    into.Remove(key);
+                    dropped++;
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) return (false, dropped, "the file ends early");
+            // Anything after the object is damage too (the reader throws on it).
+            while (reader.Read()) { }
+            return (true, dropped, "");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException
-                                      or DecoderFallbackException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or DecoderFallbackException or ArgumentException)
         {
-            _values.Clear();
-            var aside = MoveAside(path);
-            Log.Warn($"key-value store {path} was unreadable ({e.Message}); kept it as {aside} and started with an empty store");
+            return (false, dropped, e.Message);
         }
     }
 

@@ -7,7 +7,8 @@ namespace Vornell.Engine;
 /// tracks, looping or once, queued one after another, with a time scale and a freeze switch.
 /// Each animation is a procedural motion of the node (see <see cref="SkeletonPresets"/>): the
 /// poses of all tracks are combined and laid over the node's own transform. <see cref="Complete"/>
-/// is raised each time an entry reaches its end (every loop, as the original runtime does).
+/// is raised each time an entry reaches its end: once per loop of a looping entry, so a listener can
+/// count loops.
 /// </summary>
 public class SkeletonAnimation : Behaviour
 {

@@ -7,13 +7,18 @@ namespace Vornell.Platform;
 /// The desktop's WeChat: "Login" opens the in-game authorisation overlay; when the player agrees,
 /// the overlay obtains a one-time code from the WeChat simulator at <see cref="ApiAddress"/> and it
 /// is handed out through <see cref="GetBaseRespCode"/>, as WeChat's own answer would arrive on a phone.
+/// The WeChat account itself lives where WeChat keeps it, outside the game: in its own owner-only
+/// file in <paramref name="dataDir"/>, so a damaged or reset game store logs back into the same player.
 /// </summary>
-public sealed class DesktopWeChat(string apiAddress) : IWeChatStandIn
+public sealed class DesktopWeChat(string apiAddress, string dataDir) : IWeChatStandIn
 {
     /// <summary>Where the desktop consent step asks the simulator for a code.</summary>
     public const string AuthorizePath = "/sns/desktop/authorize";
 
-    // This install's WeChat account on the desktop: a random account id and a display name.
+    /// <summary>This install's WeChat account: a random account id and a display name.</summary>
+    public const string AccountFileName = "wechat-account.json";
+
+    // Where earlier versions kept the account, inside the game's store; moved to the file on first use.
     private const string AccountKey = "DesktopWeChatAccount";
     private const string NicknameKey = "DesktopWeChatNickname";
 
@@ -49,23 +54,43 @@ public sealed class DesktopWeChat(string apiAddress) : IWeChatStandIn
     /// <summary>The player agreed in the overlay and the simulator handed out this code.</summary>
     internal void Deliver(string code) => _respCode = code;
 
-    /// <summary>This install's WeChat profile, created on first use.</summary>
-    public static WXAuthorizeOverlay.Account Profile()
+    /// <summary>The account file's full path.</summary>
+    public string AccountPath { get; } = Path.Combine(dataDir, AccountFileName);
+
+    /// <summary>This install's WeChat account, created on first use (or taken over from the game's store of an earlier version).</summary>
+    public WXAuthorizeOverlay.Account Profile()
     {
+        if (ReadAccount() is { } stored) return stored;
         var account = KeyValueStore.GetString(AccountKey);
-        if (account.Length == 0)
-        {
-            account = Guid.NewGuid().ToString("N");
-            KeyValueStore.SetString(AccountKey, account);
-        }
         var nickname = KeyValueStore.GetString(NicknameKey);
-        if (nickname.Length == 0)
-        {
-            nickname = "微信用户" + System.Random.Shared.Next(1000, 10000);
-            KeyValueStore.SetString(NicknameKey, nickname);
-        }
-        return new WXAuthorizeOverlay.Account(account, nickname);
+        var profile = new WXAuthorizeOverlay.Account(
+            account.Length > 0 ? account : Guid.NewGuid().ToString("N"),
+            nickname.Length > 0 ? nickname : "微信用户" + System.Random.Shared.Next(1000, 10000));
+        AtomicFile.Write(AccountPath, JsonSerializer.SerializeToUtf8Bytes(new StoredAccount(profile.Id, profile.Nickname)));
+        KeyValueStore.DeleteKey(AccountKey);
+        KeyValueStore.DeleteKey(NicknameKey);
+        return profile;
     }
+
+    /// <summary>The stored account, or null when there is none (or the file cannot be read: it is then kept aside).</summary>
+    private WXAuthorizeOverlay.Account? ReadAccount()
+    {
+        if (!File.Exists(AccountPath)) return null;
+        try
+        {
+            if (JsonSerializer.Deserialize<StoredAccount>(File.ReadAllBytes(AccountPath)) is { account.Length: > 0, nickname.Length: > 0 } a)
+                return new WXAuthorizeOverlay.Account(a.account, a.nickname);
+        }
+        catch (JsonException)
+        {
+        }
+        var aside = AccountPath + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
+        File.Move(AccountPath, aside);
+        Log.Warn($"the desktop WeChat account file was unreadable; kept it as {aside}");
+        return null;
+    }
+
+    private sealed record StoredAccount(string account, string nickname);
 
     /// <summary>The body the simulator's consent endpoint reads.</summary>
     internal string AuthorizeBody(WXAuthorizeOverlay.Account profile) => JsonSerializer.Serialize(new

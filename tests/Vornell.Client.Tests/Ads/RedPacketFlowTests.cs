@@ -103,6 +103,41 @@ public class RedPacketFlowTests
         Assert.Equal(UserData.Instance.GoldCoinsShow(after), g.TextOf("IdiomLevelCompletedCanvas/topUI/*/coinTexts[0]"));
     }
 
+    [Fact]
+    public async Task A_video_the_ad_network_makes_no_record_for_says_so_and_pays_nothing_and_the_next_video_pays()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var g = new TestGame(withManager: false);
+        FirstStartToHome(g, server);
+        var coins = UserData.Instance.GoldCoins;
+        server.Front.OverrideBody(Vornell.Server.Api.AdNetworkApi.RecordPath, "{\"errcode\":41003,\"errmsg\":\"unknown or expired impression\"}");
+        g.RunScriptText("""
+            tap MainUICanvas/gotoPlayButton
+            wait IdiomLevelCanvas/words 10
+            play-level
+            wait RedPacket_CoinCanvas/popup/openButton 20
+            sleep 0.6
+            tap RedPacket_CoinCanvas/popup/openButton
+            wait RewardVideoOverlay/adCloseButton 20
+            expect-text RewardVideoOverlay/adHint 奖励发放失败
+            tap RewardVideoOverlay/adCloseButton
+            gone RewardVideoOverlay 5
+            """, "unrecorded video");
+        g.Host.RunFor(1);
+        // No record, no claim: the red packet is still there to open, and nothing was paid.
+        Assert.True(g.Has("RedPacket_CoinCanvas/popup/openButton"), g.Dump());
+        Assert.Equal(coins, UserData.Instance.GoldCoins);
+        Assert.Equal(coins, (await ServerLogin(server, UserData.Instance.UUID)).goldCoins);
+
+        server.Front.ClearOverrides();
+        // The first tap loads the next video, the second shows it.
+        g.Tap("RedPacket_CoinCanvas/popup/openButton");
+        Assert.True(g.RunUntil(() => AD.Manager.RewardVideoAdState == AD.ADState.Cached, 5));
+        g.Tap("RedPacket_CoinCanvas/popup/openButton");
+        WatchVideo(g);
+        Assert.True(g.RunUntil(() => UserData.Instance.GoldCoins > coins, 10), g.Dump());
+    }
+
     private sealed class TestIcon : RedPacket.RewardIcon { }
 
     [Fact]

@@ -95,3 +95,48 @@ public class DiamondScreensTests
         Assert.Equal(250, UserData.Instance.GoldCoins);
     }
 }
+
+public class DiamondPopupFlowTests
+{
+    [Fact]
+    public void The_introduction_plays_once_whether_or_not_the_activity_is_on()
+    {
+        using var g = new TestGame();
+        Assert.False(Data.SwitchOn);
+        FirstShowCtrl.TryPopup();
+        FirstShowCtrl.TryPopup();
+        g.Host.RunFrames(2);
+        Assert.Single(g.Game.Scene.Root.Children, n => n.Name == Prefab.ActivityDiamondShow0TipPopup && !n.IsDestroyed);
+        Assert.Equal(1, KeyValueStore.GetInt(FirstShowCtrl.ShownKey));
+        // Its button arms once the two animations (3.333 s and 1.167 s) and the button's growth are over.
+        var close = g.Get("ActivityDiamondShow0TipPopup/Panel/closeButton").GetRequiredComponent<Button>();
+        g.Host.RunFor(4.9);
+        Assert.False(close.Interactable);
+        g.Host.RunFor(0.2);
+        Assert.True(close.Interactable);
+    }
+
+    [Fact]
+    public void A_box_whose_open_fails_comes_back_on_the_blank_now_selected()
+    {
+        using var g = new Idiom.BoardGame(completed: 4, tutorialStep: 2);
+        Data.Init(DiamondDataTests.Config());
+        Activity.Diamond.Manager.Init(DiamondDataTests.Config());
+        g.Play();
+        var board = g.Board;
+        var boxed = board.Words.First(w => w.IsSelected);
+        Assert.True(boxed.HasTreasureBox);
+
+        g.Tap(g.Candidate(boxed.Word).Node);
+        Assert.False(boxed.HasTreasureBox);
+        Assert.True(TreasureBoxPopupCtrl.IsPopup);
+        g.Host.RunFor(3.5);
+        g.Tap(g.Test.Get("ActivityDiamondTreasureBoxPopup/Panel/NormalButton"));
+        Assert.True(g.Host.RunUntil(() => !TreasureBoxPopupCtrl.IsPopup && !TreasureBoxRewardsPopupCtrl.IsPopup, 10));
+        Assert.Equal(0, Data.Diamonds);
+        Assert.Equal(1, TreasureBoxPopupCtrl.CloseTimes);
+        var selected = board.Words.First(w => w.IsSelected);
+        Assert.NotSame(boxed, selected);
+        Assert.True(selected.HasTreasureBox);
+    }
+}

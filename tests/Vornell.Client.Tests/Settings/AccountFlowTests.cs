@@ -69,4 +69,42 @@ public class AccountFlowTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task Music_switched_off_stays_off_after_a_restart_and_the_destroyed_account_starts_anew()
+    {
+        await using var server = await TestServer.StartAsync();
+        var data = TestGame.NewDataFolder();
+        try
+        {
+            using (var first = new TestGame(withManager: false, dataPath: data))
+            {
+                first.Boot(server);
+                first.RunScript("first-start.txt");
+            }
+            using (var second = new TestGame(withManager: false, dataPath: data))
+            {
+                second.Boot(server);
+                second.RunScript("settings-music-off.txt");
+            }
+            using (var again = new TestGame(withManager: false, dataPath: data))
+            {
+                var audio = new RecordingAudio();
+                again.Host.Audio = audio;
+                again.Boot(server);
+                // The script finds the switch off; no start of the music was ever asked for.
+                again.RunScript("settings-after-restart.txt");
+                Assert.DoesNotContain(MyAssets.Sound.bgm_old, audio.Played);
+                Assert.True(again.RunUntil(() => again.Host.QuitCalled, 5));
+            }
+            using var next = new TestGame(withManager: false, dataPath: data);
+            next.Boot(server);
+            next.RunScript("first-start.txt");
+            Assert.True(SettingsData.MusicSwitch);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -7,7 +7,7 @@ using Vornell.Engine;
 namespace Activity.Calendar;
 
 /// <summary>
-/// The calendar reminders: with the player's permission, a morning event per day (festival, weather
+/// <c>Activity.Calendar.Manager</c>, the calendar-reminder manager: with the player's permission, a morning event per day (festival, weather
 /// or almanac) and up to two activity events, for the configured number of days. The set is rebuilt
 /// once it is four days old and removed when the feature, the player's switch or the permission goes.
 /// </summary>

@@ -26,7 +26,7 @@ public sealed class ActivityDiamondCollectTaskDonePopupTemplate : ScreenTemplate
         var v = root.AddComponent<ActivityDiamondCollectTaskDonePopup>();
         (v.Panel, v.RewardsText) = DiamondArt.Receipt(root, new Vector2(600, 860), 30, "订单完成 · 收款成功", "RewardsText");
         v.HeadIcon = DiamondArt.HeadIcon(v.Panel, "HeadIcon", 56);
-        v.HeadIcon.Node.Parent!.AtTop(290, -230);
+        v.HeadIcon.Node.Parent!.AtTop(82, -230);
         v.InfoText = Label(v.Panel, "InfoText", "", 26, Palette.TextMuted, new Vector2(520, 360), TextAlign.UpperLeft);
         v.InfoText.Node.AtTop(290, 20);
         v.InfoText.Node.Width = 460;

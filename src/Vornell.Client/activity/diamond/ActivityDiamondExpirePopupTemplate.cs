@@ -24,14 +24,14 @@ public sealed class ActivityDiamondExpirePopupTemplate : ScreenTemplate
     {
         var root = DiamondArt.PopupRoot(Name, DiamondArt.NoticeSortOrder);
         var v = root.AddComponent<ActivityDiamondExpirePopup>();
-        v.Panel = DiamondArt.Card(root, new Vector2(640, 900), 30, "订单已到期");
-        v.InfoText = Label(v.Panel, "InfoText", "", 28, Palette.TextDark, new Vector2(560, 360), TextAlign.UpperLeft);
+        v.Panel = DiamondArt.Card(root, new Vector2(640, 790), 30, "订单已到期");
+        v.InfoText = Label(v.Panel, "InfoText", "", 28, Palette.TextDark, new Vector2(560, 270), TextAlign.UpperLeft);
         v.InfoText.Node.AtTop(180);
 
         var value = Panel(v.Panel, "Value", new Vector2(540, 130), Palette.White, 26, 8);
         value.OutlineWidth = 3;
         value.OutlineColor = Palette.Gold;
-        value.Node.AtTop(550);
+        value.Node.AtTop(460);
         var coin = Icon(value.Node, "Coin", Vornell.Engine.SpriteNames.Coin, 80);
         coin.Node.Position = new Vector2(-200, 0);
         Label(value.Node, "Caption", "可兑换金币", 24, Palette.TextMuted, new Vector2(300, 34), TextAlign.MiddleLeft).Node.Position = new Vector2(40, 34);

@@ -27,6 +27,10 @@ public sealed class ActivityDiamondPaymentTaskDonePopupTemplate : ScreenTemplate
         v.HeadIcon = DiamondArt.HeadIcon(v.Panel, "HeadIcon", 64);
         v.HeadIcon.Node.Parent!.AtTop(170, -220);
         Label(v.Panel, "Hint", "恭喜完成打款订单", 30, Palette.TextDark, new Vector2(380, 44), TextAlign.MiddleLeft, bold: true).Node.AtTop(182, 40);
+        var glow = v.Panel.CreateChild("Glow");
+        glow.Size = new Vector2(300);
+        glow.Position = new Vector2(-150, 10);
+        glow.AddComponent(new Shape { ShapeName = "glow", Color = Palette.GoldLight.WithAlpha(0.9f) });
         var coin = Icon(v.Panel, "Coin", Vornell.Engine.SpriteNames.Coin, 120);
         coin.Node.Position = new Vector2(-150, 10);
         v.RewardTextTMP1 = DiamondArt.Amount(v.Panel, "RewardTextTMP1", 84, new Vector2(300, 110), onRed: false);

@@ -118,13 +118,14 @@ public static partial class Data
 
     /// <summary>
     /// Applies an opened box: the server's new total, the level's box taken, the stage of the new order
-    /// (a new stage gets its own window and renewals). Answers the diamonds gained.
+    /// (a new stage gets its own window and renewals). Answers the diamonds gained (never below 0, even
+    /// when the server's total is below a stale one held here).
     /// Past the last order the activity has ended: boxes pause as after a close until the popups let it go.
     /// </summary>
     public static int ApplyTreasureBox(int total, long sentStartHours, TaskViewData? preTask)
     {
         AppLogManager.OnGetDiamond(total);
-        var gain = total - Diamonds;
+        var gain = Math.Max(0, total - Diamonds);
         Diamonds = total;
         LastRewardsLevel = UserData.Instance.IdiomLevelPlaying;
         var task = CurrentTask();

@@ -82,6 +82,8 @@ public static class FirstShowCtrl
     private static IEnumerator Prize(View.ActivityDiamondShowPopup wheel)
     {
         yield return Wait.Seconds(6);
+        // A restart of the game cleared the screens: the introduction ends there.
+        if (wheel.Node.IsDestroyed) yield break;
         wheel.Node.Destroy();
         yield return null;
         var v = Open(Prefab.ActivityDiamondShow2Popup);

@@ -2,7 +2,7 @@ using MyAssets;
 
 namespace Activity.Diamond;
 
-/// <summary>The treasure box's view of the diamond activity's configuration.</summary>
+/// <summary><c>Activity.Diamond.Manager</c>, the diamond-activity manager: the treasure box's view of its configuration.</summary>
 public static partial class Manager
 {
     private static DiamondActivityConfig? _cfgs;

@@ -163,8 +163,16 @@ public sealed class TreasureBoxPopupCtrl : LoadAndPlayADVideoView
             {
                 TreasureBoxRewardsPopupCtrl.IsPopup = false;
                 Toast.Show(msg, 0.5f, 1.6f, 1f);
+                ShowBoxAgain();
             });
         Node.Destroy();
+    }
+
+    // Nothing was added: the box comes back on the blank now selected while the level still carries one.
+    private static void ShowBoxAgain()
+    {
+        if (Idiom.GameplayCtrl.Instance is not { IsPlaying: true } board || !Data.HasTreasureBoxInCurrentLevel()) return;
+        board.Words.FirstOrDefault(static w => w.IsSelected && Idiom.BoardRules.Tappable(w.State))?.ShowTreasureBox();
     }
 
     protected override void OnDestroyView()

@@ -1,0 +1,44 @@
+using Vornell.Engine;
+
+namespace Reference;
+
+/// <summary>An entry of the idiom list: the idiom with the start of its meaning; a tap opens its page.</summary>
+public sealed class IdiomShort : Behaviour
+{
+    public Text text = null!;
+    public XIdiom? cfg;
+    public Button btn = null!;
+    public IdiomPopup popup = null!;
+
+    protected override void Start() => btn.OnClick += () =>
+    {
+        if (cfg != null) popup.Show(cfg);
+    };
+
+    public void Show(XIdiom idiom)
+    {
+        cfg = idiom;
+        text.Content = ReferenceTexts.Short(idiom);
+    }
+}
+
+/// <summary>An idiom's page: the idiom, its meaning, source and example.</summary>
+public sealed class IdiomPopup : Behaviour
+{
+    public Button close = null!;
+    public Text title = null!;
+    public Text mean = null!;
+    public Text where = null!;
+    public Text ex = null!;
+
+    protected override void Start() => close.OnClick += () => Node.SetActive(false);
+
+    public void Show(XIdiom idiom)
+    {
+        title.Content = idiom.idiom;
+        mean.Content = idiom.mean;
+        where.Content = idiom.where;
+        ex.Content = idiom.example;
+        Node.SetActive(true);
+    }
+}
