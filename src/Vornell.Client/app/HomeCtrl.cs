@@ -96,6 +96,7 @@ public sealed partial class HomeCtrl : Behaviour
             _view.InvitationButton.Node.SetActive(true);
             _view.InvitationButton.OnClick += () => FeatureEntry.Open(Prefab.ActivityInvitationCanvas);
         }
+        HomeFeatures.AddLevelChallengeIcon(_view.Top, HomeFeatures.InvitationSwitchOn);
     }
 
     private void OnClickPlay()

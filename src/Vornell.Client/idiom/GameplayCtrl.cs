@@ -75,6 +75,7 @@ public sealed class GameplayCtrl : Behaviour
         Node.SetActive(false);
         TopUICtrl.Add(_view.topUI);
         BoardFeatures.AttachDiamondProgress(_view.diamondProgress);
+        BoardFeatures.AttachLevelChallenge(_view);
         _view.InvitationButton.OnClick += BoardFeatures.OpenInvitation;
     }
 

@@ -122,6 +122,8 @@ public static class PageArt
         var inner = size - new Vector2(40, multiLine ? 40 : 10);
         var text = UiKit.Label(box.Node, "Text", "", 30, Palette.TextDark, inner, align, wrap: multiLine);
         var placeholder = UiKit.Label(box.Node, "Placeholder", hint, 30, Palette.TextMuted.WithAlpha(0.7f), inner, align, wrap: multiLine);
+        // A long message stays inside its box.
+        if (multiLine) box.Node.AddComponent<RectMask>();
         var field = box.Node.AddComponent<InputField>();
         field.TextComponent = text;
         field.Placeholder = placeholder;
