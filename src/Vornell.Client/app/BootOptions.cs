@@ -20,4 +20,7 @@ public sealed class BootOptions
 
     /// <summary>The invitation code the game was started with (a new player's first login binds it); empty for none.</summary>
     public string InviteCode { get; init; } = "";
+
+    /// <summary>Makes the developer panel available (F12 on the home screen) in a release profile too.</summary>
+    public bool DebugPanel { get; init; }
 }

@@ -19,12 +19,13 @@ public static class PageArt
         var root = UiKit.Screen(name, sortOrder);
         var sheet = UiKit.Panel(root, "Sheet", Vector2.Zero, Palette.Cream, 0);
         sheet.Node.Stretch = true;
-        sheet.Node.StretchInset = new Vector4(-400, -400, -400, -400);
+        sheet.Node.BleedOut();
         sheet.GradientTo = Palette.CreamDeep;
         sheet.RaycastTarget = true;
         var bar = UiKit.Panel(root, "TitleBar", new Vector2(800, TitleBarHeight), Palette.Coral, 0);
         bar.GradientTo = Palette.DeepRed;
         bar.Node.AtTop(0);
+        bar.Node.BleedOut(Edges.Sides | Edges.Top);
         UiKit.Label(bar.Node, "Title", title, 44, Palette.TextOnRed, new Vector2(440, 80), bold: true, wrap: false);
         return (root, bar.Node);
     }
