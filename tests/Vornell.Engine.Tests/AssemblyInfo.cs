@@ -1,2 +1,2 @@
-// The engine's current game is process-wide, so engine tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own game; the current game, its logger and its store follow the test's own
+// flow, so engine tests run in parallel.

@@ -8,11 +8,7 @@ public sealed class KeyValueStoreTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("vornell-kv-").FullName;
     private string StorePath => Path.Combine(_dir, KeyValueStore.DefaultFileName);
 
-    public void Dispose()
-    {
-        KeyValueStore.File = KeyValueFile.InMemory();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void Values_keep_their_kind_across_a_reopen_and_another_kind_reads_as_the_default()
@@ -106,12 +102,10 @@ public sealed class KeyValueStoreTests : IDisposable
     public void A_file_with_nothing_readable_is_kept_aside_and_the_store_starts_empty_with_one_log_line(string content)
     {
         File.WriteAllText(StorePath, content);
-        var lines = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (_, m) => lines.Add(m);
-        KeyValueFile store;
-        try { store = KeyValueFile.Open(StorePath); }
-        finally { Log.Sink = sink; }
+        var log = new LogCapture();
+        using var host = new HeadlessHost(logging: log);
+        var store = KeyValueFile.Open(StorePath);
+        var lines = log.Lines;
 
         Assert.Empty(store.Keys);
         var aside = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.DefaultFileName + ".corrupt-*"));
@@ -124,9 +118,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.Set("x", 1);
         store.Save();
         File.WriteAllText(StorePath, "garbage");
-        Log.Sink = (_, _) => { };
-        try { KeyValueFile.Open(StorePath); }
-        finally { Log.Sink = sink; }
+        KeyValueFile.Open(StorePath);
         Assert.Equal(2, Directory.GetFiles(_dir, KeyValueStore.DefaultFileName + ".corrupt-*").Length);
     }
 
@@ -163,17 +155,12 @@ public sealed class KeyValueStoreTests : IDisposable
         store.Set("a", 1);
         // A directory where the file should be makes the rename fail, whoever runs the test.
         Directory.CreateDirectory(StorePath);
-        var lines = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (_, m) => lines.Add(m);
-        try
-        {
-            store.Save();
-            store.Save();
-        }
-        finally { Log.Sink = sink; }
+        var log = new LogCapture();
+        using var host = new HeadlessHost(logging: log);
+        store.Save();
+        store.Save();
         Assert.True(store.IsDirty);
-        Assert.Single(lines);
+        Assert.Single(log.Lines);
         Assert.Empty(Directory.GetFiles(_dir, ".*.tmp"));
 
         Directory.Delete(StorePath);

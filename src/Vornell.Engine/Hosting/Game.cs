@@ -1,11 +1,14 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 
 namespace Vornell.Engine;
 
 /// <summary>
 /// One running game: the clock, the scene, and the frame loop. The order of one frame is fixed:
 /// input → main-thread queue (web completions, SDK callbacks) → behaviours' starts and updates →
-/// coroutines → tweens → deferred destroys and scene changes → store flush; the host then draws.
+/// coroutines → tweens → deferred destroys and scene changes → end of frame (the store flushes);
+/// the host then draws. Each game has its own logger and its own store, so games on different
+/// test threads do not meet.
 /// </summary>
 public sealed class Game
 {
@@ -33,10 +36,12 @@ public sealed class Game
     private bool _drawListValid;
     private int _pendingIo;
 
-    public Game(IGameHost host, TimeProvider? calendar = null)
+    /// <param name="logging">Where the game's log lines go; the engine's standard-error sink when null.</param>
+    public Game(IGameHost host, TimeProvider? calendar = null, ILoggerFactory? logging = null)
     {
         Host = host;
         Calendar = calendar ?? TimeProvider.System;
+        Logger = (logging?.CreateLogger("Vornell")) ?? new Log.SinkProvider().CreateLogger("Vornell");
         Clock = new GameClock();
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(Clock);
@@ -47,8 +52,27 @@ public sealed class Game
         Scene = new Scene(this, "main");
     }
 
+    // The current game follows the flow that made it current (a test's thread and its awaits), so
+    // tests on other threads keep theirs; code outside any such flow sees the last one made current.
+    private static readonly AsyncLocal<Game?> FlowCurrent = new();
+    private static Game? _lastCurrent;
+
     /// <summary>The game that is running (the design's managers are static and reach it here).</summary>
-    public static Game? Current { get; private set; }
+    public static Game? Current
+    {
+        get => FlowCurrent.Value ?? Volatile.Read(ref _lastCurrent);
+        private set
+        {
+            FlowCurrent.Value = value;
+            Volatile.Write(ref _lastCurrent, value);
+        }
+    }
+
+    /// <summary>The game's logger (<see cref="Log"/> writes here while this game is current).</summary>
+    public ILogger Logger { get; }
+
+    /// <summary>The player's key-value store (<see cref="KeyValueStore"/> reads this game's); in memory until a host opens one.</summary>
+    public KeyValueFile Store { get; set; } = KeyValueFile.InMemory();
 
     public IGameHost Host { get; }
 
@@ -71,7 +95,7 @@ public sealed class Game
     /// <summary>Raised after a scene has been loaded and built.</summary>
     public event Action<string>? SceneLoaded;
 
-    /// <summary>Called at the end of every frame (the key-value store flushes here).</summary>
+    /// <summary>Called at the end of every frame, before the store flushes.</summary>
     public event Action? EndOfFrame;
 
     /// <summary>Requests (web, SDK) in flight; the headless host waits for them in real time.</summary>
@@ -100,6 +124,8 @@ public sealed class Game
         Lifecycle.RunStarts();
         try { EndOfFrame?.Invoke(); }
         catch (Exception e) { Log.Error($"end-of-frame work failed: {e}"); }
+        // What the frame changed reaches the disk now (a failed write keeps it pending and logs once).
+        Store.Save();
         _drawListValid = false;
     }
 

@@ -13,12 +13,13 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     /// <summary>Frame length used by the run helpers (60 frames per game second).</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    public HeadlessHost(string? dataPath = null, TimeProvider? calendar = null)
+    /// <param name="logging">Where the game's log lines go (a test's capture); standard error when null.</param>
+    public HeadlessHost(string? dataPath = null, TimeProvider? calendar = null, Microsoft.Extensions.Logging.ILoggerFactory? logging = null)
     {
         PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "vornell-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(PersistentDataPath);
         OwnsDataPath = dataPath == null;
-        Game = new Game(this, calendar);
+        Game = new Game(this, calendar, logging);
     }
 
     public Game Game { get; }

@@ -1,27 +1,30 @@
 namespace Vornell.Engine;
 
 /// <summary>
-/// The persistent preference store: integers, floats and strings under string keys. Changes are
-/// flushed at the end of the frame in which they happen (and at once by <see cref="Save"/>).
+/// The persistent preference store of the current game: integers, floats and strings under string
+/// keys. Changes are flushed at the end of the frame in which they happen (and at once by <see cref="Save"/>).
 /// </summary>
 public static class KeyValueStore
 {
     /// <summary>The store's file name in the persistent data folder.</summary>
     public const string DefaultFileName = "prefs.json";
 
-    private static KeyValueFile? _file;
-    private static Game? _hookedGame;
+    private static KeyValueFile? _withoutGame;
 
-    /// <summary>The backing file; in memory until a host opens one.</summary>
+    /// <summary>The current game's store (<see cref="Game.Store"/>); before any game, one in memory.</summary>
     public static KeyValueFile File
     {
-        get => _file ??= KeyValueFile.InMemory();
-        set => _file = value;
+        get => Game.Current?.Store ?? (_withoutGame ??= KeyValueFile.InMemory());
+        set
+        {
+            if (Game.Current is { } game) game.Store = value;
+            else _withoutGame = value;
+        }
     }
 
     /// <summary>
-    /// Opens the game's store (prefs.json in the persistent data folder) and flushes it at the end
-    /// of every frame of <paramref name="game"/>. Hosts call this once before the first frame.
+    /// Opens the game's store (prefs.json in the persistent data folder); the game flushes it at the
+    /// end of every frame. Hosts call this once before the first frame.
     /// </summary>
     public static KeyValueFile OpenDefault(Game game)
     {
@@ -30,17 +33,12 @@ public static class KeyValueStore
         return file;
     }
 
-    /// <summary>Makes <paramref name="file"/> the store, flushed at the end of every frame of <paramref name="game"/>.</summary>
+    /// <summary>Makes <paramref name="file"/> the store of <paramref name="game"/>, flushed at the end of its every frame.</summary>
     public static void Use(KeyValueFile file, Game game)
     {
-        if (_hookedGame != null) _hookedGame.EndOfFrame -= Flush;
-        _file?.Save();
-        _file = file;
-        _hookedGame = game;
-        game.EndOfFrame += Flush;
+        if (!ReferenceEquals(game.Store, file)) game.Store.Save();
+        game.Store = file;
     }
-
-    private static void Flush() => _file?.Save();
 
     public static int GetInt(string key, int defaultValue = 0) => File.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => File.Set(key, value);

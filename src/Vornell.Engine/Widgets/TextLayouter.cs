@@ -19,13 +19,27 @@ internal static class TextLayouter
 
     private readonly record struct Style(Color? Color, float Size, bool Bold, string? Link);
 
-    // Scratch buffers: layout runs on the main thread only, and only when a text changes.
-    private static readonly List<TextSpan> Spans = new();
-    private static readonly List<Style> Styles = new();
-    private static readonly List<int> CharStyle = new();
-    private static readonly List<Token> Tokens = new();
-    private static readonly List<(int Start, int End)> LineRanges = new();
-    private static readonly StringBuilder Plain = new();
+    // Scratch buffers, one set per thread: a game lays out on its own thread (games of parallel
+    // tests each on theirs), and only when a text changes.
+    [ThreadStatic] private static Scratch? _scratch;
+
+    private sealed class Scratch
+    {
+        public readonly List<TextSpan> Spans = new();
+        public readonly List<Style> Styles = new();
+        public readonly List<int> CharStyle = new();
+        public readonly List<Token> Tokens = new();
+        public readonly List<(int Start, int End)> LineRanges = new();
+        public readonly StringBuilder Plain = new();
+    }
+
+    private static Scratch Buffers => _scratch ??= new Scratch();
+    private static List<TextSpan> Spans => Buffers.Spans;
+    private static List<Style> Styles => Buffers.Styles;
+    private static List<int> CharStyle => Buffers.CharStyle;
+    private static List<Token> Tokens => Buffers.Tokens;
+    private static List<(int Start, int End)> LineRanges => Buffers.LineRanges;
+    private static StringBuilder Plain => Buffers.Plain;
 
     public static void Layout(TextLayout layout, Text text, ITextMeasurer measurer)
     {
