@@ -22,7 +22,7 @@ public sealed class SoakWindowTests : IDisposable
         // The first levels bring the tutorial, the first red packet and its video, the diamond activity's introduction.
         File.WriteAllText(script, File.ReadAllText(WindowTests.RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt")) +
             $"\nsoak 3 {csv}\n");
-        var r = DesktopProcess.Run("--script", script, "--data-dir", Path.Combine(_dir, "data"), "--time-scale", "5", "--ad-seconds", "1");
+        var r = DesktopProcess.Run("--script", script, "--data-dir", Path.Combine(_dir, "data"), "--time-scale", "2", "--ad-seconds", "1");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         var lines = File.ReadAllLines(csv);
         Assert.Equal(Soak.SoakFigures.Header, lines[0]);

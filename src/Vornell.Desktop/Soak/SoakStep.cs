@@ -22,6 +22,9 @@ public static class SoakStep
     /// <summary>Game seconds a screen may sit on a popup before the back key is tried.</summary>
     private const double PatienceSeconds = 3;
 
+    /// <summary>Game seconds a filled board has to show its completed screen.</summary>
+    private const double CompletedWait = 10;
+
     /// <summary>Attempts at one board that may end early because something came up over it.</summary>
     private const int MaxTries = 5;
 
@@ -63,7 +66,15 @@ public static class SoakStep
                 sub.Output = TextWriter.Null;
                 sub.ErrorOutput = TextWriter.Null;
                 sub.Start();
-                while (!sub.IsFinished) yield return null;
+                while (!sub.IsFinished)
+                {
+                    if (game.Clock.Time - lastProgress > StallSeconds)
+                    {
+                        sub.Stop();
+                        ScriptStep.Fail($"level {played + 1}: the board was not filled in {StallSeconds} s");
+                    }
+                    yield return null;
+                }
                 if (sub.ExitCode != ScriptRunner.Success)
                 {
                     // Something came up over the board (an interstitial, a popup): answer it, then go on with the level.
@@ -72,7 +83,10 @@ public static class SoakStep
                     continue;
                 }
                 failedTries = 0;
-                yield return global::Vornell.Engine.Wait.Until(() => Automation.Find(game, "IdiomLevelCompletedCanvas") != null);
+                var shown = game.Clock.Time + CompletedWait;
+                while (Automation.Find(game, "IdiomLevelCompletedCanvas") == null && game.Clock.Time < shown) yield return null;
+                // A board that did not end in its completed screen (the level was swapped under it) is played again.
+                if (Automation.Find(game, "IdiomLevelCompletedCanvas") == null) continue;
                 played++;
                 lastProgress = game.Clock.Time;
                 csv.WriteLine(figures.Row(played));
