@@ -25,10 +25,11 @@ public static class DesktopServices
     public static void Install(string dataDir, Uri weChatApi, AdSdkOptions ads)
     {
         // The ad SDK reports the same per-install advertising id as the analytics SDK.
-        PlatformServices.Ads = new DesktopAdSdk(ads) { Oaid = AdvertisingId.LoadOrCreate(dataDir) };
-        PlatformServices.WeChat = new DesktopWeChat(weChatApi.ToString(), dataDir);
-        PlatformServices.Bridge = new DesktopProductBridge(dataDir);
-        PlatformServices.Analytics = new DesktopAnalytics(dataDir);
-        PlatformServices.Permissions = new DesktopPermissions(dataDir);
+        PlatformServices.Use(
+            new DesktopAdSdk(ads) { Oaid = AdvertisingId.LoadOrCreate(dataDir) },
+            new DesktopWeChat(weChatApi.ToString(), dataDir),
+            new DesktopProductBridge(dataDir),
+            new DesktopAnalytics(dataDir),
+            new DesktopPermissions(dataDir));
     }
 }

@@ -150,6 +150,7 @@ public sealed class DesktopWindow : XnaGame
             Keys.Down => EngineKey.Down,
             >= Keys.D1 and <= Keys.D9 => EngineKey.Digit1 + (e.Key - Keys.D1),
             >= Keys.NumPad1 and <= Keys.NumPad9 => EngineKey.Digit1 + (e.Key - Keys.NumPad1),
+            Keys.F12 => EngineKey.F12,
             _ => null,
         };
         if (key is { } k) _host.Game.Input.QueueKey(k);

@@ -26,11 +26,16 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>Starts the embedded server, or uses the given one; null (with the reason printed) when it cannot start.</summary>
     public static EmbeddedServer? Start(Options options)
     {
-        if (options.Server is { } remote) return new EmbeddedServer(null, remote);
+        if (options.Server is { } remote)
+        {
+            // The client's own secrets, with the same settings as for the embedded server.
+            AppCfg.LoadOrCreateSecrets(options.DataDir, Environment.GetEnvironmentVariable);
+            return new EmbeddedServer(null, remote);
+        }
         try
         {
             // The server's WeChat stand-in must expect the client's app id and secret.
-            var secrets = AppCfg.LoadOrCreateSecrets(options.DataDir);
+            var secrets = AppCfg.LoadOrCreateSecrets(options.DataDir, Environment.GetEnvironmentVariable);
             var server = ProductServer.StartAsync(new ServerOptions
             {
                 DataDir = Path.Combine(options.DataDir, FolderName),

@@ -59,6 +59,7 @@ public static class Program
         if (options.Screenshot is { } shot) ScreenshotAfterFirstFrames(host, shot);
         ScriptRunner? runner = null;
         if (options.Script is { } script && (runner = LoadScript(host, script)) == null) return BadOptions;
+        if (options.ScreenshotAll is { } folder && (runner = ScreenshotAll(host, folder)) == null) return BadOptions;
         int code;
         try { code = host.Run(); }
         catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
@@ -91,9 +92,42 @@ public static class Program
         global::Main.Boot.Start(new global::Main.BootOptions
         {
             ServerBaseUrl = server.Root.ToString(),
+            DebugPanel = host.Options.Debug || IsDebugBuild,
             CheckUserDistribute = host.Options.UserDistribution,
         });
     }
+
+    /// <summary>A debug build offers the developer panel without <c>--debug</c>.</summary>
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
+
+    /// <summary>
+    /// The screenshot tour: the first frame drawn, then every screen of the catalogue, one PNG each
+    /// in <paramref name="folder"/>; the process exits with the tour's code.
+    /// </summary>
+    private static ScriptRunner? ScreenshotAll(DesktopHost host, string folder)
+    {
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Vornell: cannot use the screenshot folder {folder}: {e.Message}");
+            return null;
+        }
+        host.CaptureScreenshot(Path.Combine(folder, FirstFramePicture), null);
+        var runner = ScriptRunner.FromText(global::Main.ScreenshotTour.Script(folder), host.Game);
+        runner.Finished += code =>
+        {
+            host.ExitCode = code;
+            host.Quit();
+        };
+        return runner;
+    }
+
+    /// <summary>The tour's picture of the very first frame the window presents.</summary>
+    public const string FirstFramePicture = "FirstFrame.png";
 
     /// <summary>Plays an automation script in the window; the process exits with its code.</summary>
     private static ScriptRunner? LoadScript(DesktopHost host, string path)

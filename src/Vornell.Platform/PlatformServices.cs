@@ -46,6 +46,16 @@ public static class PlatformServices
     /// <summary>True once a WeChat stand-in is present (the desktop then counts WeChat as installed).</summary>
     public static bool HasWeChat => _weChat != null;
 
+    /// <summary>Fills the whole holder at once, so a host cannot leave one service out.</summary>
+    public static void Use(Ads.IAdMediationSdk ads, IWeChatStandIn? weChat, IProductBridge bridge, IAnalyticsSdk analytics, IRuntimePermissions permissions)
+    {
+        _ads = ads;
+        _weChat = weChat;
+        _bridge = bridge;
+        _analytics = analytics;
+        _permissions = permissions;
+    }
+
     /// <summary>Empties the holder (tests).</summary>
     public static void Reset()
     {

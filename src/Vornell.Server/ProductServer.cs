@@ -140,6 +140,7 @@ public sealed class ProductServer : IAsyncDisposable
             api.MapWithdrawApi();
             api.MapRewardApi();
             api.MapOpportunityApi();
+            api.MapLevelChallengeApi();
             api.MapDiamondApi();
         }
         app.MapStatisticsApi();

@@ -79,12 +79,13 @@ public class AppCfgTests
             Assert.Equal(first.WeiXinAppSecret, cfg.WeiXinAppSecret);
             Assert.DoesNotContain(first.WeiXinAppSecret, cfg.ToString());
 
-            Environment.SetEnvironmentVariable(AppSecrets.WeiXinAppSecretVariable, "fromenv");
-            Assert.Equal("fromenv", AppSecrets.LoadOrCreate(dir).WeiXinAppSecret);
+            // The host's setting wins over the file; the file stays as it was.
+            var set = AppSecrets.LoadOrCreate(dir, v => v == AppSecrets.WeiXinAppSecretVariable ? "fromenv" : null);
+            Assert.Equal(("fromenv", first.BuglyAppSecret), (set.WeiXinAppSecret, set.BuglyAppSecret));
+            Assert.Equal(first, AppSecrets.LoadOrCreate(dir));
         }
         finally
         {
-            Environment.SetEnvironmentVariable(AppSecrets.WeiXinAppSecretVariable, null);
             Directory.Delete(dir, true);
         }
     }

@@ -33,7 +33,8 @@ public class ConfigDistributionTests
         Assert.NotNull(Common.Toast.Cfg);
         Assert.NotNull(Manager.GuideHand);
         Assert.NotNull(Activity.LevelChallenge.LevelChallengeData.Cfgs);
-        Assert.Equal([0, 0, 0], Activity.LevelChallenge.LevelChallengeData.Received);
+        // The challenge's state comes from the server; until it answers the challenge stays off.
+        Assert.False(Activity.LevelChallenge.LevelChallengeData.ServerSwitch);
     }
 
     [Fact]

@@ -17,4 +17,7 @@ public sealed class BootOptions
 
     /// <summary>Keeps diagnostic log lines on (the shipped client switches them off at start).</summary>
     public bool KeepLogOutput { get; init; }
+
+    /// <summary>Makes the developer panel available (F12 on the home screen) in a release profile too.</summary>
+    public bool DebugPanel { get; init; }
 }

@@ -58,7 +58,7 @@ public sealed partial class HomeCtrl : Behaviour
         {
             var newbie = _view.Tutorial.ActiveSelf;
             // The developer panel has no screen in the shipped catalogue; the check comes first.
-            if (!newbie && MyAssets.Manager.HasScreen(Prefab.__DEBUG__) && AppCfg.Instance.DisplayDebugPanel)
+            if (!newbie && MyAssets.Manager.HasScreen(Prefab.__DEBUG__) && DebugCtrl.Allowed)
                 _debug = MyAssets.Manager.Create(Prefab.__DEBUG__, Node);
             Main.Manager.Instance!.OnEnterHome(true, newbie);
         });
@@ -96,6 +96,7 @@ public sealed partial class HomeCtrl : Behaviour
             _view.InvitationButton.Node.SetActive(true);
             _view.InvitationButton.OnClick += () => FeatureEntry.Open(Prefab.ActivityInvitationCanvas);
         }
+        HomeFeatures.AddLevelChallengeIcon(_view.Top, HomeFeatures.InvitationSwitchOn);
     }
 
     private void OnClickPlay()

@@ -42,7 +42,11 @@ public static partial class HomeFeatures
         if (!shown) onClose();
     }
 
+    /// <summary>Puts the level challenge's entry on home.</summary>
+    public static void AddLevelChallengeIcon(Vornell.Engine.Node top, bool invitationShown) => OnAddLevelChallengeIcon(top, invitationShown);
+
     static partial void UpdateDiamondTask();
+    static partial void OnAddLevelChallengeIcon(Vornell.Engine.Node top, bool invitationShown);
     static partial void ReadDiamondCash(ref bool show, ref int cash);
     static partial void ReadInvitationSwitch(ref bool on);
     static partial void OpenPeaceChoice(Action onClose, ref bool shown);

@@ -42,6 +42,7 @@ public sealed partial class Manager : Behaviour
     public static Manager CreateInScene(Scene scene)
     {
         Common.UiKitScriptSteps.Register();
+        ScreenshotTour.Register();
         Idiom.PlayLevelStep.Register();
         var node = new Node("Manager") { KeepAcrossScenes = true };
         scene.Add(node);

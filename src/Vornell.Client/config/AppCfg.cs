@@ -85,11 +85,12 @@ public sealed class AppCfg
 
     /// <summary>
     /// Loads (or creates) the secrets of the data folder <paramref name="dataDir"/> and uses them for
-    /// this run. The desktop host hands the WeChat secret to the reference server it starts.
+    /// this run, <paramref name="variable"/> (the host's settings) overriding the file. The desktop
+    /// host calls it before the game starts and hands the WeChat secret to the reference server it starts.
     /// </summary>
-    public static AppSecrets LoadOrCreateSecrets(string dataDir)
+    public static AppSecrets LoadOrCreateSecrets(string dataDir, Func<string, string?>? variable = null)
     {
-        _secrets = AppSecrets.LoadOrCreate(dataDir);
+        _secrets = AppSecrets.LoadOrCreate(dataDir, variable);
         _instance = null;
         return _secrets;
     }

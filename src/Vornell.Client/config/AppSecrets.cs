@@ -5,8 +5,8 @@ using Vornell.Engine;
 namespace Common;
 
 /// <summary>
-/// The build's two secrets. They never live in the repository: each comes from its environment
-/// variable or else from an owner-only secrets file in the data folder, generated at random on the
+/// The build's two secrets. They never live in the repository: each comes from the host's setting
+/// (the desktop host's environment variable) or else from an owner-only secrets file in the data folder, generated at random on the
 /// first run of the embedded default. Their text form hides them so they cannot reach a log.
 /// </summary>
 public sealed record AppSecrets(string WeiXinAppSecret, string BuglyAppSecret)
@@ -18,9 +18,15 @@ public sealed record AppSecrets(string WeiXinAppSecret, string BuglyAppSecret)
 
     public override string ToString() => "AppSecrets (values not shown)";
 
-    /// <summary>The secrets for the data folder <paramref name="dataDir"/>: environment first, then the file (created when missing).</summary>
-    public static AppSecrets LoadOrCreate(string dataDir)
+    /// <summary>
+    /// The secrets for the data folder <paramref name="dataDir"/>: the host's settings first
+    /// (<paramref name="variable"/> answers <see cref="WeiXinAppSecretVariable"/> and
+    /// <see cref="BuglyAppSecretVariable"/>; the desktop host passes its environment), then the file
+    /// (created when missing).
+    /// </summary>
+    public static AppSecrets LoadOrCreate(string dataDir, Func<string, string?>? variable = null)
     {
+        variable ??= static _ => null;
         var path = Path.Combine(dataDir, FileName);
         var stored = Read(path);
         if (stored == null)
@@ -30,8 +36,8 @@ public sealed record AppSecrets(string WeiXinAppSecret, string BuglyAppSecret)
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new Stored(stored.WeiXinAppSecret, stored.BuglyAppSecret)));
         }
         return new AppSecrets(
-            Environment.GetEnvironmentVariable(WeiXinAppSecretVariable) is { Length: > 0 } w ? w : stored.WeiXinAppSecret,
-            Environment.GetEnvironmentVariable(BuglyAppSecretVariable) is { Length: > 0 } b ? b : stored.BuglyAppSecret);
+            variable(WeiXinAppSecretVariable) is { Length: > 0 } w ? w : stored.WeiXinAppSecret,
+            variable(BuglyAppSecretVariable) is { Length: > 0 } b ? b : stored.BuglyAppSecret);
     }
 
     private static AppSecrets? Read(string path)

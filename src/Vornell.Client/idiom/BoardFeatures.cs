@@ -94,6 +94,9 @@ public static partial class BoardFeatures
     /// <summary>When the board starts: the diamond activity takes over its progress icon.</summary>
     public static void AttachDiamondProgress(Vornell.Engine.Node icon) => OnAttachDiamondProgress(icon);
 
+    /// <summary>When the board starts: the level challenge puts its progress icon on it.</summary>
+    public static void AttachLevelChallenge(View.IdiomLevelCanvas view) => OnAttachLevelChallenge(view);
+
     /// <summary>Before a level: the full-screen interstitial offer and a reward video loaded for the level.</summary>
     public static void BeforeLevel() => OnBeforeLevel();
 
@@ -131,6 +134,7 @@ public static partial class BoardFeatures
     static partial void ReadNativeSwitch(ref bool on);
     static partial void TryPopupAfterLevelCompleted(string token, ref bool opened);
     static partial void OnAttachDiamondProgress(Vornell.Engine.Node icon);
+    static partial void OnAttachLevelChallenge(View.IdiomLevelCanvas view);
     static partial void OnBeforeLevel();
     static partial void OnLevelShownDiamond(int level);
     static partial void OnLevelShownHook(int level);

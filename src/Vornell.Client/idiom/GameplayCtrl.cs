@@ -75,6 +75,7 @@ public sealed class GameplayCtrl : Behaviour
         Node.SetActive(false);
         TopUICtrl.Add(_view.topUI);
         BoardFeatures.AttachDiamondProgress(_view.diamondProgress);
+        BoardFeatures.AttachLevelChallenge(_view);
         _view.InvitationButton.OnClick += BoardFeatures.OpenInvitation;
     }
 
@@ -112,6 +113,8 @@ public sealed class GameplayCtrl : Behaviour
         _cfg = cfg;
         LevelCfgs.LastCfg = cfg;
 
+        _view.topUI.DoKill();
+        _view.topUI.Opacity = 1;
         _view.topUI.SetActive(true);
         foreach (var b in _view.bubbleIcons) b.SetActive(false);
         _view.goldenEggIcon.SetActive(false);
@@ -360,7 +363,10 @@ public sealed class GameplayCtrl : Behaviour
         if (_words.Count == 0 || _words.Any(static w => w.State != WordState.Done)) yield break;
         while (BoardFeatures.DiamondPopupOpen) yield return Wait.Seconds(0.25);
 
-        _view.topUI.SetActive(false);
+        // The bar fades out over the short wait before the celebration instead of vanishing at once.
+        var bar = _view.topUI;
+        bar.DoKill();
+        bar.DoFade(0, 0.2f).OnComplete(() => bar.SetActive(false));
         _view.diamondProgress.SetActive(false);
         if (Main.Manager.Instance != null) Main.Manager.Instance.State = GameState.IdiomCompleted;
         UserData.Instance.IdiomLevelCompleted += 1;

@@ -18,9 +18,6 @@ public sealed class LevelCompletedCtrl : Behaviour
     public const string LevelFormat = "第 {0} 关";
     public const string DiamondInfoFormat = "预计再闯 {0} 关即可完成任务";
 
-    /// <summary>How far the top bar moves up when the screen is fitted by height.</summary>
-    public const float RescaledTopShift = 80;
-
     private View.IdiomLevelCompletedCanvas _view = null!;
 
     /// <summary>Further levels announced on the diamond strip; a stored value below 150 becomes 200.</summary>
@@ -36,11 +33,9 @@ public sealed class LevelCompletedCtrl : Behaviour
         var node = MyAssets.Manager.Create(Prefab.IdiomLevelCompletedCanvas, cache: true);
         if (node == null) return null;
         var ctrl = node.GetRequiredComponent<LevelCompletedCtrl>();
-        if (MyUtils.ScaleCanvas(node.GetComponent<View.CanvasScaler>()))
-        {
-            var top = ctrl._view.topUI;
-            top.Position += new Vector2(0, RescaledTopShift);
-        }
+        // The host letterboxes the canvas, so a rescaled canvas keeps its layout: moving the top bar up
+        // as a phone's height-matched canvas needs would push it off the top edge here.
+        MyUtils.ScaleCanvas(node.GetComponent<View.CanvasScaler>());
         return ctrl;
     }
 
@@ -54,6 +49,8 @@ public sealed class LevelCompletedCtrl : Behaviour
     {
         Main.TopUICtrl.Add(_view.topUI);
         _view.loadingCircle.SetActive(BoardFeatures.NativeSwitchOn);
+        if (_view.loadingCircle.GetComponent<AD.FeedAdWaitRing>() is { } ring)
+            ring.AlsoDoneWhen = static () => Main.Manager.Instance?.redPacketCanvas.Children.Any(static c => !c.IsDestroyed) == true;
         StartCoroutine(Animation());
         var user = UserData.Instance;
         _view.level.Content = string.Format(LevelFormat, user.IdiomLevelCompleted);
@@ -81,14 +78,19 @@ public sealed class LevelCompletedCtrl : Behaviour
         _view.topUI.SetActive(true);
         _view.infoLayer.SetActive(true);
         _view.animationLayer.DoFade(0.35f, 0.4f);
+        // The burst gives way to the card; left faint behind it, its rim would peek over the ribbon.
+        var burst = _view.animationLayer.Find("Burst")!;
+        burst.DoFade(0, 0.3f);
+        burst.DoScale(0.6f, 0.3f).SetEase(Ease.InQuad);
         var idioms = LevelCfgs.LastCfg?.idiom ?? new List<string>();
         var shown = Math.Min(idioms.Count, _view.answers.Length);
+        global::View.IdiomLevelCompletedCanvasTemplate.FitCard(_view, shown);
         for (var i = 0; i < shown; i++)
         {
             _view.answerTxts[i].Content = idioms[i];
             var slot = _view.answers[i];
             slot.SetActive(true);
-            global::View.IdiomLevelCompletedCanvasTemplate.PlaceSlot(slot, i, shown);
+            global::View.IdiomLevelCompletedCanvasTemplate.PlaceSlot(slot, i);
             slot.Scale = new Vector2(0.7f);
             slot.DoScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.12f * i);
         }
@@ -110,12 +112,16 @@ public sealed class LevelCompletedCtrl : Behaviour
         BoardFeatures.ShowLevelCompletedNativeAd();
     }
 
+    /// <summary>Where the confetti ends: below the bottom edge of the screen (and of a tall window's bars).</summary>
+    private const float ConfettiFloor = -1100;
+
     // The burst pops in, the rays turn slowly and the confetti rains down.
     private void Celebrate()
     {
         var layer = _view.animationLayer;
         layer.Opacity = 1;
         var burst = layer.Find("Burst")!;
+        burst.Opacity = 1;
         burst.Scale = new Vector2(0.2f);
         burst.DoScale(1f, 0.5f).SetEase(Ease.OutBack);
         var rays = layer.Find("Rays")!;
@@ -124,7 +130,8 @@ public sealed class LevelCompletedCtrl : Behaviour
         foreach (var piece in layer.Find("Confetti")!.Children)
         {
             var p = piece.Position;
-            piece.DoMove(new Vector2(p.X + (i % 2 == 0 ? 60 : -60), p.Y - 1500), 1.6f + i % 4 * 0.25f).SetEase(Ease.InQuad).SetDelay(0.05f * (i % 7));
+            // Every piece falls clear of the screen's bottom edge before it stops.
+            piece.DoMove(new Vector2(p.X + (i % 2 == 0 ? 60 : -60), ConfettiFloor - i % 3 * 40), 1.8f + i % 4 * 0.25f).SetEase(Ease.InQuad).SetDelay(0.05f * (i % 7));
             piece.DoRotate(piece.Rotation + 360, 1.6f).SetEase(Ease.Linear);
             i++;
         }

@@ -143,6 +143,9 @@ public sealed class WordCtrl : Behaviour
     /// <summary>Shows the diamond treasure box on this cell.</summary>
     public void ShowTreasureBox() => _view.TreasureBox.SetActive(true);
 
+    /// <summary>Takes the diamond treasure box off this cell (the activity closed meanwhile).</summary>
+    public void HideTreasureBox() => _view.TreasureBox.SetActive(false);
+
     public bool HasTreasureBox => _view.TreasureBox.ActiveSelf;
 
     /// <summary>A filled cell that holds the treasure box opens the box's popup; the box goes when it opens.</summary>

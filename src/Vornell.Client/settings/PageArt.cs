@@ -19,12 +19,13 @@ public static class PageArt
         var root = UiKit.Screen(name, sortOrder);
         var sheet = UiKit.Panel(root, "Sheet", Vector2.Zero, Palette.Cream, 0);
         sheet.Node.Stretch = true;
-        sheet.Node.StretchInset = new Vector4(-400, -400, -400, -400);
+        sheet.Node.BleedOut();
         sheet.GradientTo = Palette.CreamDeep;
         sheet.RaycastTarget = true;
         var bar = UiKit.Panel(root, "TitleBar", new Vector2(800, TitleBarHeight), Palette.Coral, 0);
         bar.GradientTo = Palette.DeepRed;
         bar.Node.AtTop(0);
+        bar.Node.BleedOut(Edges.Sides | Edges.Top);
         UiKit.Label(bar.Node, "Title", title, 44, Palette.TextOnRed, new Vector2(440, 80), bold: true, wrap: false);
         return (root, bar.Node);
     }
@@ -121,6 +122,8 @@ public static class PageArt
         var inner = size - new Vector2(40, multiLine ? 40 : 10);
         var text = UiKit.Label(box.Node, "Text", "", 30, Palette.TextDark, inner, align, wrap: multiLine);
         var placeholder = UiKit.Label(box.Node, "Placeholder", hint, 30, Palette.TextMuted.WithAlpha(0.7f), inner, align, wrap: multiLine);
+        // A long message stays inside its box.
+        if (multiLine) box.Node.AddComponent<RectMask>();
         var field = box.Node.AddComponent<InputField>();
         field.TextComponent = text;
         field.Placeholder = placeholder;

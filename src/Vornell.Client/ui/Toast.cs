@@ -59,6 +59,16 @@ public static partial class Toast
         _toastDataList.Enqueue(new ToastData(MyAssets.Prefab.ToastCustom, tip, tip.box_text ?? "", movingDuration, pauseInterval));
     }
 
+    /// <summary>
+    /// Queues a custom tip outside the rules and without counting it (the developer panel's preview):
+    /// the configured first tip, or a sample red-packet tip without a configuration.
+    /// </summary>
+    public static void ShowCustomPreview()
+    {
+        var tip = Cfg is { } cfg && Tips(cfg) is { Count: > 0 } tips ? tips[0] : new MyAssets.TipType { box_type = 1, box_text = "闯关越多，红包越大，快去闯关吧" };
+        _toastDataList.Enqueue(new ToastData(MyAssets.Prefab.ToastCustom, tip, tip.box_text ?? "", 0.5f, 1.6f));
+    }
+
     /// <summary>Reads "day,count"; an unreadable value counts as nothing shown (day 0 is no day of a month).</summary>
     public static (int Day, int Count) ParseTodayShowCustomTimes(string stored)
     {

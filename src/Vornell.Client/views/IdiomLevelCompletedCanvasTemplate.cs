@@ -55,6 +55,7 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
         UiKit.Panel(circle.Node, "Dot", new Vector2(16, 16), Palette.Gold, 8).Node.Position = new Vector2(0, 26);
         circle.Node.AtBottom(60);
         circle.Node.AddComponent<Common.LoadingCircle>();
+        circle.Node.AddComponent<AD.FeedAdWaitRing>();
         v.loadingCircle = circle.Node;
         v.loadingCircle.SetActive(false);
 
@@ -66,12 +67,26 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
     private const float SlotHeight = 96;
     private const float SlotGap = 20;
 
-    /// <summary>Places slot <paramref name="index"/> of <paramref name="shown"/> so the shown slots sit centred in the slot area.</summary>
-    public static void PlaceSlot(Node slot, int index, int shown)
+    public static readonly Vector2 CardSize = new(660, 820);
+    public const float CardY = -40;
+
+    /// <summary>
+    /// Fits the card to the idioms shown: with fewer than three (and no diamond strip under them) the
+    /// card is shorter by the missing slots, its top and ribbon staying put, so no empty band is left
+    /// above the next-level button.
+    /// </summary>
+    public static void FitCard(IdiomLevelCompletedCanvas v, int shown)
     {
-        var area = Slots * SlotHeight + (Slots - 1) * SlotGap;
-        var block = shown * SlotHeight + (shown - 1) * SlotGap;
-        slot.AtTop(SlotsTop + (area - block) / 2 + index * (SlotHeight + SlotGap));
+        var card = v.infoLayer.Find("Card")!;
+        var spare = v.DiamondSlider.ActiveSelf ? 0 : Math.Max(0, Slots - Math.Max(1, shown)) * (SlotHeight + SlotGap);
+        card.Height = CardSize.Y - spare;
+        card.Position = new Vector2(0, CardY + spare / 2);
+    }
+
+    /// <summary>Places slot <paramref name="index"/> under the card's subtitle (the card fits itself to the slots shown).</summary>
+    public static void PlaceSlot(Node slot, int index)
+    {
+        slot.AtTop(SlotsTop + index * (SlotHeight + SlotGap));
     }
 
     private static Node BuildCelebration(Node root)
@@ -105,8 +120,8 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
     private static Node BuildInfo(Node root, IdiomLevelCompletedCanvas v)
     {
         var layer = UiKit.Group(root, "infoLayer", Game.ReferenceSize);
-        var card = UiKit.PopupFrame(layer, "Card", new Vector2(660, 820));
-        card.Position = new Vector2(0, -40);
+        var card = UiKit.PopupFrame(layer, "Card", CardSize);
+        card.Position = new Vector2(0, CardY);
 
         var ribbon = UiKit.Panel(card, "Ribbon", new Vector2(420, 96), Palette.Coral, 48, 12);
         ribbon.GradientTo = Palette.DeepRed;
@@ -124,7 +139,7 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
             var slot = UiKit.Panel(card, "answers[" + i + "]", new Vector2(500, 96), Palette.White, 48, 10);
             slot.OutlineWidth = 3;
             slot.OutlineColor = Palette.GoldDeep;
-            PlaceSlot(slot.Node, i, Slots);
+            PlaceSlot(slot.Node, i);
             v.answers[i] = slot.Node;
             v.answerTxts[i] = UiKit.Label(slot.Node, "answerTxts", "", 52, Palette.TextDark, bold: true, wrap: false);
         }

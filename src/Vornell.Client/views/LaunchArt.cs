@@ -9,6 +9,13 @@ public static class LaunchArt
     /// <summary>The tag line under the product's name on the start-up screens.</summary>
     public const string Tagline = "成语填字 · 闯关领红包";
 
+    /// <summary>Diameter of the product's mark on the start-up screens.</summary>
+    public const float MarkSize = 200;
+
+    /// <summary>The product's mark: the gold seal with "成".</summary>
+    public static Image Mark(Node parent, string name) =>
+        Seal(parent, name, MarkSize, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
+
     /// <summary>A round seal with one character: the product's mark, or a head picture's stand-in until the picture arrives.</summary>
     public static Image Seal(Node parent, string name, float diameter, Color top, Color bottom, string glyph, Color glyphColour)
     {

@@ -18,7 +18,8 @@ public sealed class LoadingUICanvasTemplate : ScreenTemplate
         backdrop.GradientTo = Palette.DeepRed;
         backdrop.RaycastTarget = true;
 
-        var emblem = UiKit.Icon(root, "Emblem", Icons.RedPacket, 260);
+        // The product's mark, the same seal the login screen shows before the player's head picture.
+        var emblem = LaunchArt.Mark(root, "Emblem");
         emblem.Node.Position = new Vector2(0, 340);
         emblem.Node.DoMoveY(370, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var title = UiKit.Label(root, "Title", Application.ProductName, 96, Palette.TextOnRed, new Vector2(720, 130), bold: true, wrap: false);

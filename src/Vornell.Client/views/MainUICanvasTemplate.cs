@@ -27,6 +27,8 @@ public sealed class MainUICanvas : Component
     public float CoinAndNuggetGroupScale = 0.9f;
     public Button CumulativeDaysButton = null!;
     public Button InvitationButton = null!;
+    /// <summary>The bottom row of entries: it centres whichever entries are showing; features add theirs to its members.</summary>
+    public CentredRow BottomRow = null!;
     public Node SpineAnim = null!;
     public Image FakeIcon = null!;
     public Text NickNameText1 = null!;
@@ -42,6 +44,9 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 {
     public const int NoteCount = 5;
     public const string BannerAnimation = "animation";
+
+    /// <summary>Height of the head button and the balance pills.</summary>
+    public const float TopRowY = 712;
 
     public override string Name => MyAssets.Prefab.MainUICanvas;
 
@@ -88,11 +93,12 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
         v.Top = HomeArt.Child(root, "Top", Vector2.Zero, Game.ReferenceSize);
         v.Top.Stretch = true;
 
-        v.CoinAndNuggetGroup = HomeArt.Child(v.Top, "CoinAndNuggetGroup", new Vector2(215, 722), new Vector2(320, 140));
+        // The pills keep a clear margin under the screen's top edge.
+        v.CoinAndNuggetGroup = HomeArt.Child(v.Top, "CoinAndNuggetGroup", new Vector2(215, TopRowY), new Vector2(320, 132));
         v.coinTexts = new Text[2];
-        v.GoldCoinButton = BalancePill(v.CoinAndNuggetGroup, "GoldCoinButton", new Vector2(0, 36), HomeArt.GoldCoinSprite, out v.coinTexts[0]);
+        v.GoldCoinButton = BalancePill(v.CoinAndNuggetGroup, "GoldCoinButton", new Vector2(0, 34), HomeArt.GoldCoinSprite, out v.coinTexts[0]);
         v.coinTexts[0].Node.Name = "coinTexts[0]";
-        v.NuggetButton = BalancePill(v.CoinAndNuggetGroup, "NuggetButton", new Vector2(0, -36), HomeArt.NuggetSprite, out v.coinTexts[1]);
+        v.NuggetButton = BalancePill(v.CoinAndNuggetGroup, "NuggetButton", new Vector2(0, -34), HomeArt.NuggetSprite, out v.coinTexts[1]);
         v.coinTexts[1].Node.Name = "coinTexts[1]";
 
         v.DiamondActivityGroup = HomeArt.Child(v.Top, "DiamondActivityGroup", new Vector2(215, 612), new Vector2(300, 60));
@@ -110,7 +116,7 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
     private static Button BalancePill(Node parent, string name, Vector2 position, string sprite, out Text text)
     {
-        var b = HomeArt.ButtonPanel(parent, name, position, new Vector2(310, 62), HomeArt.PillGlass, 31);
+        var b = HomeArt.ButtonPanel(parent, name, position, new Vector2(310, 58), HomeArt.PillGlass, 29);
         HomeArt.Icon(b.Node, "Icon", new Vector2(-124, 0), 56, sprite);
         text = HomeArt.Label(b.Node, "Value", new Vector2(-88, 0), new Vector2(150, 62), "", 32, Color.White,
             TextAlign.MiddleLeft, bold: true);
@@ -123,7 +129,7 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
     private static void BuildHead(Node root, MainUICanvas v)
     {
-        v.headButton = HomeArt.ButtonPanel(root, "headButton", new Vector2(-215, 722), new Vector2(330, 112),
+        v.headButton = HomeArt.ButtonPanel(root, "headButton", new Vector2(-215, TopRowY), new Vector2(330, 112),
             Color.Black.WithAlpha(0.16f), 56);
         v.HeadIcon = HomeArt.Avatar(v.headButton.Node, "HeadIcon", new Vector2(-110, 0), 96, Palette.Gold);
         v.NameText = HomeArt.Label(v.headButton.Node, "NameText", new Vector2(-46, 14), new Vector2(200, 44), "", 32,
@@ -136,6 +142,13 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
 
     private static void BuildBanner(Node root, MainUICanvas v)
     {
+        // The rail the banner pops out of: while the banner rests between notices the rail shows a
+        // quiet "next notice" line instead of an empty hole.
+        var rail = HomeArt.Panel(root, "BannerRail", new Vector2(0, 528), new Vector2(640, 84), Color.Black.WithAlpha(0.12f), 42);
+        rail.OutlineWidth = 2;
+        rail.OutlineColor = Palette.GoldLight.WithAlpha(0.35f);
+        HomeArt.Label(rail.Node, "Label", Vector2.Zero, new Vector2(600, 84), "· 喜报即将播报 ·", 28, Palette.Cream.WithAlpha(0.7f));
+        HomeArt.Loop(rail.Node.Find("Label")!, n => n.DoFade(0.45f, 1.2f));
         var card = HomeArt.Panel(root, "SpineAnim", new Vector2(0, 528), new Vector2(680, 108), Palette.Cream, 54,
             gradientTo: Color.White, shadow: 14);
         card.OutlineWidth = 3;
@@ -220,6 +233,11 @@ internal sealed class MainUICanvasTemplate : ScreenTemplate
         v.CumulativeDaysButton = Entry(root, "CumulativeDaysButton", new Vector2(-262, -610), HomeArt.TreasureBoxSprite, "每日签到");
         v.InvitationButton = Entry(v.Top, "InvitationButton", new Vector2(262, -610), HomeArt.RedPacketSprite, "邀请好友");
         v.InvitationButton.Node.SetActive(false);
+
+        var row = HomeArt.Child(root, "BottomRow", new Vector2(0, -615), new Vector2(760, 240));
+        v.BottomRow = row.AddComponent<CentredRow>();
+        v.BottomRow.Spacing = 28;
+        v.BottomRow.Members.AddRange([v.CumulativeDaysButton.Node, treasure, v.InvitationButton.Node]);
     }
 
     private static Button Entry(Node root, string name, Vector2 position, string sprite, string label)

@@ -20,8 +20,19 @@ public sealed class PrivacyTemplate : ScreenTemplate
     public override Node Build()
     {
         var root = UiKit.Screen(Name, (int)CanvasSortOrder.PrivacyOrWeiXin);
-        UiKit.Blocker(root);
+        // The launch backdrop with the mark above the card, rather than a dim over the loading
+        // screen that would leave its mark as a dark shape peeking over the card.
+        var backdrop = UiKit.Panel(root, "Background", Vector2.Zero, Palette.Coral, 0);
+        backdrop.Node.Stretch = true;
+        backdrop.Node.BleedOut();
+        backdrop.GradientTo = Palette.DeepRed;
+        backdrop.RaycastTarget = true;
+        LaunchArt.Mark(root, "Mark").Node.AtTop(90);
+        var title = UiKit.Label(root, "ProductName", Application.ProductName, 64, Palette.TextOnRed, new Vector2(720, 90), bold: true, wrap: false);
+        title.Node.AtTop(300);
+        title.ShadowColor = Palette.Shadow;
         var card = UiKit.PopupFrame(root, "Card", new Vector2(680, 800));
+        card.Position = new Vector2(0, -150);
         UiKit.Label(card, "Title", "用户协议与隐私政策", 44, Palette.TextDark, new Vector2(600, 70), bold: true).Node.AtTop(50);
 
         // The card fits the agreement: no empty band between the text and the buttons.
@@ -36,7 +47,7 @@ public sealed class PrivacyTemplate : ScreenTemplate
         no.Node.AtBottom(44);
 
         var toast = UiKit.Panel(root, "toast", new Vector2(640, 140), Palette.Glass, 24);
-        toast.Node.AtBottom(160);
+        toast.Node.AtBottom(50);
         UiKit.Label(toast.Node, "Text", DeclineToast, 30, Palette.White, new Vector2(580, 120));
         toast.Node.AddComponent<PopupEntrance>();
 

@@ -69,6 +69,7 @@ public sealed class RedPacket_CoinCanvasTemplate : ScreenTemplate
         var adArea = Group(root, "AdArea", new Vector2(760, 260));
         adArea.AtBottom(40);
         var loading = Spinner(adArea, "loadingCircle", 70, Palette.White).Node;
+        loading.AddComponent<AD.FeedAdWaitRing>();
 
         var view = root.AddComponent<RedPacket_CoinCanvas>();
         view.popup = popup;

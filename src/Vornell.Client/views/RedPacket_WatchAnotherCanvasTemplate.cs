@@ -84,6 +84,7 @@ public sealed class RedPacket_WatchAnotherCanvasTemplate : ScreenTemplate
         var adArea = Group(root, "AdArea", new Vector2(760, 260));
         adArea.AtBottom(40);
         var loading = Spinner(adArea, "loadingCircle", 70, Palette.White).Node;
+        loading.AddComponent<AD.FeedAdWaitRing>();
 
         var view = root.AddComponent<RedPacket_WatchAnotherCanvas>();
         view.popup = popup;

@@ -60,9 +60,10 @@ public static class TopUITemplate
         v.CoinToast = GainLabel(v.coinButtons[0].Node, "CoinToast");
         v.NuggetToast = GainLabel(v.coinButtons[1].Node, "NuggetToast");
 
-        // Below the coin balance, left of the host's title, pointing up at the balance.
-        // Under the gold-coin pill, pointing up at the balance that opens the withdraw screen.
-        var hand = HomeArt.Hand(root, "GuideHand", new Vector2(-190, -96), 92, 10);
+        // Under the gold-coin pill's left end, pointing up at the balance that opens the withdraw screen:
+        // clear of the host's title ribbon, and drawn under the gain labels that rise from the pill.
+        var hand = HomeArt.Hand(root, "GuideHand", new Vector2(-236, -92), 88, -8);
+        hand.SetSiblingIndex(1);
         v.GuideHand = hand;
         HomeArt.Loop(hand, n => n.DoMove(n.Position + new Vector2(-14, 16), 0.5f));
         v.GuideHand.SetActive(false);

@@ -26,7 +26,7 @@ public sealed class WXLoginCanvasTemplate : ScreenTemplate
 
         // The mark, the name and the same tag line as the loading screen, centred in the space above
         // the buttons (the player's WeChat name appears under them once known).
-        var head = LaunchArt.Seal(root, "image_head", 200, Palette.GoldLight, Palette.GoldDeep, "成", Palette.DeepRed);
+        var head = LaunchArt.Mark(root, "image_head");
         head.Node.Position = new Vector2(0, 330);
         var title = UiKit.Label(root, "Title", Application.ProductName, 88, Palette.TextOnRed, new Vector2(720, 120), bold: true, wrap: false);
         title.Node.Position = new Vector2(0, 130);

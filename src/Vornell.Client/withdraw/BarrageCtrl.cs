@@ -26,13 +26,16 @@ public sealed partial class BarrageCtrl : Behaviour
         if (!IsEnabled || top == null) return;
         var group = View.UiKit.Group(top, "Barrage", Game.ReferenceSize);
         group.AddComponent<BarrageCtrl>();
+        // A wide window shows more than the canvas: the notices enter and leave at the window's edges.
+        var half = MathF.Max(Game.ReferenceSize.X, top.Scene?.Game?.VisibleSize.X ?? 0) / 2 + View.BarrageWithStrokeTemplate.Width / 2;
         foreach (var notice in Plan(city, username, cash, Random.Shared))
         {
             var node = MyAssets.Manager.Create(MyAssets.Prefab.BarrageWithStroke, group);
             var msg = node?.GetComponent<MovingMsgText>();
             if (node == null || msg == null) continue;
             msg._msgType = MsgType.WithdrawResultBarrage;
-            msg.StartX += notice.StartShift;
+            msg.StartX = half + notice.StartShift;
+            msg.EndX = -half;
             msg.Duration = notice.Duration;
             node.Position = new Vector2(msg.StartX, TopY - notice.OffsetY);
             msg.SetMessage(notice.Text, notice.Normal);

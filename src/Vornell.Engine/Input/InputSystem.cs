@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Vornell.Engine;
 
-public enum Key { Back, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Up, Down, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9 }
+public enum Key { Back, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Up, Down, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, F12 }
 
 /// <summary>
 /// Pointer, key and text input of one game. Hosts queue raw events; each frame they are delivered

@@ -34,9 +34,9 @@ public static class ApiPaths
     public const string ApiContributionWithdraw = "/withdraw/contribution";
     public const string ApiInviteCode = "/user/invite_code";
 
-    /// <summary>Both level-challenge operations share the invitation-code path; neither is sent by any flow.</summary>
-    public const string ApiLevelChallengeInfo = ApiInviteCode;
-    public const string ApiLevelChallengeReceive = ApiInviteCode;
+    /// <summary>The level challenge's state, and the hand-over of a challenge reached today.</summary>
+    public const string ApiLevelChallengeInfo = "/activity/levelchallenge/info";
+    public const string ApiLevelChallengeReceive = "/activity/levelchallenge/receive";
 
     /// <summary>Legal pages, fetched with GET under the same prefix.</summary>
     public const string PrivacyPolicyShort = "/base/lumeqconceal";

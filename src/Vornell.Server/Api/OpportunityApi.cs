@@ -40,7 +40,7 @@ public static class OpportunityApi
         if (cfg is not { @switch: true } || player.IdiomLevelCompleted + 1 < cfg.open_level)
             return Answer.Fail(BubbleClosed);
         var token = await s.Store.IssueOpportunityTokenAsync(player.Uuid, Placement.Bubble, DailyCounters.Bubbles, cfg.daily_time_max,
-            s.Today, Secrets.NewToken(), s.NowMs);
+            s.Today, s.TodayStartMs, Secrets.NewToken(), s.NowMs);
         return token is null
             ? Answer.Fail(BubbleLimit)
             : Answer.Ok(new ResponseBubbleData { bubble_level_max = cfg.bubble_level_max, token = token });
@@ -52,7 +52,7 @@ public static class OpportunityApi
         if (cfg is not { @switch: true } || player.IdiomLevelCompleted + 1 < cfg.open_level)
             return Answer.Fail(GoldenEggClosed);
         var token = await s.Store.IssueOpportunityTokenAsync(player.Uuid, Placement.GoldenEgg, DailyCounters.GoldenEggs, cfg.daily_time_max,
-            s.Today, Secrets.NewToken(), s.NowMs);
+            s.Today, s.TodayStartMs, Secrets.NewToken(), s.NowMs);
         return token is null ? Answer.Fail(GoldenEggLimit) : Answer.Ok(new ResponseGoldenEggData { token = token });
     }
 

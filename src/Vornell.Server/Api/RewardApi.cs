@@ -36,9 +36,9 @@ public static class RewardApi
         var rules = s.Documents.Functions.checkpoint_redpacket;
         var report = await s.Store.ReportLevelAsync(player.Uuid, Math.Max(0, request.level),
             level => RedPacketRules.LevelPaysRedPacket(rules, level), Secrets.NewToken(), s.NowMs, s.Pace.MinLevelMs);
-        return report.Status == LevelStatus.TooSoon
-            ? Answer.Fail(TooSoon)
-            : Answer.Ok(new ResponseIdiomLevelCompletedData { redpacket = report.Token.Length > 0 ? 1 : 0, token = report.Token });
+        if (report.Status == LevelStatus.TooSoon) return Answer.Fail(TooSoon);
+        if (report.Status == LevelStatus.Counted) await LevelChallengeApi.CountLevel(s, player.Uuid, report.Level);
+        return Answer.Ok(new ResponseIdiomLevelCompletedData { redpacket = report.Token.Length > 0 ? 1 : 0, token = report.Token });
     }
 
     /// <summary>Redeems the token once and pays amounts from <c>user_biding</c> and <c>user_nugget</c> for the player's value band.</summary>

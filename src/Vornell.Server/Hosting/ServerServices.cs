@@ -25,4 +25,6 @@ public sealed class ServerServices(IGameStore store, OperatorDocuments documents
     public DateOnly TodayDate => LocalDay.Date(Time);
 
     public int Today => LocalDay.Today(Time);
+
+    public long TodayStartMs => LocalDay.StartMs(Time);
 }

@@ -9,4 +9,11 @@ public static class LocalDay
     public static int Number(DateOnly date) => date.Year * 10000 + date.Month * 100 + date.Day;
 
     public static int Today(TimeProvider time) => Number(Date(time));
+
+    /// <summary>The start of today (local midnight) in milliseconds since 1970.</summary>
+    public static long StartMs(TimeProvider time)
+    {
+        var now = time.GetLocalNow();
+        return (now - now.TimeOfDay).ToUnixTimeMilliseconds();
+    }
 }

@@ -66,8 +66,12 @@ public interface IGameStore : IAsyncDisposable
     /// </summary>
     Task<string?> IssueWatchAnotherTokenAsync(string uuid, int origin, string newToken, long nowMs);
 
-    /// <summary>Counts one opportunity of the day and issues its token; null when the daily limit is reached.</summary>
-    Task<string?> IssueOpportunityTokenAsync(string uuid, int placement, string dailyCounter, int dailyLimit, int day, string newToken, long nowMs);
+    /// <summary>
+    /// The player's token for an opportunity of <paramref name="placement"/>: today's token not yet
+    /// redeemed is answered again; otherwise one more of the day is counted and a new token issued.
+    /// So the daily limit counts red packets taken, not levels that showed one. Null when the limit is reached.
+    /// </summary>
+    Task<string?> IssueOpportunityTokenAsync(string uuid, int placement, string dailyCounter, int dailyLimit, int day, long dayStartMs, string newToken, long nowMs);
 
     /// <summary>Pays today's check-in and advances the player's count, in one transaction.</summary>
     Task<CheckInOutcome> CheckInAsync(CheckInClaim claim);
@@ -107,7 +111,19 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>The openid and expiry of an issued access token, or null.</summary>
     Task<(string Openid, long ExpiresMs)?> FindWxTokenAsync(string tokenHash);
+
+    /// <summary>Adds one to a counter of the player's local day.</summary>
+    Task AddDailyCountAsync(string uuid, int day, string name);
+
+    /// <summary>
+    /// Pays today's next level challenge when <paramref name="coinsDue"/> (levels counted today,
+    /// challenges paid today) says one is due, crediting its coins, in one transaction; each challenge pays once a day.
+    /// </summary>
+    Task<LevelChallengeOutcome> ReceiveLevelChallengeAsync(string uuid, int day, Func<int, int, int?> coinsDue);
 }
+
+/// <summary>Whether a challenge was paid, today's counted levels and paid challenges after it, and the coins credited.</summary>
+public sealed record LevelChallengeOutcome(bool Paid, int LevelsToday, int ChallengesPaid, int GoldCoins);
 
 public sealed record LoginInput(
     string? Uuid,

@@ -21,9 +21,16 @@ public sealed partial class SqlGameStore
             return (string?)newToken;
         });
 
-    public Task<string?> IssueOpportunityTokenAsync(string uuid, int placement, string dailyCounter, int dailyLimit, int day, string newToken, long nowMs) =>
+    public Task<string?> IssueOpportunityTokenAsync(string uuid, int placement, string dailyCounter, int dailyLimit, int day, long dayStartMs,
+        string newToken, long nowMs) =>
         WriteAsync(async (c, tx) =>
         {
+            var open = await Query(c, tx,
+                "SELECT token FROM reward_tokens WHERE uuid = @u AND placement = @p AND redeemed_ms IS NULL AND created_ms >= @start " +
+                "ORDER BY created_ms DESC LIMIT 1",
+                r => r.GetString(0), ("u", uuid), ("p", placement), ("start", dayStartMs));
+            if (open.Count > 0)
+                return (string?)open[0];
             if (!await CountDaily(c, tx, uuid, day, dailyCounter, dailyLimit))
                 return null;
             await InsertToken(c, tx, newToken, uuid, placement, placement, level: 0, nowMs);

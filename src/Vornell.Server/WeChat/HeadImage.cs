@@ -6,8 +6,8 @@ using System.Text;
 namespace Vornell.Server.WeChat;
 
 /// <summary>
-/// A head picture drawn in code: a mirrored 5 × 5 pattern in a colour taken from the account,
-/// on a light background, encoded as PNG.
+/// A head picture drawn in code: a small portrait (head, hair, shoulders) in colours taken from
+/// the account, on a light background, encoded as PNG.
 /// </summary>
 public static class HeadImage
 {
@@ -16,14 +16,11 @@ public static class HeadImage
     public static byte[] Png(string seed)
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(seed));
-        var (r, g, b) = Colour(hash[0] / 255.0 * 360.0);
-        var cells = new bool[5, 5];
-        for (var y = 0; y < 5; y++)
-            for (var x = 0; x < 3; x++)
-                cells[x, y] = cells[4 - x, y] = (hash[1 + y * 3 + x] & 1) == 1;
-
-        const int margin = 16;
-        const int cell = (Size - 2 * margin) / 5;
+        var hue = hash[0] / 255.0 * 360.0;
+        var background = Colour(hue, 0.18, 0.98);
+        var shirt = Colour(hue, 0.55, 0.80);
+        var hair = Colour((hue + 200 + hash[1] % 60) % 360, 0.45, 0.30 + hash[2] % 3 * 0.08);
+        var skin = SkinTones[hash[3] % SkinTones.Length];
         var stride = Size * 3 + 1;
         var raw = new byte[stride * Size];
         for (var y = 0; y < Size; y++)
@@ -31,10 +28,14 @@ public static class HeadImage
             raw[y * stride] = 0; // no filter
             for (var x = 0; x < Size; x++)
             {
-                int cx = (x - margin) / cell, cy = (y - margin) / cell;
-                var on = x >= margin && y >= margin && cx < 5 && cy < 5 && cells[cx, cy];
+                double px = x + 0.5, py = y + 0.5;
+                var c = background;
+                // Shoulders, then the head with its hair cap: a simple portrait, softened at the edges.
+                c = Blend(c, shirt, Coverage(Ellipse(px, py, 66, 140, 50, 42)));
+                c = Blend(c, skin, Coverage(Ellipse(px, py, 66, 60, 27, 30)));
+                c = Blend(c, hair, Coverage(Math.Max(Ellipse(px, py, 66, 52, 30, 25), py - 50)));
                 var i = y * stride + 1 + x * 3;
-                (raw[i], raw[i + 1], raw[i + 2]) = on ? (r, g, b) : ((byte)242, (byte)242, (byte)242);
+                (raw[i], raw[i + 1], raw[i + 2]) = c;
             }
         }
 
@@ -56,10 +57,22 @@ public static class HeadImage
         return png.ToArray();
     }
 
-    private static (byte, byte, byte) Colour(double hue)
+    private static readonly (byte, byte, byte)[] SkinTones = [(255, 224, 196), (241, 194, 160), (224, 172, 130), (198, 140, 100)];
+
+    /// <summary>Signed distance-like value of a point to an ellipse's edge, in pixels (negative inside).</summary>
+    private static double Ellipse(double x, double y, double cx, double cy, double rx, double ry)
     {
-        // HSV with fixed saturation and value keeps every colour readable on the light background.
-        const double s = 0.55, v = 0.80;
+        double dx = (x - cx) / rx, dy = (y - cy) / ry;
+        return (Math.Sqrt(dx * dx + dy * dy) - 1) * Math.Min(rx, ry);
+    }
+
+    private static double Coverage(double distance) => Math.Clamp(0.5 - distance, 0, 1);
+
+    private static (byte, byte, byte) Blend((byte R, byte G, byte B) under, (byte R, byte G, byte B) over, double a) =>
+        ((byte)(under.R + (over.R - under.R) * a), (byte)(under.G + (over.G - under.G) * a), (byte)(under.B + (over.B - under.B) * a));
+
+    private static (byte, byte, byte) Colour(double hue, double s, double v)
+    {
         var c = v * s;
         var h = hue / 60.0;
         var x = c * (1 - Math.Abs(h % 2 - 1));

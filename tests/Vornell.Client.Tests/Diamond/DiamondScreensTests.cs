@@ -138,5 +138,9 @@ public class DiamondPopupFlowTests
         var selected = board.Words.First(w => w.IsSelected);
         Assert.NotSame(boxed, selected);
         Assert.True(selected.HasTreasureBox);
+
+        // A close of the activity takes the waiting box away.
+        MyEvents.SendCloseActivityDiamond();
+        Assert.False(selected.HasTreasureBox);
     }
 }

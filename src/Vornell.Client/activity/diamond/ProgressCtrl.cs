@@ -66,10 +66,13 @@ public sealed class ProgressCtrl : Behaviour
         return true;
     }
 
+    // The activity closed or ended: the strip goes, and so does a box still waiting on a blank.
     private void Hide()
     {
         StopFlight();
         _strip.SetActive(false);
+        foreach (var word in Idiom.GameplayCtrl.Instance?.Words ?? [])
+            word.HideTreasureBox();
     }
 
     private void Fly()

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Main;
+
+public static partial class HomeFeatures
+{
+    static partial void OnAddLevelChallengeIcon(Vornell.Engine.Node top, bool invitationShown) =>
+        // Opposite the check-in entry; when the invitation entry takes that place, beside it in the middle.
+        Activity.LevelChallenge.LevelChallengeIcon.AddHome(top, invitationShown ? new Vector2(0, -610) : new Vector2(262, -610));
+}

@@ -1,0 +1,62 @@
+using Common;
+using Main;
+using MyAssets;
+using Vornell.Engine;
+using Xunit;
+using static Vornell.Client.Tests.Ads.RedPacketFlowTests;
+
+namespace Vornell.Client.Tests;
+
+public class DebugPanelTests
+{
+    [Fact]
+    public async Task Every_catalogue_screen_opens_by_name_over_home_and_no_balance_moves()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var g = new TestGame(withManager: false);
+        FirstStartToHome(g, server);
+        var before = (UserData.Instance.GoldCoins, UserData.Instance.Nuggets, UserData.Instance.IdiomLevelCompleted);
+        var screens = ScreenOpener.Screens();
+        Assert.Contains(Prefab.SettingsCanvas, screens);
+        Assert.DoesNotContain(Prefab.Word, screens);
+
+        foreach (var screen in screens.Append(Prefab.__DEBUG__))
+        {
+            Assert.True(g.Host.RunScript($"open-screen {screen}\nsleep 0.6\n").ExitCode == ScriptRunner.Success, screen);
+            var shown = screen == Prefab.__DEBUG__
+                ? g.Find("__DEBUG__/Card") != null
+                : g.Has(screen) || Automation.FindAll(g.Game, screen).Count > 0;
+            Assert.True(shown, $"{screen} did not show\n{g.Dump()}");
+            Assert.True(g.Host.RunScript("close-screen\n").ExitCode == ScriptRunner.Success, screen);
+        }
+
+        Assert.True(g.Has("MainUICanvas/gotoPlayButton"));
+        var failures = g.LogLines.Where(l => l.Contains("Exception", StringComparison.Ordinal)).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        Assert.Equal(before, (UserData.Instance.GoldCoins, UserData.Instance.Nuggets, UserData.Instance.IdiomLevelCompleted));
+    }
+
+    [Fact]
+    public async Task F12_shows_the_run_figures_and_the_panel_opens_a_screen_typed_by_name()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var g = new TestGame(withManager: false);
+        FirstStartToHome(g, server);
+        var panel = MyAssets.Manager.Create(Prefab.__DEBUG__, g.Get("MainUICanvas"))!;
+        g.Host.RunFrames(1);
+        Assert.Null(g.Find("__DEBUG__/Card"));
+
+        g.Game.Input.QueueKey(Key.F12);
+        g.Host.RunFor(0.5);
+        var info = g.TextOf("__DEBUG__/Card/Info");
+        Assert.Contains(UserData.Instance.UUID, info);
+        Assert.Contains(AppCfg.Instance.ServerAddress, info);
+        Assert.Contains("激励视频：", info);
+        Assert.Contains("FPS", info);
+
+        Assert.True(g.Host.RunScript("type __DEBUG__/Card/ScreenName SettingsCanvas\ntap __DEBUG__/Card/OpenButton\n").ExitCode == ScriptRunner.Success);
+        g.WaitFor("SettingsCanvas", 2);
+        Assert.Null(g.Find("__DEBUG__/Card"));
+        Assert.False(panel.IsDestroyed);
+    }
+}
