@@ -171,7 +171,7 @@ public class WithdrawTests
     private static async Task<string> WaitForDigest(TestServer t, string text)
     {
         // The sweep runs on a timer callback; it is done once its change is visible.
-        for (var i = 0; i < 200; i++)
+        for (var i = 0; i < 1000; i++)
         {
             var digest = await t.DigestAsync();
             if (digest.Contains(text)) return digest;

@@ -13,13 +13,6 @@ public class WithdrawFlowTests
     private const string NuggetButton = Screen + "/NuggetCard/WithdrawNuggetButton";
     private const string Receipt = "WithdrawCashDoneCanvas";
 
-    /// <summary>Withdrawals settle three seconds after they are made, so a test sees both states.</summary>
-    private static void QuickSettlement(string documents)
-    {
-        var file = Path.Combine(documents, "operator.json");
-        File.WriteAllText(file, File.ReadAllText(file).Replace("\"settle_seconds\": 7200", "\"settle_seconds\": 3"));
-    }
-
     /// <summary>A new player at home whose balances the server (and so the client) holds.</summary>
     private static async Task<(TestGame Game, SqlGameStore Store)> PlayerWithMoney(TestServer server, int coins, int nuggets)
     {
@@ -46,7 +39,7 @@ public class WithdrawFlowTests
     [Fact]
     public async Task Gold_coins_and_nuggets_are_withdrawn_recorded_and_settled_as_the_server_decides()
     {
-        await using var server = await TestServer.StartAsync(QuickSettlement);
+        await using var server = await TestServer.StartAsync();
         var (g, store) = await PlayerWithMoney(server, 12345, 3000);
         using var _ = g;
         OpenScreen(g);
@@ -95,9 +88,10 @@ public class WithdrawFlowTests
         Assert.True(g.RunUntil(() => g.Has("WithdrawHistoryCanvas") && States(g).Count == 2, 10), g.Dump());
         Assert.Equal(["审核中", "审核中"], States(g));
 
-        // Later the server has paid both: the next refresh (a minute on) shows it.
+        // Later the server's settlement has paid both (its delay is the server tests' concern): the next
+        // refresh, a minute on, shows it.
         g.Get("WithdrawHistoryCanvas").Destroy();
-        await Task.Delay(TimeSpan.FromSeconds(3.2));
+        Assert.Equal(2, await store.SettleCashRecordsAsync(null, DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds()));
         g.Time.Advance(TimeSpan.FromMinutes(2));
         HistoryCtrl.Add(g.Get(Screen));
         Assert.True(g.RunUntil(() => g.Has("WithdrawHistoryCanvas") && States(g).Count == 2, 10), g.Dump());
