@@ -62,6 +62,12 @@ public sealed class DesktopWindow : XnaGame
     /// <summary>Frames shown so far (a frame equal to the one on screen counts without being drawn again).</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Frames drawn and presented (not left on screen unchanged).</summary>
+    public long FramesPresented => _present.Presented;
+
+    /// <summary>Real seconds of each frame since the list was last cleared (the endurance run's figures).</summary>
+    public List<float> FrameTimes { get; } = new();
+
     public System.Numerics.Vector2 BackBufferSize =>
         new(GraphicsDevice?.PresentationParameters.BackBufferWidth ?? DefaultWidth, GraphicsDevice?.PresentationParameters.BackBufferHeight ?? DefaultHeight);
 
@@ -170,6 +176,7 @@ public sealed class DesktopWindow : XnaGame
         _pacer?.WaitForFrame(_drewLastFrame);
         PollMouse();
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
+        if (FrameTimes.Count < 1_000_000) FrameTimes.Add((float)gameTime.ElapsedGameTime.TotalSeconds);
         _host.Game.Step(dt);
         PlaceImeWindow();
         Stepped?.Invoke();

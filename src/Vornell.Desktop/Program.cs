@@ -134,6 +134,7 @@ public static class Program
     private static ScriptRunner? LoadScript(DesktopHost host, string path)
     {
         ScriptRunner runner;
+        Soak.SoakStep.Register(host.Window);
         try { runner = ScriptRunner.Load(path, host.Game); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -186,6 +186,41 @@ public class AutomationTests
         Assert.Contains(reason, error);
     }
 
+    /// <summary>Shows its node once this many unscaled seconds have passed (an answer from a server).</summary>
+    private sealed class ShowAfterRealSeconds : Behaviour
+    {
+        public double Seconds;
+        public Node? Target;
+
+        protected override void Update()
+        {
+            if (Game!.Clock.UnscaledTime >= Seconds) Target?.SetActive(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("wait resultText 10", 0, 5.0)]
+    [InlineData("tap-if closeButton 2\nexpect-inactive resultText\nwait resultText 10", 0, 5.0)]
+    [InlineData("wait resultText 4", 3, 4.0)]
+    [InlineData("gone gotoPlayButton 4", 3, 4.0)]
+    public void Waits_last_their_seconds_in_real_time_too_under_a_fast_time_scale(string script, int code, double realSeconds)
+    {
+        using var s = new Scene();
+        s.Popup.SetActive(false);
+        s.Host.Game.Clock.TimeScale = 20;
+        s.Main.AddComponent<ShowAfterRealSeconds>().Target = s.Result;
+        s.Main.GetComponent<ShowAfterRealSeconds>()!.Seconds = s.Host.Game.Clock.UnscaledTime + 5;
+        var r = ScriptRunner.FromText(script, s.Host.Game);
+        r.Output = new StringWriter();
+        r.ErrorOutput = new StringWriter();
+        var start = s.Host.Game.Clock.UnscaledTime;
+        for (var i = 0; i < 60 * 30 && !r.IsFinished; i++) s.Host.Step();
+        Assert.True(r.IsFinished);
+        Assert.True(r.ExitCode == code, r.FailureMessage);
+        // 10 game seconds are half a real second at 20 times: the wait still allowed its seconds of real time.
+        Assert.InRange(s.Host.Game.Clock.UnscaledTime - start, realSeconds - 0.1, realSeconds + 0.2);
+    }
+
     [Fact]
     public void Registered_steps_run_over_several_frames_and_fail_by_throwing()
     {

@@ -68,16 +68,51 @@ public static class LoadGenerator
         }
     }
 
-    private sealed record ClientResult(List<double> Login, List<double> Config, int Failures);
-
-    private static async Task<ClientResult[]> Run(HttpClient http, int clients, TimeSpan duration)
+    /// <summary>"/login" alone on a fresh in-process SQLite server: requests per second and p99 in milliseconds.</summary>
+    internal static async Task<(double Rps, double P99, int Failures)> MeasureLoginAsync(int clients, int seconds)
     {
-        var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        return await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => Client(http, c, end))));
+        var dataDir = Path.Combine(Path.GetTempPath(), "vornell-load-" + Guid.NewGuid().ToString("N"));
+        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir });
+        try
+        {
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+            {
+                BaseAddress = new Uri(server.BaseAddress.ToString().TrimEnd('/') + ApiPaths.ApiPrefix + "/"),
+            };
+            await Run(http, clients, TimeSpan.FromSeconds(2), loginOnly: true);
+            var result = await Run(http, clients, TimeSpan.FromSeconds(seconds), loginOnly: true);
+            var login = result.SelectMany(r => r.Login).ToList();
+            login.Sort();
+            var p99 = login.Count == 0 ? 0 : login[Math.Min(login.Count - 1, (int)(0.99 * login.Count))];
+            return (login.Count / (double)seconds, p99, result.Sum(r => r.Failures));
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
     }
 
-    /// <summary>One player: logs in once to get a uuid, then alternates login and the functions document.</summary>
-    private static async Task<ClientResult> Client(HttpClient http, int index, long end)
+    /// <summary>A login request body as the load's clients send it.</summary>
+    internal static string LoginBody() => Envelope.WrapJson(WireJson.RequestText(new RequestLoginData
+    {
+        DeviceUID = "load-bare",
+        applicationIdentifier = "com.dorvik.cy.kestr",
+        appVersion = "1.0.0.1",
+        model_name = "Desktop",
+        deviceType = "Desktop",
+        utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow),
+    }));
+
+    private sealed record ClientResult(List<double> Login, List<double> Config, int Failures);
+
+    private static async Task<ClientResult[]> Run(HttpClient http, int clients, TimeSpan duration, bool loginOnly = false)
+    {
+        var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        return await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => Client(http, c, end, loginOnly))));
+    }
+
+    /// <summary>One player: logs in once to get a uuid, then alternates login and the functions document (or logs in only).</summary>
+    private static async Task<ClientResult> Client(HttpClient http, int index, long end, bool loginOnly)
     {
         var login = new List<double>();
         var config = new List<double>();
@@ -93,7 +128,7 @@ public static class LoadGenerator
         var uuid = "";
         for (var n = 0; Stopwatch.GetTimestamp() < end; n++)
         {
-            var isLogin = n % 2 == 0;
+            var isLogin = loginOnly || n % 2 == 0;
             RequestBaseData body = isLogin ? request : new RequestBaseData { uuid = uuid };
             body.uuid = uuid;
             body.utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow);

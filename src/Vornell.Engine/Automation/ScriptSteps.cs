@@ -29,19 +29,33 @@ internal static class ScriptSteps
         ScriptRunner.RegisterStep("quit", Quit);
     }
 
-    /// <summary>Polls <paramref name="found"/> once per frame for up to <paramref name="seconds"/> of game time.</summary>
+    /// <summary>
+    /// Polls <paramref name="found"/> once per frame until <paramref name="seconds"/> have passed
+    /// both in game time and in the host's own time: under a fast time scale the server, the
+    /// network and the disk still answer in real seconds, so a limit in game time alone would
+    /// expire before they could.
+    /// </summary>
     private static IEnumerator Until(Game game, double seconds, Func<bool> found, Action onTimeout)
     {
-        var end = game.Clock.Time + seconds;
+        var deadline = Deadline.After(game, seconds);
         while (!found())
         {
-            if (game.Clock.Time >= end)
+            if (deadline.Passed(game))
             {
                 onTimeout();
                 yield break;
             }
             yield return null;
         }
+    }
+
+    /// <summary>A time limit that has passed once it has in game time and in unscaled time.</summary>
+    private readonly record struct Deadline(double Game, double Unscaled)
+    {
+        public static Deadline After(Game game, double seconds) =>
+            new(game.Clock.Time + seconds, game.Clock.UnscaledTime + seconds);
+
+        public bool Passed(Game game) => game.Clock.Time >= Game && game.Clock.UnscaledTime >= Unscaled;
     }
 
     private static Node Require(ScriptStep s, string path) =>
@@ -106,10 +120,10 @@ internal static class ScriptSteps
             target = Automation.Find(s.Game, path);
             return target != null && Automation.WhyNotTappable(s.Game, target) == null;
         }
-        var end = s.Game.Clock.Time + seconds;
+        var deadline = Deadline.After(s.Game, seconds);
         while (!Ready())
         {
-            if (s.Game.Clock.Time >= end) yield break;
+            if (deadline.Passed(s.Game)) yield break;
             yield return null;
         }
         Automation.QueueTap(s.Game, target!);

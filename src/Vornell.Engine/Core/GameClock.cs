@@ -15,6 +15,9 @@ public sealed class GameClock
     /// <summary>Unscaled seconds of the current frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Unscaled seconds since the game started: the host's frame times, whatever the time scale.</summary>
+    public double UnscaledTime { get; private set; }
+
     public long FrameCount { get; private set; }
 
     /// <summary>Game time runs this many times faster than the host's frame times.</summary>
@@ -26,6 +29,7 @@ public sealed class GameClock
         UnscaledDeltaTime = unscaledSeconds;
         DeltaTime = unscaledSeconds * TimeScale;
         Time += DeltaTime;
+        UnscaledTime += unscaledSeconds;
         FrameCount++;
     }
 }

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace Vornell.Bench.Report;
+
+/// <summary>
+/// The game executable run under a script, its standard output read line by line, so that the
+/// report can sample the process (processor time, resident memory) while a given step runs.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly Task _reader;
+
+    public GameProcess(string gameDll, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(gameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        _process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        _reader = Task.Run(async () =>
+        {
+            while (await _process.StandardOutput.ReadLineAsync() is { } line)
+                lock (_lines) _lines.Add(line);
+        });
+        _ = _process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Waits until a line of the game's output contains <paramref name="text"/>; false when the game ended first.</summary>
+    public bool WaitForLine(string text, TimeSpan limit)
+    {
+        var end = Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < end)
+        {
+            lock (_lines)
+                if (_lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
+            if (_process.HasExited) return false;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    public double ResidentMegabytes
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.WorkingSet64 / 1048576.0;
+        }
+    }
+
+    public int WaitForExit(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit))
+        {
+            _process.Kill(entireProcessTree: true);
+            return -1;
+        }
+        _reader.Wait(TimeSpan.FromSeconds(5));
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using Vornell.Engine;
+
+namespace Vornell.Desktop.Soak;
+
+/// <summary>
+/// The automation step <c>soak N FILE</c>: plays N levels in the window the way a patient player
+/// would — the board filled, then whatever comes up answered with its main button (open the red
+/// packet, take the reward, the next level), videos and interstitials closed once they offer it,
+/// anything that does not move on closed with the back key — and writes one CSV row of the
+/// process's figures per level to FILE.
+/// </summary>
+public static class SoakStep
+{
+    public const string Name = "soak";
+
+    /// <summary>Game seconds without a new level before the step fails (the game is stuck).</summary>
+    public const double StallSeconds = 180;
+
+    /// <summary>Game seconds a screen may sit on a popup before the back key is tried.</summary>
+    private const double PatienceSeconds = 3;
+
+    /// <summary>Game seconds a filled board has to show its completed screen.</summary>
+    private const double CompletedWait = 10;
+
+    /// <summary>Attempts at one board that may end early because something came up over it.</summary>
+    private const int MaxTries = 5;
+
+    /// <summary>Game seconds between two actions, so popups can grow in and answers arrive.</summary>
+    private const double ActionSeconds = 0.4;
+
+    public static void Register(DesktopWindow window) => ScriptRunner.RegisterStep(Name, s => Run(s, window));
+
+    private static IEnumerator Run(ScriptStep s, DesktopWindow window)
+    {
+        if (!int.TryParse(s.Arg(0, "N"), NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels <= 0)
+            ScriptStep.Fail($"\"{s.Args[0]}\" is not a number of levels");
+        var file = s.Arg(1, "FILE");
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var csv = new StreamWriter(file, append: false) { AutoFlush = true };
+        csv.WriteLine(SoakFigures.Header);
+        var game = s.Game;
+        var figures = new SoakFigures(window);
+        var played = 0;
+        var lastProgress = game.Clock.Time;
+        var lastChange = game.Clock.Time;
+        string? lastScreen = null;
+        var failedTries = 0;
+        while (played < levels)
+        {
+            if (game.Clock.Time - lastProgress > StallSeconds)
+                ScriptStep.Fail($"no level finished for {StallSeconds} s after {played} levels (showing {Screen(game)})");
+            var screen = Screen(game);
+            if (screen != lastScreen)
+            {
+                lastScreen = screen;
+                lastChange = game.Clock.Time;
+            }
+            if (Automation.Find(game, "IdiomLevelCanvas/words") is { } board && screen == Root(board.Path)
+                && Automation.Find(game, "IdiomLevelCompletedCanvas") == null)
+            {
+                var sub = ScriptRunner.FromText("play-level", game);
+                sub.Output = TextWriter.Null;
+                sub.ErrorOutput = TextWriter.Null;
+                sub.Start();
+                while (!sub.IsFinished)
+                {
+                    if (game.Clock.Time - lastProgress > StallSeconds)
+                    {
+                        sub.Stop();
+                        ScriptStep.Fail($"level {played + 1}: the board was not filled in {StallSeconds} s");
+                    }
+                    yield return null;
+                }
+                if (sub.ExitCode != ScriptRunner.Success)
+                {
+                    // Something came up over the board (an interstitial, a popup): answer it, then go on with the level.
+                    if (++failedTries >= MaxTries) ScriptStep.Fail($"level {played + 1}: {sub.FailureMessage}");
+                    yield return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
+                    continue;
+                }
+                failedTries = 0;
+                var shown = game.Clock.Time + CompletedWait;
+                while (Automation.Find(game, "IdiomLevelCompletedCanvas") == null && game.Clock.Time < shown) yield return null;
+                // A board that did not end in its completed screen (the level was swapped under it) is played again.
+                if (Automation.Find(game, "IdiomLevelCompletedCanvas") == null) continue;
+                played++;
+                lastProgress = game.Clock.Time;
+                csv.WriteLine(figures.Row(played));
+                continue;
+            }
+            if (Tappable(game, "adCloseButton") is { } close) Automation.QueueTap(game, close);
+            else if (Tappable(game, "MainUICanvas/gotoPlayButton") is { } play && screen == "MainUICanvas") Automation.QueueTap(game, play);
+            else if (game.Clock.Time - lastChange > PatienceSeconds)
+            {
+                // A popup whose main button has no key: its close mark, else the back key.
+                if (CloseMark(game, screen) is { } mark) Automation.QueueTap(game, mark);
+                else game.Input.QueueKey(Key.Back);
+                lastChange = game.Clock.Time;
+            }
+            else game.Input.QueueKey(Key.Enter);
+            yield return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
+        }
+    }
+
+    private static readonly string[] CloseMarks = ["closeButton", "exitButton", "CloseButton", "close"];
+
+    private static Node? CloseMark(Game game, string screen)
+    {
+        foreach (var name in CloseMarks)
+            if (Tappable(game, name) is { } n && Root(n.Path) == screen) return n;
+        return null;
+    }
+
+    private static Node? Tappable(Game game, string path) =>
+        Automation.Find(game, path) is { } n && Automation.WhyNotTappable(game, n) == null ? n : null;
+
+    /// <summary>The name of the topmost layer showing anything: the screen the player sees.</summary>
+    private static string Screen(Game game)
+    {
+        var list = game.BuildDrawList();
+        for (var i = list.Layers.Count - 1; i >= 0; i--)
+            if (list.Layers[i].Commands.Count > 0)
+                return Root(list.Layers[i].Commands[^1].Node?.Path ?? "");
+        return "";
+    }
+
+    private static string Root(string path)
+    {
+        var slash = path.IndexOf('/');
+        return slash < 0 ? path : path[..slash];
+    }
+}
