@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Network;
@@ -20,21 +18,8 @@ public static class ClaimLoadGenerator
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var clients = 32;
-        var seconds = 10;
-        string? db = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--clients": clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--db": db = args[i + 1]; break;
-                default:
-                    Console.Error.WriteLine("usage: claims [--clients N] [--seconds S] [--db CONNECTION-STRING]");
-                    return 2;
-            }
-        }
+        if (LoadLoop.ParseArgs(args, "claims") is not { } options) return 2;
+        var (clients, seconds, db) = options;
 
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-claims-" + Guid.NewGuid().ToString("N"));
         // Levels and videos take no time here: only the claims are measured.
@@ -47,19 +32,13 @@ public static class ClaimLoadGenerator
         });
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
-            {
-                BaseAddress = new Uri(server.BaseAddress.ToString().TrimEnd('/') + ApiPaths.ApiPrefix + "/"),
-            };
+            using var http = LoadLoop.ApiClient(server.BaseAddress, clients);
             // Enough tokens for about 4,000 claims a second per run, spread over the clients.
             var perClient = Math.Max(PayingLevelsPerPlayer, 4000 * (seconds + 2) / clients);
             Console.WriteLine($"{clients} clients, {seconds} s of claims against {server.BaseAddress} ({server.StorageKind}); gathering {perClient} tokens each");
             var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => GatherTokens(http, server.Root, c, perClient))));
 
-            var warmEnd = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
-            await Task.WhenAll(tokens.Select(t => Task.Run(() => Claim(http, t, warmEnd))));
-            var end = Stopwatch.GetTimestamp() + seconds * Stopwatch.Frequency;
-            var results = await Task.WhenAll(tokens.Select(t => Task.Run(() => Claim(http, t, end))));
+            var results = await LoadLoop.WarmThenTimeAsync(tokens, seconds, (t, end) => Claim(http, t, end));
 
             LoadGenerator.Report("/general/getGoldCoinsNuggets", results.SelectMany(r => r.Latencies).ToList(), seconds);
             var exhausted = tokens.Count(t => t.Count == 0);
@@ -73,8 +52,6 @@ public static class ClaimLoadGenerator
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }
-
-    private sealed record ClaimResult(List<double> Latencies, int Failures);
 
     private static async Task<Queue<(string Uuid, string Token, RewardAdInfo Video)>> GatherTokens(HttpClient http, Uri root, int client, int count)
     {
@@ -102,14 +79,9 @@ public static class ClaimLoadGenerator
         return new RewardAdInfo { tradeId = record.GetProperty("trade_id").GetString()!, verify = true, ecpm = record.GetProperty("ecpm").GetString()! };
     }
 
-    private static async Task<ClaimResult> Claim(HttpClient http, Queue<(string Uuid, string Token, RewardAdInfo Video)> tokens, long end)
-    {
-        var latencies = new List<double>();
-        var failures = 0;
-        while (Stopwatch.GetTimestamp() < end && tokens.TryDequeue(out var t))
-        {
-            var started = Stopwatch.GetTimestamp();
-            var answer = await PostRaw(http, ApiPaths.ApiGetRewards, new RequestGetRewardsData
+    private static Task<LoadLoop.Result> Claim(HttpClient http, Queue<(string Uuid, string Token, RewardAdInfo Video)> tokens, long end) =>
+        LoadLoop.RequestsUntil(end, () => tokens.TryDequeue(out var t)
+            ? () => LoadLoop.PostRaw(http, ApiPaths.ApiGetRewards, new RequestGetRewardsData
             {
                 uuid = t.Uuid,
                 token = t.Token,
@@ -117,21 +89,9 @@ public static class ClaimLoadGenerator
                 type = 0,
                 ecpm = t.Video.ecpm,
                 adInfo = t.Video,
-            });
-            latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            if (!CommonResponse.ParseResponse(answer).IsSuccess) failures++;
-        }
-        return new ClaimResult(latencies, failures);
-    }
+            })
+            : null);
 
     private static async Task<T> Post<T>(HttpClient http, string path, RequestBaseData body) where T : new() =>
-        WireJson.Parse<T>(await PostRaw(http, path, body));
-
-    private static async Task<string> PostRaw(HttpClient http, string path, RequestBaseData body)
-    {
-        body.utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow);
-        using var content = new StringContent(Envelope.WrapJson(WireJson.RequestText(body)), System.Text.Encoding.UTF8, "application/json");
-        using var response = await http.PostAsync(path.TrimStart('/'), content);
-        return Envelope.UnwrapJson(await response.Content.ReadAsStringAsync());
-    }
+        WireJson.Parse<T>(await LoadLoop.PostRaw(http, path, body));
 }

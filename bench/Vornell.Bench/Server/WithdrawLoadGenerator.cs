@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Network;
 using Vornell.Server;
@@ -21,21 +19,8 @@ public static class WithdrawLoadGenerator
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var clients = 32;
-        var seconds = 10;
-        string? db = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--clients": clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--db": db = args[i + 1]; break;
-                default:
-                    Console.Error.WriteLine("usage: withdrawals [--clients N] [--seconds S] [--db CONNECTION-STRING]");
-                    return 2;
-            }
-        }
+        if (LoadLoop.ParseArgs(args, "withdrawals") is not { } options) return 2;
+        var (clients, seconds, db) = options;
 
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-withdrawals-" + Guid.NewGuid().ToString("N"));
         var documents = Path.Combine(dataDir, "documents");
@@ -43,22 +28,16 @@ public static class WithdrawLoadGenerator
         await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir, DbConnectionString = db });
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
-            {
-                BaseAddress = new Uri(server.BaseAddress.ToString().TrimEnd('/') + ApiPaths.ApiPrefix + "/"),
-            };
+            using var http = LoadLoop.ApiClient(server.BaseAddress, clients);
             Console.WriteLine($"{clients} players, {seconds} s of gold-coin withdrawals against {server.BaseAddress} ({server.StorageKind})");
             var players = await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
             {
-                var login = WireJson.Parse<ResponseLoginData>(await PostRaw(http, ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = $"withdrawals-{c}" }));
+                var login = WireJson.Parse<ResponseLoginData>(await LoadLoop.PostRaw(http, ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = $"withdrawals-{c}" }));
                 await ((SqlGameStore)server.Store).SetBalancesAsync(login.uuid, int.MaxValue, 0);
                 return login.uuid;
             }));
 
-            var warmEnd = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
-            await Task.WhenAll(players.Select(p => Task.Run(() => Withdraw(http, p, warmEnd))));
-            var end = Stopwatch.GetTimestamp() + seconds * Stopwatch.Frequency;
-            var results = await Task.WhenAll(players.Select(p => Task.Run(() => Withdraw(http, p, end))));
+            var results = await LoadLoop.WarmThenTimeAsync(players, seconds, (p, end) => Withdraw(http, p, end));
 
             LoadGenerator.Report(ApiPaths.ApiWithdrawGoldCoins, results.SelectMany(r => r.Latencies).ToList(), seconds);
             var failures = results.Sum(r => r.Failures);
@@ -95,27 +74,7 @@ public static class WithdrawLoadGenerator
         File.WriteAllText(file, root.ToJsonString());
     }
 
-    private sealed record WithdrawResult(List<double> Latencies, int Failures);
-
-    private static async Task<WithdrawResult> Withdraw(HttpClient http, string uuid, long end)
-    {
-        var latencies = new List<double>();
-        var failures = 0;
-        while (Stopwatch.GetTimestamp() < end)
-        {
-            var started = Stopwatch.GetTimestamp();
-            var answer = await PostRaw(http, ApiPaths.ApiWithdrawGoldCoins, new RequestWithdrawCoinData { uuid = uuid, cash_id = CashId, coinnum = CoinsPerWithdrawal });
-            latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            if (!CommonResponse.ParseResponse(answer).IsSuccess) failures++;
-        }
-        return new WithdrawResult(latencies, failures);
-    }
-
-    private static async Task<string> PostRaw(HttpClient http, string path, RequestBaseData body)
-    {
-        body.utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow);
-        using var content = new StringContent(Envelope.WrapJson(WireJson.RequestText(body)), System.Text.Encoding.UTF8, "application/json");
-        using var response = await http.PostAsync(path.TrimStart('/'), content);
-        return Envelope.UnwrapJson(await response.Content.ReadAsStringAsync());
-    }
+    private static Task<LoadLoop.Result> Withdraw(HttpClient http, string uuid, long end) =>
+        LoadLoop.RequestsUntil(end, () => () => LoadLoop.PostRaw(http, ApiPaths.ApiWithdrawGoldCoins,
+            new RequestWithdrawCoinData { uuid = uuid, cash_id = CashId, coinnum = CoinsPerWithdrawal }));
 }

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using Network;
+
+namespace Vornell.Bench.Server;
+
+/// <summary>What the single-endpoint load generators share: their options, the API client, the
+/// warm-up-then-timed run and the timed request loop.</summary>
+internal static class LoadLoop
+{
+    internal sealed record Options(int Clients, int Seconds, string? Db);
+
+    internal sealed record Result(List<double> Latencies, int Failures);
+
+    /// <summary>Reads --clients, --seconds and --db; prints the usage and gives null on anything else.</summary>
+    internal static Options? ParseArgs(string[] args, string command)
+    {
+        var clients = 32;
+        var seconds = 10;
+        string? db = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--clients": clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--db": db = args[i + 1]; break;
+                default:
+                    Console.Error.WriteLine($"usage: {command} [--clients N] [--seconds S] [--db CONNECTION-STRING]");
+                    return null;
+            }
+        }
+        return new Options(clients, seconds, db);
+    }
+
+    internal static HttpClient ApiClient(Uri serverAddress, int clients) =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+        {
+            BaseAddress = new Uri(serverAddress.ToString().TrimEnd('/') + ApiPaths.ApiPrefix + "/"),
+        };
+
+    /// <summary>Two untimed seconds (JIT, connection pool, database pages), then the timed run.</summary>
+    internal static async Task<Result[]> WarmThenTimeAsync<T>(IEnumerable<T> workers, int seconds, Func<T, long, Task<Result>> work)
+    {
+        var warmEnd = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
+        await Task.WhenAll(workers.Select(w => Task.Run(() => work(w, warmEnd))));
+        var end = Stopwatch.GetTimestamp() + seconds * Stopwatch.Frequency;
+        return await Task.WhenAll(workers.Select(w => Task.Run(() => work(w, end))));
+    }
+
+    /// <summary>Sends requests until <paramref name="end"/> or until <paramref name="next"/> has none left,
+    /// timing each; an answer that is not a success counts as a failure.</summary>
+    internal static async Task<Result> RequestsUntil(long end, Func<Func<Task<string>>?> next)
+    {
+        var latencies = new List<double>();
+        var failures = 0;
+        while (Stopwatch.GetTimestamp() < end && next() is { } send)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var answer = await send();
+            latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (!CommonResponse.ParseResponse(answer).IsSuccess) failures++;
+        }
+        return new Result(latencies, failures);
+    }
+
+    internal static async Task<string> PostRaw(HttpClient http, string path, RequestBaseData body)
+    {
+        body.utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow);
+        using var content = new StringContent(Envelope.WrapJson(WireJson.RequestText(body)), System.Text.Encoding.UTF8, "application/json");
+        using var response = await http.PostAsync(path.TrimStart('/'), content);
+        return Envelope.UnwrapJson(await response.Content.ReadAsStringAsync());
+    }
+}
