@@ -3,7 +3,7 @@ using Main;
 using MyAssets;
 using Vornell.Engine;
 using Xunit;
-using static Vornell.Client.Tests.Ads.RedPacketFlowTests;
+using static Vornell.Client.Tests.GameFlow;
 
 namespace Vornell.Client.Tests;
 

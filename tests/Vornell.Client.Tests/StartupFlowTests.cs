@@ -7,25 +7,6 @@ public class StartupFlowTests
 {
     private const string Home = "MainUICanvas";
 
-    /// <summary>From an empty data folder through consent and WeChat login to the home screen.</summary>
-    private static void FirstStartToHome(TestGame game, TestServer server, Action? everyFrame = null)
-    {
-        game.Boot(server);
-        game.WaitFor("_1st_Privacy/Card/OK");
-        game.Tap("_1st_Privacy/Card/OK");
-        game.WaitFor("_2nd_WXLoginCanvas/Agreement/toggle");
-        game.Tap("_2nd_WXLoginCanvas/Agreement/toggle");
-        game.Tap("_2nd_WXLoginCanvas/button_login");
-        game.WaitFor("WXAuthorizeOverlay/Sheet/同意");
-        game.Tap("WXAuthorizeOverlay/Sheet/同意");
-        game.AllowCalendar();
-        Assert.True(game.RunUntil(() =>
-        {
-            everyFrame?.Invoke();
-            return game.Has(Home);
-        }), game.Dump());
-    }
-
     /// <summary>What a player sees of the loading screen and the toasts, frame by frame.</summary>
     private sealed class Watcher(TestGame game)
     {
@@ -96,8 +77,7 @@ public class StartupFlowTests
     {
         var data = TestGame.NewDataFolder();
         using var first = new TestGame(withManager: false, dataPath: data);
-        FirstStartToHome(first, server);
-        first.RunUntil(() => !first.Has("LoadingUICanvas"));
+        GameFlow.FirstStartToHome(first, server);
         return data;
     }
 

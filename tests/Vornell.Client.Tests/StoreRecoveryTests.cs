@@ -32,7 +32,7 @@ public class StoreRecoveryTests
             int coins;
             using (var first = new TestGame(withManager: false, dataPath: data))
             {
-                Tests.Ads.RedPacketFlowTests.FirstStartToHome(first, server);
+                GameFlow.FirstStartToHome(first, server);
                 first.RunScript("red-packet.txt");
                 (uuid, coins) = (UserData.Instance.UUID, UserData.Instance.GoldCoins);
             }

@@ -2,6 +2,7 @@ using Common;
 using Vornell.Engine;
 using Xunit;
 using static Vornell.Client.Tests.Ads.RedPacketFlowTests;
+using static Vornell.Client.Tests.GameFlow;
 
 namespace Vornell.Client.Tests.Ads;
 

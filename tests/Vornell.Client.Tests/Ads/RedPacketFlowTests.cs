@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Common;
 using Vornell.Engine;
 using Xunit;
+using static Vornell.Client.Tests.GameFlow;
 
 namespace Vornell.Client.Tests.Ads;
 
@@ -17,28 +18,6 @@ public class RedPacketFlowTests
         doc["inters_open_strategy"]!["full_screen_switch"] = false;
         doc["inters_open_strategy"]!["half_screen_switch"] = false;
         File.WriteAllText(path, doc.ToJsonString());
-    }
-
-    internal static void FirstStartToHome(TestGame g, TestServer server)
-    {
-        g.Boot(server);
-        g.WaitFor("_1st_Privacy/Card/OK");
-        g.Tap("_1st_Privacy/Card/OK");
-        g.WaitFor("_2nd_WXLoginCanvas/Agreement/toggle");
-        g.Tap("_2nd_WXLoginCanvas/Agreement/toggle");
-        g.Tap("_2nd_WXLoginCanvas/button_login");
-        g.WaitFor("WXAuthorizeOverlay/Sheet/同意");
-        g.Tap("WXAuthorizeOverlay/Sheet/同意");
-        g.AllowCalendar();
-        g.WaitFor("MainUICanvas/gotoPlayButton");
-        Assert.True(g.RunUntil(() => !g.Has("LoadingUICanvas"), 10), g.Dump());
-    }
-
-    /// <summary>Watches the video the popup asked for: waits for its close button and taps it.</summary>
-    internal static void WatchVideo(TestGame g)
-    {
-        g.WaitFor("RewardVideoOverlay/adCloseButton", 10);
-        g.Tap("RewardVideoOverlay/adCloseButton");
     }
 
     [Fact]

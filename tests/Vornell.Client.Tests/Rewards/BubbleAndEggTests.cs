@@ -3,6 +3,7 @@ using Common;
 using Idiom;
 using RedPacket;
 using Vornell.Engine;
+using static Vornell.Client.Tests.GameFlow;
 using static Vornell.Client.Tests.Rewards.RewardFlow;
 
 namespace Vornell.Client.Tests.Rewards;

@@ -1,6 +1,7 @@
 using Activity.CumulativeDays;
 using Common;
 using Vornell.Engine;
+using static Vornell.Client.Tests.GameFlow;
 using static Vornell.Client.Tests.Rewards.RewardFlow;
 
 namespace Vornell.Client.Tests.Rewards;

@@ -7,22 +7,6 @@ namespace Vornell.Client.Tests.Rewards;
 /// <summary>Steps the daily-reward flow tests share: reaching home, watching a video, and asking the server what it holds.</summary>
 internal static class RewardFlow
 {
-    /// <summary>From an empty data folder through consent and WeChat login to home.</summary>
-    public static void FirstStartToHome(TestGame g, TestServer server)
-    {
-        g.Boot(server);
-        g.WaitFor("_1st_Privacy/Card/OK");
-        g.Tap("_1st_Privacy/Card/OK");
-        g.WaitFor("_2nd_WXLoginCanvas/Agreement/toggle");
-        g.Tap("_2nd_WXLoginCanvas/Agreement/toggle");
-        g.Tap("_2nd_WXLoginCanvas/button_login");
-        g.WaitFor("WXAuthorizeOverlay/Sheet/同意");
-        g.Tap("WXAuthorizeOverlay/Sheet/同意");
-        g.AllowCalendar();
-        g.WaitFor("MainUICanvas/gotoPlayButton");
-        Assert.True(g.RunUntil(() => !g.Has("LoadingUICanvas"), 10), g.Dump());
-    }
-
     /// <summary>Starts the level from home and goes back home from the board (past the home tutorial).</summary>
     public static void BackHomeFromTheBoard(TestGame g)
     {
@@ -31,13 +15,6 @@ internal static class RewardFlow
         g.Host.RunFor(0.5);
         MyEventManager.TriggerEvent(MyEvents.GoHome);
         g.Host.RunFrames(2);
-    }
-
-    /// <summary>Watches the video a popup asked for: waits for its close button and taps it.</summary>
-    public static void WatchVideo(TestGame g)
-    {
-        g.WaitFor("RewardVideoOverlay/adCloseButton", 10);
-        g.Tap("RewardVideoOverlay/adCloseButton");
     }
 
     /// <summary>Takes the result popup of a paid chain and lets the balances fly home.</summary>
