@@ -30,6 +30,16 @@ public abstract class LoadAndPlayADVideoView : Behaviour
     protected Node? _adLoadingCircle;
     protected Node? _adLoadingText;
 
+    /// <summary>Names the screen's parts this base drives: the panel that grows in, the close button, and the watch button's icon, loading circle and loading text.</summary>
+    protected void UseParts(Node popup, Button closeButton, Node adPlayIcon, Node adLoadingCircle, Vornell.Engine.Text adLoadingText)
+    {
+        _popupView = popup;
+        _closeButton = closeButton;
+        _adPlayIcon = adPlayIcon;
+        _adLoadingCircle = adLoadingCircle;
+        _adLoadingText = adLoadingText.Node;
+    }
+
     public OnGetADReward? _onGetADReward;
     public AdvertisementSource _advertisementSource;
 

@@ -96,11 +96,7 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
     protected override void Awake()
     {
         _view = Node.GetRequiredComponent<View.RedPacket_CoinCanvas>();
-        _popupView = _view.popup;
-        _closeButton = _view.closeButton;
-        _adPlayIcon = _view.ADPlayIcon;
-        _adLoadingCircle = _view.RewardVideoADLoadingCircle;
-        _adLoadingText = _view.RewardVideoADText.Node;
+        UseParts(_view.popup, _view.closeButton, _view.ADPlayIcon, _view.RewardVideoADLoadingCircle, _view.RewardVideoADText);
     }
 
     protected override void OnOpen()

@@ -70,11 +70,7 @@ public sealed class WatchAnotherCtrl : LoadAndPlayADVideoView
     protected override void Awake()
     {
         _view = Node.GetRequiredComponent<View.RedPacket_WatchAnotherCanvas>();
-        _popupView = _view.popup;
-        _closeButton = _view.exitButton;
-        _adPlayIcon = _view.ADPlayIcon;
-        _adLoadingCircle = _view.RewardVideoADLoadingCircle;
-        _adLoadingText = _view.RewardVideoADText.Node;
+        UseParts(_view.popup, _view.exitButton, _view.ADPlayIcon, _view.RewardVideoADLoadingCircle, _view.RewardVideoADText);
     }
 
     protected override void OnOpen()

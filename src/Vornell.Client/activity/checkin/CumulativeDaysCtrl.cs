@@ -58,11 +58,7 @@ public sealed class CumulativeDaysCtrl : LoadAndPlayADVideoView
     protected override void Awake()
     {
         _view = Node.GetRequiredComponent<View.ActivityCumulativeDaysCanvas>();
-        _popupView = _view.popup;
-        _closeButton = _view.CloseButton;
-        _adPlayIcon = _view.AD;
-        _adLoadingCircle = _view.RewardVideoADLoadingCircle;
-        _adLoadingText = _view.RewardVideoADText.Node;
+        UseParts(_view.popup, _view.CloseButton, _view.AD, _view.RewardVideoADLoadingCircle, _view.RewardVideoADText);
     }
 
     protected override void OnOpen()

@@ -43,11 +43,7 @@ public sealed class TreasureBoxPopupCtrl : LoadAndPlayADVideoView
     {
         IsPopup = true;
         _view = Node.GetRequiredComponent<View.ActivityDiamondTreasureBoxPopup>();
-        _popupView = _view.Panel;
-        _closeButton = _view.CloseButton;
-        _adPlayIcon = _view.AD;
-        _adLoadingCircle = _view.RewardVideoADLoadingCircle;
-        _adLoadingText = _view.RewardVideoADText.Node;
+        UseParts(_view.Panel, _view.CloseButton, _view.AD, _view.RewardVideoADLoadingCircle, _view.RewardVideoADText);
         _advertisementSource = AdvertisementSource.Diamond;
     }
 
