@@ -27,10 +27,7 @@ public sealed class CollectDonePopup : DiamondPopupCtrl
         _view.InfoText0.Content = string.Format(CultureInfo.InvariantCulture, "已完成{0}个订单", Data.CollectConfigs.Count);
         _view.InfoText1.Content = string.Format(CultureInfo.InvariantCulture, "{0}元己领取到账", total);
         _view.InfoText2.Content = string.Format(CultureInfo.InvariantCulture, "{0}元微信打款到账", total);
-        _view.CloseButton.Node.SetActive(false);
-        _view.CloseButton.OnClick += Node.Destroy;
-        _view.CloseButton1.OnClick += Node.Destroy;
-        Invoke(() => _view.CloseButton.Node.SetActive(true), RedPacket.CommonCfgs.RedPacketCloseButtonDelaySeconds);
+        CloseAfterDelay(_view.CloseButton, _view.CloseButton1, Node.Destroy);
         Common.SoundManager.Instance?.PopupRedPacket();
         base.Start();
     }

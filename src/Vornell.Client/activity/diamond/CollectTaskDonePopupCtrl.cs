@@ -39,10 +39,7 @@ public sealed class CollectTaskDonePopupCtrl : DiamondPopupCtrl
         _view.RewardsText.Content = string.Format(CultureInfo.InvariantCulture, RewardsFormat, _task.Rewards);
         _view.InfoText.Content = Info(Nickname, Common.MyUtils.Now);
         ShowHead(_view.HeadIcon);
-        _view.CloseButton.Node.SetActive(false);
-        _view.CloseButton.OnClick += Node.Destroy;
-        _view.CloseButton1.OnClick += Node.Destroy;
-        Invoke(() => _view.CloseButton.Node.SetActive(true), RedPacket.CommonCfgs.RedPacketCloseButtonDelaySeconds);
+        CloseAfterDelay(_view.CloseButton, _view.CloseButton1, Node.Destroy);
         Common.SoundManager.Instance?.PopupRedPacket();
         base.Start();
     }

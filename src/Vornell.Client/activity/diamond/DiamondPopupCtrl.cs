@@ -33,6 +33,15 @@ public abstract class DiamondPopupCtrl : Behaviour
         panel.DoScale(scale, OpenSeconds).SetEase(Ease.OutBack);
     }
 
+    /// <summary>A reward popup's way out: both buttons close it, the corner one only after the red-packet delay.</summary>
+    protected void CloseAfterDelay(Button corner, Button other, Action close)
+    {
+        corner.Node.SetActive(false);
+        corner.OnClick += close;
+        other.OnClick += close;
+        Invoke(() => corner.Node.SetActive(true), RedPacket.CommonCfgs.RedPacketCloseButtonDelaySeconds);
+    }
+
     /// <summary>The player's WeChat nickname, or empty.</summary>
     public static string Nickname => UserData.Instance.WxUserInfo?.nickname ?? "";
 

@@ -45,10 +45,7 @@ public sealed class TreasureBoxRewardsPopupCtrl : DiamondPopupCtrl
         _view.DiamondsText.Content = string.Format(CultureInfo.InvariantCulture, DiamondsFormat, _gain);
         base.Start();
         ShowHead(_view.HeadIcon);
-        _view.CloseButton.Node.SetActive(false);
-        _view.CloseButton2.OnClick += Close;
-        _view.CloseButton.OnClick += Close;
-        Invoke(() => _view.CloseButton.Node.SetActive(true), RedPacket.CommonCfgs.RedPacketCloseButtonDelaySeconds);
+        CloseAfterDelay(_view.CloseButton, _view.CloseButton2, Close);
         SoundManager.Instance?.PopupRedPacket();
     }
 
