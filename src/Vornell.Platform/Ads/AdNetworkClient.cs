@@ -42,21 +42,8 @@ internal sealed class AdNetworkClient(string baseUrl)
             yield return Post(RecordPath, new JsonObject { ["impression"] = video.Impression }, a => answer = a);
             if (Text(answer, "trade_id") is { Length: > 0 } tradeId)
             {
-                done(new RewardAdInfo
-                {
-                    rewardName = Text(answer, "reward_name") ?? "",
-                    rewardAmount = Number(answer, "reward_amount") ?? 0,
-                    tradeId = tradeId,
-                    verify = true,
-                    verifyByGroMoreS2S = true,
-                    adnName = "vornell_desktop",
-                    reason = "",
-                    errorCode = 0,
-                    errorMsg = "",
-                    rewardType = 0,
-                    rewardPropose = 1f,
-                    ecpm = Text(answer, "ecpm") ?? video.Ecpm,
-                });
+                done(RewardRecord(Text(answer, "reward_name") ?? "", Number(answer, "reward_amount") ?? 0, tradeId,
+                    byServer: true, Text(answer, "ecpm") ?? video.Ecpm));
                 yield break;
             }
             // The network counts the video's length on its own clock; a report a little early waits and asks again.
@@ -67,6 +54,23 @@ internal sealed class AdNetworkClient(string baseUrl)
         }
         done(null);
     }
+
+    /// <summary>A verified reward as the desktop network hands it over; <paramref name="byServer"/> when the network itself recorded it.</summary>
+    internal static RewardAdInfo RewardRecord(string rewardName, int rewardAmount, string tradeId, bool byServer, string ecpm) => new()
+    {
+        rewardName = rewardName,
+        rewardAmount = rewardAmount,
+        tradeId = tradeId,
+        verify = true,
+        verifyByGroMoreS2S = byServer,
+        adnName = "vornell_desktop",
+        reason = "",
+        errorCode = 0,
+        errorMsg = "",
+        rewardType = 0,
+        rewardPropose = 1f,
+        ecpm = ecpm,
+    };
 
     private IEnumerator Post(string path, JsonObject body, Action<JsonObject?> done)
     {

@@ -229,21 +229,8 @@ public sealed class DesktopAdSdk : IAdMediationSdk
             settle(record != null);
         }
 
-        private static RewardAdInfo LocalRecord(string ecpm) => new()
-        {
-            rewardName = "金币",
-            rewardAmount = 1,
-            tradeId = NextTradeId(),
-            verify = true,
-            verifyByGroMoreS2S = false,
-            adnName = "vornell_desktop",
-            reason = "",
-            errorCode = 0,
-            errorMsg = "",
-            rewardType = 0,
-            rewardPropose = 1f,
-            ecpm = ecpm,
-        };
+        private static RewardAdInfo LocalRecord(string ecpm) =>
+            AdNetworkClient.RewardRecord("金币", 1, NextTradeId(), byServer: false, ecpm);
     }
 
     private sealed class InterstitialAd(DesktopAdSdk sdk, AdSlot slot) : FullScreenAd(sdk), IInterstitialAd
