@@ -119,7 +119,7 @@ public static class SoakStep
         return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
     }
 
-    private static readonly string[] CloseMarks = ["closeButton", "exitButton", "CloseButton", "close"];
+    private static readonly string[] CloseMarks = ["closeButton", "exitButton", "CloseButton", "close", "feedAdClose"];
 
     private static Node? CloseMark(Game game, string screen)
     {
