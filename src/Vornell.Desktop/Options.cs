@@ -21,6 +21,7 @@ public sealed record Options
         { "--screenshot-all", "DIR", "open every screen of the catalogue in turn, write DIR/NAME.png for each, then exit", (o, v) => o with { ScreenshotAll = Path.GetFullPath(v) } },
         { "--debug", "the developer panel: F12 on the home screen shows or hides it", o => o with { Debug = true } },
         { "--scene", "NAME", "start a named scene instead of the game (gallery: the widget gallery)", (o, v) => o with { Scene = KnownScene(v) } },
+        { "--invite", "CODE", "start with a friend's invitation code (a new player becomes their friend at the first login)", (o, v) => o with { InviteCode = v.Trim() } },
         { "--user-distribution", "on|off", "ask the server at start whether the device is admitted (default: the build's switch)", (o, v) => o with { UserDistribution = OnOff("--user-distribution", v) } },
     };
 
@@ -41,6 +42,7 @@ public sealed record Options
     public string? ScreenshotAll { get; init; }
     public bool Debug { get; init; }
     public bool? UserDistribution { get; init; }
+    public string InviteCode { get; init; } = "";
     public bool Help { get; init; }
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/Vornell, ~/.local/share/Vornell, %LOCALAPPDATA%\Vornell.</summary>

@@ -94,6 +94,7 @@ public static class Program
             ServerBaseUrl = server.Root.ToString(),
             DebugPanel = host.Options.Debug || IsDebugBuild,
             CheckUserDistribute = host.Options.UserDistribution,
+            InviteCode = host.Options.InviteCode,
         });
     }
 

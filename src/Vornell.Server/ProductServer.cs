@@ -73,7 +73,9 @@ public sealed class ProductServer : IAsyncDisposable
             await app.StartAsync();
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var root = new Uri(address.Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").TrimEnd('/') + "/");
-            var settlement = new CashSettlement(store, options.Time, app.Services.GetRequiredService<ServerServices>().Log);
+            var services = app.Services.GetRequiredService<ServerServices>();
+            services.SelfHost = root.GetLeftPart(UriPartial.Authority);
+            var settlement = new CashSettlement(store, options.Time, services.Log);
             return new ProductServer(app, store, documents, weChat, root, settlement);
         }
         catch
@@ -142,7 +144,9 @@ public sealed class ProductServer : IAsyncDisposable
             api.MapOpportunityApi();
             api.MapLevelChallengeApi();
             api.MapDiamondApi();
+            api.MapInvitationApi();
         }
+        app.MapInvitationPage();
         app.MapStatisticsApi();
         app.MapWeChatApi();
         app.MapAdNetworkApi();

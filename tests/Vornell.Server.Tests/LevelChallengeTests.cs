@@ -21,7 +21,7 @@ public class LevelChallengeTests
     private static Task<string> Receive(TestServer t, string uuid) =>
         t.PostJsonAsync(ApiPaths.ApiLevelChallengeReceive, new RequestBaseData { uuid = uuid });
 
-    [Theory]
+    [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task A_challenge_pays_once_when_the_servers_own_count_of_todays_levels_reaches_it_and_the_count_starts_again_each_day(Backend backend)
     {

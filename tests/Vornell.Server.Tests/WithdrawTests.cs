@@ -70,7 +70,7 @@ public class WithdrawTests
         { "nugget amount other than the option's", p => Nugget(p, 201, 3000), WithdrawRules.WrongAmount },
         { "too few nuggets", p => Nugget(p, 201, 30000), WithdrawRules.NuggetsShort },
         { "login days", p => Nugget(p, 202, 500000), "需要登录2天" },
-        { "contribution before the invitation opens", p => new RequestBaseData { uuid = p }, Api.WithdrawApi.ContributionClosed },
+        { "contribution with nothing collected", p => new RequestBaseData { uuid = p }, "满0.3元即可提现" },
     };
 
     [Theory]

@@ -30,6 +30,7 @@ public static class Boot
         AppCfg.UseHosts(new DeploymentHosts(server, server, server, server,
             Or(options.StatisticsUrl, server), Or(options.WeChatApiUrl, server)));
         AppCfg.UseCheckUserDistribute(options.CheckUserDistribute);
+        Activity.Invitation.Data.StartInviteCode = options.InviteCode;
         Manager.CreateInScene(Scene);
         SoundManager.CreateInScene(Scene);
     }

@@ -18,6 +18,9 @@ public sealed class BootOptions
     /// <summary>Keeps diagnostic log lines on (the shipped client switches them off at start).</summary>
     public bool KeepLogOutput { get; init; }
 
+    /// <summary>The invitation code the game was started with (a new player's first login binds it); empty for none.</summary>
+    public string InviteCode { get; init; } = "";
+
     /// <summary>Makes the developer panel available (F12 on the home screen) in a release profile too.</summary>
     public bool DebugPanel { get; init; }
 }

@@ -62,6 +62,7 @@ public static partial class Protocol
         data.user_location = MyUtils.GetLocation();
         data.oaid = user.Oaid;
         data.AppOrGame = AppCfg.Instance.CheckUserDistribute ? "App" : "Game";
+        data.invite_code = Activity.Invitation.Data.StartInviteCode;
         return data;
     }
 

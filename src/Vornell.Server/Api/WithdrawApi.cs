@@ -12,14 +12,11 @@ namespace Vornell.Server.Api;
 /// </summary>
 public static class WithdrawApi
 {
-    public const string ContributionClosed = "邀请提现暂未开放，敬请期待";
-
     public static IEndpointRouteBuilder MapWithdrawApi(this IEndpointRouteBuilder routes)
     {
         routes.MapPlayerEnvelope<RequestWithdrawCashHistoryData>(ApiPaths.ApiWithdrawCashHistory, CashHistory);
         routes.MapPlayerEnvelope<RequestWithdrawCoinData>(ApiPaths.ApiWithdrawGoldCoins, WithdrawGoldCoins);
         routes.MapPlayerEnvelope<RequestWithdrawNuggetData>(ApiPaths.ApiWithdrawNuggets, WithdrawNuggets);
-        routes.MapPlayerEnvelope<RequestBaseData>(ApiPaths.ApiContributionWithdraw, (_, _, _) => Task.FromResult(Answer.Fail(ContributionClosed)));
         return routes;
     }
 

@@ -11,6 +11,7 @@ public sealed class OperatorCfg
     public AdNetworkSettings ad_network { get; set; } = new();
     public WithdrawSettings withdraw { get; set; } = new();
     public DiamondSettings diamond { get; set; } = new();
+    public InviteSettings invite { get; set; } = new();
 }
 
 /// <summary>What the server believes of a player's play before it pays.</summary>

@@ -20,6 +20,9 @@ public sealed class ServerServices(IGameStore store, OperatorDocuments documents
     /// <summary>Seconds a withdrawal stays under review before the settlement pays it.</summary>
     public int CashSettleSeconds { get; init; }
 
+    /// <summary>This server's own address ("http://127.0.0.1:5080"), known once it listens; links and head images point here.</summary>
+    public string SelfHost { get; set; } = "";
+
     public long NowMs => Time.GetUtcNow().ToUnixTimeMilliseconds();
 
     public DateOnly TodayDate => LocalDay.Date(Time);

@@ -6,6 +6,7 @@ public static class DailyCounters
     public const string Feedback = "feedback";
     public const string RewardVideos = "reward_videos";
     public const string Withdrawals = "withdrawals";
+    public const string ContributionWithdrawals = "contribution_withdrawals";
     public const string WatchAnother = "watch_another";
     public const string Bubbles = "bubbles";
     public const string GoldenEggs = "golden_eggs";

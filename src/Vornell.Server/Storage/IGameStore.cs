@@ -95,6 +95,15 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Marks due withdrawals "已到账": one player's, or everyone's when <paramref name="uuid"/> is null; answers how many.</summary>
     Task<int> SettleCashRecordsAsync(string? uuid, long nowMs);
 
+    /// <summary>The player's invitation code, drawn and stored the first time it is asked for.</summary>
+    Task<string> EnsureInviteCodeAsync(string uuid);
+
+    /// <summary>Binds the player to the owner of <paramref name="code"/>, once; never to themselves and never into a cycle.</summary>
+    Task<InviteBinding> BindInviterAsync(string uuid, string code, long nowMs);
+
+    /// <summary>The player's friends and team with today's videos, the contribution points and today's contribution withdrawals.</summary>
+    Task<InviteSummary> GetInviteSummaryAsync(string uuid, int day, Documents.InviteSettings settings);
+
     /// <summary>The player's counters of one local day by name; absent names have not counted yet.</summary>
     Task<IReadOnlyDictionary<string, int>> GetDailyCountsAsync(string uuid, int day);
 
@@ -199,3 +208,10 @@ public sealed record DiamondVerdict(DiamondState? State, int GoldCoins, int Answ
 
     public static DiamondVerdict Refuse(string msg) => new(null, 0, 0, msg);
 }
+
+public enum InviteBinding { Bound, UnknownCode, Self, AlreadyBound, Cycle }
+
+/// <summary>An invitee as the inviter sees them: public code, nickname, WeChat openid (for the head image), videos ever and today.</summary>
+public sealed record Invitee(string Code, string Nickname, string? Openid, int RewardVideos, int VideosToday);
+
+public sealed record InviteSummary(IReadOnlyList<Invitee> Friends, IReadOnlyList<Invitee> Team, long Points, int WithdrawalsToday);

@@ -161,5 +161,13 @@ public static class Schema
             )
             """,
         ],
+        [
+            // Invitations: each player's public code, and who invited them (bound once, at the first login).
+            "ALTER TABLE players ADD COLUMN invite_code TEXT NULL",
+            "CREATE UNIQUE INDEX players_invite_code ON players (invite_code)",
+            "ALTER TABLE players ADD COLUMN inviter TEXT NULL",
+            "ALTER TABLE players ADD COLUMN invited_ms {bigint} NULL",
+            "CREATE INDEX players_inviter ON players (inviter)",
+        ],
     ];
 }

@@ -12,7 +12,8 @@ public sealed partial class SqlGameStore
     public Task<WithdrawOutcome> WithdrawAsync(WithdrawClaim claim) =>
         WriteAsync(async (c, tx) =>
         {
-            var column = BalanceColumn(claim.Balance);
+            var contribution = claim.Balance == WithdrawBalance.Contribution;
+            var column = contribution ? "" : BalanceColumn(claim.Balance);
             var kind = BalanceKind(claim.Balance);
             var players = await Query(c, tx, $"SELECT {PlayerColumns} FROM players WHERE uuid = @u{dialect.LockRow}", ReadPlayer, ("u", claim.Uuid));
             if (players.Count == 0)
@@ -24,7 +25,13 @@ public sealed partial class SqlGameStore
                 "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k AND cash_id = @i", ("u", claim.Uuid), ("k", kind), ("i", claim.CashId)));
             var kindTotal = Convert.ToInt32(await Scalar(c, tx,
                 "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k", ("u", claim.Uuid), ("k", kind)));
-            var facts = new WithdrawFacts(player, claim.Balance == WithdrawBalance.GoldCoins ? player.GoldCoins : player.Nuggets,
+            var balance = claim.Balance switch
+            {
+                WithdrawBalance.GoldCoins => player.GoldCoins,
+                WithdrawBalance.Nuggets => player.Nuggets,
+                _ => (int)Math.Min(int.MaxValue, await ContributionPoints(c, tx, claim.Uuid, claim.Invite!)),
+            };
+            var facts = new WithdrawFacts(player, balance,
                 claim.DayCounter is { } day ? today.GetValueOrDefault(day) : 0, today.GetValueOrDefault(optionCounter), optionTotal, kindTotal);
             var decision = claim.Decide(facts);
             if (decision.Refusal is { } refusal)
@@ -32,9 +39,11 @@ public sealed partial class SqlGameStore
 
             var cash = decision.CashFen / 100.0;
             // The balance guard is the last line of defence: a debit never takes a balance below zero.
-            if (await Exec(c, tx,
-                    $"UPDATE players SET {column} = {column} - @d, withdraw_times = withdraw_times + 1, total_withdraw = total_withdraw + @c " +
-                    $"WHERE uuid = @u AND {column} >= @d", ("d", decision.Debit), ("c", cash), ("u", claim.Uuid)) != 1)
+            // The contribution is counted from the records, so its debit is the cash record itself, under the same lock.
+            if (await Exec(c, tx, contribution
+                    ? "UPDATE players SET withdraw_times = withdraw_times + 1, total_withdraw = total_withdraw + @c WHERE uuid = @u AND @d <= @b"
+                    : $"UPDATE players SET {column} = {column} - @d, withdraw_times = withdraw_times + 1, total_withdraw = total_withdraw + @c " +
+                      $"WHERE uuid = @u AND {column} >= @d", ("d", decision.Debit), ("c", cash), ("u", claim.Uuid), ("b", balance)) != 1)
                 throw new InvalidOperationException("A withdrawal's debit found less than the balance it was decided on.");
             if (decision.BonusCoins > 0)
                 await Exec(c, tx, "UPDATE players SET gold_coins = gold_coins + @b WHERE uuid = @u", ("b", decision.BonusCoins), ("u", claim.Uuid));
@@ -78,6 +87,7 @@ public sealed partial class SqlGameStore
     {
         WithdrawBalance.GoldCoins => "coin",
         WithdrawBalance.Nuggets => "nugget",
+        WithdrawBalance.Contribution => ContributionKind,
         _ => throw new ArgumentOutOfRangeException(nameof(balance)),
     };
 

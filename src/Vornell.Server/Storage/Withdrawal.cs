@@ -1,7 +1,10 @@
 namespace Vornell.Server.Storage;
 
-/// <summary>The balance a withdrawal is paid from; each names one fixed column of the player.</summary>
-public enum WithdrawBalance { GoldCoins, Nuggets }
+/// <summary>
+/// The balance a withdrawal is paid from: a fixed column of the player, or the invitation's
+/// contribution, which is counted from the invitees' videos.
+/// </summary>
+public enum WithdrawBalance { GoldCoins, Nuggets, Contribution }
 
 /// <summary>
 /// One withdrawal to decide and record: which balance and option it uses, the day it counts on,
@@ -12,6 +15,9 @@ public sealed record WithdrawClaim(string Uuid, WithdrawBalance Balance, int Cas
 {
     /// <summary>The day's counter this withdrawal counts toward beside its option's own (null: none).</summary>
     public string? DayCounter { get; init; }
+
+    /// <summary>How the contribution balance is counted; needed for <see cref="WithdrawBalance.Contribution"/>.</summary>
+    public Documents.InviteSettings? Invite { get; init; }
 }
 
 /// <summary>

@@ -18,6 +18,9 @@ public sealed class RequestLoginData : RequestBaseData
     public string imei { get; set; } = "";
     public string oaid { get; set; } = "";
 
+    /// <summary>The invitation code the game was started with ("" for none); only a new player's first login binds it.</summary>
+    public string invite_code { get; set; } = "";
+
     /// <summary>"App" or "Game".</summary>
     public string AppOrGame { get; set; } = "";
 

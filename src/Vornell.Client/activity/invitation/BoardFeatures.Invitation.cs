@@ -1,0 +1,8 @@
+namespace Idiom;
+
+public static partial class BoardFeatures
+{
+    static partial void ReadInvitationSwitch(ref bool on) => on = Activity.Invitation.Data.IsSwitchOn;
+
+    static partial void OnOpenInvitation() => Main.FeatureEntry.Open(MyAssets.Prefab.ActivityInvitationCanvas);
+}

@@ -1,0 +1,6 @@
+namespace Main;
+
+public static partial class HomeFeatures
+{
+    static partial void ReadInvitationSwitch(ref bool on) => on = Activity.Invitation.Data.IsSwitchOn;
+}
