@@ -11,6 +11,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly List<string> _lines = new();
     private readonly Task _reader;
+    private readonly Task<string> _errors;
 
     public GameProcess(string gameDll, IEnumerable<string> args)
     {
@@ -29,7 +30,7 @@ public sealed class GameProcess : IDisposable
             while (await _process.StandardOutput.ReadLineAsync() is { } line)
                 lock (_lines) _lines.Add(line);
         });
-        _ = _process.StandardError.ReadToEndAsync();
+        _errors = _process.StandardError.ReadToEndAsync();
     }
 
     /// <summary>Waits until a line of the game's output contains <paramref name="text"/>; false when the game ended first.</summary>
@@ -63,6 +64,9 @@ public sealed class GameProcess : IDisposable
             return _process.WorkingSet64 / 1048576.0;
         }
     }
+
+    /// <summary>The last line the game wrote to standard error (a failed step's reason), once it has exited.</summary>
+    public string LastError => _errors.IsCompleted ? _errors.Result.TrimEnd().Split('\n')[^1] : "";
 
     public int WaitForExit(TimeSpan limit)
     {

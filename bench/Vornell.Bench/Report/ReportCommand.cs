@@ -45,16 +45,16 @@ public static class ReportCommand
             rows.Add(["RSS at home", $"{rss:0} MB", "≤ 200 MB", Verdict(rss <= 200)]);
 
             var csv = Path.Combine(work, "soak.csv");
-            var soak = Soak(game, data, work, levels, csv);
+            var (soak, stopped) = Soak(game, data, work, levels, csv);
             if (soak.Count > 0)
             {
                 var first = soak[Math.Min(9, soak.Count - 1)];
                 var last = soak[^1];
                 var growth = last.Rss - first.Rss;
                 rows.Add([$"RSS after level {first.Number} / after level {last.Number} ({soak.Count} levels played)", $"{first.Rss:0} / {last.Rss:0} MB ({growth:+0.0;-0.0} MB)", "≤ +10 MB after 200 levels", Verdict(growth <= 10 && soak.Count >= 200)]);
-                rows.Add(["frame time p99 during the levels (median of the levels)", $"{Median(soak.Select(r => r.P99)):0.0} ms", "smooth at 60 fps (≤ 16.7 ms p50)", Verdict(Median(soak.Select(r => r.P50)) <= 16.7 * 1.05)]);
+                rows.Add(["frame time during the levels, p50 / p99 (medians of the levels)", $"{Median(soak.Select(r => r.P50)):0.0} / {Median(soak.Select(r => r.P99)):0.0} ms", "smooth at 60 fps (p50 ≤ 16.7 ms)", Verdict(Median(soak.Select(r => r.P50)) <= 16.7 * 1.05)]);
             }
-            else rows.Add(["endurance run", "did not play a level", $"{levels} levels", "not met"]);
+            rows.Add([$"endurance run of {levels} levels", stopped ?? "ended normally", "no crash, every level played", Verdict(stopped == null && soak.Count == levels)]);
 
             var (loginRps, loginP99, failures) = await Server.LoadGenerator.MeasureLoginAsync(clients, seconds);
             var (bareRps, bareP99) = await BareEndpoint.MeasureAsync(clients, seconds, Server.LoadGenerator.LoginBody());
@@ -92,23 +92,26 @@ public static class ReportCommand
 
     private sealed record Level(int Number, double Rss, double P50, double P99);
 
-    private static List<Level> Soak(string game, string data, string work, int levels, string csv)
+    private static (List<Level> Levels, string? Stopped) Soak(string game, string data, string work, int levels, string csv)
     {
+        string? stopped = null;
         var script = Path.Combine(work, "soak.txt");
         File.WriteAllText(script, $"wait MainUICanvas/gotoPlayButton 60\nsoak {levels} {csv}\nquit\n");
         using (var p = new GameProcess(game, ["--script", script, "--data-dir", data, "--time-scale", "5", "--ad-seconds", "1"]))
         {
             var code = p.WaitForExit(TimeSpan.FromMinutes(5 + levels * 0.5));
-            Console.WriteLine($"endurance run: exit {code}");
+            Thread.Sleep(200);
+            if (code != 0) stopped = $"stopped (exit {code}): {p.LastError.Replace(csv, "FILE").Replace("|", "/")}";
+            Console.WriteLine($"endurance run: exit {code} {p.LastError}");
         }
-        if (!File.Exists(csv)) return new();
+        if (!File.Exists(csv)) return (new(), stopped ?? "wrote no figures");
         var header = File.ReadLines(csv).First().Split(',');
         int Col(string name) => Array.IndexOf(header, name);
-        return File.ReadLines(csv).Skip(1).Select(l => l.Split(',')).Select(c => new Level(
+        return (File.ReadLines(csv).Skip(1).Select(l => l.Split(',')).Select(c => new Level(
             int.Parse(c[Col("level")], CultureInfo.InvariantCulture),
             double.Parse(c[Col("rss_mb")], CultureInfo.InvariantCulture),
             double.Parse(c[Col("frame_ms_p50")], CultureInfo.InvariantCulture),
-            double.Parse(c[Col("frame_ms_p99")], CultureInfo.InvariantCulture))).ToList();
+            double.Parse(c[Col("frame_ms_p99")], CultureInfo.InvariantCulture))).ToList(), stopped);
     }
 
     private static double Median(IEnumerable<double> values)

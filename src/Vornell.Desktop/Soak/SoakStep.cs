@@ -26,7 +26,7 @@ public static class SoakStep
     private const double CompletedWait = 10;
 
     /// <summary>Attempts at one board that may end early because something came up over it.</summary>
-    private const int MaxTries = 5;
+    private const int MaxTries = 10;
 
     /// <summary>Game seconds between two actions, so popups can grow in and answers arrive.</summary>
     private const double ActionSeconds = 0.4;
@@ -79,7 +79,7 @@ public static class SoakStep
                 {
                     // Something came up over the board (an interstitial, a popup): answer it, then go on with the level.
                     if (++failedTries >= MaxTries) ScriptStep.Fail($"level {played + 1}: {sub.FailureMessage}");
-                    yield return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
+                    yield return Answer(game, screen, ref lastChange);
                     continue;
                 }
                 failedTries = 0;
@@ -92,21 +92,34 @@ public static class SoakStep
                 csv.WriteLine(figures.Row(played));
                 continue;
             }
-            if (Tappable(game, "adCloseButton") is { } close) Automation.QueueTap(game, close);
-            else if (Tappable(game, "MainUICanvas/gotoPlayButton") is { } play && screen == "MainUICanvas") Automation.QueueTap(game, play);
-            else if (game.Clock.Time - lastChange > PatienceSeconds)
+            if (Tappable(game, "MainUICanvas/gotoPlayButton") is { } play && screen == "MainUICanvas")
             {
-                // A popup whose main button has no key: its close mark, else the back key.
-                if (CloseMark(game, screen) is { } mark) Automation.QueueTap(game, mark);
-                else game.Input.QueueKey(Key.Back);
-                lastChange = game.Clock.Time;
+                Automation.QueueTap(game, play);
+                yield return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
             }
-            else game.Input.QueueKey(Key.Enter);
-            yield return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
+            else yield return Answer(game, screen, ref lastChange);
         }
     }
 
-    private static readonly string[] CloseMarks = ["closeButton", "exitButton", "CloseButton", "close"];
+    /// <summary>
+    /// Answers what is showing: a video's close once it can be closed, else the main button (Enter);
+    /// a screen that has not moved on for a while gets its close mark or the back key.
+    /// </summary>
+    private static IWait Answer(Game game, string screen, ref double lastChange)
+    {
+        if (Tappable(game, "adCloseButton") is { } close) Automation.QueueTap(game, close);
+        else if (game.Clock.Time - lastChange > PatienceSeconds)
+        {
+            // A popup whose main button has no key: its close mark, else the back key.
+            if (CloseMark(game, screen) is { } mark) Automation.QueueTap(game, mark);
+            else game.Input.QueueKey(Key.Back);
+            lastChange = game.Clock.Time;
+        }
+        else game.Input.QueueKey(Key.Enter);
+        return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
+    }
+
+    private static readonly string[] CloseMarks = ["closeButton", "exitButton", "CloseButton", "close", "feedAdClose"];
 
     private static Node? CloseMark(Game game, string screen)
     {
