@@ -3,6 +3,10 @@ using Xunit;
 
 namespace Vornell.Engine.Tests;
 
+// Alone: code outside any game's flow logs to the last game made current, so a parallel test that
+// logs without a game of its own would land its lines in this test's capture.
+[CollectionDefinition(nameof(GameIsolationTests), DisableParallelization = true)]
+[Collection(nameof(GameIsolationTests))]
 public sealed class GameIsolationTests
 {
     [Fact]
