@@ -87,18 +87,31 @@ public sealed class WithdrawCanvasTemplate : ScreenTemplate
         Label(tag.Node, "Text", "喜报", 24, Palette.DeepRed, bold: true, wrap: false);
     }
 
-    private static void CoinCard(Node root, WithdrawCanvas v)
+    // A balance's white card with the gold outline both cards share.
+    private static Node BalanceCard(Node root, string name, float height, float top)
     {
-        var card = Panel(root, "CoinCard", new Vector2(720, 300), Palette.White, 32, 18);
+        var card = Panel(root, name, new Vector2(720, height), Palette.White, 32, 18);
         card.OutlineWidth = 3;
         card.OutlineColor = Palette.GoldLight;
-        card.Node.AtTop(196);
-        var c = card.Node;
+        card.Node.AtTop(top);
+        return card.Node;
+    }
 
-        v.CoinWalletButton = Button(c, "CoinWalletButton", "", new Vector2(420, 150), ButtonStyle.Secondary);
-        var wallet = v.CoinWalletButton.Node.GetRequiredComponent<Image>();
-        wallet.Color = Palette.White.WithAlpha(0.01f);
-        wallet.OutlineWidth = 0;
+    // The balance itself is the wallet's button: a tap area with no look of its own.
+    private static Button WalletButton(Node card, string name, Vector2 size)
+    {
+        var button = Button(card, name, "", size, ButtonStyle.Secondary);
+        var image = button.Node.GetRequiredComponent<Image>();
+        image.Color = Palette.White.WithAlpha(0.01f);
+        image.OutlineWidth = 0;
+        return button;
+    }
+
+    private static void CoinCard(Node root, WithdrawCanvas v)
+    {
+        var c = BalanceCard(root, "CoinCard", 300, 196);
+
+        v.CoinWalletButton = WalletButton(c, "CoinWalletButton", new Vector2(420, 150));
         v.CoinWalletButton.Node.Position = new Vector2(-130, 50);
         var walletNode = v.CoinWalletButton.Node;
         Icon(walletNode, "Icon", Icons.Coin, 84).Node.Position = new Vector2(-160, 0);
@@ -123,16 +136,9 @@ public sealed class WithdrawCanvasTemplate : ScreenTemplate
 
     private static void NuggetCard(Node root, WithdrawCanvas v)
     {
-        var card = Panel(root, "NuggetCard", new Vector2(720, 610), Palette.White, 32, 18);
-        card.OutlineWidth = 3;
-        card.OutlineColor = Palette.GoldLight;
-        card.Node.AtTop(520);
-        var c = card.Node;
+        var c = BalanceCard(root, "NuggetCard", 610, 520);
 
-        v.NuggetWalletButton = Button(c, "NuggetWalletButton", "", new Vector2(660, 110), ButtonStyle.Secondary);
-        var wallet = v.NuggetWalletButton.Node.GetRequiredComponent<Image>();
-        wallet.Color = Palette.White.WithAlpha(0.01f);
-        wallet.OutlineWidth = 0;
+        v.NuggetWalletButton = WalletButton(c, "NuggetWalletButton", new Vector2(660, 110));
         v.NuggetWalletButton.Node.AtTop(16);
         var w = v.NuggetWalletButton.Node;
         Icon(w, "Icon", Icons.Nugget, 76).Node.Position = new Vector2(-280, 0);

@@ -36,7 +36,7 @@ internal static class RewardFlow
         return Network.WireJson.Parse<Network.ResponseLoginData>(Network.Envelope.UnwrapJson(await answer.Content.ReadAsStringAsync()));
     }
 
-    /// <summary>Edits the seeded functions document.</summary>
+    /// <summary>Edits the functions.json the test server starts with.</summary>
     public static void EditFunctions(string documents, Action<JsonNode> edit)
     {
         var path = Path.Combine(documents, "functions.json");
