@@ -127,12 +127,12 @@ public sealed class EmbeddedServer : IDisposable
         finally { _gate.Release(); }
     }
 
-    /// <summary>The player's balances and paid tokens as the server stores them; null without an embedded server or player.</summary>
-    public async Task<PlayerAudit?> AuditAsync(string uuid)
+    /// <summary>The player's balances and the tokens paid since <paramref name="since"/> as the server stores them; null without an embedded server or player.</summary>
+    public async Task<PlayerAudit?> AuditAsync(string uuid, DateTimeOffset since)
     {
         if (_options == null) return null;
         await _gate.WaitAsync();
-        try { return _server is { } s ? await s.AuditAsync(uuid) : null; }
+        try { return _server is { } s ? await s.AuditAsync(uuid, since) : null; }
         finally { _gate.Release(); }
     }
 

@@ -59,13 +59,14 @@ public sealed class ProductServer : IAsyncDisposable
 
     /// <summary>
     /// What the server holds for one player, for an operator's check against what a client shows:
-    /// the balances and every reward token paid. Null for an unknown player.
+    /// the balances and every reward token paid since <paramref name="since"/> (all without it). Null for an unknown player.
     /// </summary>
-    public async Task<PlayerAudit?> AuditAsync(string uuid)
+    public async Task<PlayerAudit?> AuditAsync(string uuid, DateTimeOffset? since = null)
     {
         var player = await store.GetPlayerAsync(uuid);
         if (player is null) return null;
-        return new PlayerAudit(player.GoldCoins, player.Nuggets, await store.GetRedeemedTokensAsync(uuid));
+        return new PlayerAudit(player.GoldCoins, player.Nuggets,
+            await store.GetRedeemedTokensAsync(uuid, since?.ToUnixTimeMilliseconds() ?? 0));
     }
 
     /// <summary>Opens storage and documents, then starts listening.</summary>

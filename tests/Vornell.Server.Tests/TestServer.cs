@@ -52,7 +52,8 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
-    public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null)
+    public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null,
+        Hosting.ServerFaults? faults = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-test-" + Guid.NewGuid().ToString("N"));
         var documents = Path.Combine(dataDir, "documents");
@@ -79,6 +80,7 @@ public sealed class TestServer : IAsyncDisposable
             DbConnectionString = connection,
             Time = time,
             LoggerProvider = log,
+            Faults = faults,
         });
         return new TestServer(server, dataDir, schema, time, log);
     }

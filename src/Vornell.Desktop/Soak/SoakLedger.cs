@@ -20,6 +20,9 @@ public sealed class SoakLedger : IDisposable
 
     private readonly List<string> _credited = new();
 
+    /// <summary>When the run began: the server's claims from before it are not the run's.</summary>
+    private readonly DateTimeOffset _began = DateTimeOffset.UtcNow;
+
     public SoakLedger() => Protocol.RewardCredited += OnCredited;
 
     public void Dispose() => Protocol.RewardCredited -= OnCredited;
@@ -68,7 +71,7 @@ public sealed class SoakLedger : IDisposable
         while (true)
         {
             var uuid = UserData.Instance.UUID;
-            var audit = Task.Run(() => server.AuditAsync(uuid));
+            var audit = Task.Run(() => server.AuditAsync(uuid, _began));
             while (!audit.IsCompleted) yield return null;
             var record = audit.Status == TaskStatus.RanToCompletion ? audit.Result : null;
             var user = UserData.Instance;
