@@ -19,7 +19,10 @@ public static class ClaimLoadGenerator
     public static async Task<int> RunAsync(string[] args)
     {
         if (LoadLoop.ParseArgs(args, "claims") is not { } options) return 2;
-        var (clients, seconds, db) = options;
+        if (options.Instances > 1) return await ScaleOutClaims.RunAsync(options);
+        var (clients, seconds, given, _) = options;
+        await using var schema = given is null ? null : await ScratchSchema.CreateAsync(given);
+        var db = schema?.ConnectionString;
 
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-claims-" + Guid.NewGuid().ToString("N"));
         // Levels and videos take no time here: only the claims are measured.
@@ -36,7 +39,7 @@ public static class ClaimLoadGenerator
             // Enough tokens for about 4,000 claims a second per run, spread over the clients.
             var perClient = Math.Max(PayingLevelsPerPlayer, 4000 * (seconds + 2) / clients);
             Console.WriteLine($"{clients} clients, {seconds} s of claims against {server.BaseAddress} ({server.StorageKind}); gathering {perClient} tokens each");
-            var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => GatherTokens(http, server.Root, c, perClient))));
+            var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => GatherTokens([(http, server.Root)], c, perClient))));
 
             var results = await LoadLoop.WarmThenTimeAsync(tokens, seconds, (t, end) => Claim(http, t, end));
 
@@ -53,17 +56,21 @@ public static class ClaimLoadGenerator
         }
     }
 
-    private static async Task<Queue<(string Uuid, string Token, RewardAdInfo Video)>> GatherTokens(HttpClient http, Uri root, int client, int count)
+    /// <summary>One client's tokens, each with its watched video; requests go to the given servers in turn.</summary>
+    internal static async Task<Queue<(string Uuid, string Token, RewardAdInfo Video)>> GatherTokens((HttpClient Http, Uri Root)[] servers, int client, int count)
     {
         var tokens = new Queue<(string, string, RewardAdInfo)>();
+        var turn = client;
+        (HttpClient Http, Uri Root) Next() => servers[turn++ % servers.Length];
         for (var player = 0; tokens.Count < count; player++)
         {
-            var login = await Post<ResponseLoginData>(http, ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = $"claims-{client}-{player}" });
+            var login = await Post<ResponseLoginData>(Next().Http, ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = $"claims-{client}-{player}" });
             for (var level = 1; level <= PayingLevelsPerPlayer && tokens.Count < count; level++)
             {
-                var done = await Post<ResponseIdiomLevelCompletedData>(http, ApiPaths.ApiIdiomLevelCompleted,
+                var done = await Post<ResponseIdiomLevelCompletedData>(Next().Http, ApiPaths.ApiIdiomLevelCompleted,
                     new RequestIdiomLevelCompletedData { uuid = login.uuid, level = level });
-                if (done.redpacket == 1) tokens.Enqueue((login.uuid, done.token, await WatchVideo(http, root, login.uuid)));
+                var watched = Next();
+                if (done.redpacket == 1) tokens.Enqueue((login.uuid, done.token, await WatchVideo(watched.Http, watched.Root, login.uuid)));
             }
         }
         return tokens;
@@ -92,6 +99,6 @@ public static class ClaimLoadGenerator
             })
             : null);
 
-    private static async Task<T> Post<T>(HttpClient http, string path, RequestBaseData body) where T : new() =>
+    internal static async Task<T> Post<T>(HttpClient http, string path, RequestBaseData body) where T : new() =>
         WireJson.Parse<T>(await LoadLoop.PostRaw(http, path, body));
 }
