@@ -11,13 +11,13 @@ namespace Vornell.Client.Tests.Invitation;
 public class InvitationScreenTests
 {
     private const string Screen = "ActivityInvitationCanvas";
-    private const string Share = "share picture requested";
 
     /// <summary>A game talking to a stub that answers the summary (counting requests) and the withdrawal as the test says.</summary>
     private sealed class Fixture : IAsyncDisposable
     {
         public StubServer Stub = null!;
         public TestGame Game = null!;
+        public InvitationShareTests.RecordingWeChat WeChat = null!;
         public int InfoAsked;
         public int WithdrawAsked;
         public object Info = Summary();
@@ -42,6 +42,8 @@ public class InvitationScreenTests
                 await c.Response.Body.WriteAsync(Png.Encode(2, 2, new byte[16]));
             });
             f.Game = new TestGame();
+            f.WeChat = new InvitationShareTests.RecordingWeChat(f.Game);
+            Vornell.Platform.PlatformServices.WeChat = f.WeChat;
             AppCfg.UseHosts(DeploymentHosts.All(f.Stub.Root.ToString()));
             Data.IsKol = kol;
             return f;
@@ -56,7 +58,14 @@ public class InvitationScreenTests
 
         public string Url(string path) => new Uri(Stub.Root, path).ToString();
 
-        public int Shares => Game.LogLines.Count(l => l.Contains(Share));
+        /// <summary>Taps a share source and waits for the share to reach WeChat.</summary>
+        public void ShareBy(string path)
+        {
+            var before = WeChat.Shares.Count;
+            Game.Tap(path);
+            Assert.True(Game.RunUntil(() => WeChat.Shares.Count > before, 10), Game.Dump());
+            Game.Host.RunFrames(3);
+        }
 
         public string Toasts() =>
             string.Join("|", Game.Manager.topCanvas.GetComponentsInChildren<Text>().Select(t => t.Content));
@@ -115,12 +124,11 @@ public class InvitationScreenTests
             g.Host.RunFrames(2);
         }
         Assert.Equal(expected, Items(g, "FriendList"));
-        g.Tap("FriendList/Viewport/content/FriendIcon/InviteButton");
-        Assert.Equal(1, f.Shares);
-        g.Tap("FriendList1/Viewport/content/EmptyIcon[1]");
-        Assert.Equal(2, f.Shares);
-        g.Tap(Screen + "/BottomGroup/ShareButton");
-        Assert.Equal(3, f.Shares);
+        f.ShareBy("FriendList/Viewport/content/FriendIcon/InviteButton");
+        f.ShareBy("FriendList1/Viewport/content/EmptyIcon[1]");
+        f.ShareBy(Screen + "/BottomGroup/ShareButton");
+        g.Host.RunFor(1);
+        Assert.Equal(3, f.WeChat.Shares.Count);
     }
 
     [Fact]

@@ -186,10 +186,10 @@ public sealed class Controller : Behaviour
         });
     }
 
-    /// <summary>Every share action of the screen comes here.</summary>
-    private void Share()
+    /// <summary>Every share action of the screen: the share button, the empty seats and the lists' invite seats.</summary>
+    private static void Share()
     {
         SoundManager.Instance?.ClickButton();
-        Log.Info("share picture requested");
+        InvitationShare.GenerateShareImage();
     }
 }
