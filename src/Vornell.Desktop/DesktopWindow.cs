@@ -26,6 +26,7 @@ public sealed class DesktopWindow : XnaGame
     private readonly DesktopHost _host;
     private readonly GraphicsDeviceManager _graphics;
     private readonly List<(string Path, Action<bool>? Done)> _screenshots = new();
+    private readonly List<Action<ScreenPixels?>> _pixelRequests = new();
     private TextureStore? _textures;
     private SdlPointerEvents? _sdlPointer;
     private Renderer? _renderer;
@@ -88,6 +89,8 @@ public sealed class DesktopWindow : XnaGame
     public event Action? Stepped;
 
     public void RequestScreenshot(string path, Action<bool>? done) => _screenshots.Add((path, done));
+
+    public void RequestPixels(Action<ScreenPixels?> done) => _pixelRequests.Add(done);
 
     protected override void Initialize()
     {
@@ -190,7 +193,7 @@ public sealed class DesktopWindow : XnaGame
     {
         if (_renderer == null || _textures == null) return;
         var seed = ((ulong)(uint)_textures.Version << 32) ^ (ulong)BackBufferSize.GetHashCode();
-        var forced = !_surfaceReady || _screenshots.Count > 0;
+        var forced = !_surfaceReady || _screenshots.Count > 0 || _pixelRequests.Count > 0;
         _drewLastFrame = _present.MustDraw(DrawListFingerprint.Of(_host.Game.BuildDrawList(), seed), forced);
         if (_drewLastFrame) return;
         FramesDrawn++;
@@ -277,7 +280,7 @@ public sealed class DesktopWindow : XnaGame
         }
         _renderer.Draw(_host.Game.BuildDrawList(), Letterbox);
         FramesDrawn++;
-        if (_screenshots.Count > 0) TakeScreenshots();
+        if (_screenshots.Count > 0 || _pixelRequests.Count > 0) TakeScreenshots();
         base.Draw(gameTime);
     }
 
@@ -297,7 +300,7 @@ public sealed class DesktopWindow : XnaGame
         return _surfaceReady;
     }
 
-    /// <summary>Reads the frame just drawn (before it is presented) and writes it as PNG.</summary>
+    /// <summary>Reads the frame just drawn (before it is presented): written as PNG, or handed over as pixels.</summary>
     private void TakeScreenshots()
     {
         var pending = _screenshots.ToArray();
@@ -307,6 +310,7 @@ public sealed class DesktopWindow : XnaGame
         var pixels = new Microsoft.Xna.Framework.Color[w * h];
         GraphicsDevice.GetBackBufferData(pixels);
         for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        if (_pixelRequests.Count > 0) HandOverPixels(w, h, pixels);
         foreach (var (path, done) in pending)
         {
             var ok = false;
@@ -329,6 +333,15 @@ public sealed class DesktopWindow : XnaGame
             var result = ok;
             _host.Game.MainThread.Post(() => done?.Invoke(result));
         }
+    }
+
+    private void HandOverPixels(int w, int h, Microsoft.Xna.Framework.Color[] pixels)
+    {
+        var requests = _pixelRequests.ToArray();
+        _pixelRequests.Clear();
+        // The colour struct is laid out R, G, B, A: the same bytes as the engine's RGBA rows.
+        var frame = new ScreenPixels(w, h, System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray());
+        foreach (var done in requests) _host.Game.MainThread.Post(() => done(frame));
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
