@@ -146,7 +146,8 @@ public class InvitationShareTests
     }
 
     /// <summary>A WeChat that records each share with what the poster showed at that moment.</summary>
-    private sealed class RecordingWeChat(TestGame game) : IWeChatStandIn
+    /// <summary>Records each share with what the poster showed at that moment.</summary>
+    internal sealed class RecordingWeChat(TestGame game) : IWeChatStandIn
     {
         public List<(int Scene, string Path, string Title, string Description, bool Debug, (string, string, string, bool)? Poster)> Shares { get; } = new();
 
