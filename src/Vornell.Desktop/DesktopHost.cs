@@ -50,7 +50,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
 
     public void OpenUrl(string url) => _shell.OpenUrl(url);
 
-    public void OpenFolder(string path) => _shell.OpenFolder(path);
+    public bool OpenFolder(string path) => _shell.OpenFolder(path);
 
     public void Quit() => Window.Exit();
 

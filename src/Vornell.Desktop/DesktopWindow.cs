@@ -107,6 +107,7 @@ public sealed class DesktopWindow : XnaGame
         foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
         _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
+        if (_host.Options.CheckRedraw is { } folder) _renderer.Check = new RedrawCheck(folder);
         _pacer = new FramePacer(SdlNative.RefreshRate(Window.Handle));
     }
 
@@ -351,6 +352,8 @@ public sealed class DesktopWindow : XnaGame
 
     protected override void UnloadContent()
     {
+        if (_renderer?.Check is { } check)
+            Log.Info($"redraw check: {check.Compared} frames drawn in part compared with the whole frame, {check.Differed} differed");
         _sdlPointer?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();

@@ -69,31 +69,33 @@ public sealed class SystemShell
         StartOpener(url);
     }
 
-    /// <summary>Shows an existing folder in the file manager, through the same system opener as web pages.</summary>
-    public void OpenFolder(string path)
+    /// <summary>Shows an existing folder in the file manager, through the same system opener as web pages; false when it could not be started.</summary>
+    public bool OpenFolder(string path)
     {
         var full = Path.GetFullPath(path);
         if (!Directory.Exists(full))
         {
             Log.Warn($"not opening '{path}': no such folder");
-            return;
+            return false;
         }
-        StartOpener(full);
+        return StartOpener(full);
     }
 
-    /// <summary>The system's opener (explorer, open, xdg-open) with the target as its one argument.</summary>
-    private static void StartOpener(string target)
+    /// <summary>The system's opener (explorer, open, xdg-open) with the target as its one argument; false when it could not be started.</summary>
+    private static bool StartOpener(string target)
     {
         var program = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
             var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(target);
-            using var _ = Process.Start(psi);
+            using var started = Process.Start(psi);
+            return started != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Warn($"could not open {target}: {e.Message}");
+            return false;
         }
     }
 

@@ -37,6 +37,7 @@ public sealed class Renderer : IDisposable
     private readonly DamageTracker _damage = new();
     private readonly List<XRect> _boxes = new();
     private RenderTarget2D? _frame;
+    private RenderTarget2D? _whole;
     private int _texturesVersion = -1;
     private long _fullAt = long.MinValue / 2;
     private XRect _full;
@@ -74,6 +75,7 @@ public sealed class Renderer : IDisposable
         }
         _device.SetRenderTarget(_frame);
         foreach (var region in damage) DrawRegion(list, box, view, region);
+        if (Check != null && !full && damage.Count > 0) CheckAgainstWhole(list, box, view, screen, damage);
         _device.SetRenderTarget(null);
         _device.ScissorRectangle = screen;
         _batch.Opaque = true;
@@ -91,6 +93,24 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Window pixels filled so far (a whole frame counts the window's area).</summary>
     public long PixelsFilled { get; private set; }
+
+    /// <summary>When set, every frame drawn in part is compared with the same frame drawn whole.</summary>
+    public RedrawCheck? Check { get; set; }
+
+    private void CheckAgainstWhole(DrawList list, Letterbox box, Matrix3x2 view, XRect screen, IReadOnlyList<XRect> damage)
+    {
+        if (_whole is not { } w || w.Width != screen.Width || w.Height != screen.Height)
+        {
+            _whole?.Dispose();
+            _whole = new RenderTarget2D(_device, screen.Width, screen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        var filled = PixelsFilled;
+        _device.SetRenderTarget(_whole);
+        DrawRegion(list, box, view, screen, cull: false);
+        PixelsFilled = filled;
+        _device.SetRenderTarget(null);
+        Check!.Compare(_frame!, _whole, damage);
+    }
 
     private bool EnsureFrameTarget(int width, int height)
     {
@@ -138,7 +158,7 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>Fills one changed part of the window: the bars, the canvas and every command that reaches into it.</summary>
-    private void DrawRegion(DrawList list, Letterbox box, Matrix3x2 view, XRect region)
+    private void DrawRegion(DrawList list, Letterbox box, Matrix3x2 view, XRect region, bool cull = true)
     {
         _full = region;
         _device.ScissorRectangle = region;
@@ -164,7 +184,7 @@ public sealed class Renderer : IDisposable
             {
                 var index = i++;
                 if (cmd.Kind is DrawKind.PushClip or DrawKind.PopClip) DrawCommand(cmd, view);
-                else if (_boxes[index].Intersects(region) && !_damage.Hidden(index, XRect.Intersect(_boxes[index], region))) DrawCommand(cmd, view);
+                else if (_boxes[index].Intersects(region) && !(cull && _damage.Hidden(index, XRect.Intersect(_boxes[index], region)))) DrawCommand(cmd, view);
             }
             _batch.End();
         }
@@ -460,5 +480,6 @@ public sealed class Renderer : IDisposable
         _batch.Dispose();
         _rounded.Dispose();
         _frame?.Dispose();
+        _whole?.Dispose();
     }
 }

@@ -53,7 +53,11 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     public bool FailCaptures { get; set; }
 
     public void OpenUrl(string url) => _opened.Add(url);
-    public void OpenFolder(string path) => _openedFolders.Add(path);
+    public bool OpenFolder(string path)
+    {
+        _openedFolders.Add(path);
+        return true;
+    }
     public void Quit() => QuitCalled = true;
 
     public bool CopyImage(byte[] png)

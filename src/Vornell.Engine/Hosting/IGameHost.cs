@@ -21,8 +21,8 @@ public interface IGameHost
 
     void OpenUrl(string url);
 
-    /// <summary>Shows an existing folder in the system's file manager.</summary>
-    void OpenFolder(string path);
+    /// <summary>Shows an existing folder in the system's file manager; false when the file manager could not be started.</summary>
+    bool OpenFolder(string path);
     void Quit();
 
     /// <summary>Writes the next drawn frame as a PNG; reports success on the main thread.</summary>

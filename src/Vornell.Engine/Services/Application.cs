@@ -57,8 +57,7 @@ public static class Application
         }
         try
         {
-            Host.OpenFolder(full);
-            return true;
+            return Host.OpenFolder(full);
         }
         catch (Exception e)
         {

@@ -52,7 +52,8 @@ public class InvitationShareTests
         game.Host.ScreenSize = new(800, 1590);
         var weChat = new RecordingWeChat(game);
         PlatformServices.WeChat = weChat;
-        Data.InviteLink = Link;
+        // No summary loaded yet: the share asks for it, for the code on the poster.
+        stub.OverrideJson("/invite_info", "{\"code\":0,\"error\":0,\"invite_link\":\"" + Link + "\"}");
         UserData.Instance.WxUserInfo = new WXUserInfo { nickname = "小明" };
 
         InvitationShare.GenerateShareImage();

@@ -101,6 +101,17 @@ public static class InvitationShare
 
     private static IEnumerator Steps(ActivityInvitationShareCanvas view)
     {
+        // The code on the poster comes from the invitation link; a share before any summary loads it first.
+        if (Data.InviteLink.Length == 0)
+        {
+            var answered = false;
+            Protocol.GetInvitationInfo((_, _, _, _, _, _, _) => answered = true, error =>
+            {
+                Log.Error("GetInvitationInfo:" + error);
+                answered = true;
+            });
+            yield return Wait.Until(() => answered);
+        }
         Fill(view);
         yield return Protocol.GetInvatationCode(picture => view.qrImage.Sprite = picture.Name,
             error => Log.Error("GetInvatationCode:" + error));
@@ -108,9 +119,9 @@ public static class InvitationShare
         // The close mark is the poster's way out on screen, not part of the picture.
         view.closeButton.Node.SetActive(false);
         ScreenPixels? frame = null;
-        var answered = false;
-        Application.CapturePixels(pixels => (frame, answered) = (pixels, true));
-        yield return Wait.Until(() => answered);
+        var captured = false;
+        Application.CapturePixels(pixels => (frame, captured) = (pixels, true));
+        yield return Wait.Until(() => captured);
         if (frame == null) throw new IOException("the screen could not be read");
 
         var (bottom, height) = Band(frame.Height, CanvasScale(new Vector2(frame.Width, frame.Height)));
