@@ -135,6 +135,7 @@ public static class Program
     {
         ScriptRunner runner;
         Soak.SoakStep.Register(host.Window);
+        Rendering.ArtStep.Register(host.Window);
         try { runner = ScriptRunner.Load(path, host.Game); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -59,6 +59,7 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public void Draw(DrawList list, Letterbox box)
     {
+        TrimArt();
         var vp = _device.Viewport;
         var screen = new XRect(0, 0, vp.Width, vp.Height);
         var full = EnsureFrameTarget(vp.Width, vp.Height);
@@ -85,6 +86,22 @@ public sealed class Renderer : IDisposable
         _batch.End();
         _batch.Opaque = false;
     }
+
+    /// <summary>Before a frame draws anything: generated art and glyph pages beyond their bounds are released.</summary>
+    private void TrimArt()
+    {
+        _rects.Trim();
+        _rounded.Trim();
+        _fonts.Trim();
+    }
+
+    /// <summary>Generated masks, rounded copies and glyph pages held now, in bytes.</summary>
+    public long ArtBytes => _rects.Cache.Bytes + _rounded.Cache.Bytes + _fonts.PageBytes;
+
+    /// <summary>One line of what is held now: <c>art masks=N masks_kb=K rounded=N rounded_kb=K glyph_pages=N glyph_kb=K glyph_resets=N</c>.</summary>
+    public string ArtFigures() =>
+        $"art masks={_rects.Cache.Count} masks_kb={_rects.Cache.Bytes / 1024} rounded={_rounded.Cache.Count} rounded_kb={_rounded.Cache.Bytes / 1024} " +
+        $"glyph_pages={_fonts.Pages} glyph_kb={_fonts.PageBytes / 1024} glyph_resets={_fonts.Resets}";
 
     /// <summary>Frames drawn in part at most this long before one is drawn whole.</summary>
     public const long FullRedrawMilliseconds = 2000;
@@ -459,6 +476,7 @@ public sealed class Renderer : IDisposable
     {
         _batch.Dispose();
         _rounded.Dispose();
+        _rects.Dispose();
         _frame?.Dispose();
     }
 }
