@@ -8,6 +8,8 @@ public static class BenchMain
             return await Server.LoadGenerator.RunAsync(args[1..]);
         if (args.Length > 0 && args[0] == "claims")
             return await Server.ClaimLoadGenerator.RunAsync(args[1..]);
+        if (args.Length > 0 && args[0] == "login")
+            return await Server.LoadGenerator.CompareLoginAsync(args[1..]);
         if (args.Length > 0 && args[0] == "report")
             return await Report.ReportCommand.RunAsync(args[1..]);
         if (args.Length > 0 && args[0] == "withdrawals")

@@ -5,7 +5,7 @@ using Vornell.Engine;
 
 namespace Vornell.Desktop;
 
-/// <summary>What the desktop gives the engine: the window's size, text metrics, sound, clipboard, browser, screenshots.</summary>
+/// <summary>What the desktop gives the engine: the window's size, text metrics, sound, clipboard, browser, file manager, screenshots.</summary>
 public sealed class DesktopHost : IGameHost, IDisposable
 {
     private readonly SystemShell _shell = new();
@@ -46,11 +46,17 @@ public sealed class DesktopHost : IGameHost, IDisposable
         set => _shell.Clipboard = value;
     }
 
+    public bool CopyImage(byte[] png) => _shell.CopyImage(png);
+
     public void OpenUrl(string url) => _shell.OpenUrl(url);
+
+    public bool OpenFolder(string path) => _shell.OpenFolder(path);
 
     public void Quit() => Window.Exit();
 
     public void CaptureScreenshot(string path, Action<bool>? done) => Window.RequestScreenshot(path, done);
+
+    public void CapturePixels(Action<ScreenPixels?> done) => Window.RequestPixels(done);
 
     /// <summary>Runs the window until it closes; returns the exit code.</summary>
     public int Run()

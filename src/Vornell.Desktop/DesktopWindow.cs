@@ -26,6 +26,7 @@ public sealed class DesktopWindow : XnaGame
     private readonly DesktopHost _host;
     private readonly GraphicsDeviceManager _graphics;
     private readonly List<(string Path, Action<bool>? Done)> _screenshots = new();
+    private readonly List<Action<ScreenPixels?>> _pixelRequests = new();
     private TextureStore? _textures;
     private SdlPointerEvents? _sdlPointer;
     private Renderer? _renderer;
@@ -92,6 +93,8 @@ public sealed class DesktopWindow : XnaGame
 
     public void RequestScreenshot(string path, Action<bool>? done) => _screenshots.Add((path, done));
 
+    public void RequestPixels(Action<ScreenPixels?> done) => _pixelRequests.Add(done);
+
     protected override void Initialize()
     {
         Window.ClientSizeChanged += OnResize;
@@ -107,6 +110,7 @@ public sealed class DesktopWindow : XnaGame
         foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
         _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
+        if (_host.Options.CheckRedraw is { } folder) _renderer.Check = new RedrawCheck(folder);
         _pacer = new FramePacer(SdlNative.RefreshRate(Window.Handle));
     }
 
@@ -192,7 +196,7 @@ public sealed class DesktopWindow : XnaGame
     {
         if (_renderer == null || _textures == null) return;
         var seed = ((ulong)(uint)_textures.Version << 32) ^ (ulong)BackBufferSize.GetHashCode();
-        var forced = !_surfaceReady || _screenshots.Count > 0;
+        var forced = !_surfaceReady || _screenshots.Count > 0 || _pixelRequests.Count > 0;
         _drewLastFrame = _present.MustDraw(DrawListFingerprint.Of(_host.Game.BuildDrawList(), seed), forced);
         if (_drewLastFrame) return;
         FramesDrawn++;
@@ -279,7 +283,7 @@ public sealed class DesktopWindow : XnaGame
         }
         _renderer.Draw(_host.Game.BuildDrawList(), Letterbox);
         FramesDrawn++;
-        if (_screenshots.Count > 0) TakeScreenshots();
+        if (_screenshots.Count > 0 || _pixelRequests.Count > 0) TakeScreenshots();
         base.Draw(gameTime);
     }
 
@@ -299,7 +303,7 @@ public sealed class DesktopWindow : XnaGame
         return _surfaceReady;
     }
 
-    /// <summary>Reads the frame just drawn (before it is presented) and writes it as PNG.</summary>
+    /// <summary>Reads the frame just drawn (before it is presented): written as PNG, or handed over as pixels.</summary>
     private void TakeScreenshots()
     {
         var pending = _screenshots.ToArray();
@@ -309,6 +313,7 @@ public sealed class DesktopWindow : XnaGame
         var pixels = new Microsoft.Xna.Framework.Color[w * h];
         GraphicsDevice.GetBackBufferData(pixels);
         for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        if (_pixelRequests.Count > 0) HandOverPixels(w, h, pixels);
         foreach (var (path, done) in pending)
         {
             var ok = false;
@@ -333,6 +338,15 @@ public sealed class DesktopWindow : XnaGame
         }
     }
 
+    private void HandOverPixels(int w, int h, Microsoft.Xna.Framework.Color[] pixels)
+    {
+        var requests = _pixelRequests.ToArray();
+        _pixelRequests.Clear();
+        // The colour struct is laid out R, G, B, A: the same bytes as the engine's RGBA rows.
+        var frame = new ScreenPixels(w, h, System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray());
+        foreach (var done in requests) _host.Game.MainThread.Post(() => done(frame));
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         KeyValueStore.Save();
@@ -341,6 +355,9 @@ public sealed class DesktopWindow : XnaGame
 
     protected override void UnloadContent()
     {
+        if (_renderer?.Check is { } check)
+            // Asked for on the command line: shown even when the game has switched its log off.
+            Console.Error.WriteLine($"Vornell: redraw check: {check.Compared} frames drawn in part compared with the whole frame, {check.Differed} differed");
         _sdlPointer?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();

@@ -19,6 +19,7 @@ public sealed record Options
         { "--screenshot", "FILE", "write a PNG of the window after the first frames, then exit", (o, v) => o with { Screenshot = Path.GetFullPath(v) } },
         { "--window-size", "WxH", "the window's size in pixels at start (default 506x1006), e.g. 1920x1080", (o, v) => o with { WindowSize = Size(v) } },
         { "--screenshot-all", "DIR", "open every screen of the catalogue in turn, write DIR/NAME.png for each, then exit", (o, v) => o with { ScreenshotAll = Path.GetFullPath(v) } },
+        { "--check-redraw", "DIR", "compare every frame drawn in part with the whole frame; differences are logged and written to DIR as picture pairs (slow)", (o, v) => o with { CheckRedraw = Path.GetFullPath(v) } },
         { "--debug", "the developer panel: F12 on the home screen shows or hides it", o => o with { Debug = true } },
         { "--scene", "NAME", "start a named scene instead of the game (gallery: the widget gallery)", (o, v) => o with { Scene = KnownScene(v) } },
         { "--invite", "CODE", "start with a friend's invitation code (a new player becomes their friend at the first login)", (o, v) => o with { InviteCode = v.Trim() } },
@@ -41,6 +42,7 @@ public sealed record Options
     public (int Width, int Height)? WindowSize { get; init; }
     public string? ScreenshotAll { get; init; }
     public bool Debug { get; init; }
+    public string? CheckRedraw { get; init; }
     public bool? UserDistribution { get; init; }
     public string InviteCode { get; init; } = "";
     public bool Help { get; init; }

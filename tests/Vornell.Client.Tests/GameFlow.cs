@@ -4,9 +4,9 @@ namespace Vornell.Client.Tests;
 internal static class GameFlow
 {
     /// <summary>From an empty data folder through consent and WeChat login to home, the loading screen gone.</summary>
-    public static void FirstStartToHome(TestGame g, TestServer server)
+    public static void FirstStartToHome(TestGame g, TestServer server, string inviteCode = "")
     {
-        g.Boot(server);
+        g.Boot(server, inviteCode: inviteCode);
         g.WaitFor("_1st_Privacy/Card/OK");
         g.Tap("_1st_Privacy/Card/OK");
         g.WaitFor("_2nd_WXLoginCanvas/Agreement/toggle");

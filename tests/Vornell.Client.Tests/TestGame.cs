@@ -66,13 +66,14 @@ public sealed class TestGame : IDisposable
     /// gives the client the WeChat secret the server's simulator expects (the data folder's secrets file).
     /// </summary>
     /// <param name="checkUserDistribute">Switches the build's admission check on or off (null keeps the build's).</param>
-    public void Boot(TestServer server, bool? checkUserDistribute = null)
+    /// <param name="inviteCode">The invitation code the game is started with (the desktop's --invite).</param>
+    public void Boot(TestServer server, bool? checkUserDistribute = null, string inviteCode = "")
     {
         var secrets = Path.Combine(DataPath, Common.AppSecrets.FileName);
         if (!File.Exists(secrets))
             File.WriteAllText(secrets, System.Text.Json.JsonSerializer.Serialize(new { WeiXinAppSecret = server.AppSecret, BuglyAppSecret = Guid.NewGuid().ToString("D") }));
         UseDesktopStandIns(server);
-        Main.Boot.Start(server.BootOptions(checkUserDistribute));
+        Main.Boot.Start(server.BootOptions(checkUserDistribute, inviteCode));
     }
 
     /// <summary>A first start asks for the calendar (the reminders are on by default): allows it.</summary>

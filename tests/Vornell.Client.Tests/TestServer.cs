@@ -44,11 +44,13 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>The client's settings for this server: every address goes through the front.</summary>
-    public Main.BootOptions BootOptions(bool? checkUserDistribute = null) => new()
+    /// <param name="inviteCode">The invitation code the game is started with (the desktop's --invite).</param>
+    public Main.BootOptions BootOptions(bool? checkUserDistribute = null, string inviteCode = "") => new()
     {
         ServerBaseUrl = Front.Root.ToString(),
         KeepLogOutput = true,
         CheckUserDistribute = checkUserDistribute,
+        InviteCode = inviteCode,
     };
 
     public async Task StartServerAsync()

@@ -176,7 +176,7 @@ public class AutomationTests
     [InlineData("key f13", 1, "unknown key \"f13\"")]
     [InlineData("fly away", 1, "unknown step \"fly\"")]
     [InlineData("type coinTexts[0] 5", 1, "MainUICanvas/Top/coinTexts[0] has no input field")]
-    [InlineData("screenshot shot.png", 1, "could not write the screenshot")]
+    [InlineData("screenshot /dev/null/shot.png", 1, "could not write the screenshot")]
     public void The_first_failing_step_ends_the_script_with_code_three_and_its_line(string script, int line, string reason)
     {
         using var s = new Scene();

@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Vornell.Engine.Tests;
 
+// The picture registry is one for the process: its tests take turns.
+[Collection(nameof(Textures))]
 public sealed class TextureTests : IDisposable
 {
     public void Dispose() => Textures.Clear();

@@ -60,6 +60,8 @@ public sealed class LoopbackServer : IAsyncLifetime
     }
 }
 
+// The picture registry is one for the process: its tests take turns.
+[Collection(nameof(Textures))]
 public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly LoopbackServer _server;

@@ -23,3 +23,17 @@ public sealed class BackendTheoryDiscoverer(IMessageSink diagnosticMessageSink) 
         return cases;
     }
 }
+
+/// <summary>A theory over <see cref="TestServer.PostgresOnly"/>: reported as skipped without a PostgreSQL server to test against.</summary>
+[XunitTestCaseDiscoverer("Vornell.Server.Tests.PostgresTheoryDiscoverer", "Vornell.Server.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class PostgresTheoryAttribute : TheoryAttribute;
+
+public sealed class PostgresTheoryDiscoverer(IMessageSink diagnosticMessageSink) : TheoryDiscoverer(diagnosticMessageSink)
+{
+    public override IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod, IAttributeInfo theoryAttribute) =>
+        TestServer.HasPostgres
+            ? base.Discover(discoveryOptions, testMethod, theoryAttribute)
+            : CreateTestCasesForSkippedDataRow(discoveryOptions, testMethod, theoryAttribute, [Backend.Postgres],
+                $"{TestServer.PostgresVariable} is unset: no PostgreSQL to test against (.ci/postgres.sh prints a connection string)");
+}

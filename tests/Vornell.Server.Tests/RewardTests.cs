@@ -73,6 +73,8 @@ public class RewardTests
 
         var strangers = await Claim(t, other.uuid, token);
         Assert.Equal((1, Api.RewardApi.UnknownToken), (strangers.error, strangers.msg));
+        var nobody = await Claim(t, "nobody", token, video: new RewardAdInfo { tradeId = "t-1", ecpm = "1" });
+        Assert.Equal((1, Hosting.Texts.UnknownPlayer), (nobody.error, nobody.msg));
         var misplaced = await Claim(t, player.uuid, token, type0: Placement.Bubble, type: Placement.Bubble);
         Assert.Equal((1, Api.RewardApi.WrongPlacement), (misplaced.error, misplaced.msg));
         var unwatched = CommonResponse.ParseResponse(await t.ClaimJsonAsync(player.uuid, token, 0, 0, watch: false));
@@ -103,6 +105,14 @@ public class RewardTests
         Assert.Single(answers, a => a.IsSuccess);
         Assert.All(answers.Where(a => !a.IsSuccess), a => Assert.Equal(Api.RewardApi.AlreadyRedeemed, a.msg));
         Assert.Equal(3000, (await t.LoginAsync(player.uuid)).goldCoins);
+
+        // Different tokens naming one video: the video pays once, and the refused token stays open.
+        var tokens = new[] { (await t.LevelAsync(player.uuid)).token, (await t.LevelAsync(player.uuid)).token };
+        var shared = await t.WatchVideoAsync(player.uuid, Placement.LevelCompleted);
+        var both = await Task.WhenAll(tokens.Select(k => Claim(t, player.uuid, k, video: shared)));
+        Assert.Single(both, a => a.IsSuccess);
+        Assert.Equal(Api.RewardApi.VideoUsed, both.Single(a => !a.IsSuccess).msg);
+        await t.ClaimAsync(player.uuid, tokens[Array.FindIndex(both, a => !a.IsSuccess)]);
     }
 
     [Fact]
@@ -137,10 +147,11 @@ public class RewardTests
         Assert.False((await t.ClaimAsync(player.uuid, token)).ad_times_limit);
     }
 
-    [Fact]
-    public async Task A_claim_is_paid_only_for_the_ad_networks_fresh_record_of_this_players_video_for_this_placement()
+    [BackendTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task A_claim_is_paid_only_for_the_ad_networks_fresh_record_of_this_players_video_for_this_placement(Backend backend)
     {
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(backend);
         var player = await t.LoginAsync();
         var other = await t.LoginAsync();
         var before = (await t.LoginAsync(player.uuid)).goldCoins;

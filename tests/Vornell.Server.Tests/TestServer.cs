@@ -21,12 +21,14 @@ public sealed class TestServer : IAsyncDisposable
 
     private readonly string dataDir;
     private readonly string? schema;
+    private readonly string? connection;
 
-    private TestServer(ProductServer server, string dataDir, string? schema, FakeTimeProvider time, LogCapture log)
+    private TestServer(ProductServer server, string dataDir, string? schema, string? connection, FakeTimeProvider time, LogCapture log)
     {
         Server = server;
         this.dataDir = dataDir;
         this.schema = schema;
+        this.connection = connection;
         Time = time;
         Log = log;
         Http = new HttpClient { BaseAddress = server.Root };
@@ -50,6 +52,19 @@ public sealed class TestServer : IAsyncDisposable
         if (HasPostgres) data.Add(Backend.Postgres);
         return data;
     }
+
+    /// <summary>A second server instance on this one's PostgreSQL database and clock (its own listener and data folder).</summary>
+    public async Task<TestServer> StartSecondInstanceAsync()
+    {
+        Assert.NotNull(connection);
+        var dataDir = Path.Combine(Path.GetTempPath(), "vornell-test-" + Guid.NewGuid().ToString("N"));
+        var log = new LogCapture();
+        var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir, DbConnectionString = connection, Time = Time, LoggerProvider = log });
+        return new TestServer(server, dataDir, schema: null, connection, Time, log);
+    }
+
+    /// <summary>PostgreSQL alone, for tests of what only a shared database does; use it with <see cref="PostgresTheoryAttribute"/>.</summary>
+    public static TheoryData<Backend> PostgresOnly() => HasPostgres ? new TheoryData<Backend> { Backend.Postgres } : new TheoryData<Backend>();
 
     /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
     public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null)
@@ -80,7 +95,7 @@ public sealed class TestServer : IAsyncDisposable
             Time = time,
             LoggerProvider = log,
         });
-        return new TestServer(server, dataDir, schema, time, log);
+        return new TestServer(server, dataDir, schema, connection, time, log);
     }
 
     /// <summary>Posts a request record in the envelope; answers the decoded JSON.</summary>

@@ -68,6 +68,24 @@ public static class LoadGenerator
         }
     }
 
+    /// <summary><c>login [--clients 32] [--seconds 10]</c>: "/login" alone, then a bare endpoint with the same clients, and their ratio.</summary>
+    internal static async Task<int> CompareLoginAsync(string[] args)
+    {
+        if (LoadLoop.ParseArgs(args, "login") is not { } options) return 2;
+        var (login, bare) = await LoginAgainstBareAsync(options.Clients, options.Seconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"/login {login.Rps:F0} req/s p99 {login.P99:F2} ms; bare {bare.Rps:F0} req/s p99 {bare.P99:F2} ms; ratio {login.Rps / Math.Max(1, bare.Rps):F3}; failures {login.Failures}"));
+        return login.Failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>"/login" and the bare endpoint, one after the other with the same clients.</summary>
+    internal static async Task<((double Rps, double P99, int Failures) Login, (double Rps, double P99) Bare)> LoginAgainstBareAsync(int clients, int seconds)
+    {
+        var login = await MeasureLoginAsync(clients, seconds);
+        var bare = await Vornell.Bench.Report.BareEndpoint.MeasureAsync(clients, seconds, LoginBody());
+        return (login, bare);
+    }
+
     /// <summary>"/login" alone on a fresh in-process SQLite server: requests per second and p99 in milliseconds.</summary>
     internal static async Task<(double Rps, double P99, int Failures)> MeasureLoginAsync(int clients, int seconds)
     {

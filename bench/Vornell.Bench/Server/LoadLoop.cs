@@ -8,29 +8,54 @@ namespace Vornell.Bench.Server;
 /// warm-up-then-timed run and the timed request loop.</summary>
 internal static class LoadLoop
 {
-    internal sealed record Options(int Clients, int Seconds, string? Db);
+    internal sealed record Options(int Clients, int Seconds, string? Db, int Instances = 1);
+
+    /// <summary>The variable holding the PostgreSQL connection string that <c>--pg</c> uses (the server tests read the same one).</summary>
+    internal const string PostgresVariable = "VORNELL_TEST_PG";
 
     internal sealed record Result(List<double> Latencies, int Failures);
 
-    /// <summary>Reads --clients, --seconds and --db; prints the usage and gives null on anything else.</summary>
+    /// <summary>Reads --clients, --seconds, --db (or --pg) and --instances; prints the usage and gives null on anything else.</summary>
     internal static Options? ParseArgs(string[] args, string command)
     {
         var clients = 32;
         var seconds = 10;
+        var instances = 1;
         string? db = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--pg")
+            {
+                db = Environment.GetEnvironmentVariable(PostgresVariable);
+                if (string.IsNullOrEmpty(db))
+                {
+                    Console.Error.WriteLine($"--pg needs {PostgresVariable} to hold a PostgreSQL connection string");
+                    return null;
+                }
+                continue;
+            }
+            if (i + 1 >= args.Length) return Usage();
             switch (args[i])
             {
-                case "--clients": clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--db": db = args[i + 1]; break;
-                default:
-                    Console.Error.WriteLine($"usage: {command} [--clients N] [--seconds S] [--db CONNECTION-STRING]");
-                    return null;
+                case "--clients": clients = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--instances": instances = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--db": db = args[++i]; break;
+                default: return Usage();
             }
         }
-        return new Options(clients, seconds, db);
+        if (instances > 1 && db is null)
+        {
+            Console.Error.WriteLine("--instances above 1 share one PostgreSQL database: give --pg or --db");
+            return null;
+        }
+        return new Options(clients, seconds, db, instances);
+
+        Options? Usage()
+        {
+            Console.Error.WriteLine($"usage: {command} [--clients N] [--seconds S] [--db CONNECTION-STRING | --pg] [--instances N]");
+            return null;
+        }
     }
 
     internal static HttpClient ApiClient(Uri serverAddress, int clients) =>

@@ -20,7 +20,7 @@ public static class WithdrawLoadGenerator
     public static async Task<int> RunAsync(string[] args)
     {
         if (LoadLoop.ParseArgs(args, "withdrawals") is not { } options) return 2;
-        var (clients, seconds, db) = options;
+        var (clients, seconds, db, _) = options;
 
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-withdrawals-" + Guid.NewGuid().ToString("N"));
         var documents = Path.Combine(dataDir, "documents");
@@ -51,7 +51,7 @@ public static class WithdrawLoadGenerator
     }
 
     /// <summary>Seeds the default documents, then lets one player withdraw as often as the run lasts.</summary>
-    private static void LiftLimits(string documents)
+    internal static void LiftLimits(string documents)
     {
         Vornell.Server.Documents.OperatorDocuments.Load(documents);
         Edit(Path.Combine(documents, "withdraw.json"), root =>

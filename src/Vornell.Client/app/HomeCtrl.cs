@@ -94,7 +94,11 @@ public sealed partial class HomeCtrl : Behaviour
         if (HomeFeatures.InvitationSwitchOn)
         {
             _view.InvitationButton.Node.SetActive(true);
-            _view.InvitationButton.OnClick += () => FeatureEntry.Open(Prefab.ActivityInvitationCanvas);
+            _view.InvitationButton.OnClick += () =>
+            {
+                SoundManager.Instance?.ClickButton();
+                HomeFeatures.OpenInvitation();
+            };
         }
         HomeFeatures.AddLevelChallengeIcon(_view.Top, HomeFeatures.InvitationSwitchOn);
     }

@@ -34,6 +34,9 @@ public static partial class HomeFeatures
         }
     }
 
+    /// <summary>Opens the invitation screen.</summary>
+    public static void OpenInvitation() => OnOpenInvitation();
+
     /// <summary>Offers the peace choice; <paramref name="onClose"/> runs when it closes, or at once when it is off.</summary>
     public static void ShowPeaceChoice(Action onClose)
     {
@@ -49,5 +52,6 @@ public static partial class HomeFeatures
     static partial void OnAddLevelChallengeIcon(Vornell.Engine.Node top, bool invitationShown);
     static partial void ReadDiamondCash(ref bool show, ref int cash);
     static partial void ReadInvitationSwitch(ref bool on);
+    static partial void OnOpenInvitation();
     static partial void OpenPeaceChoice(Action onClose, ref bool shown);
 }

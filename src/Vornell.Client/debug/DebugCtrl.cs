@@ -30,6 +30,16 @@ public sealed class DebugCtrl : Behaviour
         _view.Card.SetActive(false);
         _view.CloseButton.OnClick += () => _view.Card.SetActive(false);
         _view.OpenButton.OnClick += () => Open(_view.ScreenName.Text.Trim());
+        _view.ShareImageButton.OnClick += () =>
+        {
+            _view.Card.SetActive(false);
+            Activity.Invitation.InvitationShare.GenerateShareImage();
+        };
+        _view.TestShareButton.OnClick += () =>
+        {
+            _view.Card.SetActive(false);
+            WXShare.ShareImage();
+        };
         foreach (var screen in ScreenOpener.Screens())
             View.DebugPanelTemplate.ScreenButton(_view.ScreenList, screen).OnClick += () => Open(screen);
         var grid = _view.ScreenList.GetRequiredComponent<GridLayout>();

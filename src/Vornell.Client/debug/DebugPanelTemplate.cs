@@ -13,6 +13,8 @@ public sealed class DebugPanel : Component
     public Button CloseButton = null!;
     public Node ScreenList = null!;
     public Text Status = null!;
+    public Button ShareImageButton = null!;
+    public Button TestShareButton = null!;
 }
 
 /// <summary>"__DEBUG__": a dark glass card over the home screen with the run's figures and every screen of the catalogue.</summary>
@@ -55,9 +57,9 @@ public sealed class DebugPanelTemplate : ScreenTemplate
         v.Status.Node.AtTop(452);
 
         // Every screen of the catalogue, two to a row; the list scrolls.
-        var body = UiKit.Group(card.Node, "Screens", new Vector2(680, 720));
+        var body = UiKit.Group(card.Node, "Screens", new Vector2(680, 620));
         body.AtTop(500);
-        var content = UiKit.Group(body, "Content", new Vector2(680, 720));
+        var content = UiKit.Group(body, "Content", new Vector2(680, 620));
         content.AtTop(0);
         body.AddComponent<ScrollView>().Content = content;
         var grid = content.AddComponent<GridLayout>();
@@ -67,6 +69,12 @@ public sealed class DebugPanelTemplate : ScreenTemplate
         grid.ConstraintCount = 2;
         grid.Alignment = TextAlign.UpperCenter;
         v.ScreenList = content;
+
+        // The share picture as the invitation screen makes it, and the developer's test share.
+        v.ShareImageButton = UiKit.Button(card.Node, "ShareImageButton", "邀请分享图", new Vector2(320, 72), ButtonStyle.Gold);
+        v.ShareImageButton.Node.AtBottom(28, -170);
+        v.TestShareButton = UiKit.Button(card.Node, "TestShareButton", "测试分享", new Vector2(320, 72), ButtonStyle.Gold);
+        v.TestShareButton.Node.AtBottom(28, 170);
 
         root.AddComponent<Main.DebugCtrl>();
         return root;

@@ -83,6 +83,8 @@ public static class ScreenOpener
                 var web = manager?.Node.GetComponent<MyWebView>() ?? manager?.Node.AddComponent<MyWebView>();
                 web?.ShowContent(MyWebView.UserPolicyAsset);
                 return Game.Current?.Scene.Root.Children.LastOrDefault(static c => c.Name == Prefab.ContentCanvas);
+            case Prefab.ActivityInvitationShareCanvas:
+                return Activity.Invitation.InvitationShare.Preview();
             case var still when Stills.Contains(still):
                 return Still(still, Manager.Instance?.redPacketCanvas);
             default:

@@ -4,9 +4,9 @@ using Vornell.Engine;
 namespace Vornell.Desktop.Platform;
 
 /// <summary>
-/// The desktop's clipboard and browser. The clipboard goes through wl-copy / xclip / xsel when one
-/// is installed, else it is kept in the process (said once in the log). Programs are started
-/// with argument lists, never through a shell.
+/// The desktop's clipboard, browser and file manager. The clipboard goes through wl-copy / xclip /
+/// xsel when one is installed, else it is kept in the process (said once in the log); pictures go
+/// through wl-copy or xclip only. Programs are started with argument lists, never through a shell.
 /// </summary>
 public sealed class SystemShell
 {
@@ -44,6 +44,20 @@ public sealed class SystemShell
         Log.Info("no system clipboard tool (wl-copy, xclip, xsel) answered: the clipboard is kept inside the game");
     }
 
+    /// <summary>
+    /// Puts a PNG on the clipboard through wl-copy or xclip (xsel and the in-process fallback carry
+    /// text only); false when no such tool answered.
+    /// </summary>
+    public bool CopyImage(byte[] png)
+    {
+        var tool = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } && OnPath("wl-copy")
+            ? ("wl-copy", new[] { "--type", PngType })
+            : Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } && OnPath("xclip")
+                ? ("xclip", new[] { "-selection", "clipboard", "-target", PngType, "-in" })
+                : ((string, string[])?)null;
+        return tool is { } t && RunWithBytes(t.Item1, t.Item2, png);
+    }
+
     /// <summary>Opens a web address in the system browser; only http and https addresses are opened.</summary>
     public void OpenUrl(string url)
     {
@@ -52,20 +66,40 @@ public sealed class SystemShell
             Log.Warn($"not opening '{url}': only http and https addresses are opened");
             return;
         }
-        var (program, args) = OperatingSystem.IsWindows() ? ("explorer", new[] { url })
-            : OperatingSystem.IsMacOS() ? ("open", new[] { url })
-            : ("xdg-open", new[] { url });
+        StartOpener(url);
+    }
+
+    /// <summary>Shows an existing folder in the file manager, through the same system opener as web pages; false when it could not be started.</summary>
+    public bool OpenFolder(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!Directory.Exists(full))
+        {
+            Log.Warn($"not opening '{path}': no such folder");
+            return false;
+        }
+        return StartOpener(full);
+    }
+
+    /// <summary>The system's opener (explorer, open, xdg-open) with the target as its one argument; false when it could not be started.</summary>
+    private static bool StartOpener(string target)
+    {
+        var program = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
             var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var _ = Process.Start(psi);
+            psi.ArgumentList.Add(target);
+            using var started = Process.Start(psi);
+            return started != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warn($"could not open {url}: {e.Message}");
+            Log.Warn($"could not open {target}: {e.Message}");
+            return false;
         }
     }
+
+    private const string PngType = "image/png";
 
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
@@ -85,6 +119,28 @@ public sealed class SystemShell
     private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, program)));
+
+    /// <summary>Runs a clipboard tool with <paramref name="input"/> on its standard input; true when it took it.</summary>
+    private static bool RunWithBytes(string program, string[] args, byte[] input)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardInput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi);
+            if (p == null) return false;
+            p.StandardInput.BaseStream.Write(input);
+            p.StandardInput.Close();
+            if (p.WaitForExit(ToolTimeout)) return p.ExitCode == 0;
+            try { p.Kill(); }
+            catch (InvalidOperationException) { }
+            return false;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Runs a clipboard tool; its output, or null when it failed or took too long.</summary>
     private static string? Run(string program, string[] args, string? input)

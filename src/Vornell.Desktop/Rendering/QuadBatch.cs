@@ -108,6 +108,10 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         d.DepthStencilState = DepthStencilState.None;
         d.RasterizerState = _rasterizer;
         d.SamplerStates[0] = Opaque ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        // Making or filling a texture (art generated on first use, while quads wait here) binds it
+        // behind the device's back, which still takes the old binding for current: clearing the
+        // slot makes the pass bind this batch's texture again.
+        d.Textures[0] = null;
         _effect.Texture = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {

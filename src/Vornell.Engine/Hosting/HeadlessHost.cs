@@ -9,6 +9,8 @@ namespace Vornell.Engine;
 public sealed class HeadlessHost : IGameHost, IDisposable
 {
     private readonly List<string> _opened = new();
+    private readonly List<string> _openedFolders = new();
+    private readonly List<Action<ScreenPixels?>> _captures = new();
 
     /// <summary>Frame length used by the run helpers (60 frames per game second).</summary>
     public const float FrameSeconds = 1f / 60f;
@@ -38,11 +40,53 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     /// <summary>URLs the game asked to open in the system browser.</summary>
     public IReadOnlyList<string> OpenedUrls => _opened;
 
+    /// <summary>Folders the game asked the file manager to show.</summary>
+    public IReadOnlyList<string> OpenedFolders => _openedFolders;
+
+    /// <summary>The last picture put on the clipboard (PNG), or null.</summary>
+    public byte[]? ClipboardImage { get; private set; }
+
+    /// <summary>Whether this host's clipboard takes pictures (a desktop without an image-capable tool does not).</summary>
+    public bool ClipboardTakesImages { get; set; } = true;
+
+    /// <summary>Makes every capture fail (a test of the game's failure path).</summary>
+    public bool FailCaptures { get; set; }
+
     public void OpenUrl(string url) => _opened.Add(url);
+    public bool OpenFolder(string path)
+    {
+        _openedFolders.Add(path);
+        return true;
+    }
     public void Quit() => QuitCalled = true;
 
-    public void CaptureScreenshot(string path, Action<bool>? done) =>
-        Game.MainThread.Post(() => done?.Invoke(false));
+    public bool CopyImage(byte[] png)
+    {
+        if (!ClipboardTakesImages) return false;
+        ClipboardImage = png.ToArray();
+        return true;
+    }
+
+    /// <summary>Writes the next frame, drawn by <see cref="SoftwareRenderer"/>, as a PNG.</summary>
+    public void CaptureScreenshot(string path, Action<bool>? done) => CapturePixels(pixels =>
+    {
+        var ok = false;
+        if (pixels != null)
+        {
+            try
+            {
+                Png.Save(path, pixels.Width, pixels.Height, pixels.Rgba);
+                ok = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"screenshot {path} failed: {e.Message}");
+            }
+        }
+        done?.Invoke(ok);
+    });
+
+    public void CapturePixels(Action<ScreenPixels?> done) => _captures.Add(done);
 
     /// <summary>Runs one frame, first letting in-flight requests complete in real time.</summary>
     public void Step()
@@ -50,7 +94,17 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         if (Game.PendingIo > 0 && Game.MainThread.IsEmpty) Game.MainThread.WaitForWork(IoWait);
         Game.Step(FrameSeconds);
         // Layouts and text measurement run as they would before drawing in a window.
-        Game.BuildDrawList();
+        var list = Game.BuildDrawList();
+        if (_captures.Count > 0) DrawCaptures(list);
+    }
+
+    /// <summary>"Draws" the frame for the captures asked for during it; they hear back in the next frame, as from a window.</summary>
+    private void DrawCaptures(DrawList list)
+    {
+        var pending = _captures.ToArray();
+        _captures.Clear();
+        var pixels = FailCaptures ? null : SoftwareRenderer.Render(list, (int)ScreenSize.X, (int)ScreenSize.Y);
+        foreach (var done in pending) Game.MainThread.Post(() => done(pixels));
     }
 
     public void RunFrames(int frames)

@@ -32,6 +32,40 @@ public static class Application
         set => Host.Clipboard = value ?? "";
     }
 
+    /// <summary>Puts a PNG picture on the system clipboard; false when it takes no pictures there (or the copy failed).</summary>
+    public static bool CopyImageToClipboard(byte[] png)
+    {
+        try { return Host.CopyImage(png); }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            Log.Warn($"could not copy the picture: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a folder in the system's file manager. Only an existing folder is handed on (as a full
+    /// path, never through a shell); false when it was refused or the host could not open it.
+    /// </summary>
+    public static bool OpenFolder(string path)
+    {
+        var full = string.IsNullOrWhiteSpace(path) ? "" : Path.GetFullPath(path);
+        if (!Directory.Exists(full))
+        {
+            Log.Warn($"not opened (no such folder): {path}");
+            return false;
+        }
+        try
+        {
+            return Host.OpenFolder(full);
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"could not open {full}: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>True while the application is in the background (an ad or another window covers it).</summary>
     public static bool IsPaused => Game.Current?.Paused ?? false;
 
@@ -73,6 +107,9 @@ public static class Application
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as a PNG; <paramref name="done"/> runs on the main thread with the outcome.</summary>
     public static void CaptureScreenshot(string path, Action<bool>? done = null) => Host.CaptureScreenshot(path, done);
+
+    /// <summary>Reads the next drawn frame's pixels; <paramref name="done"/> runs on the main thread with them, or null.</summary>
+    public static void CapturePixels(Action<ScreenPixels?> done) => Host.CapturePixels(done);
 
     public static void Quit() => Game.Current?.Quit();
 }

@@ -47,9 +47,12 @@ public sealed class DesktopWeChat(string apiAddress, string dataDir) : IWeChatSt
 
     public string GetBaseRespCode() => _respCode;
 
-    /// <summary>Sharing goes nowhere on the desktop; the picture stays in the data folder.</summary>
-    public void ShareImage(int scene, string imagePath, string title, string description, bool debugFlag) =>
+    /// <summary>Opens the desktop's share sheet for the picture: copy it to the clipboard or show its folder.</summary>
+    public void ShareImage(int scene, string imagePath, string title, string description, bool debugFlag)
+    {
         Log.Info("WeChat share to scene " + scene + ": " + Path.GetFileName(imagePath));
+        WXShareOverlay.Open(scene, imagePath, title, description, debugFlag);
+    }
 
     /// <summary>The player agreed in the overlay and the simulator handed out this code.</summary>
     internal void Deliver(string code) => _respCode = code;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Vornell.Engine;
+using static Vornell.Platform.OverlayKit;
 
 namespace Vornell.Platform;
 
@@ -17,14 +18,7 @@ public sealed class WXAuthorizeOverlay : Behaviour
     /// <summary>Above every start-up screen.</summary>
     public const int SortOrder = 50;
 
-    // WeChat's own colours, and the game's ink and cream for the rest of the sheet.
-    private static readonly Color WeChatGreen = Color.FromHex("#07C160");
-    private static readonly Color Ink = Color.FromHex("#4A2511");
-    private static readonly Color Muted = Color.FromHex("#8C6A4F");
-    private static readonly Color Cream = Color.FromHex("#FFF4E0");
-    private static readonly Color CreamDeep = Color.FromHex("#F7E3C0");
-    private static readonly Color Gold = Color.FromHex("#F5A623");
-    private static readonly Color Warning = Color.FromHex("#B3121B");
+    private static readonly Vector2 ButtonSize = new(300, 96);
 
     /// <summary>A WeChat account of this install: the stable account id and the name it shows.</summary>
     public sealed record Account(string Id, string Nickname);
@@ -43,18 +37,8 @@ public sealed class WXAuthorizeOverlay : Behaviour
 
     private static Node Build(DesktopWeChat weChat, Account account)
     {
-        var root = new Node(OverlayName) { Stretch = true, Canvas = new Canvas(SortOrder) };
-        // Wider than any letterbox so the dim reaches the window's edges.
-        var blocker = Child(root, "Blocker", Vector2.Zero, Vector2.Zero);
-        blocker.Stretch = true;
-        blocker.StretchInset = new Vector4(-400, -400, -400, -400);
-        blocker.AddComponent(new Image { Color = new Color(0.08f, 0.03f, 0.02f, 0.62f), RaycastTarget = true });
-
-        var sheet = Child(root, "Sheet", new Vector2(800, 700), Vector2.Zero);
-        sheet.AddComponent(new Image { Color = Color.White, CornerRadius = 36, ShadowSize = 24, RaycastTarget = true });
-        // Slides up from the bottom edge like the phone's own sheet.
-        AtBottom(sheet, -730);
-        sheet.DoMoveY(-30, 0.25f).SetEase(Ease.OutQuad);
+        var root = Root(OverlayName, SortOrder);
+        var sheet = Sheet(root, 700);
         AtTop(Label(sheet, "Title", Title, 40, Ink, new Vector2(700, 70), bold: true), 40);
         AtTop(Label(sheet, "App", Application.ProductName + " 申请获得以下权限", 30, Muted, new Vector2(700, 50)), 120);
         AtTop(Label(sheet, "Scope", "· 获得你的公开信息（昵称、头像等）", 30, Ink, new Vector2(640, 50), TextAlign.MiddleLeft), 180);
@@ -77,8 +61,8 @@ public sealed class WXAuthorizeOverlay : Behaviour
         var status = Label(sheet, "Status", "", 28, Warning, new Vector2(680, 44));
         AtTop(status, 424);
 
-        var agree = SheetButton(sheet, "同意", new Image { Color = WeChatGreen, CornerRadius = 40, ShadowSize = 10 }, Color.White, 170);
-        var refuse = SheetButton(sheet, "拒绝", new Image { Color = Cream, CornerRadius = 40, OutlineWidth = 3, OutlineColor = Gold }, Ink, -170);
+        var agree = SheetButton(sheet, "同意", new Image { Color = WeChatGreen, CornerRadius = 40, ShadowSize = 10 }, Color.White, ButtonSize, 110, 170);
+        var refuse = SheetButton(sheet, "拒绝", new Image { Color = Cream, CornerRadius = 40, OutlineWidth = 3, OutlineColor = Gold }, Ink, ButtonSize, 110, -170);
 
         var overlay = root.AddComponent<WXAuthorizeOverlay>();
         overlay._weChat = weChat;
@@ -90,44 +74,6 @@ public sealed class WXAuthorizeOverlay : Behaviour
         agree.Node.AddComponent<KeyShortcut>().Key = Key.Enter;
         refuse.Node.AddComponent<KeyShortcut>().Key = Key.Back;
         return root;
-    }
-
-    private static Button SheetButton(Node sheet, string label, Image face, Color textColour, float x)
-    {
-        var node = Child(sheet, label, new Vector2(300, 96), Vector2.Zero);
-        node.AddComponent(face);
-        Label(node, "Text", label, 40, textColour, node.Size, bold: true);
-        AtBottom(node, 110, x);
-        return node.AddComponent<Button>();
-    }
-
-    private static Node Label(Node parent, string name, string content, float size, Color colour, Vector2 box,
-        TextAlign align = TextAlign.MiddleCenter, bool bold = false)
-    {
-        var n = Child(parent, name, box, Vector2.Zero);
-        n.AddComponent(new Text { Content = content, FontSize = size, Color = colour, Alignment = align, Bold = bold });
-        return n;
-    }
-
-    private static Node Child(Node parent, string name, Vector2 size, Vector2 position)
-    {
-        var n = new Node(name) { Size = size, Position = position };
-        n.SetParent(parent);
-        return n;
-    }
-
-    private static void AtTop(Node n, float fromTop)
-    {
-        n.Anchor = new Vector2(0.5f, 1f);
-        n.Pivot = new Vector2(0.5f, 1f);
-        n.Position = new Vector2(0, -fromTop);
-    }
-
-    private static void AtBottom(Node n, float fromBottom, float x = 0)
-    {
-        n.Anchor = new Vector2(0.5f, 0f);
-        n.Pivot = new Vector2(0.5f, 0f);
-        n.Position = new Vector2(x, fromBottom);
     }
 
     private static string FirstChar(string text) => text.Length > 0 ? text[..1] : "微";

@@ -8,6 +8,20 @@ namespace Vornell.Server.Api;
 /// <summary>The login answer: the player's stored state, today's counters and the operator's switches.</summary>
 public static class LoginAnswer
 {
+    // A day's forecast for a place never changes, and most logins ask for the same few places.
+    // The places come from clients, so the cache is emptied rather than left to grow.
+    private const int MaxForecasts = 256;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, DateOnly, int), List<WeatherInfo>> Forecasts = new();
+
+    private static List<WeatherInfo> Forecast(string place, DateOnly firstDay, int days)
+    {
+        if (Forecasts.TryGetValue((place, firstDay, days), out var known))
+            return known;
+        if (Forecasts.Count >= MaxForecasts)
+            Forecasts.Clear();
+        return Forecasts.GetOrAdd((place, firstDay, days), key => WeatherModel.Forecast(key.Item1, key.Item2, key.Item3));
+    }
+
     public static async Task<ResponseLoginData> Build(LoginOutcome outcome, RequestLoginData request, ServerServices s)
     {
         var p = outcome.Player;
@@ -42,7 +56,7 @@ public static class LoginAnswer
             diamondLastRewardsLevel = p.DiamondLastRewardsLevel,
             latestCheckDay = p.LatestCheckDay,
             checkedDays = p.CheckedDays,
-            weatherInfo = WeatherModel.Forecast(place, s.TodayDate, login.weather_days),
+            weatherInfo = Forecast(place, s.TodayDate, login.weather_days),
             calendar_switch = functions.calendar?.calendar_switch ?? false,
             withdraw_today_residue_num = Math.Max(0, login.withdraw_daily_times - withdrawalsToday),
             ad_times_limit = videosToday >= login.reward_video_daily_limit,

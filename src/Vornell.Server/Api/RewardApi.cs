@@ -26,7 +26,8 @@ public static class RewardApi
     public static IEndpointRouteBuilder MapRewardApi(this IEndpointRouteBuilder routes)
     {
         routes.MapPlayerEnvelope<RequestIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, LevelCompleted);
-        routes.MapPlayerEnvelope<RequestGetRewardsData>(ApiPaths.ApiGetRewards, GetGoldCoinsNuggets);
+        // The claim checks its player itself (the token must be the player's), saving a read on the busiest route.
+        routes.MapEnvelope<RequestGetRewardsData>(ApiPaths.ApiGetRewards, GetGoldCoinsNuggets);
         return routes;
     }
 
@@ -42,12 +43,15 @@ public static class RewardApi
     }
 
     /// <summary>Redeems the token once and pays amounts from <c>user_biding</c> and <c>user_nugget</c> for the player's value band.</summary>
-    public static async Task<Answer> GetGoldCoinsNuggets(RequestGetRewardsData request, PlayerRecord player, ServerServices s)
+    public static async Task<Answer> GetGoldCoinsNuggets(RequestGetRewardsData request, ServerServices s)
     {
         var functions = s.Documents.Functions;
-        var outcome = await RedeemAsync(s, player, request.token ?? "", request.type0, request.type, request.adInfo, p => new Reward(
+        var uuid = request.uuid ?? "";
+        var outcome = await RedeemAsync(s, uuid, request.token ?? "", request.type0, request.type, request.adInfo, p => new Reward(
             RedPacketRules.GoldCoins(functions.user_biding, p.Ecpm, p.FirstGoldRedPacket, Random.Shared),
             RedPacketRules.Nuggets(functions.user_nugget, p.Ecpm, p.FirstGoldRedPacket)));
+        if (outcome.Status == RewardStatus.UnknownToken && await s.Store.GetPlayerAsync(uuid) is null)
+            return Answer.Fail(Texts.UnknownPlayer);
         return outcome.Status != RewardStatus.Paid
             ? Refusal(outcome.Status)
             : Answer.Ok(new ResponseGetRewardsData
@@ -68,11 +72,11 @@ public static class RewardApi
     /// video cap and the placement's daily cap refuse instead of paying. <paramref name="decide"/> gives
     /// the amounts from the player as stored. Anything refused changes nothing.
     /// </summary>
-    public static Task<RewardOutcome> RedeemAsync(ServerServices s, PlayerRecord player, string token, int type0, int type,
+    public static Task<RewardOutcome> RedeemAsync(ServerServices s, string uuid, string token, int type0, int type,
         RewardAdInfo? adInfo, Func<PlayerRecord, Reward> decide, bool videoRequired = true)
     {
         var functions = s.Documents.Functions;
-        var claim = new RewardClaim(player.Uuid, token, type0, type, VideoOf(adInfo), Trust(s), functions.user_biding?.max_biding_value ?? 0,
+        var claim = new RewardClaim(uuid, token, type0, type, VideoOf(adInfo), Trust(s), functions.user_biding?.max_biding_value ?? 0,
             s.Today, s.NowMs)
         {
             WatchAnother = WatchAnotherRule.From(functions.watch_another),

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
@@ -17,8 +18,25 @@ public abstract class SqlDialect : IAsyncDisposable
 
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
-    /// <summary>Held around every write transaction; SQLite allows one writer at a time.</summary>
-    public abstract Task<IDisposable> WriteLockAsync(CancellationToken ct = default);
+    /// <summary>Gives back a connection from <see cref="OpenAsync"/> once its work is done (and its transaction ended).</summary>
+    public virtual ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
+
+    /// <summary>Runs one state change as one transaction, committed when <paramref name="work"/> completes; any exception rolls it back.</summary>
+    public virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        var connection = await OpenAsync();
+        try
+        {
+            await using var tx = await connection.BeginTransactionAsync();
+            var result = await work(connection, tx);
+            await tx.CommitAsync();
+            return result;
+        }
+        finally
+        {
+            await ReleaseAsync(connection);
+        }
+    }
 
     /// <summary>Runs inside the migration transaction before the schema check, so that servers sharing a database migrate one at a time.</summary>
     public virtual Task LockSchemaAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
@@ -38,17 +56,28 @@ public abstract class SqlDialect : IAsyncDisposable
 
     private sealed class SqliteDialect(string file) : SqlDialect
     {
+        // Connections are kept open between uses, so that each keeps its prepared statements
+        // and its settings: opening one costs a file open and the pragmas below.
+        private const int MaxIdle = 64;
 
         private readonly string connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = file,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
 
-        private readonly SemaphoreSlim writer = new(1, 1);
+        private readonly ConcurrentBag<SqliteConnection> idle = new();
+        private volatile bool disposed;
+
+        // SQLite takes one writer at a time. One thread runs every write transaction, one after the
+        // other on its own connection: a queue of writes is worked off without handing a lock from
+        // thread to thread between them (which, on a busy machine, waits for a free processor each time).
+        private readonly BlockingCollection<Action> writes = new();
+        private Thread? writerThread;
+        private SqliteConnection? writerConnection;
 
         public override string Name => "SQLite";
         public override string IdColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
@@ -57,41 +86,139 @@ public abstract class SqlDialect : IAsyncDisposable
 
         public override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
         {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (idle.TryTake(out var kept))
+                return kept;
             var connection = new SqliteConnection(connectionString);
             await connection.OpenAsync(ct);
             await using var pragma = connection.CreateCommand();
             // WAL itself is a property of the file, set once at migration; these hold per connection.
+            // synchronous=NORMAL in WAL mode: a commit is in the log before the answer, so it outlives a
+            // crash or kill of the server; only a power loss or an operating-system crash can take back
+            // the last commits, each whole (never half a claim), and the file stays sound.
             pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=10000;";
             await pragma.ExecuteNonQueryAsync(ct);
+            CommandCache.Attach(connection);
             return connection;
+        }
+
+        public override ValueTask ReleaseAsync(DbConnection connection)
+        {
+            if (disposed || connection.State != System.Data.ConnectionState.Open || idle.Count >= MaxIdle)
+                return Close(connection);
+            idle.Add((SqliteConnection)connection);
+            // Disposed meanwhile: whatever was just kept is closed here rather than left open.
+            return disposed ? CloseIdle() : ValueTask.CompletedTask;
         }
 
         public override async Task PrepareAsync()
         {
             // SQLite gives its -wal and -shm files the database file's mode: made owner-only first, all three are.
             OwnerOnly.CreateFile(file);
-            await using var connection = await OpenAsync();
-            await using var wal = connection.CreateCommand();
-            wal.CommandText = "PRAGMA journal_mode=WAL";
-            await wal.ExecuteNonQueryAsync();
+            var connection = await OpenAsync();
+            try
+            {
+                await using var wal = connection.CreateCommand();
+                wal.CommandText = "PRAGMA journal_mode=WAL";
+                await wal.ExecuteNonQueryAsync();
+            }
+            finally
+            {
+                await ReleaseAsync(connection);
+            }
         }
 
-        public override async Task<IDisposable> WriteLockAsync(CancellationToken ct = default)
+        public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
         {
-            await writer.WaitAsync(ct);
-            return new Release(writer);
+            ObjectDisposedException.ThrowIf(disposed, this);
+            var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+            lock (writes)
+            {
+                writerThread ??= StartWriter();
+                writes.Add(() =>
+                {
+                    try
+                    {
+                        done.SetResult(Write(work));
+                    }
+                    catch (Exception e)
+                    {
+                        done.SetException(e);
+                    }
+                });
+            }
+            return done.Task;
         }
 
-        public override ValueTask DisposeAsync()
+        private Thread StartWriter()
         {
-            SqliteConnection.ClearAllPools();
-            return ValueTask.CompletedTask;
+            var thread = new Thread(() =>
+            {
+                foreach (var write in writes.GetConsumingEnumerable())
+                    write();
+            })
+            { IsBackground = true, Name = "SQLite writer" };
+            thread.Start();
+            return thread;
+        }
+
+        // This store's SQLite commands complete synchronously, so waiting on them here blocks nothing else.
+        private T Write<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+        {
+            if (writerConnection is not { State: System.Data.ConnectionState.Open })
+            {
+                writerConnection?.Dispose();
+                writerConnection = (SqliteConnection)OpenAsync().GetAwaiter().GetResult();
+            }
+            using var tx = writerConnection.BeginTransaction();
+            var result = work(writerConnection, tx).GetAwaiter().GetResult();
+            tx.Commit();
+            return result;
+        }
+
+        public override async ValueTask DisposeAsync()
+        {
+            disposed = true;
+            lock (writes)
+                writes.CompleteAdding();
+            // Writes already queued run to their end before the connections close.
+            writerThread?.Join();
+            if (writerConnection is not null)
+                await Close(writerConnection);
+            await CloseIdle();
+        }
+
+        private async ValueTask CloseIdle()
+        {
+            while (idle.TryTake(out var connection))
+                await Close(connection);
+        }
+
+        private static ValueTask Close(DbConnection connection)
+        {
+            CommandCache.Detach(connection);
+            return connection.DisposeAsync();
         }
     }
 
     private sealed class PostgresDialect(string connectionString) : SqlDialect
     {
-        private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+        private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(Tuned(connectionString));
+
+        /// <summary>
+        /// Statements used again and again are prepared on each pooled connection, and a connection
+        /// given back keeps them (no reset: this store leaves no session state behind). Settings the
+        /// connection string makes itself win.
+        /// </summary>
+        private static string Tuned(string connectionString)
+        {
+            var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+            var builder = new NpgsqlConnectionStringBuilder(connectionString);
+            if (!given.ContainsKey("Max Auto Prepare")) builder.MaxAutoPrepare = 64;
+            if (!given.ContainsKey("Auto Prepare Min Usages")) builder.AutoPrepareMinUsages = 2;
+            if (!given.ContainsKey("No Reset On Close")) builder.NoResetOnClose = true;
+            return builder.ConnectionString;
+        }
 
         public override string Name => "PostgreSQL";
         public override string IdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
@@ -102,10 +229,6 @@ public abstract class SqlDialect : IAsyncDisposable
         public override async Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
             await source.OpenConnectionAsync(ct);
 
-        // Row locks and unique keys serialise what must be serial; no process lock is needed.
-        public override Task<IDisposable> WriteLockAsync(CancellationToken ct = default) =>
-            Task.FromResult<IDisposable>(new Release(null));
-
         public override async Task LockSchemaAsync(DbConnection connection, DbTransaction tx)
         {
             await using var cmd = connection.CreateCommand();
@@ -115,12 +238,5 @@ public abstract class SqlDialect : IAsyncDisposable
         }
 
         public override ValueTask DisposeAsync() => source.DisposeAsync();
-    }
-
-    private sealed class Release(SemaphoreSlim? semaphore) : IDisposable
-    {
-        private SemaphoreSlim? held = semaphore;
-
-        public void Dispose() => Interlocked.Exchange(ref held, null)?.Release();
     }
 }

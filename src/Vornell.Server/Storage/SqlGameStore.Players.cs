@@ -92,10 +92,15 @@ public sealed partial class SqlGameStore
 
     /// <summary>Adds one to a daily counter unless it has reached <paramref name="limit"/>; answers whether it counted.</summary>
     private static async Task<bool> CountDaily(DbConnection c, DbTransaction tx, string uuid, int day, string name, int limit) =>
-        limit > 0 && await Exec(c, tx,
-            "INSERT INTO daily_counters (uuid, day, name, count) VALUES (@u, @d, @n, 1) " +
-            "ON CONFLICT (uuid, day, name) DO UPDATE SET count = daily_counters.count + 1 WHERE daily_counters.count < @l",
-            ("u", uuid), ("d", day), ("n", name), ("l", limit)) == 1;
+        limit > 0 && await Exec(c, tx, CountDailySql, CountDailyParameters(uuid, day, name, limit)) == 1;
+
+    /// <summary>The statement of <see cref="CountDaily"/>, for a batch: it changes one row when it counted (a limit of 0 never counts).</summary>
+    private const string CountDailySql =
+        "INSERT INTO daily_counters (uuid, day, name, count) VALUES (@u, @d, @n, 1) " +
+        "ON CONFLICT (uuid, day, name) DO UPDATE SET count = daily_counters.count + 1 WHERE daily_counters.count < @l";
+
+    private static (string, object?)[] CountDailyParameters(string uuid, int day, string name, int limit) =>
+        [("u", uuid), ("d", day), ("n", name), ("l", limit)];
 
     // Column is one of two fixed names chosen in this file, never outside input.
     private static async Task<PlayerRecord?> FindPlayer(DbConnection c, DbTransaction? tx, string column, string value)
@@ -104,37 +109,40 @@ public sealed partial class SqlGameStore
         return rows.Count == 0 ? null : rows[0];
     }
 
-    private static PlayerRecord ReadPlayer(DbDataReader r) => new()
+    private static PlayerRecord ReadPlayer(DbDataReader r) => ReadPlayer(r, 0);
+
+    /// <summary>The player whose <see cref="PlayerColumns"/> start at column <paramref name="at"/>.</summary>
+    private static PlayerRecord ReadPlayer(DbDataReader r, int at) => new()
     {
-        Uuid = r.GetString(0),
-        DeviceUid = r.GetString(1),
-        WxOpenid = r.IsDBNull(2) ? null : r.GetString(2),
-        Nickname = r.GetString(3),
-        CreatedMs = r.GetInt64(4),
-        LastLoginMs = r.GetInt64(5),
-        LastLoginDay = r.GetInt32(6),
-        LoginDays = r.GetInt32(7),
-        TutorialStep = r.GetInt32(8),
-        GoldCoins = r.GetInt32(9),
-        Nuggets = r.GetInt32(10),
-        IdiomLevelCompleted = r.GetInt32(11),
-        Ecpm = r.GetDouble(12),
-        RewardVideos = r.GetInt32(13),
-        FirstGoldRedPacket = r.GetInt32(14) != 0,
-        Level = r.GetInt32(15),
-        LatestCheckDay = r.GetString(16),
-        CheckedDays = r.GetInt32(17),
-        DiamondState = r.GetInt32(18),
-        DiamondStartTime = r.GetInt64(19),
-        Diamonds = r.GetInt32(20),
-        DiamondLastEndTime = r.GetInt64(21),
-        DiamondRenewCount = r.GetInt32(22),
-        DiamondLastRewardsLevel = r.GetInt32(23),
-        DiamondTaskId = r.GetInt32(24),
-        DiamondCurrentTaskCount = r.GetInt32(25),
-        WithdrawTimes = r.GetInt32(26),
-        TotalWithdraw = r.GetDouble(27),
-        IdCheckedMs = r.IsDBNull(28) ? null : r.GetInt64(28),
-        LastLevelMs = r.GetInt64(29),
+        Uuid = r.GetString(at),
+        DeviceUid = r.GetString(at + 1),
+        WxOpenid = r.IsDBNull(at + 2) ? null : r.GetString(at + 2),
+        Nickname = r.GetString(at + 3),
+        CreatedMs = r.GetInt64(at + 4),
+        LastLoginMs = r.GetInt64(at + 5),
+        LastLoginDay = r.GetInt32(at + 6),
+        LoginDays = r.GetInt32(at + 7),
+        TutorialStep = r.GetInt32(at + 8),
+        GoldCoins = r.GetInt32(at + 9),
+        Nuggets = r.GetInt32(at + 10),
+        IdiomLevelCompleted = r.GetInt32(at + 11),
+        Ecpm = r.GetDouble(at + 12),
+        RewardVideos = r.GetInt32(at + 13),
+        FirstGoldRedPacket = r.GetInt32(at + 14) != 0,
+        Level = r.GetInt32(at + 15),
+        LatestCheckDay = r.GetString(at + 16),
+        CheckedDays = r.GetInt32(at + 17),
+        DiamondState = r.GetInt32(at + 18),
+        DiamondStartTime = r.GetInt64(at + 19),
+        Diamonds = r.GetInt32(at + 20),
+        DiamondLastEndTime = r.GetInt64(at + 21),
+        DiamondRenewCount = r.GetInt32(at + 22),
+        DiamondLastRewardsLevel = r.GetInt32(at + 23),
+        DiamondTaskId = r.GetInt32(at + 24),
+        DiamondCurrentTaskCount = r.GetInt32(at + 25),
+        WithdrawTimes = r.GetInt32(at + 26),
+        TotalWithdraw = r.GetDouble(at + 27),
+        IdCheckedMs = r.IsDBNull(at + 28) ? null : r.GetInt64(at + 28),
+        LastLevelMs = r.GetInt64(at + 29),
     };
 }

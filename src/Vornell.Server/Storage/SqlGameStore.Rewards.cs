@@ -32,18 +32,34 @@ public sealed partial class SqlGameStore
                 ("u", uuid), ("p", Placement.LevelCompleted), ("l", l));
         });
 
+    // One read brings everything a claim decides on: the token, the player, today's two counters and the video record.
+    private static readonly string ClaimReadSql =
+        "SELECT t.uuid, t.placement, t.origin, t.redeemed_ms, t.chain_left, " +
+        $"(SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = '{DailyCounters.RewardVideos}'), " +
+        $"(SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = '{DailyCounters.WatchAnother}'), " +
+        "v." + VideoRowColumns.Replace(", ", ", v.") + ", p." + PlayerColumns.Replace(", ", ", p.") + " " +
+        "FROM reward_tokens t JOIN players p ON p.uuid = t.uuid LEFT JOIN ad_videos v ON v.trade_id = @tr WHERE t.token = @t";
+
+    private const string PayClaimSql =
+        "UPDATE players SET gold_coins = gold_coins + @g, nuggets = nuggets + @n, level = level + 1, first_gold_red_packet = 0, " +
+        "ecpm = @e, reward_videos = reward_videos + @v WHERE uuid = @u";
+
+    private sealed record ClaimRow(string Uuid, int Placement, int Origin, bool Redeemed, int ChainLeft, int VideosToday, int DoublingsToday,
+        VideoRow? Video, PlayerRecord Player);
+
     public async Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide)
     {
         try
         {
             return await WriteAsync(async (c, tx) =>
             {
-                var tokens = await Query(c, tx, "SELECT uuid, placement, origin, redeemed_ms, chain_left FROM reward_tokens WHERE token = @t",
-                    r => (Uuid: r.GetString(0), Placement: r.GetInt32(1), Origin: r.GetInt32(2), Redeemed: !r.IsDBNull(3), ChainLeft: r.GetInt32(4)),
-                    ("t", claim.Token));
-                if (tokens.Count == 0 || tokens[0].Uuid != claim.Uuid)
+                var rows = await Query(c, tx, ClaimReadSql, r => new ClaimRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), !r.IsDBNull(3),
+                        r.GetInt32(4), r.IsDBNull(5) ? 0 : r.GetInt32(5), r.IsDBNull(6) ? 0 : r.GetInt32(6),
+                        r.IsDBNull(7) ? null : ReadVideoRow(r, 7), ReadPlayer(r, 12)),
+                    ("u", claim.Uuid), ("d", claim.Day), ("tr", claim.Video?.TradeId), ("t", claim.Token));
+                if (rows.Count == 0 || rows[0].Uuid != claim.Uuid)
                     return new RewardOutcome(RewardStatus.UnknownToken);
-                var token = tokens[0];
+                var token = rows[0];
                 if (token.Redeemed)
                     return new RewardOutcome(RewardStatus.AlreadyRedeemed);
                 if (token.Placement != claim.Type || token.Origin != claim.Type0)
@@ -51,36 +67,60 @@ public sealed partial class SqlGameStore
                 if (claim.Video is null && claim.VideoRequired)
                     return new RewardOutcome(RewardStatus.VideoMissing);
 
-                // From here every refusal throws, so the transaction leaves no trace of the claim.
-                // The guard on redeemed_ms makes a concurrent second claim of the same token change nothing.
-                if (await Exec(c, tx, "UPDATE reward_tokens SET redeemed_ms = @now WHERE token = @t AND redeemed_ms IS NULL",
-                        ("now", claim.NowMs), ("t", claim.Token)) == 0)
-                    throw new ClaimRefused(RewardStatus.AlreadyRedeemed);
-                if (!await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.Paid(token.Placement), claim.PaidDailyLimit))
-                    throw new ClaimRefused(RewardStatus.DailyLimit);
-                var player = (await FindPlayer(c, tx, "uuid", claim.Uuid))!;
+                var player = token.Player;
                 var ecpm = player.Ecpm;
-                var videosToday = (await DailyCounts(c, tx, claim.Uuid, claim.Day)).GetValueOrDefault(DailyCounters.RewardVideos);
-                if (claim.Video is { } video)
+                var videosToday = token.VideosToday;
+                var videoTrusted = claim.Video is { } video && IsTrusted(token.Video, claim.Uuid, claim.Type, video, claim.Trust, claim.NowMs);
+                if (videoTrusted)
                 {
-                    var videoEcpm = await TakeVideoRecord(c, tx, claim.Uuid, claim.Type, video, claim.Trust, claim.Day, claim.NowMs);
-                    ecpm = RedPacketRules.NextEcpm(player.Ecpm, player.RewardVideos, videoEcpm, claim.EcpmCap);
+                    ecpm = RedPacketRules.NextEcpm(player.Ecpm, player.RewardVideos, TrustedEcpm(claim.Video!, claim.Trust), claim.EcpmCap);
                     videosToday++;
                 }
-
                 var doubling = token.Placement == Placement.WatchAnother;
-                var doublingsToday = (await DailyCounts(c, tx, claim.Uuid, claim.Day)).GetValueOrDefault(DailyCounters.WatchAnother) + (doubling ? 1 : 0);
+                var doublingsToday = token.DoublingsToday + (doubling ? 1 : 0);
                 var left = DoublingsLeft(claim.WatchAnother, doubling, token.Origin, token.ChainLeft, player.IdiomLevelCompleted, doublingsToday);
-                await Exec(c, tx, "UPDATE reward_tokens SET chain_left = @left WHERE token = @t", ("left", left), ("t", claim.Token));
                 var reward = decide(player);
-                await Exec(c, tx,
-                    "UPDATE players SET gold_coins = gold_coins + @g, nuggets = nuggets + @n, level = level + 1, first_gold_red_packet = 0, " +
-                    "ecpm = @e, reward_videos = reward_videos + @v WHERE uuid = @u",
-                    ("g", reward.GoldCoins), ("n", reward.Nuggets), ("e", ecpm), ("v", claim.Video is null ? 0 : 1), ("u", claim.Uuid));
-                if (doubling)
-                    await CountDaily(c, tx, claim.Uuid, claim.Day, DailyCounters.WatchAnother, int.MaxValue);
+
+                // All the writes in one go; each guard's count is checked after, in the order of the refusals,
+                // and a refusal throws, so the transaction leaves no trace of the claim. The guard on
+                // redeemed_ms makes a concurrent second claim of the same token (or video) change nothing.
+                var statements = new List<(string, (string, object?)[])>(6)
+                {
+                    ("UPDATE reward_tokens SET redeemed_ms = @now, chain_left = @left WHERE token = @t AND redeemed_ms IS NULL",
+                        [("now", claim.NowMs), ("left", left), ("t", claim.Token)]),
+                };
+                // An uncapped placement has nothing to count.
+                var capped = claim.PaidDailyLimit != int.MaxValue;
+                var paidAt = Add(capped && claim.PaidDailyLimit > 0, CountDailySql, CountDailyParameters(claim.Uuid, claim.Day, DailyCounters.Paid(token.Placement), claim.PaidDailyLimit));
+                var takenAt = Add(videoTrusted && !token.Video!.Redeemed, TakeVideoSql, [("now", claim.NowMs), ("t", claim.Video?.TradeId)]);
+                var videoCountedAt = Add(videoTrusted && claim.Trust.DailyLimit > 0, CountDailySql,
+                    CountDailyParameters(claim.Uuid, claim.Day, DailyCounters.RewardVideos, claim.Trust.DailyLimit));
+                Add(true, PayClaimSql, [("g", reward.GoldCoins), ("n", reward.Nuggets), ("e", ecpm), ("v", claim.Video is null ? 0 : 1), ("u", claim.Uuid)]);
+                Add(doubling, CountDailySql, CountDailyParameters(claim.Uuid, claim.Day, DailyCounters.WatchAnother, int.MaxValue));
+                var counts = await ExecAll(c, tx, statements);
+
+                if (counts[0] == 0)
+                    throw new ClaimRefused(RewardStatus.AlreadyRedeemed);
+                if (capped && (paidAt < 0 || counts[paidAt] == 0))
+                    throw new ClaimRefused(RewardStatus.DailyLimit);
+                if (claim.Video is not null)
+                {
+                    if (!videoTrusted)
+                        throw new ClaimRefused(RewardStatus.VideoInvalid);
+                    if (takenAt < 0 || counts[takenAt] == 0)
+                        throw new ClaimRefused(RewardStatus.VideoUsed);
+                    if (videoCountedAt < 0 || counts[videoCountedAt] == 0)
+                        throw new ClaimRefused(RewardStatus.VideoLimit);
+                }
                 return new RewardOutcome(RewardStatus.Paid, reward.GoldCoins, reward.Nuggets, player.Level + 1,
                     videosToday >= claim.Trust.DailyLimit, left);
+
+                int Add(bool wanted, string sql, (string, object?)[] parameters)
+                {
+                    if (!wanted) return -1;
+                    statements.Add((sql, parameters));
+                    return statements.Count - 1;
+                }
             });
         }
         catch (ClaimRefused refused)

@@ -46,20 +46,36 @@ public sealed partial class SqlGameStore
     private static async Task<double> TakeVideoRecord(DbConnection c, DbTransaction tx, string uuid, int placement, VideoClaim claim,
         VideoTrust trust, int day, long nowMs)
     {
-        var rows = await Query(c, tx, "SELECT uuid, placement, ecpm, recorded_ms, redeemed_ms FROM ad_videos WHERE trade_id = @t",
-            r => (Uuid: r.GetString(0), Placement: r.GetInt32(1), Ecpm: r.GetString(2), Recorded: r.GetInt64(3), Redeemed: !r.IsDBNull(4)),
+        var rows = await Query(c, tx, "SELECT " + VideoRowColumns + " FROM ad_videos WHERE trade_id = @t", r => ReadVideoRow(r, 0),
             ("t", claim.TradeId));
-        if (rows.Count == 0 || rows[0].Uuid != uuid || rows[0].Placement != placement || rows[0].Ecpm != claim.Ecpm
-            || nowMs > rows[0].Recorded + trust.RecordMs)
+        if (!IsTrusted(rows.Count == 0 ? null : rows[0], uuid, placement, claim, trust, nowMs))
             throw new ClaimRefused(RewardStatus.VideoInvalid);
         if (rows[0].Redeemed
-            || await Exec(c, tx, "UPDATE ad_videos SET redeemed_ms = @now WHERE trade_id = @t AND redeemed_ms IS NULL", ("now", nowMs), ("t", claim.TradeId)) == 0)
+            || await Exec(c, tx, TakeVideoSql, ("now", nowMs), ("t", claim.TradeId)) == 0)
             throw new ClaimRefused(RewardStatus.VideoUsed);
         if (!await CountDaily(c, tx, uuid, day, DailyCounters.RewardVideos, trust.DailyLimit))
             throw new ClaimRefused(RewardStatus.VideoLimit);
-        var value = double.Parse(rows[0].Ecpm, NumberStyles.Float, CultureInfo.InvariantCulture);
-        return Math.Clamp(value, trust.EcpmMin, trust.EcpmMax);
+        return TrustedEcpm(claim, trust);
     }
+
+    private const string TakeVideoSql = "UPDATE ad_videos SET redeemed_ms = @now WHERE trade_id = @t AND redeemed_ms IS NULL";
+
+    /// <summary>A stored reward record as a claim checks it; <see cref="VideoRowColumns"/> read from column <c>at</c> on.</summary>
+    private sealed record VideoRow(string Uuid, int Placement, string Ecpm, long? RecordedMs, bool Redeemed);
+
+    private const string VideoRowColumns = "uuid, placement, ecpm, recorded_ms, redeemed_ms";
+
+    private static VideoRow ReadVideoRow(DbDataReader r, int at) =>
+        new(r.GetString(at), r.GetInt32(at + 1), r.GetString(at + 2), r.IsDBNull(at + 3) ? null : r.GetInt64(at + 3), !r.IsDBNull(at + 4));
+
+    /// <summary>Whether the record is the ad network's record of a video this player finished for this placement, with the value told, still fresh.</summary>
+    private static bool IsTrusted(VideoRow? row, string uuid, int placement, VideoClaim claim, VideoTrust trust, long nowMs) =>
+        row is { RecordedMs: { } recorded } && row.Uuid == uuid && row.Placement == placement && row.Ecpm == claim.Ecpm
+        && nowMs <= recorded + trust.RecordMs;
+
+    /// <summary>The told value (equal to the record's), clamped to the trusted range.</summary>
+    private static double TrustedEcpm(VideoClaim claim, VideoTrust trust) =>
+        Math.Clamp(double.Parse(claim.Ecpm, NumberStyles.Float, CultureInfo.InvariantCulture), trust.EcpmMin, trust.EcpmMax);
 
     /// <summary>Thrown inside a claim's transaction to refuse it; the transaction then rolls back.</summary>
     private sealed class ClaimRefused(RewardStatus status) : Exception(status.ToString())

@@ -57,46 +57,49 @@ public sealed partial class SqlGameStore : IGameStore
 
     private async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
     {
-        await using var connection = await dialect.OpenAsync();
-        return await work(connection);
+        var connection = await dialect.OpenAsync();
+        try
+        {
+            return await work(connection);
+        }
+        finally
+        {
+            await dialect.ReleaseAsync(connection);
+        }
     }
 
     /// <summary>Runs one state change as one transaction; any exception rolls it back.</summary>
-    private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    private Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) => dialect.WriteAsync(work);
+
+    /// <summary>A command to run once and dispose, or the connection's kept one (see <see cref="CommandCache"/>), which is not disposed.</summary>
+    private readonly struct Statement(DbCommand command, bool kept) : IAsyncDisposable
     {
-        using var _ = await dialect.WriteLockAsync();
-        await using var connection = await dialect.OpenAsync();
-        await using var tx = await connection.BeginTransactionAsync();
-        var result = await work(connection, tx);
-        await tx.CommitAsync();
-        return result;
+        public DbCommand Command { get; } = command;
+
+        public ValueTask DisposeAsync() => kept ? ValueTask.CompletedTask : Command.DisposeAsync();
     }
 
-    private static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
+    private static Statement Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
     {
+        if (CommandCache.Get(c, tx, sql, parameters) is { } kept)
+            return new Statement(kept, kept: true);
         var cmd = c.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value ?? DBNull.Value;
-            cmd.Parameters.Add(p);
-        }
-        return cmd;
+        CommandCache.Bind(cmd, parameters);
+        return new Statement(cmd, kept: false);
     }
 
     private static async Task<int> Exec(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] parameters)
     {
         await using var cmd = Command(c, tx, sql, parameters);
-        return await cmd.ExecuteNonQueryAsync();
+        return await cmd.Command.ExecuteNonQueryAsync();
     }
 
     private static async Task<object?> Scalar(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] parameters)
     {
         await using var cmd = Command(c, tx, sql, parameters);
-        var value = await cmd.ExecuteScalarAsync();
+        var value = await cmd.Command.ExecuteScalarAsync();
         return value is DBNull ? null : value;
     }
 
@@ -104,10 +107,45 @@ public sealed partial class SqlGameStore : IGameStore
         params (string, object?)[] parameters)
     {
         await using var cmd = Command(c, tx, sql, parameters);
-        await using var reader = await cmd.ExecuteReaderAsync();
+        await using var reader = await cmd.Command.ExecuteReaderAsync();
         var rows = new List<T>();
         while (await reader.ReadAsync())
             rows.Add(map(reader));
         return rows;
+    }
+
+    /// <summary>
+    /// Runs statements in order in one round trip where the database takes batches (else one by
+    /// one) and answers the rows each changed. Every statement runs, so a caller that refuses on
+    /// one of the counts must throw to roll the transaction back.
+    /// </summary>
+    private static async Task<int[]> ExecAll(DbConnection c, DbTransaction tx, IReadOnlyList<(string Sql, (string, object?)[] Parameters)> statements)
+    {
+        var counts = new int[statements.Count];
+        if (!c.CanCreateBatch)
+        {
+            for (var i = 0; i < statements.Count; i++)
+                counts[i] = await Exec(c, tx, statements[i].Sql, statements[i].Parameters);
+            return counts;
+        }
+        await using var batch = c.CreateBatch();
+        batch.Transaction = tx;
+        foreach (var (sql, parameters) in statements)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters)
+            {
+                var p = command.CreateParameter();
+                p.ParameterName = name;
+                p.Value = value ?? DBNull.Value;
+                command.Parameters.Add(p);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        await batch.ExecuteNonQueryAsync();
+        for (var i = 0; i < statements.Count; i++)
+            counts[i] = batch.BatchCommands[i].RecordsAffected;
+        return counts;
     }
 }

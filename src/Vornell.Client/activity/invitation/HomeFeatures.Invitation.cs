@@ -3,4 +3,6 @@ namespace Main;
 public static partial class HomeFeatures
 {
     static partial void ReadInvitationSwitch(ref bool on) => on = Activity.Invitation.Data.IsSwitchOn;
+
+    static partial void OnOpenInvitation() => Activity.Invitation.Controller.Show();
 }

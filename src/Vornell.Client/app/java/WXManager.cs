@@ -25,8 +25,9 @@ public sealed class WXManager
     /// <summary>Starts WeChat authorisation; the answer is polled through <see cref="wxapi.WXEntryActivity.GetBaseRespCode"/>.</summary>
     public void Login() => WeChat.Login();
 
-    public void ShareImage(int scene, string imagePath, string title, string description, bool debugFlag) =>
-        WeChat.ShareImage(scene, imagePath, title, description, debugFlag);
+    /// <summary>Shares a picture file; <paramref name="debugFlag"/> is the build's debug switch as 1 or 0.</summary>
+    public void ShareImage(int scene, string imagePath, string title, string description, int debugFlag) =>
+        WeChat.ShareImage(scene, imagePath, title, description, debugFlag != 0);
 
     internal static void ResetStatics() => _instance = null;
 }

@@ -1,0 +1,54 @@
+using Npgsql;
+
+namespace Vornell.Bench.Server;
+
+/// <summary>A PostgreSQL schema of its own for one bench run, dropped with everything in it at the end.</summary>
+internal sealed class ScratchSchema : IAsyncDisposable
+{
+    private readonly string admin;
+    private readonly string name;
+
+    private ScratchSchema(string admin, string name)
+    {
+        this.admin = admin;
+        this.name = name;
+        ConnectionString = new NpgsqlConnectionStringBuilder(admin) { SearchPath = name }.ConnectionString;
+    }
+
+    /// <summary>The given connection string with the scratch schema as its search path.</summary>
+    public string ConnectionString { get; }
+
+    public static async Task<ScratchSchema> CreateAsync(string connectionString)
+    {
+        var schema = new ScratchSchema(connectionString, "bench_" + Guid.NewGuid().ToString("N"));
+        await schema.RunAsync($"CREATE SCHEMA {schema.name}");
+        return schema;
+    }
+
+    /// <summary>Runs a query on the scratch schema and maps its rows.</summary>
+    public async Task<List<T>> QueryAsync<T>(string sql, Func<NpgsqlDataReader, T> map)
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, connection);
+        await using var reader = await cmd.ExecuteReaderAsync();
+        var rows = new List<T>();
+        while (await reader.ReadAsync())
+            rows.Add(map(reader));
+        return rows;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        NpgsqlConnection.ClearAllPools();
+        await RunAsync($"DROP SCHEMA IF EXISTS {name} CASCADE");
+    }
+
+    private async Task RunAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(admin);
+        await connection.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, connection);
+        await cmd.ExecuteNonQueryAsync();
+    }
+}

@@ -1,0 +1,88 @@
+using Microsoft.Xna.Framework.Graphics;
+using Vornell.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+
+namespace Vornell.Desktop.Rendering;
+
+/// <summary>
+/// Compares every frame drawn in part with the same frame drawn whole, pixel by pixel, and reports
+/// where they differ (a change redrawn without what lies over it, a change that was not seen).
+/// Slow: for finding redraw faults, not for playing.
+/// </summary>
+public sealed class RedrawCheck
+{
+    /// <summary>A channel may differ by this much (filtering of the same quads under another scissor).</summary>
+    public const int Tolerance = 2;
+
+    /// <summary>Differing frames written as picture pairs at most.</summary>
+    private const int MaxPictures = 8;
+
+    private readonly string? _folder;
+    private XColor[] _partial = [];
+    private XColor[] _full = [];
+    private int _pictures;
+
+    /// <param name="folder">Where picture pairs of differing frames go; none when null.</param>
+    public RedrawCheck(string? folder) => _folder = folder;
+
+    /// <summary>Frames compared and frames that differed.</summary>
+    public long Compared { get; private set; }
+
+    public long Differed { get; private set; }
+
+    /// <summary>The last difference found (or null), with the damage that frame drew.</summary>
+    public string? LastReport { get; private set; }
+
+    /// <summary>Compares the two pictures of one frame; false (and a log line) when they differ.</summary>
+    public bool Compare(RenderTarget2D partial, RenderTarget2D full, IReadOnlyList<XRect> damage)
+    {
+        var n = partial.Width * partial.Height;
+        if (_partial.Length != n) { _partial = new XColor[n]; _full = new XColor[n]; }
+        partial.GetData(_partial);
+        full.GetData(_full);
+        Compared++;
+        var (box, count) = Difference(_partial, _full, partial.Width);
+        if (count == 0) return true;
+        Differed++;
+        LastReport = $"frame {Compared} drawn in part differs from the whole frame in {count} pixels within {box}; it redrew [{string.Join(" ", damage)}]";
+        Log.Error("redraw check: " + LastReport);
+        if (_folder != null && _pictures < MaxPictures)
+        {
+            _pictures++;
+            Save(partial, Path.Combine(_folder, $"redraw-{Compared}-partial.png"));
+            Save(full, Path.Combine(_folder, $"redraw-{Compared}-whole.png"));
+        }
+        return false;
+    }
+
+    /// <summary>The bounding box and number of pixels where two pictures of the given width differ beyond <see cref="Tolerance"/>.</summary>
+    public static (XRect Box, int Count) Difference(XColor[] a, XColor[] b, int width)
+    {
+        int count = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (var i = 0; i < a.Length; i++)
+        {
+            XColor p = a[i], q = b[i];
+            if (Math.Abs(p.R - q.R) <= Tolerance && Math.Abs(p.G - q.G) <= Tolerance && Math.Abs(p.B - q.B) <= Tolerance && Math.Abs(p.A - q.A) <= Tolerance) continue;
+            count++;
+            int x = i % width, y = i / width;
+            x0 = Math.Min(x0, x); y0 = Math.Min(y0, y);
+            x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
+        }
+        return count == 0 ? (XRect.Empty, 0) : (new XRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1), count);
+    }
+
+    private static void Save(RenderTarget2D target, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var f = File.Create(path);
+            target.SaveAsPng(f, target.Width, target.Height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warn($"redraw check: {path} could not be written: {e.Message}");
+        }
+    }
+}
