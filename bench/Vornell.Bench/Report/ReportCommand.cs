@@ -55,6 +55,8 @@ public static class ReportCommand
                 rows.Add(["frame time during the levels, p50 / p99 (medians of the levels)", $"{Median(soak.Select(r => r.P50)):0.0} / {Median(soak.Select(r => r.P99)):0.0} ms", "smooth at 60 fps (p50 ≤ 16.7 ms)", Verdict(Median(soak.Select(r => r.P50)) <= 16.7 * 1.05)]);
             }
             rows.Add([$"endurance run of {levels} levels", stopped ?? "ended normally", "no crash, every level played", Verdict(stopped == null && soak.Count == levels)]);
+            var balances = File.Exists(csv + ".summary") ? File.ReadAllText(csv + ".summary").Trim() : "no summary written";
+            rows.Add([$"balances after the endurance run against a faulty server ({SoakFaults})", balances.Replace("|", "/"), "the client's equal the server's, no claim lost or doubled", Verdict(balances.EndsWith("result=ok", StringComparison.Ordinal))]);
 
             var (loginRps, loginP99, failures) = await Server.LoadGenerator.MeasureLoginAsync(clients, seconds);
             var (bareRps, bareP99) = await BareEndpoint.MeasureAsync(clients, seconds, Server.LoadGenerator.LoginBody());
@@ -92,12 +94,16 @@ public static class ReportCommand
 
     private sealed record Level(int Number, double Rss, double P50, double P99);
 
+    /// <summary>The endurance run's faults: 5 % dropped connections, 5 % answers 1–3 s late, a server restart a minute.</summary>
+    private const string SoakFaults = "drop=0.05,slow=0.05:1-3s,restart=60s";
+
     private static (List<Level> Levels, string? Stopped) Soak(string game, string data, string work, int levels, string csv)
     {
         string? stopped = null;
         var script = Path.Combine(work, "soak.txt");
-        File.WriteAllText(script, $"wait MainUICanvas/gotoPlayButton 60\nsoak {levels} {csv}\nquit\n");
-        using (var p = new GameProcess(game, ["--script", script, "--data-dir", data, "--time-scale", "5", "--ad-seconds", "1"]))
+        // From the loading screen on: with faults the start-up may need its retry popup answered, which the soak does.
+        File.WriteAllText(script, $"soak {levels} {csv}\nquit\n");
+        using (var p = new GameProcess(game, ["--script", script, "--data-dir", data, "--time-scale", "5", "--ad-seconds", "1", "--server-faults", SoakFaults]))
         {
             var code = p.WaitForExit(TimeSpan.FromMinutes(5 + levels * 0.5));
             Thread.Sleep(200);
