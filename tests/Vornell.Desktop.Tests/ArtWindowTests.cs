@@ -44,7 +44,7 @@ public sealed class ArtWindowTests : IDisposable
         var (home, after) = (figures[0], figures[1]);
         Assert.True(after["glyph_resets"] >= 1, $"8,000 new characters never filled the glyph pages: {string.Join(" ", after)}");
         // At most the kept pages and the one opened in the frame before they were dropped.
-        Assert.InRange(after["glyph_kb"], 1, (FontService.MaxPages + 1) * FontService.PageSize * FontService.PageSize * 4L / 1024);
+        Assert.InRange(after["glyph_kb"], 1, (FontService.MaxPages + 1) * FontService.AtlasSize * FontService.AtlasSize * 4L / 1024);
         Assert.InRange(after["masks_kb"], 0, (Art.RectArt.BudgetBytes + (4L << 20)) / 1024);
         Assert.True(home["glyph_kb"] > 0);
         // A glyph drawn from a dropped page would fail the text's drawing or leave it blank.

@@ -22,10 +22,13 @@ public sealed class FontService : ITextMeasurer, IDisposable
     /// <summary>Where the engine's layout puts the baseline: this share of the size below the em box's top.</summary>
     public const float Ascent = 0.8f;
 
-    /// <summary>Side of a glyph page in pixels (4 MB each).</summary>
-    public const int PageSize = 1024;
+    /// <summary>
+    /// Side of a glyph atlas texture (4 MB): a screen's texts at their sizes fit in one; more atlases
+    /// are added when they do not (a 2048 one held 16 MB from the start, mostly empty).
+    /// </summary>
+    public const int AtlasSize = 1024;
 
-    /// <summary>Glyph pages kept at most.</summary>
+    /// <summary>Glyph atlases kept at most.</summary>
     public const int MaxPages = 3;
 
     private readonly FontSystem _fonts;
@@ -33,7 +36,7 @@ public sealed class FontService : ITextMeasurer, IDisposable
 
     public FontService(byte[] ttf)
     {
-        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = PageSize, TextureHeight = PageSize, PremultiplyAlpha = true });
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
         _fonts.AddFont(ttf);
         // FontStashSharp sizes a font by its line height; the engine's sizes are em sizes (a CJK
         // character is one size wide), so every size is scaled by this factor.
