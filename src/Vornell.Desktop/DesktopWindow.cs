@@ -353,7 +353,8 @@ public sealed class DesktopWindow : XnaGame
     protected override void UnloadContent()
     {
         if (_renderer?.Check is { } check)
-            Log.Info($"redraw check: {check.Compared} frames drawn in part compared with the whole frame, {check.Differed} differed");
+            // Asked for on the command line: shown even when the game has switched its log off.
+            Console.Error.WriteLine($"Vornell: redraw check: {check.Compared} frames drawn in part compared with the whole frame, {check.Differed} differed");
         _sdlPointer?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();

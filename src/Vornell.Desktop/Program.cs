@@ -22,6 +22,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before any thread that could read the environment, and before the GL library loads.
+        Platform.SoftwareGl.LimitThreads();
         var (options, error) = Options.Parse(args);
         if (options == null)
         {

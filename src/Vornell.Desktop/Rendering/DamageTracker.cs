@@ -43,11 +43,14 @@ public sealed class DamageTracker
 
     private static XRect Usable(XRect r) => r.Width * (long)r.Height >= MinCoverArea ? r : XRect.Empty;
 
-    /// <summary>Whether the command at <paramref name="index"/> of this frame is hidden in <paramref name="area"/> by a later opaque one.</summary>
-    public bool Hidden(int index, XRect area)
+    /// <summary>
+    /// Whether the command at <paramref name="index"/> of this frame is hidden in <paramref name="area"/>
+    /// by a later opaque one (one before <paramref name="before"/>, when given).
+    /// </summary>
+    public bool Hidden(int index, XRect area, int before = int.MaxValue)
     {
         foreach (var (cover, at) in _frameCovers)
-            if (at > index && cover.Contains(area)) return true;
+            if (at > index && at < before && cover.Contains(area)) return true;
         return false;
     }
 

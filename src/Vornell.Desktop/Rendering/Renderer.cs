@@ -14,7 +14,7 @@ namespace Vornell.Desktop.Rendering;
 /// Draws the engine's draw list into the window: one batch pass per layer, bottom to top, every
 /// command through its world matrix composed with the letterbox mapping.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     /// <summary>The bars around the canvas: a near-black warm red.</summary>
     public static readonly XColor LetterboxColor = new(22, 5, 6);
@@ -34,12 +34,6 @@ public sealed class Renderer : IDisposable
     private readonly FontService _fonts;
     private readonly List<XRect> _clips = new();
     private readonly HashSet<(DrawKind, Node?)> _failed = new();
-    private readonly DamageTracker _damage = new();
-    private readonly List<XRect> _boxes = new();
-    private RenderTarget2D? _frame;
-    private RenderTarget2D? _whole;
-    private int _texturesVersion = -1;
-    private long _fullAt = long.MinValue / 2;
     private XRect _full;
 
     public Renderer(GraphicsDevice device, TextureStore textures, FontService fonts)
@@ -50,144 +44,6 @@ public sealed class Renderer : IDisposable
         _batch = new QuadBatch(device);
         _rects = new RectArt(textures);
         _shapes = new ShapeArt(textures);
-    }
-
-    /// <summary>
-    /// Draws the frame: only the parts of the window that changed since the last frame are filled
-    /// again (into a picture of the whole window kept between frames), then that picture is copied
-    /// to the window. Everything is drawn again after a resize, when a texture changed, and every
-    /// <see cref="FullRedrawMilliseconds"/> (a picture file that changed on disk, a missed change).
-    /// </summary>
-    public void Draw(DrawList list, Letterbox box)
-    {
-        var vp = _device.Viewport;
-        var screen = new XRect(0, 0, vp.Width, vp.Height);
-        var full = EnsureFrameTarget(vp.Width, vp.Height);
-        var now = Environment.TickCount64;
-        if (_textures.Version != _texturesVersion || now - _fullAt >= FullRedrawMilliseconds) full = true;
-        var view = box.ReferenceToScreen;
-        Measure(list, view, screen);
-        var damage = _damage.End(screen, full);
-        if (full)
-        {
-            _fullAt = now;
-            _texturesVersion = _textures.Version;
-        }
-        _device.SetRenderTarget(_frame);
-        foreach (var region in damage) DrawRegion(list, box, view, region);
-        if (Check != null && !full && damage.Count > 0) CheckAgainstWhole(list, box, view, screen, damage);
-        _device.SetRenderTarget(null);
-        _device.ScissorRectangle = screen;
-        _batch.Opaque = true;
-        _batch.Begin();
-        _batch.SetScissor(screen);
-        var white = XColor.White;
-        _batch.Add(_frame!, new(0, 0), new(screen.Width, 0), new(0, screen.Height), new(screen.Width, screen.Height),
-            XVec.Zero, XVec.One, white, white, white, white);
-        _batch.End();
-        _batch.Opaque = false;
-    }
-
-    /// <summary>Frames drawn in part at most this long before one is drawn whole.</summary>
-    public const long FullRedrawMilliseconds = 2000;
-
-    /// <summary>Window pixels filled so far (a whole frame counts the window's area).</summary>
-    public long PixelsFilled { get; private set; }
-
-    /// <summary>When set, every frame drawn in part is compared with the same frame drawn whole.</summary>
-    public RedrawCheck? Check { get; set; }
-
-    private void CheckAgainstWhole(DrawList list, Letterbox box, Matrix3x2 view, XRect screen, IReadOnlyList<XRect> damage)
-    {
-        if (_whole is not { } w || w.Width != screen.Width || w.Height != screen.Height)
-        {
-            _whole?.Dispose();
-            _whole = new RenderTarget2D(_device, screen.Width, screen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
-        var filled = PixelsFilled;
-        _device.SetRenderTarget(_whole);
-        DrawRegion(list, box, view, screen, cull: false);
-        PixelsFilled = filled;
-        _device.SetRenderTarget(null);
-        Check!.Compare(_frame!, _whole, damage);
-    }
-
-    private bool EnsureFrameTarget(int width, int height)
-    {
-        if (_frame is { } f && f.Width == width && f.Height == height) return false;
-        _frame?.Dispose();
-        _frame = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        return true;
-    }
-
-    /// <summary>Each command's box on screen (under its clips) and its key, for the damage of this frame.</summary>
-    private void Measure(DrawList list, Matrix3x2 view, XRect screen)
-    {
-        _boxes.Clear();
-        _damage.Begin();
-        foreach (var layer in list.Layers)
-        {
-            _clips.Clear();
-            foreach (ref readonly var cmd in CollectionsMarshal.AsSpan(layer.Commands))
-            {
-                var clip = _clips.Count > 0 ? _clips[^1] : screen;
-                var m = cmd.World * view;
-                XRect b;
-                (XRect, XRect) cover = default;
-                switch (cmd.Kind)
-                {
-                    case DrawKind.PushClip:
-                        b = XRect.Intersect(ClipRect(cmd, m), clip);
-                        _clips.Add(b);
-                        break;
-                    case DrawKind.PopClip:
-                        if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
-                        b = XRect.Empty;
-                        break;
-                    default:
-                        b = XRect.Intersect(CommandBounds.Of(cmd, m), clip);
-                        var (wide, tall) = CommandBounds.OpaqueCore(cmd, m);
-                        cover = (XRect.Intersect(wide, clip), XRect.Intersect(tall, clip));
-                        break;
-                }
-                _boxes.Add(b);
-                var seed = ((ulong)(uint)clip.X << 48) ^ ((ulong)(uint)clip.Y << 32) ^ ((ulong)(uint)clip.Width << 16) ^ (uint)clip.Height ^ ((ulong)(uint)layer.SortOrder << 56);
-                _damage.Add(DrawListFingerprint.Command(seed, cmd), b, cover);
-            }
-        }
-    }
-
-    /// <summary>Fills one changed part of the window: the bars, the canvas and every command that reaches into it.</summary>
-    private void DrawRegion(DrawList list, Letterbox box, Matrix3x2 view, XRect region, bool cull = true)
-    {
-        _full = region;
-        _device.ScissorRectangle = region;
-        PixelsFilled += (long)region.Width * region.Height;
-        _batch.Begin();
-        _batch.SetScissor(region);
-        var bars = Premultiply(LetterboxColor);
-        _batch.Add(_textures.White, new(region.Left, region.Top), new(region.Right, region.Top), new(region.Left, region.Bottom), new(region.Right, region.Bottom),
-            XVec.Zero, XVec.One, bars, bars, bars, bars);
-        var (cx, cy, cw, ch) = box.CanvasPixels;
-        var canvas = Premultiply(CanvasColor);
-        _batch.Add(_textures.White, new(cx, cy), new(cx + cw, cy), new(cx, cy + ch), new(cx + cw, cy + ch),
-            XVec.Zero, XVec.One, canvas, canvas, canvas, canvas);
-        _batch.End();
-
-        var i = 0;
-        foreach (var layer in list.Layers)
-        {
-            _clips.Clear();
-            _batch.Begin();
-            _batch.SetScissor(region);
-            foreach (ref readonly var cmd in CollectionsMarshal.AsSpan(layer.Commands))
-            {
-                var index = i++;
-                if (cmd.Kind is DrawKind.PushClip or DrawKind.PopClip) DrawCommand(cmd, view);
-                else if (_boxes[index].Intersects(region) && !(cull && _damage.Hidden(index, XRect.Intersect(_boxes[index], region)))) DrawCommand(cmd, view);
-            }
-            _batch.End();
-        }
     }
 
     private void DrawCommand(in DrawCommand cmd, Matrix3x2 view)
@@ -479,7 +335,6 @@ public sealed class Renderer : IDisposable
     {
         _batch.Dispose();
         _rounded.Dispose();
-        _frame?.Dispose();
-        _whole?.Dispose();
+        DisposeTargets();
     }
 }

@@ -1,0 +1,224 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
+using Vornell.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec = Microsoft.Xna.Framework.Vector2;
+
+namespace Vornell.Desktop.Rendering;
+
+/// <summary>The frame as a whole: which parts of the window are filled again, and from what.</summary>
+public sealed partial class Renderer
+{
+    private readonly DamageTracker _damage = new();
+    private readonly UnderCache _under = new();
+    private readonly List<XRect> _boxes = new();
+    private ulong[] _prefix = new ulong[256];
+    private RenderTarget2D? _frame;
+    private RenderTarget2D? _underPicture;
+    private RenderTarget2D? _whole;
+    private int _texturesVersion = -1;
+    private long _fullAt = long.MinValue / 2;
+
+    /// <summary>Frames drawn in part at most this long before one is drawn whole.</summary>
+    public const long FullRedrawMilliseconds = 2000;
+
+    /// <summary>Window pixels filled so far (a whole frame counts the window's area).</summary>
+    public long PixelsFilled { get; private set; }
+
+    /// <summary>Commands of the last frame taken from the kept picture of its unchanging bottom part.</summary>
+    public int CommandsHeld => _under.Held;
+
+    /// <summary>When set, every frame drawn in part is compared with the same frame drawn whole.</summary>
+    public RedrawCheck? Check { get; set; }
+
+    /// <summary>
+    /// Draws the frame: only the parts of the window that changed since the last frame are filled
+    /// again (into a picture of the whole window kept between frames), then that picture is copied
+    /// to the window. A changed part starts from a kept picture of the draw list's unchanging
+    /// bottom (<see cref="UnderCache"/>) and draws only what lies above it. Everything is drawn
+    /// again after a resize, when a texture changed, and every <see cref="FullRedrawMilliseconds"/>
+    /// (a picture file that changed on disk, a missed change).
+    /// </summary>
+    public void Draw(DrawList list, Letterbox box)
+    {
+        var vp = _device.Viewport;
+        var screen = new XRect(0, 0, vp.Width, vp.Height);
+        var full = EnsureTarget(ref _frame, screen);
+        EnsureTarget(ref _underPicture, screen);
+        var now = Environment.TickCount64;
+        if (_textures.Version != _texturesVersion || now - _fullAt >= FullRedrawMilliseconds) full = true;
+        var view = box.ReferenceToScreen;
+        var count = Measure(list, view, screen);
+        var damage = _damage.End(screen, full);
+        var plan = _under.Next(_prefix, count, invalidate: full);
+        if (full)
+        {
+            _fullAt = now;
+            _texturesVersion = _textures.Version;
+        }
+        if (plan.Redraw) DrawUnder(list, box, view, screen, plan.Held);
+        _device.SetRenderTarget(_frame);
+        foreach (var region in damage) DrawRegion(list, box, view, region, plan.Held);
+        if (Check != null && !full && damage.Count > 0) CheckAgainstWhole(list, box, view, screen, damage);
+        _device.SetRenderTarget(null);
+        _device.ScissorRectangle = screen;
+        Copy(_frame!, screen);
+    }
+
+    /// <summary>Copies the same pixels of a window-sized picture onto the target, without blending.</summary>
+    private void Copy(Texture2D picture, XRect region)
+    {
+        _batch.Opaque = true;
+        _batch.Begin();
+        _batch.SetScissor(region);
+        float w = picture.Width, h = picture.Height;
+        var white = XColor.White;
+        _batch.Add(picture, new(region.Left, region.Top), new(region.Right, region.Top), new(region.Left, region.Bottom), new(region.Right, region.Bottom),
+            new XVec(region.Left / w, region.Top / h), new XVec(region.Right / w, region.Bottom / h), white, white, white, white);
+        _batch.End();
+        _batch.Opaque = false;
+    }
+
+    /// <returns>Whether the target was made anew (its pixels are undefined).</returns>
+    private bool EnsureTarget(ref RenderTarget2D? target, XRect screen)
+    {
+        if (target is { } t && t.Width == screen.Width && t.Height == screen.Height) return false;
+        target?.Dispose();
+        target = new RenderTarget2D(_device, screen.Width, screen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        return true;
+    }
+
+    /// <summary>
+    /// Each command's box on screen (under its clips) and its key, for the damage of this frame,
+    /// and the running digests of the commands so far; returns the number of commands.
+    /// </summary>
+    private int Measure(DrawList list, Matrix3x2 view, XRect screen)
+    {
+        _boxes.Clear();
+        _damage.Begin();
+        var n = list.CommandCount;
+        if (_prefix.Length < n + 1) _prefix = new ulong[Math.Max(n + 1, _prefix.Length * 2)];
+        _prefix[0] = 0xcbf29ce484222325UL;
+        var k = 0;
+        foreach (var layer in list.Layers)
+        {
+            _clips.Clear();
+            foreach (ref readonly var cmd in CollectionsMarshal.AsSpan(layer.Commands))
+            {
+                var clip = _clips.Count > 0 ? _clips[^1] : screen;
+                var m = cmd.World * view;
+                XRect b;
+                (XRect, XRect) cover = default;
+                switch (cmd.Kind)
+                {
+                    case DrawKind.PushClip:
+                        b = XRect.Intersect(ClipRect(cmd, m), clip);
+                        _clips.Add(b);
+                        break;
+                    case DrawKind.PopClip:
+                        if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
+                        b = XRect.Empty;
+                        break;
+                    default:
+                        b = XRect.Intersect(CommandBounds.Of(cmd, m), clip);
+                        var (wide, tall) = CommandBounds.OpaqueCore(cmd, m);
+                        cover = (XRect.Intersect(wide, clip), XRect.Intersect(tall, clip));
+                        break;
+                }
+                _boxes.Add(b);
+                var seed = ((ulong)(uint)clip.X << 48) ^ ((ulong)(uint)clip.Y << 32) ^ ((ulong)(uint)clip.Width << 16) ^ (uint)clip.Height ^ ((ulong)(uint)layer.SortOrder << 56);
+                var key = DrawListFingerprint.Command(seed, cmd);
+                _damage.Add(key, b, cover);
+                _prefix[k + 1] = (_prefix[k] ^ key ^ ((ulong)(uint)b.X << 40) ^ ((ulong)(uint)b.Y << 20) ^ (ulong)(uint)(b.Width * 31 + b.Height)) * 0x100000001b3UL;
+                k++;
+            }
+        }
+        return k;
+    }
+
+    /// <summary>
+    /// Draws the first <paramref name="held"/> commands over the whole window into the kept picture;
+    /// only opaque commands among them hide others there, since the ones above may change.
+    /// </summary>
+    private void DrawUnder(DrawList list, Letterbox box, Matrix3x2 view, XRect screen, int held)
+    {
+        _device.SetRenderTarget(_underPicture);
+        DrawCommands(list, box, view, screen, start: 0, end: held, cull: true);
+        PixelsFilled += (long)screen.Width * screen.Height;
+    }
+
+    /// <summary>Fills one changed part of the window: from the kept picture (or the bars and the canvas) and every command above it that reaches into it.</summary>
+    private void DrawRegion(DrawList list, Letterbox box, Matrix3x2 view, XRect region, int held, bool cull = true)
+    {
+        PixelsFilled += (long)region.Width * region.Height;
+        if (held > 0)
+        {
+            _full = region;
+            _device.ScissorRectangle = region;
+            if (!cull || !_damage.Hidden(held - 1, region)) Copy(_underPicture!, region);
+        }
+        DrawCommands(list, box, view, region, start: held, end: int.MaxValue, cull);
+    }
+
+    /// <summary>Draws the commands from <paramref name="start"/> to before <paramref name="end"/> that reach into <paramref name="region"/> (the backdrop too when starting at the first).</summary>
+    private void DrawCommands(DrawList list, Letterbox box, Matrix3x2 view, XRect region, int start, int end, bool cull)
+    {
+        _full = region;
+        _device.ScissorRectangle = region;
+        // An opaque command over the whole region hides the bars and the canvas.
+        if (start == 0 && (!cull || !_damage.Hidden(-1, region, end))) FillBackdrop(box, region);
+        var i = 0;
+        foreach (var layer in list.Layers)
+        {
+            if (i >= end) break;
+            _clips.Clear();
+            _batch.Begin();
+            _batch.SetScissor(region);
+            foreach (ref readonly var cmd in CollectionsMarshal.AsSpan(layer.Commands))
+            {
+                var index = i++;
+                if (index >= end) break;
+                // Clips are followed everywhere: a command above the kept part may sit in a clip opened below it.
+                if (cmd.Kind is DrawKind.PushClip or DrawKind.PopClip) DrawCommand(cmd, view);
+                else if (index >= start && _boxes[index].Intersects(region) && !(cull && _damage.Hidden(index, XRect.Intersect(_boxes[index], region), end)))
+                    DrawCommand(cmd, view);
+            }
+            _batch.End();
+        }
+    }
+
+    /// <summary>The letterbox bars and the canvas colour under everything, within <paramref name="region"/>.</summary>
+    private void FillBackdrop(Letterbox box, XRect region)
+    {
+        _batch.Begin();
+        _batch.SetScissor(region);
+        var bars = Premultiply(LetterboxColor);
+        _batch.Add(_textures.White, new(region.Left, region.Top), new(region.Right, region.Top), new(region.Left, region.Bottom), new(region.Right, region.Bottom),
+            XVec.Zero, XVec.One, bars, bars, bars, bars);
+        var (cx, cy, cw, ch) = box.CanvasPixels;
+        var canvas = Premultiply(CanvasColor);
+        _batch.Add(_textures.White, new(cx, cy), new(cx + cw, cy), new(cx, cy + ch), new(cx + cw, cy + ch),
+            XVec.Zero, XVec.One, canvas, canvas, canvas, canvas);
+        _batch.End();
+    }
+
+    private void CheckAgainstWhole(DrawList list, Letterbox box, Matrix3x2 view, XRect screen, IReadOnlyList<XRect> damage)
+    {
+        EnsureTarget(ref _whole, screen);
+        var filled = PixelsFilled;
+        _device.SetRenderTarget(_whole);
+        DrawCommands(list, box, view, screen, start: 0, end: int.MaxValue, cull: false);
+        PixelsFilled = filled;
+        _device.SetRenderTarget(null);
+        Check!.Compare(_frame!, _whole!, damage);
+    }
+
+    private void DisposeTargets()
+    {
+        _frame?.Dispose();
+        _underPicture?.Dispose();
+        _whole?.Dispose();
+    }
+}
