@@ -23,6 +23,7 @@ public sealed record Options
         { "--debug", "the developer panel: F12 on the home screen shows or hides it", o => o with { Debug = true } },
         { "--scene", "NAME", "start a named scene instead of the game (gallery: the widget gallery)", (o, v) => o with { Scene = KnownScene(v) } },
         { "--invite", "CODE", "start with a friend's invitation code (a new player becomes their friend at the first login)", (o, v) => o with { InviteCode = v.Trim() } },
+        { "--server-faults", "FAULTS", "test the game against a faulty embedded server, e.g. drop=0.05,slow=0.05:1-3s,restart=60s[,seed=N]: drop a share of connections, hold back a share of answers, restart on the same data and port", (o, v) => o with { ServerFaults = Faults(v) } },
         { "--user-distribution", "on|off", "ask the server at start whether the device is admitted (default: the build's switch)", (o, v) => o with { UserDistribution = OnOff("--user-distribution", v) } },
     };
 
@@ -45,6 +46,7 @@ public sealed record Options
     public string? CheckRedraw { get; init; }
     public bool? UserDistribution { get; init; }
     public string InviteCode { get; init; } = "";
+    public Vornell.Server.Hosting.ServerFaults? ServerFaults { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/Vornell, ~/.local/share/Vornell, %LOCALAPPDATA%\Vornell.</summary>
@@ -60,7 +62,10 @@ public sealed record Options
     public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var read = Table.Parse(args, new Options());
-        return read.Help ? (new Options { Help = true }, null) : (read.Options, read.Error);
+        if (read.Help) return (new Options { Help = true }, null);
+        if (read.Options is { Server: not null, ServerFaults: not null })
+            return (null, "--server-faults works on the embedded server only, not with --server");
+        return (read.Options, read.Error);
     }
 
     private static Uri HttpUrl(string option, string value) =>
@@ -77,6 +82,12 @@ public sealed record Options
         "off" => false,
         _ => throw new OptionException($"{option} needs on or off, not '{value}'"),
     };
+
+    private static Vornell.Server.Hosting.ServerFaults Faults(string value)
+    {
+        try { return Vornell.Server.Hosting.ServerFaults.Parse(value); }
+        catch (FormatException e) { throw new OptionException($"--server-faults: {e.Message}"); }
+    }
 
     private static string KnownScene(string value) =>
         Scenes.Contains(value) ? value : throw new OptionException($"--scene: unknown scene '{value}' (known: {string.Join(", ", Scenes)})");

@@ -60,7 +60,7 @@ public static class Program
         StartScene(host, server, ads);
         if (options.Screenshot is { } shot) ScreenshotAfterFirstFrames(host, shot);
         ScriptRunner? runner = null;
-        if (options.Script is { } script && (runner = LoadScript(host, script)) == null) return BadOptions;
+        if (options.Script is { } script && (runner = LoadScript(host, server, script)) == null) return BadOptions;
         if (options.ScreenshotAll is { } folder && (runner = ScreenshotAll(host, folder)) == null) return BadOptions;
         int code;
         try { code = host.Run(); }
@@ -133,10 +133,10 @@ public static class Program
     public const string FirstFramePicture = "FirstFrame.png";
 
     /// <summary>Plays an automation script in the window; the process exits with its code.</summary>
-    private static ScriptRunner? LoadScript(DesktopHost host, string path)
+    private static ScriptRunner? LoadScript(DesktopHost host, EmbeddedServer? server, string path)
     {
         ScriptRunner runner;
-        Soak.SoakStep.Register(host.Window);
+        Soak.SoakStep.Register(host.Window, server);
         try { runner = ScriptRunner.Load(path, host.Game); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

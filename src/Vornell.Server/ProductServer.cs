@@ -57,6 +57,18 @@ public sealed class ProductServer : IAsyncDisposable
     /// <summary>The operator documents this server read at start.</summary>
     public OperatorDocuments Documents { get; }
 
+    /// <summary>
+    /// What the server holds for one player, for an operator's check against what a client shows:
+    /// the balances and every reward token paid since <paramref name="since"/> (all without it). Null for an unknown player.
+    /// </summary>
+    public async Task<PlayerAudit?> AuditAsync(string uuid, DateTimeOffset? since = null)
+    {
+        var player = await store.GetPlayerAsync(uuid);
+        if (player is null) return null;
+        return new PlayerAudit(player.GoldCoins, player.Nuggets,
+            await store.GetRedeemedTokensAsync(uuid, since?.ToUnixTimeMilliseconds() ?? 0));
+    }
+
     /// <summary>Opens storage and documents, then starts listening.</summary>
     /// <exception cref="DocumentException">An operator document is invalid.</exception>
     public static async Task<ProductServer> StartAsync(ServerOptions options)
@@ -135,6 +147,9 @@ public sealed class ProductServer : IAsyncDisposable
         });
 
         var app = builder.Build();
+        // Only a host that asks for faults gets them; ahead of every route so each request draws once.
+        if (options.Faults is { } faults)
+            app.UseMiddleware<FaultMiddleware>(faults);
         foreach (var api in new[] { app.MapGroup(ApiPaths.ApiPrefix), app.MapGroup("/{product}" + ApiPaths.ApiPrefix) })
         {
             api.MapAccountApi();
@@ -153,3 +168,6 @@ public sealed class ProductServer : IAsyncDisposable
         return app;
     }
 }
+
+/// <summary>A player's balances on the server and the reward tokens it paid them.</summary>
+public sealed record PlayerAudit(int GoldCoins, int Nuggets, IReadOnlyList<string> RedeemedTokens);

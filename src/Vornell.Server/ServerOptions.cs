@@ -43,6 +43,9 @@ public sealed class ServerOptions
     /// </summary>
     public int? CashSettleSeconds { get; init; }
 
+    /// <summary>Faults injected into every request (dropped connections, slow answers); null, the default, for none.</summary>
+    public Hosting.ServerFaults? Faults { get; init; }
+
     /// <summary>Writes log lines to the console (the executable); the embedded server stays quiet.</summary>
     public bool ConsoleLogging { get; init; }
 

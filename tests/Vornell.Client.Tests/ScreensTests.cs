@@ -39,4 +39,28 @@ public class EffectsTests
         g.Host.RunFor(0.5);
         Assert.Equal(1.2f, pulsing.Scale.Y, 1);
     }
+
+    [Fact]
+    public void Looping_art_added_to_a_shown_node_moves_at_once_and_is_put_back_when_hidden()
+    {
+        using var g = new TestGame();
+        // Board icons get their motion after their node is already on screen.
+        var icon = g.Manager.topCanvas.CreateChild("icon");
+        icon.Position = new System.Numerics.Vector2(10, 20);
+        View.HomeArt.Loop(icon, n => n.DoMoveY(n.Position.Y + 14, 1f));
+        g.Host.RunFor(0.5);
+        Assert.InRange(icon.Position.Y, 21, 33);
+        icon.SetActive(false);
+        Assert.Equal(new System.Numerics.Vector2(10, 20), icon.Position);
+
+        // A motion given to a hidden node starts when it shows.
+        var later = new Vornell.Engine.Node("later") { Position = new System.Numerics.Vector2(5, 5) };
+        later.SetActive(false);
+        later.SetParent(g.Manager.topCanvas);
+        View.HomeArt.Loop(later, n => n.DoMoveY(n.Position.Y + 14, 1f));
+        Assert.Equal(new System.Numerics.Vector2(5, 5), later.Position);
+        later.SetActive(true);
+        g.Host.RunFor(0.5);
+        Assert.InRange(later.Position.Y, 6, 18);
+    }
 }

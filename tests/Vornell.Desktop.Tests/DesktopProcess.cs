@@ -15,7 +15,7 @@ public sealed class DesktopProcess : IDisposable
 
     public static string ExecutablePath => typeof(Program).Assembly.Location;
 
-    private DesktopProcess(string[] args)
+    private DesktopProcess(string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -28,6 +28,7 @@ public sealed class DesktopProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No sound card in test machines: OpenAL's null device keeps the sound path real.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         _process = Process.Start(psi)!;
         _stdout = _process.StandardOutput.ReadToEndAsync();
         _stderr = _process.StandardError.ReadToEndAsync();
@@ -40,6 +41,13 @@ public sealed class DesktopProcess : IDisposable
     public static Result Run(params string[] args)
     {
         using var p = Start(args);
+        return p.WaitForResult();
+    }
+
+    /// <summary>Runs the game with these environment variables set.</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        using var p = new DesktopProcess(args, environment);
         return p.WaitForResult();
     }
 

@@ -18,6 +18,22 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void Server_faults_are_read_for_the_embedded_server()
+    {
+        var (o, error) = Options.Parse(["--server-faults", "drop=0.05,slow=0.05:1-3s,restart=60s"]);
+        Assert.Null(error);
+        Assert.Equal(new Vornell.Server.Hosting.ServerFaults
+        {
+            DropShare = 0.05,
+            SlowShare = 0.05,
+            SlowMin = TimeSpan.FromSeconds(1),
+            SlowMax = TimeSpan.FromSeconds(3),
+            RestartEvery = TimeSpan.FromSeconds(60),
+        }, o!.ServerFaults);
+        Assert.Null(Options.Parse([]).Options!.ServerFaults);
+    }
+
+    [Fact]
     public void Defaults_use_the_users_data_folder()
     {
         var (o, _) = Options.Parse([]);
@@ -56,6 +72,8 @@ public sealed class OptionsTests
     [InlineData("--ad-seconds -1", "0 to 3600")]
     [InlineData("--scene nowhere", "unknown scene")]
     [InlineData("--script /no/such/file.txt", "no such file")]
+    [InlineData("--server-faults drop=5", "--server-faults: 'drop=5': a share is a number from 0 to 1")]
+    [InlineData("--server-faults drop=0.1 --server http://127.0.0.1:5000/", "embedded server only")]
     public void Bad_options_are_refused_with_a_reason(string args, string reason)
     {
         var (o, error) = Options.Parse(args.Split(' '));

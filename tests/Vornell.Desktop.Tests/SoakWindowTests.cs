@@ -35,4 +35,28 @@ public sealed class SoakWindowTests : IDisposable
             Assert.True(cells[6] > 0, $"no frames in {line}");
         }
     }
+
+    [DisplayFact]
+    public void Soak_against_a_faulty_server_ends_with_the_clients_balances_and_claims_equal_to_the_servers()
+    {
+        var data = Path.Combine(_dir, "data");
+        // The first start has its own straight script; the faults come with the next start.
+        var first = DesktopProcess.Run("--script", WindowTests.RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt"),
+            "--data-dir", data, "--time-scale", "20");
+        Assert.True(first.ExitCode == 0, $"first start: exit {first.ExitCode}\n{first.Stderr}");
+
+        var csv = Path.Combine(_dir, "soak.csv");
+        var script = Path.Combine(_dir, "soak.script");
+        // From the loading screen on: a refused start-up is answered like any popup.
+        File.WriteAllText(script, $"soak 4 {csv}\n");
+        var r = DesktopProcess.Run("--script", script, "--data-dir", data, "--time-scale", "5", "--ad-seconds", "1",
+            "--server-faults", "drop=0.1,slow=0.1:0.2-1s,restart=3s,seed=5");
+        var summary = File.ReadAllText(csv + Soak.SoakStep.SummarySuffix).Trim();
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {summary}\n{r.Stderr}");
+        Assert.EndsWith("result=ok", summary);
+        Assert.StartsWith("levels=4 ", summary);
+        Assert.Matches(@" restarts=[1-9]", summary);
+        Assert.Matches(@" claims=[1-9]", summary);
+        Assert.Contains(" lost=0 doubled=0 unknown=0 ", summary);
+    }
 }

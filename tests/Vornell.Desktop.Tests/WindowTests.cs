@@ -60,6 +60,16 @@ public sealed class WindowTests : IDisposable
         Assert.StartsWith("《Vornell》", morning.Description);
     }
 
+    [DisplayFact]
+    public void Without_any_ad_to_show_a_first_start_at_twenty_times_speed_still_reaches_home()
+    {
+        // No reward video ever loads: start-up waits for one only briefly.
+        var r = DesktopProcess.RunWith(new Dictionary<string, string> { [Vornell.Platform.Ads.AdSdkOptions.FaultsVariable] = "nofill" },
+            "--script", RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt"), "--data-dir", Path.Combine(_dir, "data"),
+            "--time-scale", "20");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+    }
+
     internal static string RepositoryFile(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -186,6 +186,23 @@ public class AutomationTests
         Assert.Contains(reason, error);
     }
 
+    [Theory]
+    [InlineData("tap okButton")]
+    [InlineData("tap-if okButton 1")]
+    [InlineData("tap-text 确定")]
+    public void A_tap_waits_for_a_sliding_popup_to_arrive_so_it_lands_on_the_button(string step)
+    {
+        using var s = new Scene();
+        // A sheet sliding up under a fast time scale moves a long way between two frames.
+        s.Host.Game.Clock.TimeScale = 20;
+        s.Popup.Position = new(0, -700);
+        s.Popup.DoMoveY(-300, 0.5f);
+        var (code, _, error) = s.Run(step);
+        Assert.True(code == 0, error);
+        s.Host.RunFrames(2);
+        Assert.Equal(1, s.PopupOk);
+    }
+
     /// <summary>Shows its node once this many unscaled seconds have passed (an answer from a server).</summary>
     private sealed class ShowAfterRealSeconds : Behaviour
     {

@@ -67,7 +67,8 @@ public sealed class TestServer : IAsyncDisposable
     public static TheoryData<Backend> PostgresOnly() => HasPostgres ? new TheoryData<Backend> { Backend.Postgres } : new TheoryData<Backend>();
 
     /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
-    public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null)
+    public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null,
+        Hosting.ServerFaults? faults = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-test-" + Guid.NewGuid().ToString("N"));
         var documents = Path.Combine(dataDir, "documents");
@@ -94,6 +95,7 @@ public sealed class TestServer : IAsyncDisposable
             DbConnectionString = connection,
             Time = time,
             LoggerProvider = log,
+            Faults = faults,
         });
         return new TestServer(server, dataDir, schema, connection, time, log);
     }

@@ -81,6 +81,9 @@ public static class ReportCommand
                 }
                 rows.Add([$"endurance run of {levels} levels", stopped ?? "ended normally", "no crash, every level played",
                     Verdict(stopped == null && soak.Count == levels, stopped ?? $"{soak.Count} levels played")]);
+                var balances = File.Exists(csv + ".summary") ? File.ReadAllText(csv + ".summary").Trim() : "no summary written";
+                rows.Add([$"balances after the endurance run against a faulty server ({SoakFaults})", balances.Replace("|", "/"), "the client's equal the server's, no claim lost or doubled",
+                    Verdict(balances.EndsWith("result=ok", StringComparison.Ordinal), balances.Replace("|", "/"))]);
             }
             var home = ReturningStart(game, data, work);
             rows.Add(["returning start to home", home is { } t ? $"{t:0.0} s" : "did not reach home", "≤ 3.6 s (the start-up's own waits: up to 3 s for the reward video, 0.1 s before home; + 0.5 s)",
@@ -159,12 +162,16 @@ public static class ReportCommand
 
     private sealed record Level(int Number, double Rss, double P50, double P99);
 
+    /// <summary>The endurance run's faults: 5 % dropped connections, 5 % answers 1–3 s late, a server restart a minute.</summary>
+    private const string SoakFaults = "drop=0.05,slow=0.05:1-3s,restart=60s";
+
     private static (List<Level> Levels, string? Stopped) Soak(string game, string data, string work, int levels, string csv)
     {
         string? stopped = null;
         var script = Path.Combine(work, "soak.txt");
-        File.WriteAllText(script, $"wait MainUICanvas/gotoPlayButton 60\nsoak {levels} {csv}\nquit\n");
-        using (var p = new GameProcess(game, ["--script", script, "--data-dir", data, "--time-scale", "5", "--ad-seconds", "1"]))
+        // From the loading screen on: with faults the start-up may need its retry popup answered, which the soak does.
+        File.WriteAllText(script, $"soak {levels} {csv}\nquit\n");
+        using (var p = new GameProcess(game, ["--script", script, "--data-dir", data, "--time-scale", "5", "--ad-seconds", "1", "--server-faults", SoakFaults]))
         {
             var code = p.WaitForExit(TimeSpan.FromMinutes(5 + levels * 0.5));
             Thread.Sleep(200);

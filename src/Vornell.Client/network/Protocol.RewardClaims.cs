@@ -43,7 +43,7 @@ public static partial class Protocol
             adInfo = rewardAdInfo,
         };
         RequestPost<RequestGetRewardsData, ResponseGetRewardsData>(ApiGetRewards, request,
-            answer => ApplyClaim(answer, t, onSuccess),
+            answer => ApplyClaim(answer, t, onSuccess, token),
             f => onError(f.msg));
     }
 
@@ -64,7 +64,13 @@ public static partial class Protocol
     public static string ClaimEcpm(RewardAdInfo? info, int storedEcpm) =>
         info != null ? info.ecpm : storedEcpm.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    internal static void ApplyClaim(ResponseGetRewardsData answer, AdvertisementSource t, Action<ResponseGetRewardsData> onSuccess)
+    /// <summary>
+    /// A claim's answer has been credited to the player: its token and the amounts. For checks that
+    /// compare the client's credits with the server's records (the endurance run); the game needs none.
+    /// </summary>
+    public static event Action<string, ResponseGetRewardsData>? RewardCredited;
+
+    internal static void ApplyClaim(ResponseGetRewardsData answer, AdvertisementSource t, Action<ResponseGetRewardsData> onSuccess, string token = "")
     {
         try { AppLogManager.OnGetGoldCoinReward(t, answer.goldcoins); }
         catch (Exception e)
@@ -74,7 +80,11 @@ public static partial class Protocol
         // The server's verdict on today's videos is taken even when the report failed: without it the
         // player would be offered videos the server no longer pays for.
         AD.Manager.HasRewardVideoADReachedMaximum = answer.ad_times_limit;
-        try { UserData.Instance.OnGetGoldCoinsNuggetsResponse(answer); }
+        try
+        {
+            UserData.Instance.OnGetGoldCoinsNuggetsResponse(answer);
+            RewardCredited?.Invoke(token, answer);
+        }
         catch (Exception e)
         {
             Toast.Show("(user)getGoldCoinsNuggets:" + e.Message, 0.5f, 1.6f, 1f);

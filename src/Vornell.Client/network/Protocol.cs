@@ -35,6 +35,7 @@ public static partial class Protocol
     {
         _apiAddr = null;
         TimeoutSeconds = DefaultTimeoutSeconds;
+        RewardCredited = null;
     }
 
     /// <summary>A post ready to send: the address, the envelope text and the two outcomes.</summary>

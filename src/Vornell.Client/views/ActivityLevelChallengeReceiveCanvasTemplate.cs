@@ -54,6 +54,8 @@ public sealed class ActivityLevelChallengeReceiveCanvasTemplate : ScreenTemplate
         seal.Node.Rotation = -18;
 
         var receive = Button(popup, "ReceiveBtn", "领取金币", new Vector2(420, 104), ButtonStyle.Primary);
+        // The popup's one way on: Enter takes the coins, as on every other reward popup.
+        receive.AsMain();
         receive.Node.AtBottom(60);
         HomeArt.Loop(receive.Node, n => n.DoScale(1.05f, 0.6f));
 

@@ -9,8 +9,10 @@ namespace Vornell.Desktop.Soak;
 /// The automation step <c>soak N FILE</c>: plays N levels in the window the way a patient player
 /// would — the board filled, then whatever comes up answered with its main button (open the red
 /// packet, take the reward, the next level), videos and interstitials closed once they offer it,
-/// anything that does not move on closed with the back key — and writes one CSV row of the
-/// process's figures per level to FILE.
+/// anything that does not move on closed with its close mark or the back key, and at last its
+/// biggest button — and writes one CSV row of the process's figures per level to FILE. At the end
+/// it checks the client's balances and credits against the embedded server's records and writes
+/// the outcome as one line to FILE.summary; a disagreement fails the step.
 /// </summary>
 public static class SoakStep
 {
@@ -31,9 +33,42 @@ public static class SoakStep
     /// <summary>Game seconds between two actions, so popups can grow in and answers arrive.</summary>
     private const double ActionSeconds = 0.4;
 
-    public static void Register(DesktopWindow window) => ScriptRunner.RegisterStep(Name, s => Run(s, window));
+    /// <summary>The summary's file: the CSV's name with this appended.</summary>
+    public const string SummarySuffix = ".summary";
 
-    private static IEnumerator Run(ScriptStep s, DesktopWindow window)
+    public static void Register(DesktopWindow window, EmbeddedServer? server) => ScriptRunner.RegisterStep(Name, s => Run(s, window, server));
+
+    private static IEnumerator Run(ScriptStep s, DesktopWindow window, EmbeddedServer? server)
+    {
+        using var ledger = new SoakLedger();
+        var wall = Stopwatch.StartNew();
+        var played = 0;
+        string? failure = null;
+        var file = s.Arg(1, "FILE");
+        var levels = Play(s, window, () => played++);
+        while (true)
+        {
+            try
+            {
+                if (!levels.MoveNext()) break;
+            }
+            catch (ScriptFailure e)
+            {
+                failure = e.Message;
+                break;
+            }
+            yield return levels.Current;
+        }
+        SoakLedger.Verdict? verdict = null;
+        if (failure == null) yield return ledger.Check(server, v => verdict = v);
+        var summary = SoakLedger.Summary(played, wall.Elapsed.TotalSeconds, server?.Restarts ?? 0, verdict, failure);
+        File.WriteAllText(file + SummarySuffix, summary + "\n");
+        Console.WriteLine("soak: " + summary);
+        if (failure != null) ScriptStep.Fail(failure);
+        if (verdict?.Problem is { } problem) ScriptStep.Fail($"after {played} levels the balances disagree: {problem}");
+    }
+
+    private static IEnumerator Play(ScriptStep s, DesktopWindow window, Action levelPlayed)
     {
         if (!int.TryParse(s.Arg(0, "N"), NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels <= 0)
             ScriptStep.Fail($"\"{s.Args[0]}\" is not a number of levels");
@@ -46,19 +81,18 @@ public static class SoakStep
         var figures = new SoakFigures(window);
         var played = 0;
         var lastProgress = game.Clock.Time;
-        var lastChange = game.Clock.Time;
-        string? lastScreen = null;
+        var stuck = new Stuck(game.Clock.Time);
         var failedTries = 0;
         while (played < levels)
         {
             if (game.Clock.Time - lastProgress > StallSeconds)
-                ScriptStep.Fail($"no level finished for {StallSeconds} s after {played} levels (showing {Screen(game)})");
-            var screen = Screen(game);
-            if (screen != lastScreen)
             {
-                lastScreen = screen;
-                lastChange = game.Clock.Time;
+                // The tree beside the figures shows what the game was stuck on.
+                File.WriteAllText(file + ".stuck.txt", Automation.Dump(game));
+                ScriptStep.Fail($"no level finished for {StallSeconds} s after {played} levels (showing {Screen(game)}; its tree is in FILE.stuck.txt)");
             }
+            var screen = Screen(game);
+            stuck.See(screen, game.Clock.Time);
             if (Automation.Find(game, "IdiomLevelCanvas/words") is { } board && screen == Root(board.Path)
                 && Automation.Find(game, "IdiomLevelCompletedCanvas") == null)
             {
@@ -79,7 +113,7 @@ public static class SoakStep
                 {
                     // Something came up over the board (an interstitial, a popup): answer it, then go on with the level.
                     if (++failedTries >= MaxTries) ScriptStep.Fail($"level {played + 1}: {sub.FailureMessage}");
-                    yield return Answer(game, screen, ref lastChange);
+                    yield return Answer(game, screen, stuck);
                     continue;
                 }
                 failedTries = 0;
@@ -88,6 +122,7 @@ public static class SoakStep
                 // A board that did not end in its completed screen (the level was swapped under it) is played again.
                 if (Automation.Find(game, "IdiomLevelCompletedCanvas") == null) continue;
                 played++;
+                levelPlayed();
                 lastProgress = game.Clock.Time;
                 csv.WriteLine(figures.Row(played));
                 continue;
@@ -97,27 +132,52 @@ public static class SoakStep
                 Automation.QueueTap(game, play);
                 yield return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
             }
-            else yield return Answer(game, screen, ref lastChange);
+            else yield return Answer(game, screen, stuck);
+        }
+    }
+
+    /// <summary>How long the same screen has been showing, and how often it was pushed to move on.</summary>
+    private sealed class Stuck(double now)
+    {
+        private string? _screen;
+        public double Since { get; set; } = now;
+        public int Pushes { get; set; }
+
+        public void See(string screen, double now)
+        {
+            if (screen == _screen) return;
+            _screen = screen;
+            Since = now;
+            Pushes = 0;
         }
     }
 
     /// <summary>
-    /// Answers what is showing: a video's close once it can be closed, else the main button (Enter);
-    /// a screen that has not moved on for a while gets its close mark or the back key.
+    /// Answers what is showing: a video's close once it can be closed, else the main button (Enter).
+    /// A screen that has not moved on for a while gets its close mark or the back key; one that still
+    /// does not move gets its biggest button tapped, as a player would try the obvious one.
     /// </summary>
-    private static IWait Answer(Game game, string screen, ref double lastChange)
+    private static IWait Answer(Game game, string screen, Stuck stuck)
     {
         if (Tappable(game, "adCloseButton") is { } close) Automation.QueueTap(game, close);
-        else if (game.Clock.Time - lastChange > PatienceSeconds)
+        else if (game.Clock.Time - stuck.Since > PatienceSeconds)
         {
-            // A popup whose main button has no key: its close mark, else the back key.
-            if (CloseMark(game, screen) is { } mark) Automation.QueueTap(game, mark);
+            var button = stuck.Pushes % 2 == 1 ? BiggestButton(game, screen) : null;
+            if (button != null) Automation.QueueTap(game, button);
+            else if (CloseMark(game, screen) is { } mark) Automation.QueueTap(game, mark);
             else game.Input.QueueKey(Key.Back);
-            lastChange = game.Clock.Time;
+            stuck.Since = game.Clock.Time;
+            stuck.Pushes++;
         }
         else game.Input.QueueKey(Key.Enter);
         return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
     }
+
+    /// <summary>The largest button on the screen that a tap would reach.</summary>
+    private static Node? BiggestButton(Game game, string screen) =>
+        Automation.DrawingOrder(game)
+            .Where(n => n.GetComponent<Button>() is { Interactable: true } && Root(n.Path) == screen && Automation.WhyNotTappable(game, n) == null)
+            .MaxBy(n => n.Size.X * n.Size.Y);
 
     private static readonly string[] CloseMarks = ["closeButton", "exitButton", "CloseButton", "close", "feedAdClose"];
 

@@ -11,6 +11,9 @@ public interface IGameStore : IAsyncDisposable
 
     Task<PlayerRecord?> GetPlayerAsync(string uuid);
 
+    /// <summary>The reward tokens the player has redeemed since <paramref name="sinceMs"/>, in the order they were paid.</summary>
+    Task<IReadOnlyList<string>> GetRedeemedTokensAsync(string uuid, long sinceMs);
+
     /// <summary>Finds or creates the player of a login and counts the login day, in one transaction.</summary>
     Task<LoginOutcome> LoginAsync(LoginInput input);
 

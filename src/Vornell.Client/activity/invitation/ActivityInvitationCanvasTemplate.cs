@@ -79,7 +79,7 @@ public sealed class ActivityInvitationCanvasTemplate : ScreenTemplate
     {
         var card = Card(root, "DescCard", 276, 420);
         Label(card, "Caption", "邀请说明", 28, Palette.DeepRed, new Vector2(300, 40), bold: true).Node.AtTop(16);
-        v.DescText = Label(card, "DescText", "", 24, Palette.TextDark, new Vector2(672, 210), TextAlign.UpperLeft);
+        v.DescText = Label(card, "DescText", "", 26, Palette.TextDark, new Vector2(672, 210), TextAlign.UpperLeft);
         v.DescText.Node.AtTop(58);
         v.DescText.LineSpacing = 1.4f;
     }

@@ -123,6 +123,8 @@ public static class InvitationShare
         Application.CapturePixels(pixels => (frame, captured) = (pixels, true));
         yield return Wait.Until(() => captured);
         if (frame == null) throw new IOException("the screen could not be read");
+        // A scene change took the poster away before its frame was drawn: that picture is not the poster.
+        if (view.Node.IsDestroyed) throw new InvalidOperationException("the share screen was closed before its capture");
 
         var (bottom, height) = Band(frame.Height, CanvasScale(new Vector2(frame.Width, frame.Height)));
         var band = frame.Rows(frame.Height - bottom - height, height);
