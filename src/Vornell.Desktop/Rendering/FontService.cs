@@ -19,12 +19,18 @@ public sealed class FontService : ITextMeasurer, IDisposable
     /// <summary>Where the engine's layout puts the baseline: this share of the size below the em box's top.</summary>
     public const float Ascent = 0.8f;
 
+    /// <summary>
+    /// Side of a glyph atlas texture: a screen's texts at their sizes fit in one; more atlases are
+    /// added when they do not (a 2048 one held 16 MB from the start, mostly empty).
+    /// </summary>
+    public const int AtlasSize = 1024;
+
     private readonly FontSystem _fonts;
     private readonly Dictionary<float, float> _baselines = new();
 
     public FontService(byte[] ttf)
     {
-        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
         _fonts.AddFont(ttf);
         // FontStashSharp sizes a font by its line height; the engine's sizes are em sizes (a CJK
         // character is one size wide), so every size is scaled by this factor.

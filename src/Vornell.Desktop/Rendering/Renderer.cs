@@ -41,7 +41,7 @@ public sealed partial class Renderer : IDisposable
         _device = device;
         _textures = textures;
         _fonts = fonts;
-        _batch = new QuadBatch(device);
+        _batch = new QuadBatch(device) { SolidTexture = textures.White };
         _rects = new RectArt(textures);
         _shapes = new ShapeArt(textures);
     }
