@@ -85,6 +85,9 @@ public sealed class DesktopWindow : XnaGame
         }
     }
 
+    /// <summary>The renderer, once the window has its graphics device.</summary>
+    public Renderer? Renderer => _renderer;
+
     /// <summary>Raised after every engine frame (before drawing).</summary>
     public event Action? Stepped;
 

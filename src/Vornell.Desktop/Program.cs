@@ -137,6 +137,7 @@ public static class Program
     {
         ScriptRunner runner;
         Soak.SoakStep.Register(host.Window, server);
+        Rendering.ArtStep.Register(host.Window);
         try { runner = ScriptRunner.Load(path, host.Game); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -57,8 +57,8 @@ public sealed class UnderCacheTests
     }
 
     [Theory]
-    [InlineData(null, "2")]
-    [InlineData("", "2")]
+    [InlineData(null, "3")]
+    [InlineData("", "3")]
     [InlineData("8", null)]
     [InlineData("0", null)]
     public void The_rasteriser_threads_are_limited_unless_the_operator_chose(string? value, string? expected) =>

@@ -44,6 +44,31 @@ public class EnvelopeTests
         Assert.Equal("{\"code\":5,\"error\":1,\"msg\":\"余额不足 (null)\"}", Envelope.DecodeResponseData(vector));
     }
 
+    // The bytes after the random prefix are what peers and shipped text assets rely on: they must
+    // not change when the codec's insides do.
+    [Theory]
+    [InlineData("", "H4sIAAAAAAAA%2fwMAAAAAAAAAAAA%3d")]
+    [InlineData("{\"uuid\":\"\",\"utc\":\"2024-01-05T08:00:00\",\"applicationIdentifier\":\"com.vornell.idiom\",\"appVersion\":\"1.0.0.1\"}",
+        "H4sIAAAAAAAAAyXKMQrDMBAEwL9sbR8rk0C4H6QP6Y2kwIGsM7KUJvjvLjL1%2fDCGJSgwYfQIxcLlNjPMvL%2f4UFJJTFj3vVhcu3l9ply7fSw3KKJv8vVWcyliyXz733duh3mFIgiFEnBe4b6e4moAAAA%3d")]
+    [InlineData("{\"code\":0,\"error\":0,\"msg\":\"\",\"nickname\":\"成语大师 🐉\",\"note\":\"a+b/c=d%e&f <x> \\\"q\\\"\"}",
+        "H4sIAAAAAAAAA6tWSs5PSVWyMtBRSi0qyi8Cs3KL05WslJR0lPIyk7PzEnNTlayUnnVMeLF%2b7dMly5%2fu6FD4MH9CJ0g6vwQklaidpJ9sm6KaqpamYFNhpxCjVBijpFQLAJ8JXu9bAAAA")]
+    public void Encoded_bytes_after_the_prefix_are_fixed(string json, string expected)
+    {
+        var encoded = Envelope.EncodeRequestData(json);
+        Assert.Equal(expected, encoded[Envelope.PrefixLen..]);
+        Assert.Equal(json, Envelope.DecodeResponseData(encoded));
+    }
+
+    [Fact]
+    public void A_large_encoding_is_fixed_too()
+    {
+        var json = "{\"text\":\"" + string.Concat(Enumerable.Range(0, 20000).Select(i => (char)('一' + i * 7919 % 3000))) + "\"}";
+        var tail = Envelope.EncodeRequestData(json)[Envelope.PrefixLen..];
+        Assert.Equal(9264, tail.Length);
+        Assert.Equal("9eefd5498dbb872f61ac25a7dfb294e0fe7e484b2d57bd501174b8c529b62426",
+            Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.ASCII.GetBytes(tail))));
+    }
+
     [Theory]
     [InlineData("a b", "a+b")]
     [InlineData("+/=", "%2b%2f%3d")]
@@ -62,6 +87,18 @@ public class EnvelopeTests
         // Pick a text whose Base64 form has no "+", so the raw form carries only "/" and "=" unescaped.
         var (json, base64) = FirstText(b => !b.Contains('+') && (b.Contains('/') || b.Contains('=')));
         Assert.Equal(json, Envelope.DecodeResponseData("QzX9" + base64));
+    }
+
+    [Fact]
+    public void Escapes_of_non_ASCII_bytes_are_read_as_UTF8_characters()
+    {
+        // The prefix is four characters of the unescaped text, so "中" written as three escaped
+        // bytes counts as one of them.
+        var (json, base64) = FirstText(_ => true);
+        var escaped = Envelope.UrlEscape(base64);
+        Assert.Equal(json, Envelope.DecodeResponseData("%e4%b8%adabc" + escaped));
+        Assert.Throws<FormatException>(() => Envelope.DecodeResponseData("%e4%b8%adab" + escaped));
+        Assert.Throws<FormatException>(() => Envelope.DecodeResponseData("abcd%e4%b8%ad" + escaped));
     }
 
     [Fact]

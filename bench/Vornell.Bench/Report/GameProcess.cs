@@ -13,6 +13,11 @@ public sealed class GameProcess : IDisposable
     private readonly Task _reader;
     private readonly Task<string> _errors;
 
+    private readonly long _started = Stopwatch.GetTimestamp();
+
+    /// <summary>Time since the process was started.</summary>
+    public TimeSpan Age => Stopwatch.GetElapsedTime(_started);
+
     public GameProcess(string gameDll, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet")
@@ -62,6 +67,28 @@ public sealed class GameProcess : IDisposable
         {
             _process.Refresh();
             return _process.WorkingSet64 / 1048576.0;
+        }
+    }
+
+    /// <summary>Resident megabytes of the mapped files whose path <paramref name="matches"/> (from /proc; 0 where there is none).</summary>
+    public double MappedMegabytes(Func<string, bool> matches)
+    {
+        try
+        {
+            long kb = 0;
+            var counting = false;
+            foreach (var line in File.ReadLines($"/proc/{_process.Id}/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                    counting = line.Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: >= 6 } parts && matches(parts[5]);
+                else if (counting && line.StartsWith("Rss:", StringComparison.Ordinal))
+                    kb += long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return kb / 1024.0;
+        }
+        catch (IOException)
+        {
+            return 0;
         }
     }
 

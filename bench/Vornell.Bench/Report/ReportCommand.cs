@@ -5,10 +5,12 @@ using System.Text;
 namespace Vornell.Bench.Report;
 
 /// <summary>
-/// <c>report [--levels 200] [--seconds 10] [--clients 32]</c>: builds the game, measures it at idle
-/// at home and over an endurance run of N levels in the real window (a display is needed:
-/// <c>xvfb-run -a</c>), measures "/login" against a bare ASP.NET Core endpoint in the same run, and
-/// writes the table, each figure beside its goal, into the README's "Performance" section.
+/// <c>report [--levels 200] [--seconds 10] [--clients 32] [--pg | --db CONNECTION-STRING]</c>: runs
+/// the benchmarks (short in-process jobs), builds the game and measures it at idle at home, over an
+/// endurance run of N levels in the real window (a display is needed: <c>xvfb-run -a</c>) and on a
+/// returning start, drives "/login" against a bare ASP.NET Core endpoint and the claims on SQLite,
+/// PostgreSQL and two instances on one PostgreSQL database, all in the same run, and writes the
+/// table, each figure beside its goal, into the README's "Performance" section.
 /// </summary>
 public static class ReportCommand
 {
@@ -17,65 +19,129 @@ public static class ReportCommand
     public static async Task<int> RunAsync(string[] args)
     {
         int levels = 200, seconds = 10, clients = 32;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var pg = Environment.GetEnvironmentVariable(Server.LoadLoop.PostgresVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null;
+        for (var i = 0; i < args.Length; i++)
         {
-            var v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            switch (args[i])
+            if (args[i] == "--pg")
+            {
+                if (pg is null)
+                {
+                    Console.Error.WriteLine($"--pg needs {Server.LoadLoop.PostgresVariable} to hold a PostgreSQL connection string");
+                    return 2;
+                }
+                continue;
+            }
+            if (i + 1 < args.Length && args[i] == "--db")
+            {
+                pg = args[++i];
+                continue;
+            }
+            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < 0)
+                return Usage();
+            i++;
+            switch (args[i - 1])
             {
                 case "--levels": levels = v; break;
-                case "--seconds": seconds = v; break;
-                case "--clients": clients = v; break;
-                default:
-                    Console.Error.WriteLine("usage: report [--levels N] [--seconds S] [--clients N]");
-                    return 2;
+                case "--seconds": seconds = Math.Max(1, v); break;
+                case "--clients": clients = Math.Max(1, v); break;
+                default: return Usage();
             }
         }
         var root = RepositoryRoot();
-        Console.WriteLine("building the game (Release) …");
-        if (Run("dotnet", "build", "-c", "Release", Path.Combine(root, "src/Vornell.Desktop"), "-v", "q") != 0) return 1;
-        var game = Path.Combine(root, "src/Vornell.Desktop/bin/Release/net10.0/Vornell.Desktop.dll");
         var work = Path.Combine(Path.GetTempPath(), "vornell-report-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         var rows = new List<string[]>();
+        var started = Stopwatch.StartNew();
         try
         {
+            AddBenchmarkRows(rows, Path.Combine(work, "benchmarks"));
+            Console.WriteLine("building the game (Release) …");
+            if (Run("dotnet", "build", "-c", "Release", Path.Combine(root, "src/Vornell.Desktop"), "-v", "q") != 0) return 1;
+            var game = Path.Combine(root, "src/Vornell.Desktop/bin/Release/net10.0/Vornell.Desktop.dll");
             var data = Path.Combine(work, "data");
-            var (cpu, rss) = Idle(root, game, data, work, seconds);
-            rows.Add(["CPU of the game process idle at home (virtual display, software GL)", $"{cpu:0} %", "≤ 60 %", Verdict(cpu <= 60)]);
-            rows.Add(["RSS at home", $"{rss:0} MB", "≤ 200 MB", Verdict(rss <= 200)]);
+            var (cpu, rss, gl) = Idle(root, game, data, work, seconds);
+            rows.Add(["CPU of the game process idle at home (virtual display, software GL)", $"{cpu:0} %", "≤ 60 %",
+                Verdict(cpu <= 60, $"software GL draws every presented frame on the processor (load average {LoadAverage()})")]);
+            rows.Add(["RSS at home", $"{rss:0} MB", "≤ 200 MB", Verdict(rss <= 200, $"{gl:0} MB of it are mapped software-GL (Mesa) libraries")]);
 
-            var csv = Path.Combine(work, "soak.csv");
-            var (soak, stopped) = Soak(game, data, work, levels, csv);
-            if (soak.Count > 0)
+            if (levels > 0)
             {
-                var first = soak[Math.Min(9, soak.Count - 1)];
-                var last = soak[^1];
-                var growth = last.Rss - first.Rss;
-                rows.Add([$"RSS after level {first.Number} / after level {last.Number} ({soak.Count} levels played)", $"{first.Rss:0} / {last.Rss:0} MB ({growth:+0.0;-0.0} MB)", "≤ +10 MB after 200 levels", Verdict(growth <= 10 && soak.Count >= 200)]);
-                rows.Add(["frame time during the levels, p50 / p99 (medians of the levels)", $"{Median(soak.Select(r => r.P50)):0.0} / {Median(soak.Select(r => r.P99)):0.0} ms", "smooth at 60 fps (p50 ≤ 16.7 ms)", Verdict(Median(soak.Select(r => r.P50)) <= 16.7 * 1.05)]);
+                var csv = Path.Combine(work, "soak.csv");
+                var (soak, stopped) = Soak(game, data, work, levels, csv);
+                if (soak.Count > 0)
+                {
+                    var first = soak[Math.Min(9, soak.Count - 1)];
+                    var last = soak[^1];
+                    var growth = last.Rss - first.Rss;
+                    rows.Add([$"RSS after level {first.Number} / after level {last.Number} ({soak.Count} levels played)", $"{first.Rss:0} / {last.Rss:0} MB ({growth:+0.0;-0.0} MB)", "≤ +10 MB after 200 levels",
+                        Verdict(growth <= 10 && soak.Count >= 200, growth <= 10 ? $"only {soak.Count} levels were played" : $"{growth / Math.Max(1, soak.Count - 10):0.00} MB a level")]);
+                    var p50 = Median(soak.Select(r => r.P50));
+                    rows.Add(["frame time during the levels, p50 / p99 (medians of the levels)", $"{p50:0.0} / {Median(soak.Select(r => r.P99)):0.0} ms", "smooth at 60 fps (p50 ≤ 16.7 ms)",
+                        Verdict(p50 <= 16.7 * 1.05, $"load average {LoadAverage()}")]);
+                }
+                rows.Add([$"endurance run of {levels} levels", stopped ?? "ended normally", "no crash, every level played",
+                    Verdict(stopped == null && soak.Count == levels, stopped ?? $"{soak.Count} levels played")]);
+                var balances = File.Exists(csv + ".summary") ? File.ReadAllText(csv + ".summary").Trim() : "no summary written";
+                rows.Add([$"balances after the endurance run against a faulty server ({SoakFaults})", balances.Replace("|", "/"), "the client's equal the server's, no claim lost or doubled",
+                    Verdict(balances.EndsWith("result=ok", StringComparison.Ordinal), balances.Replace("|", "/"))]);
             }
-            rows.Add([$"endurance run of {levels} levels", stopped ?? "ended normally", "no crash, every level played", Verdict(stopped == null && soak.Count == levels)]);
-            var balances = File.Exists(csv + ".summary") ? File.ReadAllText(csv + ".summary").Trim() : "no summary written";
-            rows.Add([$"balances after the endurance run against a faulty server ({SoakFaults})", balances.Replace("|", "/"), "the client's equal the server's, no claim lost or doubled", Verdict(balances.EndsWith("result=ok", StringComparison.Ordinal))]);
+            var home = ReturningStart(game, data, work);
+            rows.Add(["returning start to home", home is { } t ? $"{t:0.0} s" : "did not reach home", "≤ 3.6 s (the start-up's own waits: up to 3 s for the reward video, 0.1 s before home; + 0.5 s)",
+                Verdict(home <= 3.6, home is null ? "the game did not reach home within a minute" : $"load average {LoadAverage()}")]);
 
-            var (loginRps, loginP99, failures) = await Server.LoadGenerator.MeasureLoginAsync(clients, seconds);
-            var (bareRps, bareP99) = await BareEndpoint.MeasureAsync(clients, seconds, Server.LoadGenerator.LoginBody());
-            var ratio = loginRps / Math.Max(1, bareRps);
-            rows.Add([$"\"/login\" SQLite vs a bare ASP.NET Core endpoint ({clients} connections)", $"{loginRps:N0} rps vs {bareRps:N0} ({ratio:0.000}), p99 {loginP99:0.0} ms vs {bareP99:0.0} ms{(failures > 0 ? $", {failures} failures" : "")}", "≥ 0.08 of bare", Verdict(ratio >= 0.08 && failures == 0)]);
+            await ServerRows.AddAsync(rows, clients, seconds, pg);
         }
         finally
         {
             try { Directory.Delete(work, recursive: true); } catch (IOException) { }
         }
-        var table = Table(rows, levels);
+        var table = Table(rows, started.Elapsed, args);
         Console.WriteLine(table);
         WriteReadme(Path.Combine(root, "README.md"), table);
         return 0;
+
+        static int Usage()
+        {
+            Console.Error.WriteLine("usage: report [--levels N] [--seconds S] [--clients N] [--pg | --db CONNECTION-STRING]");
+            return 2;
+        }
     }
 
-    private static string Verdict(bool met) => met ? "met" : "not met";
+    internal static string Verdict(bool met, string reason) => met ? "met" : "not met — " + reason.Replace("|", "/");
 
-    private static (double Cpu, double Rss) Idle(string root, string game, string data, string work, int seconds)
+    private static void AddBenchmarkRows(List<string[]> rows, string artifacts)
+    {
+        var b = MicroBenchmarks.Run(artifacts);
+        rows.Add(["engine frame, 2,000 nodes", $"{MicroBenchmarks.Micro(b.Frame.MeanNs)}, {b.Frame.Bytes} B", "keep (≤ 1 ms)",
+            Verdict(b.Frame.MeanNs <= 1_000_000, $"load average {LoadAverage()}")]);
+        var time = b.Envelope.MeanNs / b.RawGzip.MeanNs;
+        var bytes = b.Envelope.Bytes / (double)Math.Max(1, b.RawGzip.Bytes);
+        rows.Add(["envelope encode+decode vs raw gzip+Base64 (2 KB login answer)",
+            $"{time:0.00}×, allocations {bytes:0.00}× ({MicroBenchmarks.Micro(b.Envelope.MeanNs)}, {b.Envelope.Bytes:N0} B vs {MicroBenchmarks.Micro(b.RawGzip.MeanNs)}, {b.RawGzip.Bytes:N0} B)",
+            "≤ 1.15×, allocations ≤ 1.2×", Verdict(time <= 1.15 && bytes <= 1.2, string.Join("; ",
+                new[] { time > 1.15 ? $"{time:0.00}× the raw time" : null, bytes > 1.2 ? $"{b.Envelope.Bytes - b.RawGzip.Bytes:N0} B more allocated a round trip than raw" : null }
+                    .Where(x => x is not null)))]);
+        var p99 = Math.Max(b.GetLevelCommon.P99Ns, b.GetLevelFull.P99Ns);
+        rows.Add(["GetLevel p99 (shipped / full dictionary), board load",
+            $"{MicroBenchmarks.Micro(b.GetLevelCommon.P99Ns)} / {MicroBenchmarks.Micro(b.GetLevelFull.P99Ns)}, {MicroBenchmarks.Micro(b.BoardLoad.MeanNs)}",
+            "keep (p99 ≤ 100 µs; board load ≤ 1 ms)", Verdict(p99 <= 100_000 && b.BoardLoad.MeanNs <= 1_000_000, $"load average {LoadAverage()}")]);
+    }
+
+    /// <summary>Seconds from starting the game on a data folder that has played to its home screen.</summary>
+    private static double? ReturningStart(string game, string data, string work)
+    {
+        Console.WriteLine("returning start …");
+        var script = Path.Combine(work, "returning.txt");
+        File.WriteAllText(script, "wait MainUICanvas/gotoPlayButton 60\nquit\n");
+        using var p = new GameProcess(game, ["--script", script, "--data-dir", data]);
+        var reached = p.WaitForLine(": quit", TimeSpan.FromSeconds(90));
+        var seconds = p.Age.TotalSeconds;
+        p.WaitForExit(TimeSpan.FromSeconds(30));
+        Console.WriteLine(reached ? $"returning start: {seconds:0.0} s" : "returning start: home not reached");
+        return reached ? seconds : null;
+    }
+
+    private static (double Cpu, double Rss, double Gl) Idle(string root, string game, string data, string work, int seconds)
     {
         var script = Path.Combine(work, "idle.txt");
         File.WriteAllText(script, File.ReadAllText(Path.Combine(root, "tests/Vornell.Client.Tests/scripts/first-start.txt")) +
@@ -85,11 +151,13 @@ public static class ReportCommand
         var cpu0 = p.ProcessorTime;
         var wall = Stopwatch.StartNew();
         var rss = p.ResidentMegabytes;
+        var gl = p.MappedMegabytes(path => path.Contains("llvm", StringComparison.OrdinalIgnoreCase) || path.Contains("gallium", StringComparison.Ordinal)
+            || path.Contains("/dri/", StringComparison.Ordinal) || path.Contains("libGL", StringComparison.Ordinal) || path.Contains("swrast", StringComparison.Ordinal));
         p.WaitForLine("quit", TimeSpan.FromSeconds(seconds * 4 + 30));
         var cpu = (p.ProcessorTime - cpu0).TotalSeconds * 100 / wall.Elapsed.TotalSeconds;
         p.WaitForExit(TimeSpan.FromSeconds(30));
-        Console.WriteLine($"idle at home: {cpu:0} % CPU, {rss:0} MB");
-        return (cpu, rss);
+        Console.WriteLine($"idle at home: {cpu:0} % CPU, {rss:0} MB ({gl:0} MB software-GL libraries)");
+        return (cpu, rss, gl);
     }
 
     private sealed record Level(int Number, double Rss, double P50, double P99);
@@ -126,10 +194,11 @@ public static class ReportCommand
         return v.Length == 0 ? 0 : v[v.Length / 2];
     }
 
-    private static string Table(List<string[]> rows, int levels)
+    private static string Table(List<string[]> rows, TimeSpan took, string[] args)
     {
         var sb = new StringBuilder();
-        sb.AppendLine(CultureInfo.InvariantCulture, $"Written by `dotnet run -c Release --project bench/Vornell.Bench -- report` on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} processors, load average {LoadAverage()} (figures of a loaded machine are higher).");
+        var options = args.Length == 0 ? "" : " " + string.Join(" ", args.Select(a => a.StartsWith("Host=", StringComparison.OrdinalIgnoreCase) || a.Contains('=') ? "CONNECTION-STRING" : a));
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Written by `dotnet run -c Release --project bench/Vornell.Bench -- report{options}` on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC in {took.TotalMinutes:0} minutes, {Environment.ProcessorCount} processors, load average {LoadAverage()} at the end (figures of a loaded machine are higher; each verdict's load average is the one of its own measurement).");
         sb.AppendLine();
         sb.AppendLine("| measure | now | goal | |");
         sb.AppendLine("|---|---|---|---|");
@@ -137,7 +206,7 @@ public static class ReportCommand
         return sb.ToString();
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (IOException) { return "unknown"; }

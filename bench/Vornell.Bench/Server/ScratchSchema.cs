@@ -38,6 +38,24 @@ internal sealed class ScratchSchema : IAsyncDisposable
         return rows;
     }
 
+    /// <summary>Milliseconds one small commit takes, one after another (each waits for the database's log to reach the disk).</summary>
+    public async Task<double> CommitMillisecondsAsync(int count = 200)
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using (var create = new NpgsqlCommand("CREATE TABLE commit_probe (n INTEGER)", connection))
+            await create.ExecuteNonQueryAsync();
+        await using var insert = new NpgsqlCommand("INSERT INTO commit_probe VALUES (@n)", connection);
+        var n = insert.Parameters.AddWithValue("n", 0);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < count; i++)
+        {
+            n.Value = i;
+            await insert.ExecuteNonQueryAsync();
+        }
+        return System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds / count;
+    }
+
     public async ValueTask DisposeAsync()
     {
         NpgsqlConnection.ClearAllPools();

@@ -23,8 +23,11 @@ public sealed class CashDoneCtrl : Behaviour
 
     public int GoldCoinRewardFromWithdraw => _goldCoinRewardFromWithdraw;
 
-    /// <summary>Opens the receipt for <paramref name="cash"/> yuan above <paramref name="pre"/>.</summary>
-    public static CashDoneCtrl? Popup(double cash, int goldCoinRewardFromWithdraw, Node? pre, string? detailsStr)
+    /// <summary>
+    /// Opens the receipt for <paramref name="cash"/> yuan above <paramref name="pre"/>. The amount stays the
+    /// answer's float: widened to a double, 1.03 would carry its binary tail and read 1.02 on the slip.
+    /// </summary>
+    public static CashDoneCtrl? Popup(float cash, int goldCoinRewardFromWithdraw, Node? pre, string? detailsStr)
     {
         var node = MyAssets.Manager.Create(MyAssets.Prefab.WithdrawCashDoneCanvas);
         var ctrl = node?.GetComponent<CashDoneCtrl>();

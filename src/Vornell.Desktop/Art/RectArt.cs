@@ -7,17 +7,25 @@ namespace Vornell.Desktop.Art;
 /// <summary>
 /// White 9-slice masks for rounded rectangles, their outlines and their soft shadows, generated on
 /// first use at the pixel size they are drawn with and cached by that size. Tinting happens per
-/// vertex, so one mask serves every colour and gradient.
+/// vertex, so one mask serves every colour and gradient. Sizes not drawn for a while are released
+/// once the masks pass <see cref="BudgetBytes"/>.
 /// </summary>
-public sealed class RectArt
+public sealed class RectArt : IDisposable
 {
+    /// <summary>Mask bytes kept at most (beyond what the last frame drew).</summary>
+    public const long BudgetBytes = 8L << 20;
+
     /// <summary>Largest corner or blur, in texture pixels; bigger ones are drawn from a scaled mask.</summary>
     public const int MaxPixels = 96;
 
     private readonly TextureStore _store;
-    private readonly Dictionary<(int Radius, int Width, int Blur), SliceMask> _cache = new();
+    private readonly ArtCache<(int Radius, int Width, int Blur), SliceMask> _cache =
+        new(BudgetBytes, m => (long)m.Texture.Width * m.Texture.Height * 4, m => m.Texture.Dispose());
 
     public RectArt(TextureStore store) => _store = store;
+
+    /// <summary>The masks kept now.</summary>
+    public ArtCache<(int Radius, int Width, int Blur), SliceMask> Cache => _cache;
 
     /// <summary>
     /// A mask whose centre is one stretchable pixel. <see cref="Border"/> is the corner size in texture
@@ -37,11 +45,16 @@ public sealed class RectArt
         width = Math.Clamp(width, 0, MaxPixels);
         blur = Math.Clamp(blur, 0, MaxPixels);
         var key = (radius, width, blur);
-        if (_cache.TryGetValue(key, out var m)) return m;
+        if (_cache.TryGet(key, out var m)) return m;
         m = Build(radius, width, blur);
-        _cache[key] = m;
+        _cache.Add(key, m);
         return m;
     }
+
+    /// <summary>Starts a frame (before anything is drawn): releases masks beyond the budget.</summary>
+    public void Trim() => _cache.Trim();
+
+    public void Dispose() => _cache.Dispose();
 
     private SliceMask Build(int radius, int width, int blur)
     {

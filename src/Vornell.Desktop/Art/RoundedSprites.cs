@@ -6,14 +6,22 @@ namespace Vornell.Desktop.Art;
 /// <summary>
 /// Copies of textures with rounded corners (a round avatar is a square picture with a corner
 /// radius of half its size). Without custom shaders the mask is applied on the CPU once per
-/// texture and radius, and cached; a replaced texture gets a new copy.
+/// texture and radius, and cached; a replaced texture gets a new copy. Copies not drawn for a
+/// while are released once they pass <see cref="BudgetBytes"/>.
 /// </summary>
 public sealed class RoundedSprites : IDisposable
 {
+    /// <summary>Copy bytes kept at most (beyond what the last frame drew).</summary>
+    public const long BudgetBytes = 8L << 20;
+
     /// <summary>Radii are kept in steps of 1/64 of the picture's shorter side.</summary>
     private const int Steps = 64;
 
-    private readonly Dictionary<(string Name, int Step), (Texture2D Source, Texture2D Copy)> _cache = new();
+    private readonly ArtCache<(string Name, int Step), (Texture2D Source, Texture2D Copy)> _cache =
+        new(BudgetBytes, c => (long)c.Copy.Width * c.Copy.Height * 4, c => c.Copy.Dispose());
+
+    /// <summary>The copies kept now.</summary>
+    public ArtCache<(string Name, int Step), (Texture2D Source, Texture2D Copy)> Cache => _cache;
 
     /// <summary>The texture with corners of <paramref name="radiusShare"/> (0..0.5) of its shorter side cut round.</summary>
     public Texture2D Get(string name, Texture2D source, float radiusShare)
@@ -21,12 +29,14 @@ public sealed class RoundedSprites : IDisposable
         var step = (int)MathF.Round(Math.Clamp(radiusShare, 0, 0.5f) * Steps);
         if (step == 0) return source;
         var key = (name, step);
-        if (_cache.TryGetValue(key, out var c) && ReferenceEquals(c.Source, source) && !c.Copy.IsDisposed) return c.Copy;
-        if (_cache.Remove(key, out var stale)) stale.Copy.Dispose();
+        if (_cache.TryGet(key, out var c) && ReferenceEquals(c.Source, source) && !c.Copy.IsDisposed) return c.Copy;
         var copy = Round(source, (float)step / Steps);
-        _cache[key] = (source, copy);
+        _cache.Add(key, (source, copy));
         return copy;
     }
+
+    /// <summary>Starts a frame (before anything is drawn): releases copies beyond the budget.</summary>
+    public void Trim() => _cache.Trim();
 
     private static Texture2D Round(Texture2D source, float share)
     {
@@ -48,9 +58,5 @@ public sealed class RoundedSprites : IDisposable
         return copy;
     }
 
-    public void Dispose()
-    {
-        foreach (var c in _cache.Values) c.Copy.Dispose();
-        _cache.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 }

@@ -6,16 +6,17 @@ namespace Vornell.Desktop.Platform;
 /// <summary>
 /// Settings for Mesa's software OpenGL (llvmpipe), used on machines without a GPU driver: virtual
 /// displays, containers, remote desktops. llvmpipe starts one rasteriser thread per core; the game
-/// redraws small parts of a portrait window, which such threads share out badly, so at idle they
-/// cost several cores while one or two do the same work. The value is read when the GL library
-/// makes its first context, so it is set before the window opens; an operator's own value holds.
+/// redraws small parts of a portrait window, which many threads share out badly, so at idle fifteen
+/// of them cost more than twice what three do, while three still keep the home screen's animations
+/// at 60 frames a second (one alone manages about 45). The value is read when the GL library makes
+/// its first context, so it is set before the window opens; an operator's own value holds.
 /// </summary>
 public static class SoftwareGl
 {
     public const string ThreadsVariable = "LP_NUM_THREADS";
 
     /// <summary>Rasteriser threads unless the operator says otherwise.</summary>
-    public const int DefaultThreads = 2;
+    public const int DefaultThreads = 3;
 
     /// <summary>
     /// The value to set, or null when the environment already names one (an empty value counts

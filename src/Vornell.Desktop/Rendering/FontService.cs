@@ -8,6 +8,9 @@ namespace Vornell.Desktop.Rendering;
 /// The bundled CJK font through FontStashSharp's dynamic glyph atlas: measures text for the
 /// engine's layout and draws laid-out runs. Bold is a second pass offset by a fraction of the size
 /// (the font has no bold face); measuring adds the same offset so layout matches what is drawn.
+/// Every new character and size takes room in the glyph pages, and CJK levels keep bringing new
+/// characters, so the pages are bounded: once more than <see cref="MaxPages"/> are open, all of
+/// them are dropped before the next frame and the glyphs on screen are drawn into a fresh one.
 /// </summary>
 public sealed class FontService : ITextMeasurer, IDisposable
 {
@@ -19,12 +22,21 @@ public sealed class FontService : ITextMeasurer, IDisposable
     /// <summary>Where the engine's layout puts the baseline: this share of the size below the em box's top.</summary>
     public const float Ascent = 0.8f;
 
+    /// <summary>
+    /// Side of a glyph atlas texture (4 MB): a screen's texts at their sizes fit in one; more atlases
+    /// are added when they do not (a 2048 one held 16 MB from the start, mostly empty).
+    /// </summary>
+    public const int AtlasSize = 1024;
+
+    /// <summary>Glyph atlases kept at most.</summary>
+    public const int MaxPages = 3;
+
     private readonly FontSystem _fonts;
     private readonly Dictionary<float, float> _baselines = new();
 
     public FontService(byte[] ttf)
     {
-        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
         _fonts.AddFont(ttf);
         // FontStashSharp sizes a font by its line height; the engine's sizes are em sizes (a CJK
         // character is one size wide), so every size is scaled by this factor.
@@ -76,6 +88,25 @@ public sealed class FontService : ITextMeasurer, IDisposable
         b = glyphs.Count > 0 ? glyphs[0].Bounds.Bottom : rasterSize * Ascent;
         _baselines[rasterSize] = b;
         return b;
+    }
+
+    /// <summary>Glyph pages open now.</summary>
+    public int Pages => _fonts.Atlases.Count;
+
+    /// <summary>Bytes of the open glyph pages.</summary>
+    public long PageBytes => _fonts.Atlases.Sum(a => (long)a.Width * a.Height * 4);
+
+    /// <summary>Times the glyph pages were dropped for being too many.</summary>
+    public int Resets { get; private set; }
+
+    /// <summary>Starts a frame (before anything is drawn): drops every glyph page when there are too many.</summary>
+    public void Trim()
+    {
+        if (_fonts.Atlases.Count <= MaxPages) return;
+        var pages = _fonts.Atlases.Select(a => a.Texture).ToList();
+        _fonts.Reset();
+        foreach (var t in pages) t?.Dispose();
+        Resets++;
     }
 
     public void Dispose() => _fonts.Dispose();

@@ -42,6 +42,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Maps glyph-space positions (pixels of the font size drawn, y down) to the screen.</summary>
     public System.Numerics.Matrix3x2 GlyphTransform { get; set; } = System.Numerics.Matrix3x2.Identity;
 
+    /// <summary>A texture of one white texel: quads with it are drawn in their vertex colours alone.</summary>
+    public Texture2D? SolidTexture { get; set; }
+
     /// <summary>Copies without blending or filtering (a picture of the whole window onto it, pixel for pixel).</summary>
     public bool Opaque { get; set; }
 
@@ -112,7 +115,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         // behind the device's back, which still takes the old binding for current: clearing the
         // slot makes the pass bind this batch's texture again.
         d.Textures[0] = null;
-        _effect.Texture = _texture;
+        // A fill of the one white texel needs no texture lookup: the untextured pass is cheaper
+        // for a software rasteriser, which pays for every filtered lookup.
+        var solid = ReferenceEquals(_texture, SolidTexture) && !Opaque;
+        _effect.TextureEnabled = !solid;
+        _effect.Texture = solid ? null : _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();

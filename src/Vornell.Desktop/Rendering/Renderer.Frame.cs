@@ -43,6 +43,7 @@ public sealed partial class Renderer
     /// </summary>
     public void Draw(DrawList list, Letterbox box)
     {
+        TrimArt();
         var vp = _device.Viewport;
         var screen = new XRect(0, 0, vp.Width, vp.Height);
         var full = EnsureTarget(ref _frame, screen);

@@ -41,10 +41,26 @@ public sealed partial class Renderer : IDisposable
         _device = device;
         _textures = textures;
         _fonts = fonts;
-        _batch = new QuadBatch(device);
+        _batch = new QuadBatch(device) { SolidTexture = textures.White };
         _rects = new RectArt(textures);
         _shapes = new ShapeArt(textures);
     }
+
+    /// <summary>Before a frame draws anything: generated art and glyph pages beyond their bounds are released.</summary>
+    private void TrimArt()
+    {
+        _rects.Trim();
+        _rounded.Trim();
+        _fonts.Trim();
+    }
+
+    /// <summary>Generated masks, rounded copies and glyph pages held now, in bytes.</summary>
+    public long ArtBytes => _rects.Cache.Bytes + _rounded.Cache.Bytes + _fonts.PageBytes;
+
+    /// <summary>One line of what is held now: <c>art masks=N masks_kb=K rounded=N rounded_kb=K glyph_pages=N glyph_kb=K glyph_resets=N</c>.</summary>
+    public string ArtFigures() =>
+        $"art masks={_rects.Cache.Count} masks_kb={_rects.Cache.Bytes / 1024} rounded={_rounded.Cache.Count} rounded_kb={_rounded.Cache.Bytes / 1024} " +
+        $"glyph_pages={_fonts.Pages} glyph_kb={_fonts.PageBytes / 1024} glyph_resets={_fonts.Resets}";
 
     private void DrawCommand(in DrawCommand cmd, Matrix3x2 view)
     {
@@ -335,6 +351,7 @@ public sealed partial class Renderer : IDisposable
     {
         _batch.Dispose();
         _rounded.Dispose();
+        _rects.Dispose();
         DisposeTargets();
     }
 }

@@ -103,7 +103,7 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     {
         var pending = _captures.ToArray();
         _captures.Clear();
-        var pixels = FailCaptures ? null : SoftwareRenderer.Render(list, (int)ScreenSize.X, (int)ScreenSize.Y);
+        var pixels = FailCaptures ? null : SoftwareRenderer.Render(list, (int)ScreenSize.X, (int)ScreenSize.Y, PersistentDataPath);
         foreach (var done in pending) Game.MainThread.Post(() => done(pixels));
     }
 

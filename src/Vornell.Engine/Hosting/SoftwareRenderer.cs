@@ -4,8 +4,8 @@ namespace Vornell.Engine;
 
 /// <summary>
 /// Draws a frame's draw list into RGBA pixels without a GPU, for the headless host's captures:
-/// filled rectangles (solid, gradient, rounded corners, outlines) and registered pictures
-/// (nearest pixel), letterboxed like the window. Text is drawn as its runs' boxes at half strength and shapes are
+/// filled rectangles (solid, gradient, rounded corners, outlines), registered pictures and PNG
+/// picture files inside the data folder (nearest pixel), letterboxed like the window. Text is drawn as its runs' boxes at half strength and shapes are
 /// left out: what a test checks in a capture is the layout and the pictures in it.
 /// </summary>
 public static class SoftwareRenderer
@@ -22,8 +22,14 @@ public static class SoftwareRenderer
         return (s, new Vector2((width - r.X * s) / 2, (height - r.Y * s) / 2));
     }
 
-    /// <summary>Renders <paramref name="list"/> into a <paramref name="width"/> × <paramref name="height"/> picture.</summary>
-    public static ScreenPixels Render(DrawList list, int width, int height)
+    /// <summary>A sprite with this prefix names a picture file, as the window reads it.</summary>
+    public const string FilePrefix = "file:";
+
+    /// <summary>
+    /// Renders <paramref name="list"/> into a <paramref name="width"/> × <paramref name="height"/> picture;
+    /// "file:" sprites are read only inside <paramref name="dataFolder"/>.
+    /// </summary>
+    public static ScreenPixels Render(DrawList list, int width, int height, string? dataFolder = null)
     {
         var px = new byte[checked(width * height * 4)];
         var (scale, offset) = Letterbox(width, height);
@@ -54,6 +60,8 @@ public static class SoftwareRenderer
                     case DrawKind.Sprite:
                         if (c.Texture != null && Textures.TryGet(c.Texture, out var t) && Pixels(t) is { } rgba)
                             Blit(px, width, box, clips.Peek(), t.Width, t.Height, rgba, c.Color);
+                        else if (FilePixels(c.Texture, dataFolder) is { } file)
+                            Blit(px, width, box, clips.Peek(), file.Width, file.Height, file.Rgba, c.Color);
                         break;
                     case DrawKind.Text when c.Text != null:
                         foreach (var run in c.Text.Runs)
@@ -67,6 +75,22 @@ public static class SoftwareRenderer
                 }
             }
         return new ScreenPixels(width, height, px);
+    }
+
+    private static (int Width, int Height, byte[] Rgba)? FilePixels(string? sprite, string? dataFolder)
+    {
+        if (sprite == null || dataFolder == null || !sprite.StartsWith(FilePrefix, StringComparison.Ordinal)) return null;
+        var path = Path.GetFullPath(sprite[FilePrefix.Length..]);
+        var root = Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        if (!path.StartsWith(root, StringComparison.Ordinal) || !File.Exists(path)) return null;
+        try
+        {
+            return PngDecoder.TryDecode(File.ReadAllBytes(path), out var w, out var h, out var rgba) ? (w, h, rgba) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private static byte[]? Pixels(TextureData t)

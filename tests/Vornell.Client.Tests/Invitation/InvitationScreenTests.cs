@@ -301,6 +301,6 @@ public class InvitationScreenTests
     public void Amounts_are_written_in_their_shortest_form_and_the_receipt_keeps_their_cents(float yuan, string shortest, string receipt)
     {
         Assert.Equal(shortest, InvitationTexts.Shortest(yuan));
-        Assert.Equal(receipt, MyUtils.Double2DecimalStr(InvitationTexts.Yuan(yuan)));
+        Assert.Equal(receipt, MyUtils.Double2DecimalStr(yuan));
     }
 }

@@ -55,6 +55,9 @@ public class InvitationShareTests
         // No summary loaded yet: the share asks for it, for the code on the poster.
         stub.OverrideJson("/invite_info", "{\"code\":0,\"error\":0,\"invite_link\":\"" + Link + "\"}");
         UserData.Instance.WxUserInfo = new WXUserInfo { nickname = "小明" };
+        var head = Path.Combine(game.DataPath, MyUtils.UserWXHeadImageFile);
+        File.WriteAllBytes(head, Png.Encode(1, 1, [200, 30, 30, 255]));
+        KeyValueStore.SetInt(MyUtils.UserWXHeadImageKey, 1);
 
         InvitationShare.GenerateShareImage();
         Assert.True(game.RunUntil(() => weChat.Shares.Count == 1, 10));
@@ -62,7 +65,7 @@ public class InvitationShareTests
         var path = Path.Combine(game.DataPath, InvitationShare.ShareFileName);
         Assert.Equal((0, path, "Vornell", "", false), (share.Scene, share.Path, share.Title, share.Description, share.Debug));
         // What the poster showed while it was captured.
-        Assert.Equal(("Vornell", "小明", "ABCDEFGH", true), share.Poster);
+        Assert.Equal(("Vornell", "小明", "ABCDEFGH", true, MyUtils.FileSpritePrefix + head), share.Poster);
         game.Host.RunFrames(2);
         Assert.False(game.Has(Poster));
 
@@ -72,6 +75,8 @@ public class InvitationShareTests
         // Not blank: the red sheet at the top, the white card in the middle.
         Assert.True(rgba[(20 * width + 400) * 4] > 150 && rgba[(20 * width + 400) * 4 + 2] < 120);
         Assert.Equal(255, rgba[(1100 * width + 120) * 4 + 1]);
+        // The head picture, 430 units above the canvas centre: 330 pixels down the band.
+        Assert.Equal((200, 30, 30), (rgba[(330 * width + 400) * 4], rgba[(330 * width + 400) * 4 + 1], rgba[(330 * width + 400) * 4 + 2]));
 
         File.Delete(path);
         InvitationShare.GenerateShareImage();
@@ -107,7 +112,7 @@ public class InvitationShareTests
         game.Host.FailCaptures = false;
         InvitationShare.GenerateShareImage();
         Assert.True(game.RunUntil(() => weChat.Shares.Count == 1, 10));
-        Assert.Equal(("Vornell", "", "", false), weChat.Shares[0].Poster);
+        Assert.Equal(("Vornell", "", "", false, View.HomeArt.DefaultAvatarSprite), weChat.Shares[0].Poster);
         Assert.Null(Protocol._QRCode);
     }
 
@@ -150,13 +155,14 @@ public class InvitationShareTests
     /// <summary>Records each share with what the poster showed at that moment.</summary>
     internal sealed class RecordingWeChat(TestGame game) : IWeChatStandIn
     {
-        public List<(int Scene, string Path, string Title, string Description, bool Debug, (string, string, string, bool)? Poster)> Shares { get; } = new();
+        public List<(int Scene, string Path, string Title, string Description, bool Debug, (string, string, string, bool, string?)? Poster)> Shares { get; } = new();
 
         public void ShareImage(int scene, string imagePath, string title, string description, bool debugFlag)
         {
-            (string, string, string, bool)? poster = game.Has(Poster)
+            (string, string, string, bool, string?)? poster = game.Has(Poster)
                 ? (TextOf("appName"), TextOf("nickName"), TextOf("Card/Code/Pill/inviteCode"),
-                    game.Get(Poster + "/Card/QRFrame/qrImage").GetRequiredComponent<Image>().Sprite == QrPicture.TextureName)
+                    game.Get(Poster + "/Card/QRFrame/qrImage").GetRequiredComponent<Image>().Sprite == QrPicture.TextureName,
+                    game.Get(Poster + "/headImageFrame/headImage").GetRequiredComponent<Image>().Sprite)
                 : null;
             Shares.Add((scene, imagePath, title, description, debugFlag, poster));
         }

@@ -79,7 +79,7 @@ public sealed class ActivityInvitationCanvasTemplate : ScreenTemplate
     {
         var card = Card(root, "DescCard", 276, 420);
         Label(card, "Caption", "邀请说明", 28, Palette.DeepRed, new Vector2(300, 40), bold: true).Node.AtTop(16);
-        v.DescText = Label(card, "DescText", "", 24, Palette.TextDark, new Vector2(672, 210), TextAlign.UpperLeft);
+        v.DescText = Label(card, "DescText", "", 26, Palette.TextDark, new Vector2(672, 210), TextAlign.UpperLeft);
         v.DescText.Node.AtTop(58);
         v.DescText.LineSpacing = 1.4f;
     }
@@ -143,11 +143,12 @@ public sealed class ActivityInvitationCanvasTemplate : ScreenTemplate
         v.KolLinkBtn = Button(v.KolGroup, "KolLinkBtn", "复制我的邀请链接", new Vector2(330, 56), ButtonStyle.Secondary);
         v.KolLinkBtn.Node.Position = new Vector2(90, 0);
 
-        v.ShareButton = Button(group, "ShareButton", "分享邀请图", new Vector2(340, 104), ButtonStyle.Primary);
-        v.ShareButton.Node.AtBottom(24, -182);
+        // The share button pulses to 1.2×: the pair sits far enough apart that it never covers its neighbour.
+        v.ShareButton = Button(group, "ShareButton", "分享邀请图", new Vector2(300, 104), ButtonStyle.Primary);
+        v.ShareButton.Node.AtBottom(24, -190);
         v.ShareButton.Node.AddComponent<Common.PulseEffect>();
-        v.ScanButton = Button(group, "ScanButton", "面对面扫码", new Vector2(340, 104), ButtonStyle.Gold);
-        v.ScanButton.Node.AtBottom(24, 182);
+        v.ScanButton = Button(group, "ScanButton", "面对面扫码", new Vector2(300, 104), ButtonStyle.Gold);
+        v.ScanButton.Node.AtBottom(24, 190);
     }
 
     /// <summary>A white card with the gold rim of the screen's sections.</summary>

@@ -24,18 +24,18 @@ public sealed class ActivityInvitationFriendIconTemplate : ScreenTemplate
         var v = root.AddComponent<ActivityInvitationFriendIcon>();
 
         // The letter disc shows until (and unless) the head picture arrives above it.
-        var disc = Panel(root, "Disc", new Vector2(96), Palette.GoldLight, 30);
+        var disc = Panel(root, "Disc", new Vector2(88), Palette.GoldLight, 28);
         disc.GradientTo = Palette.GoldDeep;
-        disc.Node.Position = new Vector2(0, 44);
+        disc.Node.Position = new Vector2(0, 50);
         v.Initial = Label(disc.Node, "Initial", "", 44, Palette.White, bold: true, wrap: false);
-        v.HeadImg = HomeArt.Avatar(root, "HeadImg", new Vector2(0, 44), 92, Palette.Gold);
+        v.HeadImg = HomeArt.Avatar(root, "HeadImg", new Vector2(0, 50), 84, Palette.Gold);
         v.HeadImg.Sprite = null;
         v.HeadImg.Node.Parent!.SetActive(false);
 
-        v.NameText = Label(root, "NameText", "", 24, Palette.TextDark, new Vector2(140, 34), bold: true, wrap: false);
-        v.NameText.Node.Position = new Vector2(0, -30);
-        v.Info = Label(root, "Info", "", 20, Palette.TextMuted, new Vector2(144, 30), wrap: false);
-        v.Info.Node.Position = new Vector2(0, -62);
+        v.NameText = Label(root, "NameText", "", 20, Palette.TextDark, new Vector2(144, 30), bold: true, wrap: false);
+        v.NameText.Node.Position = new Vector2(0, -12);
+        v.Info = Label(root, "Info", "", 19, Palette.TextMuted, new Vector2(144, 28), wrap: false);
+        v.Info.Node.Position = new Vector2(0, -42);
 
         v.FinishedGroup = Badge(root, "FinishedGroup", "已激活", Palette.Coral, Palette.DeepRed, Palette.TextOnRed);
         v.UnFinishedGroup = Badge(root, "UnFinishedGroup", "未激活", Palette.CreamDeep, null, Palette.TextMuted);
@@ -48,10 +48,10 @@ public sealed class ActivityInvitationFriendIconTemplate : ScreenTemplate
 
     private static Node Badge(Node root, string name, string text, Color colour, Color? to, Color textColour)
     {
-        var badge = Panel(root, name, new Vector2(96, 30), colour, 15);
+        var badge = Panel(root, name, new Vector2(96, 28), colour, 14);
         badge.GradientTo = to;
         badge.Node.AtBottom(10);
-        Label(badge.Node, "Text", text, 18, textColour, bold: true, wrap: false);
+        Label(badge.Node, "Text", text, 17, textColour, bold: true, wrap: false);
         badge.Node.SetActive(false);
         return badge.Node;
     }
@@ -68,7 +68,7 @@ public sealed class ActivityInvitationFriendIconTemplate : ScreenTemplate
         var plus = GlyphDisc(button.Node, "Plus", 92, Palette.Coral, Palette.DeepRed, "+", Palette.GoldLight);
         plus.Node.Position = new Vector2(0, 44);
         Label(button.Node, "Label", "邀请好友", 24, Palette.DeepRed, new Vector2(140, 34), bold: true, wrap: false).Node.Position = new Vector2(0, -34);
-        Label(button.Node, "Hint", "赚贡献金", 20, Palette.TextMuted, new Vector2(140, 30), wrap: false).Node.Position = new Vector2(0, -66);
+        Label(button.Node, "Hint", "赚贡献金", 20, Palette.TextMuted, new Vector2(140, 30), wrap: false).Node.Position = new Vector2(0, -68);
         return button;
     }
 }

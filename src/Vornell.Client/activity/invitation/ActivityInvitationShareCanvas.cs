@@ -18,4 +18,7 @@ public sealed class ActivityInvitationShareCanvas : BaseView
     /// <summary>The player's invitation code, on its pill (hidden while the code is unknown).</summary>
     public Text inviteCode = null!;
     public Node codeGroup = null!;
+
+    /// <summary>Spins on the QR code's place while it is fetched; never part of the picture.</summary>
+    public Node qrLoading = null!;
 }

@@ -51,6 +51,7 @@ public sealed class ActivityInvitationShareCanvasTemplate : ScreenTemplate
         v.qrImage = Group(qrFrame.Node, "qrImage", new Vector2(400, 400)).AddComponent<Image>();
         v.qrImage.Color = Palette.White;
         v.qrImage.PreserveAspect = true;
+        v.qrLoading = Spinner(v.qrImage.Node, "qrLoading", 90, Palette.GoldDeep).Node;
         Label(card.Node, "ScanHint", "微信扫一扫，和我一起领红包", 30, Palette.TextMuted, new Vector2(600, 46), wrap: false)
             .Node.AtTop(506);
 

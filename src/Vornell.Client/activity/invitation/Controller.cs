@@ -176,7 +176,7 @@ public sealed class Controller : Behaviour
             _withdrawing = false;
             if (Node.IsDestroyed) return;
             _view.WithdrawPanel.SetActive(false);
-            CashDoneCtrl.Popup(InvitationTexts.Yuan(cash), 0, Node, InvitationTexts.WithdrawDetails);
+            CashDoneCtrl.Popup(cash, 0, Node, InvitationTexts.WithdrawDetails);
             RequestInfo();
         }, msg =>
         {

@@ -30,9 +30,16 @@ public sealed class FriendIconCtrl : Behaviour
         _view.UnFinishedGroup.SetActive(childrenInfo.activation == 0);
         _view.Info.Content = InvitationTexts.TodayContribution(childrenInfo.today_contribution);
         var name = childrenInfo.nick_name ?? "";
-        _view.NameText.Content = name;
+        _view.NameText.Content = SeatName(name);
         _view.Initial.Content = name.Length > 0 ? new System.Globalization.StringInfo(name).SubstringByTextElements(0, 1) : "友";
         LoadHead(childrenInfo.headimgurl);
+    }
+
+    /// <summary>A name as a seat shows it: whole up to 8 characters, else its first 6 and "…".</summary>
+    public static string SeatName(string name)
+    {
+        var info = new System.Globalization.StringInfo(name);
+        return info.LengthInTextElements <= 8 ? name : info.SubstringByTextElements(0, 6) + "…";
     }
 
     /// <summary>An empty seat: a tap on it runs <paramref name="onTap"/> (the share).</summary>

@@ -66,8 +66,12 @@ public static class InvitationShare
         Fill(view);
         Game.Current?.StartCoroutine(Protocol.GetInvatationCode(picture =>
         {
-            if (!screen.IsDestroyed) view.qrImage.Sprite = picture.Name;
-        }, error => Log.Error("GetInvatationCode:" + error)));
+            if (!screen.IsDestroyed) ShowQr(view, picture);
+        }, error =>
+        {
+            Log.Error("GetInvatationCode:" + error);
+            if (!screen.IsDestroyed) view.qrLoading.SetActive(false);
+        }));
         return screen;
     }
 
@@ -113,22 +117,31 @@ public static class InvitationShare
             yield return Wait.Until(() => answered);
         }
         Fill(view);
-        yield return Protocol.GetInvatationCode(picture => view.qrImage.Sprite = picture.Name,
+        yield return Protocol.GetInvatationCode(picture => ShowQr(view, picture),
             error => Log.Error("GetInvatationCode:" + error));
 
-        // The close mark is the poster's way out on screen, not part of the picture.
+        // The close mark (the way out while the code loads) and the spinner are not part of the picture.
         view.closeButton.Node.SetActive(false);
+        view.qrLoading.SetActive(false);
         ScreenPixels? frame = null;
         var captured = false;
         Application.CapturePixels(pixels => (frame, captured) = (pixels, true));
         yield return Wait.Until(() => captured);
         if (frame == null) throw new IOException("the screen could not be read");
+        // A scene change took the poster away before its frame was drawn: that picture is not the poster.
+        if (view.Node.IsDestroyed) throw new InvalidOperationException("the share screen was closed before its capture");
 
         var (bottom, height) = Band(frame.Height, CanvasScale(new Vector2(frame.Width, frame.Height)));
         var band = frame.Rows(frame.Height - bottom - height, height);
         var path = Path.Combine(Application.PersistentDataPath, ShareFileName);
         Png.Save(path, band.Width, band.Height, band.Rgba);
         Main.WXShare.ShareImage(0, path, AppCfg.Instance.ProductName, "");
+    }
+
+    private static void ShowQr(ActivityInvitationShareCanvas view, TextureData picture)
+    {
+        view.qrImage.Sprite = picture.Name;
+        view.qrLoading.SetActive(false);
     }
 
     private static void Fill(ActivityInvitationShareCanvas view)

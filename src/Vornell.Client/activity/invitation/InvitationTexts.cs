@@ -34,12 +34,6 @@ public static class InvitationTexts
     /// <summary>A float in its shortest decimal form: 0.3, 1, 12.5.</summary>
     public static string Shortest(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// The yuan of an answer as the receipt's double: through the float's shortest decimal, so 1.03
-    /// stays 1.03 and is not cut to 1.02 by the float's binary tail.
-    /// </summary>
-    public static double Yuan(float cash) => double.Parse(Shortest(cash), CultureInfo.InvariantCulture);
-
     /// <summary>Empty seats a list adds after its people, so that it always shows at least two.</summary>
     public static int EmptySeats(int people) => Math.Max(0, 2 - people);
 
