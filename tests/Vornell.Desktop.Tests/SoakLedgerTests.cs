@@ -37,9 +37,9 @@ public sealed class SoakLedgerTests
     public void The_summary_line_holds_the_figures_and_the_result_last()
     {
         var ok = SoakLedger.Compare(150, 2, ["a"], new PlayerAudit(150, 2, ["a"]));
-        Assert.Equal("levels=3 seconds=12.3 restarts=2 coins=150/150 nuggets=2/2 claims=1 lost=0 doubled=0 unknown=0 result=ok",
-            SoakLedger.Summary(3, 12.34, 2, ok, null));
-        Assert.Equal("levels=1 seconds=5 restarts=0 balances=unchecked result=failed: stuck",
-            SoakLedger.Summary(1, 5, 0, null, "stuck"));
+        Assert.Equal("levels=3 seconds=12.3 restarts=2 errors=4 exceptions=1 coins=150/150 nuggets=2/2 claims=1 lost=0 doubled=0 unknown=0 result=ok",
+            SoakLedger.Summary(3, 12.34, 2, 4, 1, ok, null));
+        Assert.Equal("levels=1 seconds=5 restarts=0 errors=0 exceptions=0 balances=unchecked result=failed: stuck",
+            SoakLedger.Summary(1, 5, 0, 0, 0, null, "stuck"));
     }
 }

@@ -88,7 +88,7 @@ public sealed class SoakLedger : IDisposable
     }
 
     /// <summary>The summary line: key=value pairs, the result last.</summary>
-    public static string Summary(int levels, double seconds, int restarts, Verdict? v, string? failure)
+    public static string Summary(int levels, double seconds, int restarts, int errors, int exceptions, Verdict? v, string? failure)
     {
         var c = CultureInfo.InvariantCulture;
         var parts = new List<string>
@@ -96,6 +96,8 @@ public sealed class SoakLedger : IDisposable
             "levels=" + levels.ToString(c),
             "seconds=" + seconds.ToString("0.#", c),
             "restarts=" + restarts.ToString(c),
+            "errors=" + errors.ToString(c),
+            "exceptions=" + exceptions.ToString(c),
         };
         if (v != null)
         {

@@ -41,6 +41,7 @@ public static class SoakStep
     private static IEnumerator Run(ScriptStep s, DesktopWindow window, EmbeddedServer? server)
     {
         using var ledger = new SoakLedger();
+        using var errors = new ErrorCount();
         var wall = Stopwatch.StartNew();
         var played = 0;
         string? failure = null;
@@ -61,7 +62,7 @@ public static class SoakStep
         }
         SoakLedger.Verdict? verdict = null;
         if (failure == null) yield return ledger.Check(server, v => verdict = v);
-        var summary = SoakLedger.Summary(played, wall.Elapsed.TotalSeconds, server?.Restarts ?? 0, verdict, failure);
+        var summary = SoakLedger.Summary(played, wall.Elapsed.TotalSeconds, server?.Restarts ?? 0, errors.Errors, errors.Exceptions, verdict, failure);
         File.WriteAllText(file + SummarySuffix, summary + "\n");
         Console.WriteLine("soak: " + summary);
         if (failure != null) ScriptStep.Fail(failure);
@@ -134,6 +135,34 @@ public static class SoakStep
             }
             else yield return Answer(game, screen, stuck);
         }
+    }
+
+    /// <summary>
+    /// Counts the error lines logged while the run lasts, and among them those carrying an exception
+    /// a behaviour or a callback threw (the game went on, but a screen may have broken).
+    /// </summary>
+    private sealed class ErrorCount : IDisposable
+    {
+        private readonly Action<LogLevel, string> _previous = Log.Sink;
+        private int _errors;
+        private int _exceptions;
+
+        public ErrorCount() => Log.Sink = Count;
+
+        public int Errors => Volatile.Read(ref _errors);
+        public int Exceptions => Volatile.Read(ref _exceptions);
+
+        private void Count(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error)
+            {
+                Interlocked.Increment(ref _errors);
+                if (line.Contains("Exception: ", StringComparison.Ordinal)) Interlocked.Increment(ref _exceptions);
+            }
+            _previous(level, line);
+        }
+
+        public void Dispose() => Log.Sink = _previous;
     }
 
     /// <summary>How long the same screen has been showing, and how often it was pushed to move on.</summary>
