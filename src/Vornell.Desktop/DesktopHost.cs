@@ -10,6 +10,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
 {
     private readonly SystemShell _shell = new();
     private readonly AudioBackend _audio = new();
+    private readonly NativeHeap _heap = NativeHeap.StartTrimming();
 
     public DesktopHost(Options options)
     {
@@ -67,6 +68,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
 
     public void Dispose()
     {
+        _heap.Dispose();
         Window.Dispose();
         _audio.Dispose();
         Fonts.Dispose();

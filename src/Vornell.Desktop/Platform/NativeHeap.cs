@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+
+namespace Vornell.Desktop.Platform;
+
+/// <summary>
+/// Gives the C heap's free pages back to the system now and then. The GL driver, the audio and the
+/// embedded server allocate and free native memory in every level (textures of many sizes, glyph
+/// pages, database pages), and the C library keeps what was freed in its heaps; over hundreds of
+/// levels that showed as resident memory growing by about a quarter of a megabyte a level, nearly
+/// all of it free. Trimming runs on a timer thread (the C library locks its heaps itself), so no
+/// frame waits for it. Only glibc has it; elsewhere this does nothing.
+/// </summary>
+public sealed class NativeHeap : IDisposable
+{
+    public static readonly TimeSpan Interval = TimeSpan.FromSeconds(20);
+
+    private static bool _unavailable = !OperatingSystem.IsLinux();
+    private readonly Timer _timer;
+
+    private NativeHeap() => _timer = new Timer(_ => Trim(), null, Interval, Interval);
+
+    /// <summary>Trims every <see cref="Interval"/> until disposed.</summary>
+    public static NativeHeap StartTrimming() => new();
+
+    /// <summary>Returns the heaps' free pages to the system; false where the C library cannot.</summary>
+    public static bool Trim()
+    {
+        if (_unavailable) return false;
+        try
+        {
+            malloc_trim(0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return false;
+        }
+    }
+
+    public void Dispose() => _timer.Dispose();
+
+    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int malloc_trim(nuint pad);
+}
