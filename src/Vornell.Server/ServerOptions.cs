@@ -38,6 +38,7 @@ public sealed class ServerOptions
 
     /// <summary>Length of the ad network's reward videos in seconds; null takes operator.json's <c>ad_network.video_seconds</c>.</summary>
     public double? AdVideoSeconds { get; init; }
+    /// <summary>
     /// Seconds a withdrawal stays under review, instead of the operator document's <c>withdraw.settle_seconds</c>;
     /// the embedded server sets a short one so a player sees the record paid while playing.
     /// </summary>
