@@ -33,6 +33,9 @@ public static class SoakStep
     /// <summary>Game seconds between two actions, so popups can grow in and answers arrive.</summary>
     private const double ActionSeconds = 0.4;
 
+    /// <summary>The tree of a game the run got stuck in: the CSV's name with this appended.</summary>
+    public const string StuckSuffix = ".stuck.txt";
+
     /// <summary>The summary's file: the CSV's name with this appended.</summary>
     public const string SummarySuffix = ".summary";
 
@@ -89,8 +92,8 @@ public static class SoakStep
             if (game.Clock.Time - lastProgress > StallSeconds)
             {
                 // The tree beside the figures shows what the game was stuck on.
-                File.WriteAllText(file + ".stuck.txt", Automation.Dump(game));
-                ScriptStep.Fail($"no level finished for {StallSeconds} s after {played} levels (showing {Screen(game)}; its tree is in FILE.stuck.txt)");
+                File.WriteAllText(file + StuckSuffix, Automation.Dump(game));
+                ScriptStep.Fail($"no level finished for {StallSeconds} s after {played} levels (showing {Screen(game)}; its tree is in FILE{StuckSuffix})");
             }
             var screen = Screen(game);
             stuck.See(screen, game.Clock.Time);
@@ -113,7 +116,11 @@ public static class SoakStep
                 if (sub.ExitCode != ScriptRunner.Success)
                 {
                     // Something came up over the board (an interstitial, a popup): answer it, then go on with the level.
-                    if (++failedTries >= MaxTries) ScriptStep.Fail($"level {played + 1}: {sub.FailureMessage}");
+                    if (++failedTries >= MaxTries)
+                    {
+                        File.WriteAllText(file + StuckSuffix, Automation.Dump(game));
+                        ScriptStep.Fail($"level {played + 1}: {sub.FailureMessage} (its tree is in FILE{StuckSuffix})");
+                    }
                     yield return Answer(game, screen, stuck);
                     continue;
                 }
