@@ -13,7 +13,7 @@ namespace Vornell.Desktop.Art;
 public sealed class RectArt : IDisposable
 {
     /// <summary>Mask bytes kept at most (beyond what the last frame drew).</summary>
-    public const long BudgetBytes = 8L << 20;
+    public const long BudgetBytes = 4L << 20;
 
     /// <summary>Largest corner or blur, in texture pixels; bigger ones are drawn from a scaled mask.</summary>
     public const int MaxPixels = 96;

@@ -12,7 +12,7 @@ namespace Vornell.Desktop.Art;
 public sealed class RoundedSprites : IDisposable
 {
     /// <summary>Copy bytes kept at most (beyond what the last frame drew).</summary>
-    public const long BudgetBytes = 8L << 20;
+    public const long BudgetBytes = 4L << 20;
 
     /// <summary>Radii are kept in steps of 1/64 of the picture's shorter side.</summary>
     private const int Steps = 64;
