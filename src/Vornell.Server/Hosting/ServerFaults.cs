@@ -7,7 +7,7 @@ namespace Vornell.Server.Hosting;
 /// network and an unreliable server: a share of connections dropped before the request is taken
 /// (the caller sees a reset connection, the server changes nothing), a share of answers held back
 /// for a while, and restarts at a fixed interval (the host that owns the server does those).
-/// Written as <c>drop=0.05,slow=0.05:1-3s,restart=60s,seed=7</c>; every part is optional.
+/// Written as <c>drop=0.05,slow=0.05:1-3s,restart=60s,seed=7</c>; every entry is optional.
 /// </summary>
 public sealed record ServerFaults
 {
@@ -30,77 +30,77 @@ public sealed record ServerFaults
     /// <summary>The written form, as <see cref="Parse"/> reads it.</summary>
     public override string ToString()
     {
-        var parts = new List<string>();
+        var entries = new List<string>();
         var c = CultureInfo.InvariantCulture;
-        if (DropShare > 0) parts.Add("drop=" + DropShare.ToString(c));
+        if (DropShare > 0) entries.Add("drop=" + DropShare.ToString(c));
         if (SlowShare > 0)
-            parts.Add("slow=" + SlowShare.ToString(c) + ":" + (SlowMin == SlowMax
+            entries.Add("slow=" + SlowShare.ToString(c) + ":" + (SlowMin == SlowMax
                 ? SlowMin.TotalSeconds.ToString(c)
                 : SlowMin.TotalSeconds.ToString(c) + "-" + SlowMax.TotalSeconds.ToString(c)) + "s");
-        if (RestartEvery is { } r) parts.Add("restart=" + r.TotalSeconds.ToString(c) + "s");
-        if (Seed is { } s) parts.Add("seed=" + s.ToString(c));
-        return string.Join(',', parts);
+        if (RestartEvery is { } r) entries.Add("restart=" + r.TotalSeconds.ToString(c) + "s");
+        if (Seed is { } s) entries.Add("seed=" + s.ToString(c));
+        return string.Join(',', entries);
     }
 
-    /// <summary>Reads the written form; a part that cannot be read throws a <see cref="FormatException"/> saying which.</summary>
+    /// <summary>Reads the written form; an entry that cannot be read throws a <see cref="FormatException"/> saying which.</summary>
     public static ServerFaults Parse(string text)
     {
         var faults = new ServerFaults();
-        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var entry in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var eq = part.IndexOf('=');
-            var (key, value) = eq < 0 ? (part, "") : (part[..eq].Trim(), part[(eq + 1)..].Trim());
+            var eq = entry.IndexOf('=');
+            var (key, value) = eq < 0 ? (entry, "") : (entry[..eq].Trim(), entry[(eq + 1)..].Trim());
             faults = key switch
             {
-                "drop" => faults with { DropShare = Share(part, value) },
-                "slow" => Slow(faults, part, value),
-                "restart" => faults with { RestartEvery = Duration(part, value, TimeSpan.FromSeconds(1)) },
+                "drop" => faults with { DropShare = Share(entry, value) },
+                "slow" => Slow(faults, entry, value),
+                "restart" => faults with { RestartEvery = Duration(entry, value, TimeSpan.FromSeconds(1)) },
                 "seed" => faults with
                 {
                     Seed = int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
                         ? seed
-                        : throw new FormatException($"'{part}': the seed is a whole number"),
+                        : throw new FormatException($"'{entry}': the seed is a whole number"),
                 },
-                _ => throw new FormatException($"'{part}': unknown fault (known: drop, slow, restart, seed)"),
+                _ => throw new FormatException($"'{entry}': unknown fault (known: drop, slow, restart, seed)"),
             };
         }
         return faults;
     }
 
-    private static ServerFaults Slow(ServerFaults faults, string part, string value)
+    private static ServerFaults Slow(ServerFaults faults, string entry, string value)
     {
         var colon = value.IndexOf(':');
-        if (colon < 0) throw new FormatException($"'{part}': write slow=SHARE:SECONDS, e.g. slow=0.05:1-3s");
-        var share = Share(part, value[..colon]);
+        if (colon < 0) throw new FormatException($"'{entry}': write slow=SHARE:SECONDS, e.g. slow=0.05:1-3s");
+        var share = Share(entry, value[..colon]);
         var span = value[(colon + 1)..];
         var dash = span.IndexOf('-');
         TimeSpan min, max;
-        if (dash < 0) min = max = Duration(part, span, TimeSpan.Zero);
+        if (dash < 0) min = max = Duration(entry, span, TimeSpan.Zero);
         else
         {
             var unit = span.EndsWith("ms", StringComparison.Ordinal) ? "ms" : span.EndsWith('s') ? "s" : "";
-            min = Duration(part, span[..dash] + unit, TimeSpan.Zero);
-            max = Duration(part, span[(dash + 1)..], TimeSpan.Zero);
+            min = Duration(entry, span[..dash] + unit, TimeSpan.Zero);
+            max = Duration(entry, span[(dash + 1)..], TimeSpan.Zero);
         }
-        if (max < min) throw new FormatException($"'{part}': the longest hold is shorter than the shortest");
-        if (max > TimeSpan.FromMinutes(1)) throw new FormatException($"'{part}': a hold is at most 60 s");
+        if (max < min) throw new FormatException($"'{entry}': the longest hold is shorter than the shortest");
+        if (max > TimeSpan.FromMinutes(1)) throw new FormatException($"'{entry}': a hold is at most 60 s");
         return faults with { SlowShare = share, SlowMin = min, SlowMax = max };
     }
 
-    private static double Share(string part, string value) =>
+    private static double Share(string entry, string value) =>
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1
             ? v
-            : throw new FormatException($"'{part}': a share is a number from 0 to 1");
+            : throw new FormatException($"'{entry}': a share is a number from 0 to 1");
 
     /// <summary>"2s", "500ms" or a bare number of seconds.</summary>
-    private static TimeSpan Duration(string part, string value, TimeSpan least)
+    private static TimeSpan Duration(string entry, string value, TimeSpan least)
     {
         var (number, scale) = value.EndsWith("ms", StringComparison.Ordinal) ? (value[..^2], 0.001)
             : value.EndsWith('s') ? (value[..^1], 1.0) : (value, 1.0);
         if (!double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
-            throw new FormatException($"'{part}': a time is written like 2s or 500ms");
+            throw new FormatException($"'{entry}': a time is written like 2s or 500ms");
         var span = TimeSpan.FromSeconds(v * scale);
-        return span >= least ? span : throw new FormatException($"'{part}': at least {least.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s");
+        return span >= least ? span : throw new FormatException($"'{entry}': at least {least.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s");
     }
 }
 
