@@ -13,7 +13,7 @@ public sealed class ManagedHeapTests
     // busy (over a megabyte a second between the checks): waits, however much was allocated
     [InlineData(40, 60, false)]
     // quiet, but too little allocated since the last compaction
-    [InlineData(4, 5, false)]
+    [InlineData(2, 3, false)]
     public void Compacts_when_quiet_after_enough_allocation(long previous, long now, bool expected)
     {
         var heap = new ManagedHeap();
@@ -22,17 +22,21 @@ public sealed class ManagedHeapTests
     }
 
     [Fact]
-    public void A_compaction_that_frees_little_doubles_the_wait_and_a_useful_one_resets_it()
+    public void A_compaction_that_frees_little_doubles_the_wait_until_the_game_is_busy_again()
     {
         var heap = new ManagedHeap();
         const long first = ManagedHeap.FirstThreshold;
+        heap.ShouldCompact(100 * MB, Check);
         heap.Compacted(100 * MB, released: MB);
         Assert.Equal(2 * first, heap.Threshold);
-        heap.ShouldCompact(100 * MB + first, Check);
-        Assert.False(heap.ShouldCompact(100 * MB + first, Check));
-        heap.ShouldCompact(100 * MB + 2 * first - MB, Check);
-        Assert.True(heap.ShouldCompact(100 * MB + 2 * first, Check));
-        heap.Compacted(100 * MB + 2 * first, released: 20 * MB);
+        // Quiet checks a megabyte apart: the doubled wait holds while the game stays quiet.
+        var at = 100 * MB;
+        for (; at < 100 * MB + 2 * first - MB; at += MB) Assert.False(heap.ShouldCompact(at + MB, Check));
+        Assert.True(heap.ShouldCompact(at + MB, Check));
+        heap.Compacted(at + MB, released: MB);
+        Assert.Equal(4 * first, heap.Threshold);
+        // A busy spell brings the first wait back.
+        Assert.False(heap.ShouldCompact(at + 40 * MB, Check));
         Assert.Equal(first, heap.Threshold);
     }
 

@@ -12,12 +12,13 @@ namespace Vornell.Desktop.Platform;
 /// last compaction and then goes quiet (home, a dialog waiting for a tap), the check compacts the
 /// heap once, large objects included: with the game's few megabytes of live objects that pause is a
 /// few milliseconds, and nothing is animating hard at such a moment. A compaction that freed little
-/// doubles the allocation the next one waits for, so a steady game is not collected for nothing.
+/// doubles the allocation the next one waits for until the game is busy again, so a game that stays
+/// quiet is not collected for nothing.
 /// </summary>
 public sealed class ManagedHeap
 {
     /// <summary>Allocation since the last compaction that makes a quiet check compact.</summary>
-    public const long FirstThreshold = 8L << 20;
+    public const long FirstThreshold = 4L << 20;
 
     /// <summary>Allocation a second below which the game counts as quiet (home allocates about a quarter of it).</summary>
     public const long QuietBytesPerSecond = 1L << 20;
@@ -41,6 +42,8 @@ public sealed class ManagedHeap
     {
         var quiet = allocated - _lastCheck < QuietBytesPerSecond * sinceLastCheck.TotalSeconds;
         _lastCheck = allocated;
+        // A busy spell (loading a screen, a level) leaves garbage again: the next quiet moment needs only the first wait.
+        if (!quiet) Threshold = FirstThreshold;
         return quiet && allocated - _lastCompaction >= Threshold;
     }
 

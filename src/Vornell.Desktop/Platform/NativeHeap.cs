@@ -16,7 +16,7 @@ public sealed class NativeHeap : IDisposable
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(20);
 
     /// <summary>How often the managed heap is checked for a quiet moment to compact in.</summary>
-    public static readonly TimeSpan CheckInterval = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan CheckInterval = TimeSpan.FromSeconds(1);
 
     private static bool _unavailable = !OperatingSystem.IsLinux();
     private readonly Timer _timer;
