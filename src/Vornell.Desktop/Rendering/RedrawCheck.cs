@@ -41,8 +41,14 @@ public sealed class RedrawCheck
         if (_partial.Length != n) { _partial = new XColor[n]; _full = new XColor[n]; }
         partial.GetData(_partial);
         full.GetData(_full);
+        return Compare(full.GraphicsDevice, _partial, _full, partial.Width, partial.Height, damage);
+    }
+
+    /// <summary>Compares two pictures of one frame given as pixels, top row first.</summary>
+    public bool Compare(GraphicsDevice device, XColor[] partial, XColor[] full, int width, int height, IReadOnlyList<XRect> damage)
+    {
         Compared++;
-        var (box, count) = Difference(_partial, _full, partial.Width);
+        var (box, count) = Difference(partial, full, width);
         if (count == 0) return true;
         Differed++;
         LastReport = $"frame {Compared} drawn in part differs from the whole frame in {count} pixels within {box}; it redrew [{string.Join(" ", damage)}]";
@@ -50,8 +56,8 @@ public sealed class RedrawCheck
         if (_folder != null && _pictures < MaxPictures)
         {
             _pictures++;
-            Save(partial, Path.Combine(_folder, $"redraw-{Compared}-partial.png"));
-            Save(full, Path.Combine(_folder, $"redraw-{Compared}-whole.png"));
+            Save(device, partial, width, height, Path.Combine(_folder, $"redraw-{Compared}-partial.png"));
+            Save(device, full, width, height, Path.Combine(_folder, $"redraw-{Compared}-whole.png"));
         }
         return false;
     }
@@ -72,13 +78,15 @@ public sealed class RedrawCheck
         return count == 0 ? (XRect.Empty, 0) : (new XRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1), count);
     }
 
-    private static void Save(RenderTarget2D target, string path)
+    private static void Save(GraphicsDevice device, XColor[] pixels, int width, int height, string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var picture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+            picture.SetData(pixels);
             using var f = File.Create(path);
-            target.SaveAsPng(f, target.Width, target.Height);
+            picture.SaveAsPng(f, width, height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

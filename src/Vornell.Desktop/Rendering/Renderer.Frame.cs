@@ -20,6 +20,10 @@ public sealed partial class Renderer
     private RenderTarget2D? _whole;
     private int _texturesVersion = -1;
     private long _fullAt = long.MinValue / 2;
+    private readonly List<XRect> _changed = new();
+    private XRect _lastScreen;
+    private bool _invalid = true;
+    private XColor[] _backBuffer = [], _wholeBuffer = [];
 
     /// <summary>Frames drawn in part at most this long before one is drawn whole.</summary>
     public const long FullRedrawMilliseconds = 2000;
@@ -34,6 +38,21 @@ public sealed partial class Renderer
     public RedrawCheck? Check { get; set; }
 
     /// <summary>
+    /// Changed regions are drawn straight into the back buffer, which then must keep its pixels
+    /// from frame to frame (it is not swapped): no picture of the window is kept or copied.
+    /// </summary>
+    public bool InPlace { get; set; }
+
+    /// <summary>The regions the last frame filled again (the whole window for a whole frame; empty when nothing changed).</summary>
+    public IReadOnlyList<XRect> Changed => _changed;
+
+    /// <summary>Whether the last frame was drawn whole because its time had come (not for a resize or a change).</summary>
+    public bool LastWholeWasTimed { get; private set; }
+
+    /// <summary>The pixels under the frame are no longer the last frame's (a swap, a cleared back buffer): the next one is drawn whole.</summary>
+    public void Invalidate() => _invalid = true;
+
+    /// <summary>
     /// Draws the frame: only the parts of the window that changed since the last frame are filled
     /// again (into a picture of the whole window kept between frames), then that picture is copied
     /// to the window. A changed part starts from a kept picture of the draw list's unchanging
@@ -46,10 +65,14 @@ public sealed partial class Renderer
         TrimArt();
         var vp = _device.Viewport;
         var screen = new XRect(0, 0, vp.Width, vp.Height);
-        var full = EnsureTarget(ref _frame, screen);
+        var full = InPlace ? _invalid || screen != _lastScreen : EnsureTarget(ref _frame, screen);
+        if (InPlace && _frame != null) { _frame.Dispose(); _frame = null; }
+        _invalid = false;
+        _lastScreen = screen;
         EnsureTarget(ref _underPicture, screen);
         var now = Environment.TickCount64;
-        if (_textures.Version != _texturesVersion || now - _fullAt >= FullRedrawMilliseconds) full = true;
+        LastWholeWasTimed = !full && _textures.Version == _texturesVersion && now - _fullAt >= FullRedrawMilliseconds;
+        if (_textures.Version != _texturesVersion || LastWholeWasTimed) full = true;
         var view = box.ReferenceToScreen;
         var count = Measure(list, view, screen);
         var damage = _damage.End(screen, full);
@@ -60,12 +83,14 @@ public sealed partial class Renderer
             _texturesVersion = _textures.Version;
         }
         if (plan.Redraw) DrawUnder(list, box, view, screen, plan.Held);
-        _device.SetRenderTarget(_frame);
+        _device.SetRenderTarget(InPlace ? null : _frame);
         foreach (var region in damage) DrawRegion(list, box, view, region, plan.Held);
+        _changed.Clear();
+        _changed.AddRange(damage);
         if (Check != null && !full && damage.Count > 0) CheckAgainstWhole(list, box, view, screen, damage);
         _device.SetRenderTarget(null);
         _device.ScissorRectangle = screen;
-        Copy(_frame!, screen);
+        if (!InPlace) Copy(_frame!, screen);
     }
 
     /// <summary>Copies the same pixels of a window-sized picture onto the target, without blending.</summary>
@@ -207,8 +232,22 @@ public sealed partial class Renderer
 
     private void CheckAgainstWhole(DrawList list, Letterbox box, Matrix3x2 view, XRect screen, IReadOnlyList<XRect> damage)
     {
-        EnsureTarget(ref _whole, screen);
         var filled = PixelsFilled;
+        if (InPlace)
+        {
+            // Both pictures come from the back buffer, since a render target rasterises edges on
+            // half pixels the other way up: the frame is read, then drawn whole over itself.
+            var n = screen.Width * screen.Height;
+            if (_backBuffer.Length != n) { _backBuffer = new XColor[n]; _wholeBuffer = new XColor[n]; }
+            _device.SetRenderTarget(null);
+            _device.GetBackBufferData(_backBuffer);
+            DrawCommands(list, box, view, screen, start: 0, end: int.MaxValue, cull: false);
+            _device.GetBackBufferData(_wholeBuffer);
+            PixelsFilled = filled;
+            Check!.Compare(_device, _backBuffer, _wholeBuffer, screen.Width, screen.Height, damage);
+            return;
+        }
+        EnsureTarget(ref _whole, screen);
         _device.SetRenderTarget(_whole);
         DrawCommands(list, box, view, screen, start: 0, end: int.MaxValue, cull: false);
         PixelsFilled = filled;
