@@ -31,6 +31,10 @@ public sealed class DamageTracker
     private readonly List<int> _order = new();
     private readonly List<int> _tails = new();
     private readonly List<(XRect Box, int Index)> _changes = new();
+    private int[] _oldToNew = [];
+
+    /// <summary>Where a command of the frame before the last one is in the last frame's order; -1 when it changed or went.</summary>
+    public int NewIndexOf(int oldIndex) => oldIndex >= 0 && oldIndex < _oldToNew.Length ? _oldToNew[oldIndex] : -1;
 
     /// <summary>
     /// Every change of the last frame, hidden ones too: the box and the position in this frame's
@@ -79,6 +83,7 @@ public sealed class DamageTracker
     {
         _damage.Clear();
         _changes.Clear();
+        _oldToNew = [];
         if (full) _damage.Add(screen);
         else Diff();
         // The frame's commands stay readable (Hidden) until the next Begin.
@@ -103,6 +108,7 @@ public sealed class DamageTracker
         _occurrence.Clear();
         var oldToNew = new int[_previous.Count];
         Array.Fill(oldToNew, -1);
+        _oldToNew = oldToNew;
         var newToOld = new int[_current.Count];
         // Old positions of the matched commands, in the new order; those off the longest rising run moved in depth.
         _order.Clear();

@@ -19,6 +19,7 @@ public sealed partial class Renderer
     private RenderTarget2D? _whole;
     private int _texturesVersion = -1;
     private long _fullAt = long.MinValue / 2;
+    private long _dbgAt, _dbgN, _dbgPx;
     private readonly List<XRect> _changed = new();
     private XRect _lastScreen;
     private bool _invalid = true;
@@ -82,12 +83,13 @@ public sealed partial class Renderer
             _texturesVersion = _textures.Version;
             _under.Clear();
         }
-        var plan = full ? default : _under.Next(damage, _damage.Changes, screen);
+        var plan = full ? default : _under.Next(damage, _damage.Changes, screen, _damage.NewIndexOf);
         if (plan.Make is { Count: > 0 } make)
         {
             _device.SetRenderTarget(_underPicture);
             foreach (var (rect, split) in make) DrawUnder(list, box, view, rect, split);
         }
+        if (Environment.GetEnvironmentVariable("TMPDBG") != null) { _dbgN++; if (now - _dbgAt > 1000) { _dbgAt = now; Console.Error.WriteLine($"DBG frames={_dbgN} px/frame={(PixelsFilled - _dbgPx) / _dbgN} zones=[{string.Join(" ", _under.Zones)}] dmg=[{string.Join(" ", damage)}] splits=[{(plan.Splits == null ? "" : string.Join(",", plan.Splits))}] make={plan.Make?.Count}"); _dbgN = 0; _dbgPx = PixelsFilled; } }
         _device.SetRenderTarget(InPlace ? null : _frame);
         for (var r = 0; r < damage.Count; r++) DrawRegion(list, box, view, damage[r], plan.Splits is { } splits ? splits[r] : 0);
         _changed.Clear();

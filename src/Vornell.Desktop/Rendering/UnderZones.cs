@@ -42,10 +42,15 @@ public sealed class UnderZones
 
     /// <summary>
     /// Plans a frame drawn in part: <paramref name="regions"/> are the parts drawn again,
-    /// <paramref name="changes"/> every change's box and position in the drawing order.
+    /// <paramref name="changes"/> every change's box and position in the drawing order, and
+    /// <paramref name="newIndexOf"/> where each command of the last frame is now (-1: changed or
+    /// gone), since commands coming or going below a zone shift the position of its split.
     /// </summary>
-    public Plan Next(IReadOnlyList<XRect> regions, IReadOnlyList<(XRect Box, int Index)> changes, XRect screen)
+    public Plan Next(IReadOnlyList<XRect> regions, IReadOnlyList<(XRect Box, int Index)> changes, XRect screen, Func<int, int> newIndexOf)
     {
+        Renumber(_zones, newIndexOf);
+        Renumber(_wantedBefore, newIndexOf);
+
         // A zone whose bottom changed within it no longer matches the picture.
         for (var z = _zones.Count - 1; z >= 0; z--)
             foreach (var (box, index) in changes)
@@ -68,9 +73,12 @@ public sealed class UnderZones
             if (before < 0) continue;
             var union = XRect.Union(region, _wantedBefore[before].Rect);
             var grown = Grow(union, screen);
-            // The margin must not reach a change below the split, which would drop the zone at once.
+            // The margin must not reach a change below the split, which would drop the zone at once,
+            // nor a zone of another depth, which it would have to take in at the lower split.
             foreach (var (box, index) in changes)
                 if (index < lowest && box.Intersects(grown)) { grown = union; break; }
+            foreach (var (rect, split) in _zones)
+                if (split != lowest && rect.Intersects(grown) && !rect.Intersects(union)) { grown = union; break; }
             Make(grown, lowest);
         }
         // Zones made this frame may have taken in others: each region looks its zone up again.
@@ -83,6 +91,17 @@ public sealed class UnderZones
         _wantedBefore.Clear();
         _wantedBefore.AddRange(_wanted);
         return new Plan(_make, _splits);
+    }
+
+    /// <summary>A split follows the last command below it; one whose last command changed is dropped.</summary>
+    private static void Renumber(List<(XRect Rect, int Split)> zones, Func<int, int> newIndexOf)
+    {
+        for (var z = zones.Count - 1; z >= 0; z--)
+        {
+            var last = newIndexOf(zones[z].Split - 1);
+            if (last < 0) zones.RemoveAt(z);
+            else zones[z] = (zones[z].Rect, last + 1);
+        }
     }
 
     private int Find(XRect region, int lowest)
