@@ -42,6 +42,7 @@ public sealed class DesktopWindow : XnaGame
     private bool _drewLastFrame = true;
     private GlxPresenter? _regions;
     private bool _swapThisFrame = true;
+    private Microsoft.Xna.Framework.Color[] _shown = [], _drawn = [];
 
     /// <summary>A surface that never reads back (a driver without read-back) must not hold the game back for long.</summary>
     private const int MaxFramesHeldBack = 30;
@@ -330,7 +331,20 @@ public sealed class DesktopWindow : XnaGame
         var pp = GraphicsDevice.PresentationParameters;
         var window = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         // A frame drawn with no change (a refresh, a screenshot) shows the whole window again.
-        _regions.Present(_renderer.Changed.Count > 0 ? _renderer.Changed : [window], window.Width, window.Height);
+        IReadOnlyList<Rectangle> regions = _renderer.Changed.Count > 0 ? _renderer.Changed : [window];
+        _regions.Present(regions, window.Width, window.Height);
+        if (_renderer.Check is { } check) CheckWindow(check, window, regions);
+    }
+
+    /// <summary>What the window shows must be the frame in the back buffer: no changed part left unpresented.</summary>
+    private void CheckWindow(RedrawCheck check, Rectangle window, IReadOnlyList<Rectangle> presented)
+    {
+        var n = window.Width * window.Height;
+        if (_shown.Length != n) { _shown = new Microsoft.Xna.Framework.Color[n]; _drawn = new Microsoft.Xna.Framework.Color[n]; }
+        if (!_regions!.ReadWindow(window.Width, window.Height, _shown)) return;
+        GraphicsDevice.GetBackBufferData(_drawn);
+        for (var i = 0; i < n; i++) _drawn[i].A = 255;
+        check.CompareWindow(GraphicsDevice, _shown, _drawn, window.Width, window.Height, presented);
     }
 
     /// <summary>Reads the frame just drawn (before it is presented): written as PNG, or handed over as pixels.</summary>
@@ -387,7 +401,8 @@ public sealed class DesktopWindow : XnaGame
     {
         if (_renderer?.Check is { } check)
             // Asked for on the command line: shown even when the game has switched its log off.
-            Console.Error.WriteLine($"Vornell: redraw check: {check.Compared} frames drawn in part compared with the whole frame, {check.Differed} differed");
+            Console.Error.WriteLine($"Vornell: redraw check: {check.Compared} frames drawn in part compared with the whole frame, {check.Differed} differed; "
+                + (_regions == null ? "frames swapped whole" : $"regions copied to the window, which showed the frame drawn after {check.WindowsCompared - check.WindowsDiffered} of {check.WindowsCompared} frames"));
         _sdlPointer?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();

@@ -122,6 +122,81 @@ public sealed class GlxPresenter
         }
     }
 
+    /// <summary>
+    /// Reads what the window shows now (top row first) into <paramref name="pixels"/>; false when
+    /// the X server cannot give it (a window partly off the screen, a visual other than 24-bit true colour).
+    /// </summary>
+    public bool ReadWindow(int width, int height, Microsoft.Xna.Framework.Color[] pixels)
+    {
+        _xError = false;
+        var previous = XSetErrorHandler(OnXError);
+        IntPtr image;
+        try
+        {
+            image = XGetImage(_display, _drawable, 0, 0, (uint)width, (uint)height, ~0UL, ZPixmap);
+            XSync(_display, false);
+        }
+        finally
+        {
+            XSetErrorHandler(previous);
+        }
+        if (image == IntPtr.Zero || _xError) return false;
+        try
+        {
+            var image32 = Marshal.PtrToStructure<XImageHead>(image);
+            if (image32.BitsPerPixel != 32 || image32.Width < width || image32.Height < height) return false;
+            var row = new byte[width * 4];
+            for (var y = 0; y < height; y++)
+            {
+                Marshal.Copy(image32.Data + y * image32.BytesPerLine, row, 0, row.Length);
+                for (var x = 0; x < width; x++)
+                    pixels[y * width + x] = new Microsoft.Xna.Framework.Color(row[x * 4 + 2], row[x * 4 + 1], row[x * 4], (byte)255);
+            }
+            return true;
+        }
+        finally
+        {
+            XFree(Marshal.PtrToStructure<XImageHead>(image).Data);
+            XFree(image);
+        }
+    }
+
+    private const int ZPixmap = 2;
+
+    [ThreadStatic]
+    private static bool _xError;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XErrorHandler(IntPtr display, IntPtr error);
+
+    // Kept alive for as long as the X library may call it.
+    private static readonly XErrorHandler OnXError = (_, _) =>
+    {
+        _xError = true;
+        return 0;
+    };
+
+    /// <summary>The leading fields of Xlib's XImage (64-bit layout).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XImageHead
+    {
+        public int Width, Height, XOffset, Format;
+        public IntPtr Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, bool discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(IntPtr data);
+
+    [DllImport("libX11.so.6")]
+    private static extern XErrorHandler XSetErrorHandler(XErrorHandler handler);
+
     [DllImport(Gl)]
     private static extern IntPtr glXGetCurrentContext();
 
