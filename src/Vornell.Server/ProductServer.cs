@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Logging;
 using Network;
 using Vornell.Server.Api;
@@ -119,12 +120,18 @@ public sealed class ProductServer : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
             Args = [],
         });
-        builder.WebHost.UseKestrel(k =>
+        // On a plain host and port (the game's own server) Kestrel speaks HTTP/1.1 only: nothing loads
+        // TLS or HTTP/3 for it. Addresses an operator gives may be HTTPS, set up in the configuration.
+        var plain = options.Urls is null;
+        if (plain) builder.WebHost.UseKestrelCore();
+        else builder.WebHost.UseKestrel();
+        builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             // The routes read at most what they accept and discard the rest (EnvelopeRoutes.Drain), so a
             // sender that writes a whole oversized body before reading still gets its error answer.
             k.Limits.MaxRequestBodySize = null;
+            if (plain) k.ConfigureEndpointDefaults(e => e.Protocols = HttpProtocols.Http1);
         });
         builder.WebHost.UseUrls(options.Urls ?? $"http://{options.Host}:{options.Port}");
 

@@ -8,16 +8,33 @@ namespace Vornell.Desktop.Platform;
 /// pages, database pages), and the C library keeps what was freed in its heaps; over hundreds of
 /// levels that showed as resident memory growing by about a quarter of a megabyte a level, nearly
 /// all of it free. Trimming runs on a timer thread (the C library locks its heaps itself), so no
-/// frame waits for it. Only glibc has it; elsewhere this does nothing.
+/// frame waits for it. Only glibc has it; elsewhere this does nothing. The same timer looks every
+/// <see cref="CheckInterval"/> for a quiet moment to compact the managed heap in (<see cref="ManagedHeap"/>).
 /// </summary>
 public sealed class NativeHeap : IDisposable
 {
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(20);
 
+    /// <summary>How often the managed heap is checked for a quiet moment to compact in.</summary>
+    public static readonly TimeSpan CheckInterval = TimeSpan.FromSeconds(2);
+
     private static bool _unavailable = !OperatingSystem.IsLinux();
     private readonly Timer _timer;
 
-    private NativeHeap() => _timer = new Timer(_ => Trim(), null, Interval, Interval);
+    private readonly ManagedHeap _managed = new();
+
+    private DateTime _lastTrim = DateTime.UtcNow;
+
+    private NativeHeap() => _timer = new Timer(_ => Tick(), null, CheckInterval, CheckInterval);
+
+    private void Tick()
+    {
+        // A compaction frees whole regions of the managed heap; the C heap is trimmed right after it.
+        var compacted = _managed.CompactIfQuiet(CheckInterval);
+        if (!compacted && DateTime.UtcNow - _lastTrim < Interval) return;
+        _lastTrim = DateTime.UtcNow;
+        Trim();
+    }
 
     /// <summary>Trims every <see cref="Interval"/> until disposed.</summary>
     public static NativeHeap StartTrimming() => new();

@@ -1,0 +1,74 @@
+using System.Runtime;
+using Vornell.Engine;
+
+namespace Vornell.Desktop.Platform;
+
+/// <summary>
+/// Gives the managed heap's empty space back to the system at quiet moments. The start-up decodes
+/// pictures and paints the generated art in buffers of several megabytes that live for a moment;
+/// they land in the large-object heap, which the collector sweeps but does not compact by itself,
+/// so after a first start about 30 MB of it stayed committed and resident around a handful of
+/// small survivors for as long as the game ran. Once the game has allocated a good deal since the
+/// last compaction and then goes quiet (home, a dialog waiting for a tap), the check compacts the
+/// heap once, large objects included: with the game's few megabytes of live objects that pause is a
+/// few milliseconds, and nothing is animating hard at such a moment. A compaction that freed little
+/// doubles the allocation the next one waits for, so a steady game is not collected for nothing.
+/// </summary>
+public sealed class ManagedHeap
+{
+    /// <summary>Allocation since the last compaction that makes a quiet check compact.</summary>
+    public const long FirstThreshold = 32L << 20;
+
+    /// <summary>Allocation a second below which the game counts as quiet (home allocates about a quarter of it).</summary>
+    public const long QuietBytesPerSecond = 1L << 20;
+
+    /// <summary>A compaction that gives back less than this doubles the next threshold.</summary>
+    public const long WorthwhileBytes = 4L << 20;
+
+    public const long MaxThreshold = 1L << 30;
+
+    private long _lastCheck;
+    private long _lastCompaction;
+
+    /// <summary>Allocation since the last compaction the next quiet check waits for.</summary>
+    public long Threshold { get; private set; } = FirstThreshold;
+
+    /// <summary>
+    /// Whether a check that finds <paramref name="allocated"/> bytes allocated so far, <paramref name="sinceLastCheck"/>
+    /// after the previous one, compacts; records the check.
+    /// </summary>
+    public bool ShouldCompact(long allocated, TimeSpan sinceLastCheck)
+    {
+        var quiet = allocated - _lastCheck < QuietBytesPerSecond * sinceLastCheck.TotalSeconds;
+        _lastCheck = allocated;
+        return quiet && allocated - _lastCompaction >= Threshold;
+    }
+
+    /// <summary>Records a compaction at <paramref name="allocated"/> that gave back <paramref name="released"/> bytes.</summary>
+    public void Compacted(long allocated, long released)
+    {
+        _lastCompaction = allocated;
+        Threshold = released < WorthwhileBytes ? Math.Min(MaxThreshold, Threshold * 2) : FirstThreshold;
+    }
+
+    /// <summary>Compacts when the game is quiet after enough allocation; true when it did.</summary>
+    public bool CompactIfQuiet(TimeSpan sinceLastCheck)
+    {
+        if (!ShouldCompact(GC.GetTotalAllocatedBytes(), sinceLastCheck)) return false;
+        var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var took = Compact();
+        var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Compacted(GC.GetTotalAllocatedBytes(), before - after);
+        Log.Info($"managed heap compacted: {before >> 20} → {after >> 20} MB committed in {took.TotalMilliseconds:0} ms");
+        return true;
+    }
+
+    /// <summary>A blocking, compacting collection of every generation and the large-object heap; returns its pause.</summary>
+    public static TimeSpan Compact()
+    {
+        var paused = GC.GetTotalPauseDuration();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalPauseDuration() - paused;
+    }
+}

@@ -1,0 +1,53 @@
+using Vornell.Desktop.Platform;
+
+namespace Vornell.Desktop.Tests;
+
+public sealed class ManagedHeapTests
+{
+    private const long MB = 1L << 20;
+    private static readonly TimeSpan Check = TimeSpan.FromSeconds(2);
+
+    [Theory]
+    // allocated at the previous check, allocated now: quiet after enough allocation compacts
+    [InlineData(40, 41, true)]
+    // busy (over a megabyte a second between the checks): waits, however much was allocated
+    [InlineData(40, 60, false)]
+    // quiet, but too little allocated since the last compaction
+    [InlineData(10, 11, false)]
+    public void Compacts_when_quiet_after_enough_allocation(long previous, long now, bool expected)
+    {
+        var heap = new ManagedHeap();
+        heap.ShouldCompact(previous * MB, Check);
+        Assert.Equal(expected, heap.ShouldCompact(now * MB, Check));
+    }
+
+    [Fact]
+    public void A_compaction_that_frees_little_doubles_the_wait_and_a_useful_one_resets_it()
+    {
+        var heap = new ManagedHeap();
+        heap.Compacted(100 * MB, released: MB);
+        Assert.Equal(2 * ManagedHeap.FirstThreshold, heap.Threshold);
+        heap.ShouldCompact(140 * MB, Check);
+        Assert.False(heap.ShouldCompact(140 * MB, Check));
+        heap.ShouldCompact(164 * MB, Check);
+        Assert.True(heap.ShouldCompact(165 * MB, Check));
+        heap.Compacted(165 * MB, released: 20 * MB);
+        Assert.Equal(ManagedHeap.FirstThreshold, heap.Threshold);
+    }
+
+    [Fact]
+    public void Compacting_gives_back_a_large_object_heap_left_empty_around_a_survivor()
+    {
+        ManagedHeap.Compact();
+        // Short-lived picture buffers, then a small large object that outlives them.
+        var buffers = Enumerable.Range(0, 12).Select(_ => new byte[4 * MB]).ToList();
+        var survivor = new byte[100_000];
+        buffers.Clear();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        var swept = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        ManagedHeap.Compact();
+        var compacted = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        GC.KeepAlive(survivor);
+        Assert.True(swept - compacted > 24 * MB, $"committed {swept / MB} MB after a sweep, {compacted / MB} MB after compacting");
+    }
+}
