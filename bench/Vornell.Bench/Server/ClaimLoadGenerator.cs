@@ -44,10 +44,18 @@ public static class ClaimLoadGenerator
             Console.WriteLine($"{clients} clients, {seconds} s of claims against {server.BaseAddress} ({server.StorageKind}); storing {perClient} tokens each");
             var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => StoreTokens(server, c, perClient))));
 
-            var results = await LoadLoop.WarmThenTimeAsync(tokens, seconds, (t, end) => Claim(http, t, end));
+            ClaimCost? cost = null;
+            var results = await LoadLoop.WarmThenTimeAsync(tokens, seconds, (t, end) => Claim(http, t, end),
+                async () =>
+                {
+                    Console.WriteLine($"warmed up; timing {seconds} s");
+                    cost = await ClaimCost.StartAsync(db is null ? null : schema!.ConnectionString);
+                });
 
             var latencies = results.SelectMany(r => r.Latencies).ToList();
             LoadGenerator.Report(ApiPaths.ApiGetRewards, latencies, seconds);
+            using (cost)
+                await cost!.ReportAsync(latencies.Count);
             var exhausted = tokens.Count(t => t.Count == 0);
             if (exhausted > 0) Console.WriteLine($"{exhausted} clients ran out of tokens before the end: the rate is higher than shown");
             var failures = results.Sum(r => r.Failures);

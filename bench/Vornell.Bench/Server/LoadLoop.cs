@@ -65,10 +65,12 @@ internal static class LoadLoop
         };
 
     /// <summary>Two untimed seconds (JIT, connection pool, database pages), then the timed run.</summary>
-    internal static async Task<Result[]> WarmThenTimeAsync<T>(IEnumerable<T> workers, int seconds, Func<T, long, Task<Result>> work)
+    internal static async Task<Result[]> WarmThenTimeAsync<T>(IEnumerable<T> workers, int seconds, Func<T, long, Task<Result>> work,
+        Func<Task>? timedStarts = null)
     {
         var warmEnd = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
         await Task.WhenAll(workers.Select(w => Task.Run(() => work(w, warmEnd))));
+        if (timedStarts is not null) await timedStarts();
         var end = Stopwatch.GetTimestamp() + seconds * Stopwatch.Frequency;
         return await Task.WhenAll(workers.Select(w => Task.Run(() => work(w, end))));
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -29,7 +30,8 @@ public abstract class SqlDialect : IAsyncDisposable
         {
             await using var tx = await connection.BeginTransactionAsync();
             var result = await work(connection, tx);
-            await tx.CommitAsync();
+            if (!committedInBatch.Remove(tx))
+                await tx.CommitAsync();
             return result;
         }
         finally
@@ -37,6 +39,26 @@ public abstract class SqlDialect : IAsyncDisposable
             await ReleaseAsync(connection);
         }
     }
+
+    // Transactions whose last batch ended with their COMMIT (see FinishInBatchAsync).
+    private readonly ConditionalWeakTable<DbTransaction, object> committedInBatch = new();
+
+    /// <summary>Whether <see cref="FinishInBatchAsync"/> can run a transaction's last writes and its commit in one round trip.</summary>
+    public virtual bool FinishesInBatch => false;
+
+    /// <summary>
+    /// Runs a transaction's last writes in order in one round trip, its commit included when none
+    /// refuses: a guarded write that changed no row, or one without SQL (refused by what was read).
+    /// Answers the index of the first that refused, the transaction then left for the caller to
+    /// roll back, or -1 once the writes are committed.
+    /// </summary>
+    public virtual Task<int> FinishInBatchAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<FinalWrite> writes) =>
+        throw new NotSupportedException();
+
+    protected void CommittedInBatch(DbTransaction tx) => committedInBatch.AddOrUpdate(tx, tx);
+
+    /// <summary>Functions the store's statements call, created or replaced after every migration.</summary>
+    public virtual IReadOnlyList<string> Routines => [];
 
     /// <summary>Runs inside the migration transaction before the schema check, so that servers sharing a database migrate one at a time.</summary>
     public virtual Task LockSchemaAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
@@ -203,21 +225,61 @@ public abstract class SqlDialect : IAsyncDisposable
 
     private sealed class PostgresDialect(string connectionString) : SqlDialect
     {
-        private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(Tuned(connectionString));
+        private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(PostgresConnectionString.Tuned(connectionString));
 
-        /// <summary>
-        /// Statements used again and again are prepared on each pooled connection, and a connection
-        /// given back keeps them (no reset: this store leaves no session state behind). Settings the
-        /// connection string makes itself win.
-        /// </summary>
-        private static string Tuned(string connectionString)
+        // A guarded write is wrapped so that changing no row raises this function's error: the batch
+        // stops there (PostgreSQL skips the rest, its COMMIT included) and its SQLSTATE names the write.
+        private const string GuardFunction = "refuse_unless_changed";
+        private const string GuardStateClass = "VG";
+
+        public override IReadOnlyList<string> Routines =>
+        [
+            $"""
+            CREATE OR REPLACE FUNCTION {GuardFunction}(changed BIGINT, write_index INTEGER) RETURNS void LANGUAGE plpgsql AS $$
+            BEGIN
+                IF changed = 0 THEN
+                    RAISE EXCEPTION 'guarded write % changed no row', write_index
+                        USING ERRCODE = '{GuardStateClass}' || lpad(write_index::text, 3, '0');
+                END IF;
+            END
+            $$
+            """,
+        ];
+
+        public override bool FinishesInBatch => true;
+
+        public override async Task<int> FinishInBatchAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<FinalWrite> writes)
         {
-            var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
-            var builder = new NpgsqlConnectionStringBuilder(connectionString);
-            if (!given.ContainsKey("Max Auto Prepare")) builder.MaxAutoPrepare = 64;
-            if (!given.ContainsKey("Auto Prepare Min Usages")) builder.AutoPrepareMinUsages = 2;
-            if (!given.ContainsKey("No Reset On Close")) builder.NoResetOnClose = true;
-            return builder.ConnectionString;
+            var refusedAt = -1;
+            for (var i = 0; i < writes.Count && refusedAt < 0; i++)
+                if (writes[i].Sql is null) refusedAt = i;
+            await using var batch = ((NpgsqlConnection)connection).CreateBatch();
+            batch.Transaction = (NpgsqlTransaction)tx;
+            for (var i = 0; i < (refusedAt < 0 ? writes.Count : refusedAt); i++)
+            {
+                var (sql, parameters, guarded) = writes[i];
+                var command = new NpgsqlBatchCommand(guarded ? $"WITH changed AS ({sql} RETURNING 1) SELECT {GuardFunction}(count(*), {i}) FROM changed" : sql!);
+                foreach (var (name, value) in parameters)
+                    command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+                batch.BatchCommands.Add(command);
+            }
+            if (refusedAt < 0)
+                batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+            if (batch.BatchCommands.Count > 0)
+            {
+                try
+                {
+                    await batch.ExecuteNonQueryAsync();
+                }
+                catch (PostgresException e) when (e.SqlState.StartsWith(GuardStateClass, StringComparison.Ordinal)
+                    && int.TryParse(e.SqlState.AsSpan(GuardStateClass.Length), out var failed))
+                {
+                    return failed;
+                }
+            }
+            if (refusedAt >= 0) return refusedAt;
+            CommittedInBatch(tx);
+            return -1;
         }
 
         public override string Name => "PostgreSQL";

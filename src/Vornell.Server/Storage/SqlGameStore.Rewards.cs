@@ -81,46 +81,45 @@ public sealed partial class SqlGameStore
                 var left = DoublingsLeft(claim.WatchAnother, doubling, token.Origin, token.ChainLeft, player.IdiomLevelCompleted, doublingsToday);
                 var reward = decide(player);
 
-                // All the writes in one go; each guard's count is checked after, in the order of the refusals,
-                // and a refusal throws, so the transaction leaves no trace of the claim. The guard on
-                // redeemed_ms makes a concurrent second claim of the same token (or video) change nothing.
-                var statements = new List<(string, (string, object?)[])>(6)
-                {
-                    ("UPDATE reward_tokens SET redeemed_ms = @now, chain_left = @left WHERE token = @t AND redeemed_ms IS NULL",
-                        [("now", claim.NowMs), ("left", left), ("t", claim.Token)]),
-                };
+                // The writes in the order of the refusals, each guarded write standing for its refusal: the
+                // guard on redeemed_ms makes a concurrent second claim of the same token (or video) change
+                // nothing, and a cap reached meanwhile counts nothing. Any refusal rolls all of them back.
+                var writes = new List<FinalWrite>(6);
+                var refusals = new List<RewardStatus>(6);
+                Add(RewardStatus.AlreadyRedeemed, new("UPDATE reward_tokens SET redeemed_ms = @now, chain_left = @left WHERE token = @t AND redeemed_ms IS NULL",
+                    [("now", claim.NowMs), ("left", left), ("t", claim.Token)], Guarded: true));
                 // An uncapped placement has nothing to count.
-                var capped = claim.PaidDailyLimit != int.MaxValue;
-                var paidAt = Add(capped && claim.PaidDailyLimit > 0, CountDailySql, CountDailyParameters(claim.Uuid, claim.Day, DailyCounters.Paid(token.Placement), claim.PaidDailyLimit));
-                var takenAt = Add(videoTrusted && !token.Video!.Redeemed, TakeVideoSql, [("now", claim.NowMs), ("t", claim.Video?.TradeId)]);
-                var videoCountedAt = Add(videoTrusted && claim.Trust.DailyLimit > 0, CountDailySql,
-                    CountDailyParameters(claim.Uuid, claim.Day, DailyCounters.RewardVideos, claim.Trust.DailyLimit));
-                Add(true, PayClaimSql, [("g", reward.GoldCoins), ("n", reward.Nuggets), ("e", ecpm), ("v", claim.Video is null ? 0 : 1), ("u", claim.Uuid)]);
-                Add(doubling, CountDailySql, CountDailyParameters(claim.Uuid, claim.Day, DailyCounters.WatchAnother, int.MaxValue));
-                var counts = await ExecAll(c, tx, statements);
-
-                if (counts[0] == 0)
-                    throw new ClaimRefused(RewardStatus.AlreadyRedeemed);
-                if (capped && (paidAt < 0 || counts[paidAt] == 0))
-                    throw new ClaimRefused(RewardStatus.DailyLimit);
-                if (claim.Video is not null)
+                if (claim.PaidDailyLimit != int.MaxValue)
+                    Add(RewardStatus.DailyLimit, claim.PaidDailyLimit > 0
+                        ? Guard(CountDailySql, CountDailyParameters(claim.Uuid, claim.Day, DailyCounters.Paid(token.Placement), claim.PaidDailyLimit))
+                        : FinalWrite.Refuse);
+                if (claim.Video is not null && !videoTrusted)
+                    Add(RewardStatus.VideoInvalid, FinalWrite.Refuse);
+                if (videoTrusted)
                 {
-                    if (!videoTrusted)
-                        throw new ClaimRefused(RewardStatus.VideoInvalid);
-                    if (takenAt < 0 || counts[takenAt] == 0)
-                        throw new ClaimRefused(RewardStatus.VideoUsed);
-                    if (videoCountedAt < 0 || counts[videoCountedAt] == 0)
-                        throw new ClaimRefused(RewardStatus.VideoLimit);
+                    Add(RewardStatus.VideoUsed, token.Video!.Redeemed ? FinalWrite.Refuse : Guard(TakeVideoSql, [("now", claim.NowMs), ("t", claim.Video?.TradeId)]));
+                    Add(RewardStatus.VideoLimit, claim.Trust.DailyLimit > 0
+                        ? Guard(CountDailySql, CountDailyParameters(claim.Uuid, claim.Day, DailyCounters.RewardVideos, claim.Trust.DailyLimit))
+                        : FinalWrite.Refuse);
                 }
+                Add(RewardStatus.Paid, new(PayClaimSql,
+                    [("g", reward.GoldCoins), ("n", reward.Nuggets), ("e", ecpm), ("v", claim.Video is null ? 0 : 1), ("u", claim.Uuid)], Guarded: false));
+                if (doubling)
+                    Add(RewardStatus.Paid, new(CountDailySql, CountDailyParameters(claim.Uuid, claim.Day, DailyCounters.WatchAnother, int.MaxValue), Guarded: false));
+                var refused = await FinishAsync(c, tx, writes);
+                if (refused >= 0)
+                    throw new ClaimRefused(refusals[refused]);
                 return new RewardOutcome(RewardStatus.Paid, reward.GoldCoins, reward.Nuggets, player.Level + 1,
                     videosToday >= claim.Trust.DailyLimit, left);
 
-                int Add(bool wanted, string sql, (string, object?)[] parameters)
+                // An unguarded write never refuses: its status is never read.
+                void Add(RewardStatus refusal, FinalWrite write)
                 {
-                    if (!wanted) return -1;
-                    statements.Add((sql, parameters));
-                    return statements.Count - 1;
+                    writes.Add(write);
+                    refusals.Add(refusal);
                 }
+
+                static FinalWrite Guard(string sql, (string, object?)[] parameters) => new(sql, parameters, Guarded: true);
             });
         }
         catch (ClaimRefused refused)

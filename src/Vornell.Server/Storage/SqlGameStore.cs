@@ -51,6 +51,8 @@ public sealed partial class SqlGameStore : IGameStore
                     await Exec(c, tx, dialect.Ddl(step));
                 await Exec(c, tx, "INSERT INTO schema_version (version) VALUES (@v)", ("v", v + 1));
             }
+            foreach (var routine in dialect.Routines)
+                await Exec(c, tx, routine);
             return 0;
         });
     }
@@ -115,37 +117,21 @@ public sealed partial class SqlGameStore : IGameStore
     }
 
     /// <summary>
-    /// Runs statements in order in one round trip where the database takes batches (else one by
-    /// one) and answers the rows each changed. Every statement runs, so a caller that refuses on
-    /// one of the counts must throw to roll the transaction back.
+    /// Runs a transaction's last writes in order and commits unless one refuses (see
+    /// <see cref="FinalWrite"/>): in one round trip with the commit where the database allows,
+    /// else one by one, stopping at the first refusal, the commit following when the work returns.
+    /// Answers the index of the write that refused (the caller throws to roll back), or -1.
     /// </summary>
-    private static async Task<int[]> ExecAll(DbConnection c, DbTransaction tx, IReadOnlyList<(string Sql, (string, object?)[] Parameters)> statements)
+    private async Task<int> FinishAsync(DbConnection c, DbTransaction tx, IReadOnlyList<FinalWrite> writes)
     {
-        var counts = new int[statements.Count];
-        if (!c.CanCreateBatch)
+        if (dialect.FinishesInBatch)
+            return await dialect.FinishInBatchAsync(c, tx, writes);
+        for (var i = 0; i < writes.Count; i++)
         {
-            for (var i = 0; i < statements.Count; i++)
-                counts[i] = await Exec(c, tx, statements[i].Sql, statements[i].Parameters);
-            return counts;
+            var (sql, parameters, guarded) = writes[i];
+            if (sql is null || (await Exec(c, tx, sql, parameters) == 0 && guarded))
+                return i;
         }
-        await using var batch = c.CreateBatch();
-        batch.Transaction = tx;
-        foreach (var (sql, parameters) in statements)
-        {
-            var command = batch.CreateBatchCommand();
-            command.CommandText = sql;
-            foreach (var (name, value) in parameters)
-            {
-                var p = command.CreateParameter();
-                p.ParameterName = name;
-                p.Value = value ?? DBNull.Value;
-                command.Parameters.Add(p);
-            }
-            batch.BatchCommands.Add(command);
-        }
-        await batch.ExecuteNonQueryAsync();
-        for (var i = 0; i < statements.Count; i++)
-            counts[i] = batch.BatchCommands[i].RecordsAffected;
-        return counts;
+        return -1;
     }
 }

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Diagnostics.Metrics;
+using System.Globalization;
+using Npgsql;
+
+namespace Vornell.Bench.Server;
+
+/// <summary>
+/// Where a timed run's claims spend: this process's processor time (server and load generator
+/// together), the PostgreSQL processes' time, the database's WAL writes and flushes, and what the
+/// database client reports (commands, bytes, waits for a pooled connection), each per claim.
+/// The database figures are the whole server's: another user of it in the same seconds adds to them.
+/// </summary>
+internal sealed class ClaimCost : IDisposable
+{
+    private readonly string? db;
+    private readonly MeterListener listener = new();
+    private readonly Dictionary<string, (double Sum, long Count)> client = new(StringComparer.Ordinal);
+    private TimeSpan processStart;
+    private double postgresStart;
+    private Wal walStart;
+    private long started;
+
+    private ClaimCost(string? db)
+    {
+        this.db = db;
+        listener.InstrumentPublished = (instrument, l) =>
+        {
+            if (instrument.Meter.Name.StartsWith("Npgsql", StringComparison.Ordinal)) l.EnableMeasurementEvents(instrument);
+        };
+        listener.SetMeasurementEventCallback<long>((i, v, _, _) => Add(i.Name, v));
+        listener.SetMeasurementEventCallback<int>((i, v, _, _) => Add(i.Name, v));
+        listener.SetMeasurementEventCallback<double>((i, v, _, _) => Add(i.Name, v));
+    }
+
+    private record struct Wal(long Records, long Bytes, long Writes, long Syncs, long Commits);
+
+    /// <summary>Starts counting; <paramref name="db"/> is the PostgreSQL connection string, or null for SQLite.</summary>
+    public static async Task<ClaimCost> StartAsync(string? db)
+    {
+        var cost = new ClaimCost(db);
+        cost.walStart = await cost.ReadWal();
+        cost.postgresStart = PostgresSeconds();
+        cost.processStart = Process.GetCurrentProcess().TotalProcessorTime;
+        cost.listener.Start();
+        cost.started = Stopwatch.GetTimestamp();
+        return cost;
+    }
+
+    /// <summary>Stops counting and prints the figures per claim.</summary>
+    public async Task ReportAsync(int claims)
+    {
+        var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var process = (Process.GetCurrentProcess().TotalProcessorTime - processStart).TotalSeconds;
+        var postgres = PostgresSeconds() - postgresStart;
+        listener.Dispose();
+        var wal = await ReadWal();
+        var n = Math.Max(1, claims);
+        var f = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(f, $"processor per claim: this process {process * 1e6 / n:F0} µs ({process / seconds:F1} processors), " +
+            $"PostgreSQL {postgres * 1e6 / n:F0} µs ({postgres / seconds:F1} processors); load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
+        if (db is null) return;
+        Console.WriteLine(string.Create(f, $"WAL per claim: {(wal.Records - walStart.Records) / (double)n:F1} records, {(wal.Bytes - walStart.Bytes) / (double)n:F0} bytes, " +
+            $"{(wal.Writes - walStart.Writes) / (double)n:F2} writes, {(wal.Syncs - walStart.Syncs) / (double)n:F2} flushes; " +
+            $"{(wal.Commits - walStart.Commits) / (double)n:F2} commits"));
+        lock (client)
+        {
+            foreach (var (name, (sum, count)) in client.OrderBy(x => x.Key, StringComparer.Ordinal))
+                Console.WriteLine(string.Create(f, $"  {name}: {count / (double)n:F2} per claim, sum {sum / n:F3} per claim"));
+        }
+    }
+
+    private void Add(string name, double value)
+    {
+        lock (client)
+        {
+            var (sum, count) = client.GetValueOrDefault(name);
+            client[name] = (sum + value, count + 1);
+        }
+    }
+
+    private async Task<Wal> ReadWal()
+    {
+        if (db is null) return default;
+        await using var connection = new NpgsqlConnection(db);
+        await connection.OpenAsync();
+        await using var cmd = new NpgsqlCommand(
+            "SELECT w.wal_records, w.wal_bytes::bigint, w.wal_write, w.wal_sync, d.xact_commit " +
+            "FROM pg_stat_wal w, pg_stat_database d WHERE d.datname = current_database()", connection);
+        await using var r = await cmd.ExecuteReaderAsync();
+        await r.ReadAsync();
+        return new Wal(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
+    }
+
+    /// <summary>Processor seconds of every process named postgres on this machine (a local database only).</summary>
+    private static double PostgresSeconds()
+    {
+        long ticks = 0;
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var close = stat.LastIndexOf(')');
+                if (close < 0 || !stat.AsSpan(0, close).EndsWith("(postgres", StringComparison.Ordinal)) continue;
+                var fields = stat[(close + 2)..].Split(' ');
+                ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+        return ticks / 100.0;
+    }
+
+    public void Dispose() => listener.Dispose();
+}
