@@ -14,6 +14,8 @@ public static class BenchMain
             return await Report.ReportCommand.RunAsync(args[1..]);
         if (args.Length > 0 && args[0] == "idle")
             return Report.IdleCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "home-memory")
+            return Report.HomeMemoryCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "withdrawals")
             return await Server.WithdrawLoadGenerator.RunAsync(args[1..]);
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
