@@ -25,8 +25,12 @@ public sealed partial class Renderer
     private bool _invalid = true;
     private XColor[] _backBuffer = [], _wholeBuffer = [];
 
-    /// <summary>Frames drawn in part at most this long before one is drawn whole.</summary>
-    public const long FullRedrawMilliseconds = 2000;
+    /// <summary>
+    /// Frames drawn in part at most this long before one is drawn whole: a safety net only, since
+    /// a changed texture draws the next frame whole anyway. Each such frame costs two whole ones
+    /// when regions are copied (it is swapped, and the back buffer is lost with the swap).
+    /// </summary>
+    public const long FullRedrawMilliseconds = 10_000;
 
     /// <summary>Window pixels filled so far (a whole frame counts the window's area).</summary>
     public long PixelsFilled { get; private set; }
