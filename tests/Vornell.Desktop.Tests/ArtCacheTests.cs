@@ -64,4 +64,26 @@ public sealed class ArtCacheTests
         Assert.Equal(1, recent.Releases);
         Assert.Equal(910, cache.Bytes);
     }
+
+    [Fact]
+    public void It_counts_what_each_frame_drew_and_how_often_a_piece_had_to_be_made_again()
+    {
+        var cache = Cache(budget: 1000);
+        var a = new Piece(300);
+        cache.Trim();
+        Assert.False(cache.TryGet(1, out _));
+        cache.Add(1, a);
+        cache.Add(2, new Piece(200));
+        // Drawn twice in one frame counts once.
+        Assert.True(cache.TryGet(1, out _) && cache.TryGet(1, out _));
+        cache.Trim();
+        Assert.Equal(500, cache.FrameBytes);
+        cache.TryGet(2, out _);
+        // A piece replaced within the frame counts with its new size only.
+        cache.Add(1, new Piece(50));
+        cache.Trim();
+        Assert.Equal(250, cache.FrameBytes);
+        Assert.Equal(500, cache.PeakFrameBytes);
+        Assert.Equal((3, 1), (cache.Hits, cache.Misses));
+    }
 }

@@ -65,4 +65,19 @@ public sealed class ArtTests
         for (var i = 0; i < a.Length; i++) d += Math.Abs(a[i] - b[i]);
         return d / a.Length;
     }
+
+    [Fact]
+    public void Mask_sizes_are_exact_when_small_and_few_but_close_when_large()
+    {
+        for (var px = 0; px <= RectArt.ExactPixels; px++) Assert.Equal(px, RectArt.Stepped(px));
+        var sizes = Enumerable.Range(0, RectArt.MaxPixels + 1).Select(RectArt.Stepped).ToList();
+        for (var px = 1; px <= RectArt.MaxPixels; px++)
+        {
+            Assert.InRange(sizes[px] / (float)px, 0.95f, 1.05f);
+            Assert.True(sizes[px] >= sizes[px - 1], $"{px - 1} px is made at {sizes[px - 1]}, {px} px at {sizes[px]}");
+        }
+        Assert.True(sizes.Distinct().Count() < 55, $"{sizes.Distinct().Count()} mask sizes for 0…{RectArt.MaxPixels} px");
+        Assert.Equal(RectArt.MaxPixels, RectArt.Stepped(1000));
+        Assert.Equal(0, RectArt.Stepped(-3));
+    }
 }

@@ -13,7 +13,7 @@ public sealed class ManagedHeapTests
     // busy (over a megabyte a second between the checks): waits, however much was allocated
     [InlineData(40, 60, false)]
     // quiet, but too little allocated since the last compaction
-    [InlineData(10, 11, false)]
+    [InlineData(4, 5, false)]
     public void Compacts_when_quiet_after_enough_allocation(long previous, long now, bool expected)
     {
         var heap = new ManagedHeap();
@@ -25,14 +25,15 @@ public sealed class ManagedHeapTests
     public void A_compaction_that_frees_little_doubles_the_wait_and_a_useful_one_resets_it()
     {
         var heap = new ManagedHeap();
+        const long first = ManagedHeap.FirstThreshold;
         heap.Compacted(100 * MB, released: MB);
-        Assert.Equal(2 * ManagedHeap.FirstThreshold, heap.Threshold);
-        heap.ShouldCompact(140 * MB, Check);
-        Assert.False(heap.ShouldCompact(140 * MB, Check));
-        heap.ShouldCompact(164 * MB, Check);
-        Assert.True(heap.ShouldCompact(165 * MB, Check));
-        heap.Compacted(165 * MB, released: 20 * MB);
-        Assert.Equal(ManagedHeap.FirstThreshold, heap.Threshold);
+        Assert.Equal(2 * first, heap.Threshold);
+        heap.ShouldCompact(100 * MB + first, Check);
+        Assert.False(heap.ShouldCompact(100 * MB + first, Check));
+        heap.ShouldCompact(100 * MB + 2 * first - MB, Check);
+        Assert.True(heap.ShouldCompact(100 * MB + 2 * first, Check));
+        heap.Compacted(100 * MB + 2 * first, released: 20 * MB);
+        Assert.Equal(first, heap.Threshold);
     }
 
     [Fact]

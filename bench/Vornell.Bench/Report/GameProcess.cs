@@ -15,6 +15,9 @@ public sealed class GameProcess : IDisposable
 
     private readonly long _started = Stopwatch.GetTimestamp();
 
+    /// <summary>The game's process id.</summary>
+    public int Id => _process.Id;
+
     /// <summary>Time since the process was started.</summary>
     public TimeSpan Age => Stopwatch.GetElapsedTime(_started);
 
@@ -67,28 +70,6 @@ public sealed class GameProcess : IDisposable
         {
             _process.Refresh();
             return _process.WorkingSet64 / 1048576.0;
-        }
-    }
-
-    /// <summary>Resident megabytes of the mapped files whose path <paramref name="matches"/> (from /proc; 0 where there is none).</summary>
-    public double MappedMegabytes(Func<string, bool> matches)
-    {
-        try
-        {
-            long kb = 0;
-            var counting = false;
-            foreach (var line in File.ReadLines($"/proc/{_process.Id}/smaps"))
-            {
-                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
-                    counting = line.Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: >= 6 } parts && matches(parts[5]);
-                else if (counting && line.StartsWith("Rss:", StringComparison.Ordinal))
-                    kb += long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
-            }
-            return kb / 1024.0;
-        }
-        catch (IOException)
-        {
-            return 0;
         }
     }
 

@@ -59,10 +59,10 @@ public static class ReportCommand
             if (Run("dotnet", "build", "-c", "Release", Path.Combine(root, "src/Vornell.Desktop"), "-v", "q") != 0) return 1;
             var game = Path.Combine(root, "src/Vornell.Desktop/bin/Release/net10.0/Vornell.Desktop.dll");
             var data = Path.Combine(work, "data");
-            var (cpu, rss, gl) = Idle(root, game, data, work, seconds);
+            var (cpu, rss, memory) = Idle(root, game, data, work, seconds);
             rows.Add(["CPU of the game process idle at home (virtual display, software GL)", $"{cpu:0} %", "≤ 60 %",
                 Verdict(cpu <= 60, $"software GL draws every presented frame on the processor (load average {LoadAverage()})")]);
-            rows.Add(["RSS at home", $"{rss:0} MB", "≤ 200 MB", Verdict(rss <= 200, $"{gl:0} MB of it are mapped software-GL (Mesa) libraries")]);
+            rows.Add(["RSS at home", $"{rss:0} MB", "≤ 200 MB", Verdict(rss <= 200, $"of it {memory}")]);
 
             if (levels > 0)
             {
@@ -141,7 +141,7 @@ public static class ReportCommand
         return reached ? seconds : null;
     }
 
-    private static (double Cpu, double Rss, double Gl) Idle(string root, string game, string data, string work, int seconds)
+    private static (double Cpu, double Rss, string Memory) Idle(string root, string game, string data, string work, int seconds)
     {
         var script = Path.Combine(work, "idle.txt");
         File.WriteAllText(script, File.ReadAllText(Path.Combine(root, "tests/Vornell.Client.Tests/scripts/first-start.txt")) +
@@ -151,13 +151,14 @@ public static class ReportCommand
         var cpu0 = p.ProcessorTime;
         var wall = Stopwatch.StartNew();
         var rss = p.ResidentMegabytes;
-        var gl = p.MappedMegabytes(path => path.Contains("llvm", StringComparison.OrdinalIgnoreCase) || path.Contains("gallium", StringComparison.Ordinal)
-            || path.Contains("/dri/", StringComparison.Ordinal) || path.Contains("libGL", StringComparison.Ordinal) || path.Contains("swrast", StringComparison.Ordinal));
+        var map = MemoryMap.Of(p.Id, Path.GetDirectoryName(game)!);
+        var memory = map?.Summary() ?? "no memory map could be read";
         p.WaitForLine("quit", TimeSpan.FromSeconds(seconds * 4 + 30));
         var cpu = (p.ProcessorTime - cpu0).TotalSeconds * 100 / wall.Elapsed.TotalSeconds;
         p.WaitForExit(TimeSpan.FromSeconds(30));
-        Console.WriteLine($"idle at home: {cpu:0} % CPU, {rss:0} MB ({gl:0} MB software-GL libraries)");
-        return (cpu, rss, gl);
+        Console.WriteLine($"idle at home: {cpu:0} % CPU, {rss:0} MB");
+        if (map is not null) Console.Write(map.Describe());
+        return (cpu, rss, memory);
     }
 
     private sealed record Level(int Number, double Rss, double P50, double P99);
@@ -227,14 +228,14 @@ public static class ReportCommand
         File.WriteAllText(readme, text);
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Vornell.sln"))) return dir.FullName;
         throw new InvalidOperationException("run the report from inside the repository");
     }
 
-    private static int Run(string file, params string[] args)
+    internal static int Run(string file, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -14,6 +14,7 @@ public sealed class ArtCache<TKey, TValue> : IDisposable where TKey : notnull
     private readonly Action<TValue> _release;
     private readonly List<KeyValuePair<TKey, Entry>> _order = new();
     private long _frame;
+    private long _drawn;
 
     private sealed class Entry(TValue value, long bytes, long usedAt)
     {
@@ -39,14 +40,27 @@ public sealed class ArtCache<TKey, TValue> : IDisposable where TKey : notnull
     /// <summary>Pieces released so far to stay within the budget.</summary>
     public long Released { get; private set; }
 
+    /// <summary>Lookups that found their piece, and those that did not (the piece was made again).</summary>
+    public long Hits { get; private set; }
+
+    public long Misses { get; private set; }
+
+    /// <summary>Bytes of the pieces the last frame drew, and the most any frame drew: what the budget must hold.</summary>
+    public long FrameBytes { get; private set; }
+
+    public long PeakFrameBytes { get; private set; }
+
     public bool TryGet(TKey key, out TValue value)
     {
         if (_items.TryGetValue(key, out var e))
         {
+            Hits++;
+            if (e.UsedAt != _frame) _drawn += e.Bytes;
             e.UsedAt = _frame;
             value = e.Value;
             return true;
         }
+        Misses++;
         value = default!;
         return false;
     }
@@ -58,12 +72,14 @@ public sealed class ArtCache<TKey, TValue> : IDisposable where TKey : notnull
         var bytes = _bytes(value);
         _items[key] = new Entry(value, bytes, _frame);
         Bytes += bytes;
+        _drawn += bytes;
     }
 
     public bool Remove(TKey key)
     {
         if (!_items.Remove(key, out var e)) return false;
         Bytes -= e.Bytes;
+        if (e.UsedAt == _frame) _drawn -= e.Bytes;
         _release(e.Value);
         return true;
     }
@@ -72,6 +88,9 @@ public sealed class ArtCache<TKey, TValue> : IDisposable where TKey : notnull
     public void Trim()
     {
         var previous = _frame++;
+        FrameBytes = _drawn;
+        PeakFrameBytes = Math.Max(PeakFrameBytes, _drawn);
+        _drawn = 0;
         if (Bytes <= BudgetBytes) return;
         _order.Clear();
         foreach (var item in _items)

@@ -8,12 +8,24 @@ namespace Vornell.Desktop.Art;
 /// White 9-slice masks for rounded rectangles, their outlines and their soft shadows, generated on
 /// first use at the pixel size they are drawn with and cached by that size. Tinting happens per
 /// vertex, so one mask serves every colour and gradient. Sizes not drawn for a while are released
-/// once the masks pass <see cref="BudgetBytes"/>.
+/// once the masks pass <see cref="BudgetBytes"/>. Corners, outlines and blurs above
+/// <see cref="ExactPixels"/> are made in steps of about 6 % (the mask carries the size it was made
+/// at, so what is drawn stays consistent): a popup growing in or a pulsing button otherwise asks
+/// for a new mask nearly every frame, and a level made about 150 of them.
 /// </summary>
 public sealed class RectArt : IDisposable
 {
-    /// <summary>Mask bytes kept at most (beyond what the last frame drew).</summary>
-    public const long BudgetBytes = 4L << 20;
+    /// <summary>
+    /// Mask bytes kept at most (beyond what the last frame drew): twice what the busiest frame of a
+    /// long run drew (1 MB).
+    /// </summary>
+    public const long BudgetBytes = 2L << 20;
+
+    /// <summary>Sizes up to this many texture pixels are made exactly.</summary>
+    public const int ExactPixels = 16;
+
+    /// <summary>Ratio between neighbouring sizes above <see cref="ExactPixels"/>.</summary>
+    private const float SizeStep = 1.06f;
 
     /// <summary>Largest corner or blur, in texture pixels; bigger ones are drawn from a scaled mask.</summary>
     public const int MaxPixels = 96;
@@ -41,14 +53,23 @@ public sealed class RectArt : IDisposable
 
     private SliceMask Get(int radius, int width, int blur)
     {
-        radius = Math.Clamp(radius, 0, MaxPixels);
-        width = Math.Clamp(width, 0, MaxPixels);
-        blur = Math.Clamp(blur, 0, MaxPixels);
+        radius = Stepped(radius);
+        width = Stepped(width);
+        blur = Stepped(blur);
         var key = (radius, width, blur);
         if (_cache.TryGet(key, out var m)) return m;
         m = Build(radius, width, blur);
         _cache.Add(key, m);
         return m;
+    }
+
+    /// <summary>The size a mask is made at for a wanted size in texture pixels: exact up to <see cref="ExactPixels"/>, then in steps.</summary>
+    public static int Stepped(int pixels)
+    {
+        pixels = Math.Clamp(pixels, 0, MaxPixels);
+        if (pixels <= ExactPixels) return pixels;
+        var step = MathF.Round(MathF.Log(pixels / (float)ExactPixels) / MathF.Log(SizeStep));
+        return Math.Min(MaxPixels, (int)MathF.Round(ExactPixels * MathF.Pow(SizeStep, step)));
     }
 
     /// <summary>Starts a frame (before anything is drawn): releases masks beyond the budget.</summary>

@@ -11,8 +11,11 @@ namespace Vornell.Desktop.Art;
 /// </summary>
 public sealed class RoundedSprites : IDisposable
 {
-    /// <summary>Copy bytes kept at most (beyond what the last frame drew).</summary>
-    public const long BudgetBytes = 4L << 20;
+    /// <summary>
+    /// Copy bytes kept at most (beyond what the last frame drew): the busiest frame of a long run
+    /// drew 0.4 MB of copies, and a 4 MB budget only kept pictures of screens long gone.
+    /// </summary>
+    public const long BudgetBytes = 1L << 20;
 
     /// <summary>Radii are kept in steps of 1/64 of the picture's shorter side.</summary>
     private const int Steps = 64;

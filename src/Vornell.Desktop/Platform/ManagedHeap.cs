@@ -8,7 +8,7 @@ namespace Vornell.Desktop.Platform;
 /// pictures and paints the generated art in buffers of several megabytes that live for a moment;
 /// they land in the large-object heap, which the collector sweeps but does not compact by itself,
 /// so after a first start about 30 MB of it stayed committed and resident around a handful of
-/// small survivors for as long as the game ran. Once the game has allocated a good deal since the
+/// small survivors for as long as the game ran. Once the game has allocated a few megabytes since the
 /// last compaction and then goes quiet (home, a dialog waiting for a tap), the check compacts the
 /// heap once, large objects included: with the game's few megabytes of live objects that pause is a
 /// few milliseconds, and nothing is animating hard at such a moment. A compaction that freed little
@@ -17,7 +17,7 @@ namespace Vornell.Desktop.Platform;
 public sealed class ManagedHeap
 {
     /// <summary>Allocation since the last compaction that makes a quiet check compact.</summary>
-    public const long FirstThreshold = 32L << 20;
+    public const long FirstThreshold = 8L << 20;
 
     /// <summary>Allocation a second below which the game counts as quiet (home allocates about a quarter of it).</summary>
     public const long QuietBytesPerSecond = 1L << 20;

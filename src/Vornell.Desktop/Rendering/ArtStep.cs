@@ -1,4 +1,5 @@
 using System.Collections;
+using Vornell.Desktop.Art;
 using Vornell.Engine;
 
 namespace Vornell.Desktop.Rendering;
@@ -17,6 +18,10 @@ public static class ArtStep
     {
         yield return null;
         if (window.Renderer is not { } r) ScriptStep.Fail("nothing has been drawn yet");
-        else s.Runner.Output.WriteLine(r.ArtFigures());
+        else s.Runner.Output.WriteLine(r.ArtFigures() + " " + Use("masks", r.Masks.Cache) + " " + Use("rounded", r.RoundedCopies.Cache));
     }
+
+    /// <summary>How a cache is used: the most one frame drew, lookups found and made again.</summary>
+    private static string Use<TKey, TValue>(string name, ArtCache<TKey, TValue> c) where TKey : notnull =>
+        $"{name}_peak_kb={c.PeakFrameBytes / 1024} {name}_hits={c.Hits} {name}_misses={c.Misses} {name}_released={c.Released}";
 }

@@ -23,13 +23,20 @@ public sealed class FontService : ITextMeasurer, IDisposable
     public const float Ascent = 0.8f;
 
     /// <summary>
-    /// Side of a glyph atlas texture (4 MB): a screen's texts at their sizes fit in one; more atlases
-    /// are added when they do not (a 2048 one held 16 MB from the start, mostly empty).
+    /// Side of a glyph page (1 MB): a level and its popups need a few, and small pages let the
+    /// budget be counted in single megabytes (1024 ones held 4 MB each, a third of them empty on
+    /// average, and whether one or three were open decided 8 MB of the process's size).
     /// </summary>
-    public const int AtlasSize = 1024;
+    public const int AtlasSize = 512;
 
-    /// <summary>Glyph atlases kept at most.</summary>
-    public const int MaxPages = 3;
+    /// <summary>Glyph page bytes kept at most; past it every page is dropped before the next frame.</summary>
+    public const long BudgetBytes = 6L << 20;
+
+    /// <summary>Glyph pages kept at most.</summary>
+    public const int MaxPages = (int)(BudgetBytes / (AtlasSize * AtlasSize * 4L));
+
+    /// <summary>Real time after dropping the pages before the C heap is trimmed, once the driver has let go of them.</summary>
+    private static readonly TimeSpan TrimDelay = TimeSpan.FromSeconds(1);
 
     private readonly FontSystem _fonts;
     private readonly Dictionary<float, float> _baselines = new();
@@ -107,6 +114,8 @@ public sealed class FontService : ITextMeasurer, IDisposable
         _fonts.Reset();
         foreach (var t in pages) t?.Dispose();
         Resets++;
+        // The pages' memory is freed into the C heap, which keeps it resident until it is trimmed.
+        _ = Task.Delay(TrimDelay).ContinueWith(_ => Platform.NativeHeap.Trim(), TaskScheduler.Default);
     }
 
     public void Dispose() => _fonts.Dispose();

@@ -54,6 +54,17 @@ public sealed partial class Renderer : IDisposable
         _fonts.Trim();
     }
 
+    /// <summary>The glyph pages the text is drawn from.</summary>
+    public FontService Fonts => _fonts;
+
+    /// <summary>The corner and shadow masks, and the rounded copies of pictures.</summary>
+    public RectArt Masks => _rects;
+
+    public RoundedSprites RoundedCopies => _rounded;
+
+    /// <summary>The named textures it samples.</summary>
+    public TextureStore Textures => _textures;
+
     /// <summary>Generated masks, rounded copies and glyph pages held now, in bytes.</summary>
     public long ArtBytes => _rects.Cache.Bytes + _rounded.Cache.Bytes + _fonts.PageBytes;
 

@@ -40,6 +40,9 @@ public sealed class TextureStore : IDisposable
     /// <summary>Counts changes of the named textures, so a frame that looks the same but samples a new picture is drawn.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Named textures and loaded picture files held now.</summary>
+    public int Count => _named.Count + _files.Values.Count(f => f.Texture != null);
+
     /// <summary>One white pixel, for untextured fills.</summary>
     public Texture2D White { get; }
 

@@ -6,7 +6,8 @@ namespace Vornell.Desktop.Soak;
 /// <summary>The process's figures since the last row: processor share, memory, frames and their times.</summary>
 public sealed class SoakFigures
 {
-    public const string Header = "level,seconds,cpu_percent,rss_mb,managed_mb,gc_gen2,fps,frame_ms_p50,frame_ms_p99,frame_ms_max,drawn_share";
+    public const string Header = "level,seconds,cpu_percent,rss_mb,managed_mb,gc_gen2,fps,frame_ms_p50,frame_ms_p99,frame_ms_max,drawn_share,"
+        + "rss_anon_mb,rss_file_mb,malloc_used_mb,malloc_held_mb,gc_heap_mb,gc_committed_mb,loh_mb,jit_methods,jit_il_kb,masks_kb,rounded_kb,glyph_pages,glyph_resets,textures,sqlite_mb";
 
     private readonly DesktopWindow _window;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
@@ -44,13 +45,48 @@ public sealed class SoakFigures
             GC.CollectionCount(2).ToString(CultureInfo.InvariantCulture),
             F(frames / seconds),
             F(At(0.5)), F(At(0.99)), F(times.Length == 0 ? 0 : times[^1] * 1000),
-            F(frames == 0 ? 0 : presented / (double)frames));
+            F(frames == 0 ? 0 : presented / (double)frames),
+            Memory());
         _at = now;
         _cpu = cpu;
         _frames = _window.FramesDrawn;
         _presented = _window.FramesPresented;
         _window.FrameTimes.Clear();
         return row;
+    }
+
+    /// <summary>The appended columns: where resident memory is, the managed heap, JIT, and what the renderer holds.</summary>
+    private string Memory()
+    {
+        var mem = ProcessMemory.Read();
+        var gc = GC.GetGCMemoryInfo();
+        var loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes : 0;
+        var renderer = _window.Renderer;
+        var fonts = renderer?.Fonts;
+        return string.Join(',',
+            F(mem.AnonMb), F(mem.FileMb), F(mem.MallocUsedMb), F(mem.MallocHeldMb),
+            F(gc.HeapSizeBytes / 1048576.0), F(gc.TotalCommittedBytes / 1048576.0), F(loh / 1048576.0),
+            System.Runtime.JitInfo.GetCompiledMethodCount().ToString(CultureInfo.InvariantCulture),
+            (System.Runtime.JitInfo.GetCompiledILBytes() / 1024).ToString(CultureInfo.InvariantCulture),
+            ((renderer?.Masks.Cache.Bytes ?? 0) / 1024).ToString(CultureInfo.InvariantCulture),
+            ((renderer?.RoundedCopies.Cache.Bytes ?? 0) / 1024).ToString(CultureInfo.InvariantCulture),
+            (fonts?.Pages ?? 0).ToString(CultureInfo.InvariantCulture),
+            (fonts?.Resets ?? 0).ToString(CultureInfo.InvariantCulture),
+            (renderer?.Textures.Count ?? 0).ToString(CultureInfo.InvariantCulture),
+            F(SqliteBytes() / 1048576.0));
+    }
+
+    /// <summary>What the embedded server's database engine holds (page caches, statements); 0 when it is not loaded.</summary>
+    private static long SqliteBytes()
+    {
+        try
+        {
+            return SQLitePCL.raw.sqlite3_memory_used();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or NullReferenceException)
+        {
+            return 0;
+        }
     }
 
     private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);

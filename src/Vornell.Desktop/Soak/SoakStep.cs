@@ -215,7 +215,7 @@ public static class SoakStep
             .Where(n => n.GetComponent<Button>() is { Interactable: true } && Root(n.Path) == screen && Automation.WhyNotTappable(game, n) == null)
             .MaxBy(n => n.Size.X * n.Size.Y);
 
-    private static readonly string[] CloseMarks = ["closeButton", "exitButton", "CloseButton", "close", "feedAdClose"];
+    private static readonly string[] CloseMarks = ["closeButton", "exitButton", "CloseButton", "close", "feedAdClose", "BackButton"];
 
     private static Node? CloseMark(Game game, string screen)
     {
