@@ -12,6 +12,8 @@ public static class BenchMain
             return await Server.LoadGenerator.CompareLoginAsync(args[1..]);
         if (args.Length > 0 && args[0] == "report")
             return await Report.ReportCommand.RunAsync(args[1..]);
+        if (args.Length > 0 && args[0] == "idle")
+            return Report.IdleCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "home-memory")
             return Report.HomeMemoryCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "withdrawals")

@@ -40,6 +40,9 @@ public sealed class DesktopWindow : XnaGame
     private FramePacer? _pacer;
     private readonly PresentGate _present = new();
     private bool _drewLastFrame = true;
+    private GlxPresenter? _regions;
+    private bool _swapThisFrame = true;
+    private Microsoft.Xna.Framework.Color[] _shown = [], _drawn = [];
 
     /// <summary>A surface that never reads back (a driver without read-back) must not hold the game back for long.</summary>
     private const int MaxFramesHeldBack = 30;
@@ -54,6 +57,8 @@ public sealed class DesktopWindow : XnaGame
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
         };
+        // Drawing in place needs the back buffer to keep its pixels when render targets come and go.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -85,6 +90,9 @@ public sealed class DesktopWindow : XnaGame
         }
     }
 
+    /// <summary>How frames reach the window, once the window has its graphics device.</summary>
+    public PresentMode PresentMode => _regions != null ? PresentMode.CopyRegions : PresentMode.Swap;
+
     /// <summary>The renderer, once the window has its graphics device.</summary>
     public Renderer? Renderer => _renderer;
 
@@ -111,6 +119,9 @@ public sealed class DesktopWindow : XnaGame
         _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
         if (_host.Options.CheckRedraw is { } folder) _renderer.Check = new RedrawCheck(folder);
+        _regions = GlxPresenter.TryCreate(Environment.GetEnvironmentVariable(GlxPresenter.Variable));
+        _renderer.InPlace = _regions != null;
+        Log.Info(_regions != null ? "presenting changed regions (GLX_MESA_copy_sub_buffer)" : "presenting whole frames (swap)");
         _pacer = new FramePacer(SdlNative.RefreshRate(Window.Handle));
     }
 
@@ -276,12 +287,16 @@ public sealed class DesktopWindow : XnaGame
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null) return;
+        _swapThisFrame = true;
         if (!SurfaceReady())
         {
             base.Draw(gameTime);
             return;
         }
         _renderer.Draw(_host.Game.BuildDrawList(), Letterbox);
+        // A frame drawn whole on its timer is swapped: that also lets the framework release the
+        // graphics objects it defers to a present.
+        _swapThisFrame = _renderer.LastWholeWasTimed;
         FramesDrawn++;
         if (_screenshots.Count > 0 || _pixelRequests.Count > 0) TakeScreenshots();
         base.Draw(gameTime);
@@ -301,6 +316,35 @@ public sealed class DesktopWindow : XnaGame
         GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), probe, 0, 1);
         _surfaceReady = probe[0] == Renderer.LetterboxColor || ++_framesHeldBack >= MaxFramesHeldBack;
         return _surfaceReady;
+    }
+
+    /// <summary>Swaps the frame in, or, when drawing in place, copies only its changed regions to the window.</summary>
+    protected override void EndDraw()
+    {
+        if (_regions == null || _renderer == null || _swapThisFrame)
+        {
+            base.EndDraw();
+            // Unless the driver keeps the back buffer through a swap, the next frame starts from nothing.
+            if (_regions != null && !_regions.BackBufferKept()) _renderer?.Invalidate();
+            return;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        var window = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        // A frame drawn with no change (a refresh, a screenshot) shows the whole window again.
+        IReadOnlyList<Rectangle> regions = _renderer.Changed.Count > 0 ? _renderer.Changed : [window];
+        _regions.Present(regions, window.Width, window.Height);
+        if (_renderer.Check is { } check) CheckWindow(check, window, regions);
+    }
+
+    /// <summary>What the window shows must be the frame in the back buffer: no changed part left unpresented.</summary>
+    private void CheckWindow(RedrawCheck check, Rectangle window, IReadOnlyList<Rectangle> presented)
+    {
+        var n = window.Width * window.Height;
+        if (_shown.Length != n) { _shown = new Microsoft.Xna.Framework.Color[n]; _drawn = new Microsoft.Xna.Framework.Color[n]; }
+        if (!_regions!.ReadWindow(window.Width, window.Height, _shown)) return;
+        GraphicsDevice.GetBackBufferData(_drawn);
+        for (var i = 0; i < n; i++) _drawn[i].A = 255;
+        check.CompareWindow(GraphicsDevice, _shown, _drawn, window.Width, window.Height, presented);
     }
 
     /// <summary>Reads the frame just drawn (before it is presented): written as PNG, or handed over as pixels.</summary>
@@ -357,7 +401,8 @@ public sealed class DesktopWindow : XnaGame
     {
         if (_renderer?.Check is { } check)
             // Asked for on the command line: shown even when the game has switched its log off.
-            Console.Error.WriteLine($"Vornell: redraw check: {check.Compared} frames drawn in part compared with the whole frame, {check.Differed} differed");
+            Console.Error.WriteLine($"Vornell: redraw check: {check.Compared} frames drawn in part compared with the whole frame, {check.Differed} differed; "
+                + (_regions == null ? "frames swapped whole" : $"regions copied to the window, which showed the frame drawn after {check.WindowsCompared - check.WindowsDiffered} of {check.WindowsCompared} frames"));
         _sdlPointer?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();

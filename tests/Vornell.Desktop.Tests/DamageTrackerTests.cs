@@ -30,6 +30,7 @@ public sealed class DamageTrackerTests
     private static readonly Rectangle B = new(50, 50, 100, 100);
     private static readonly Rectangle Far = new(300, 600, 50, 50);
     private static readonly Rectangle Card = new(0, 0, 400, 400);
+    private static readonly Rectangle Thin = new(100, 100, 300, 20);
 
     public static TheoryData<string, Cmd[], Cmd[], Rectangle[]> Cases => new()
     {
@@ -45,6 +46,7 @@ public sealed class DamageTrackerTests
         { "the card itself changed: what is under it shows", [new(1, A), new(9, Card, true)], [new(1, A), new(8, Card, true)], [Card] },
         { "a box off the screen damages nothing", [new(1, A)], [new(1, A), new(2, new Rectangle(-200, -200, 50, 50))], [] },
         { "the same command twice in a frame counts twice", [new(1, A), new(1, A)], [new(1, A)], [A] },
+        { "overlapping boxes whose union is far larger stay apart", [], [new(1, A), new(2, Thin)], [A, Thin] },
     };
 
     [Theory]

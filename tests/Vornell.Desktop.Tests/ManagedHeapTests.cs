@@ -2,8 +2,12 @@ using Vornell.Desktop.Platform;
 
 namespace Vornell.Desktop.Tests;
 
+/// <summary>Measures the process's own heap: no other test may allocate meanwhile.</summary>
+[Collection(Name)]
 public sealed class ManagedHeapTests
 {
+    public const string Name = "managed heap";
+
     private const long MB = 1L << 20;
     private static readonly TimeSpan Check = TimeSpan.FromSeconds(2);
 
@@ -56,3 +60,6 @@ public sealed class ManagedHeapTests
         Assert.True(swept - compacted > 24 * MB, $"committed {swept / MB} MB after a sweep, {compacted / MB} MB after compacting");
     }
 }
+
+[CollectionDefinition(ManagedHeapTests.Name, DisableParallelization = true)]
+public sealed class ManagedHeapCollection;

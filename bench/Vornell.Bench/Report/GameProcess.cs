@@ -21,7 +21,8 @@ public sealed class GameProcess : IDisposable
     /// <summary>Time since the process was started.</summary>
     public TimeSpan Age => Stopwatch.GetElapsedTime(_started);
 
-    public GameProcess(string gameDll, IEnumerable<string> args)
+    /// <param name="environment">Variables set for the game on top of this process's own.</param>
+    public GameProcess(string gameDll, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +33,7 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add(gameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         _process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
         _reader = Task.Run(async () =>
         {

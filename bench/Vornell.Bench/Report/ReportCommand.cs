@@ -141,12 +141,13 @@ public static class ReportCommand
         return reached ? seconds : null;
     }
 
-    private static (double Cpu, double Rss, string Memory) Idle(string root, string game, string data, string work, int seconds)
+    internal static (double Cpu, double Rss, string Memory) Idle(string root, string game, string data, string work, int seconds,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var script = Path.Combine(work, "idle.txt");
         File.WriteAllText(script, File.ReadAllText(Path.Combine(root, "tests/Vornell.Client.Tests/scripts/first-start.txt")) +
             $"\nwait MainUICanvas/gotoPlayButton 60\nsleep 5\nsleep {seconds}\nquit\n");
-        using var p = new GameProcess(game, ["--script", script, "--data-dir", data]);
+        using var p = new GameProcess(game, ["--script", script, "--data-dir", data], environment);
         if (!p.WaitForLine($"sleep {seconds}", TimeSpan.FromMinutes(3))) throw new InvalidOperationException("the game did not reach home");
         var cpu0 = p.ProcessorTime;
         var wall = Stopwatch.StartNew();

@@ -36,15 +36,20 @@ internal static class ServerRows
             return;
         }
 
-        double commitMs;
+        double commitMs, commitsPerSecond;
         await using (var probe = await ScratchSchema.CreateAsync(pg))
+        {
             commitMs = await probe.CommitMillisecondsAsync();
+            commitsPerSecond = await probe.CommitsPerSecondAsync(clients);
+        }
         Console.WriteLine("claims on PostgreSQL …");
         var postgres = await ClaimLoadGenerator.MeasureAsync(clients, seconds, pg);
         var loadAtPg = ReportCommand.LoadAverage();
         rows.Add([$"reward claim PostgreSQL ({clients} connections)", Rate(postgres), "≥ 8,000 rps",
             ReportCommand.Verdict(postgres.Rps >= 8000 && postgres.Failures == 0,
-                F($"every claim waits for its commit to reach the disk: one commit alone takes {commitMs:0.00} ms here, and PostgreSQL, the server and the load generator share {Environment.ProcessorCount} processors (load average {loadAtPg})"))]);
+                F($"one commit alone takes {commitMs:0.00} ms here, but {clients} connections share their log flushes and commit {commitsPerSecond:N0} bare INSERTs a second, so the commit does not bound the rate: ") +
+                F($"each claim costs {postgres.PerClaim.Process:N0} µs of processor in this process (server and load generator) and {postgres.PerClaim.Postgres:N0} µs in PostgreSQL, ") +
+                F($"which share {Environment.ProcessorCount} processors with everything else on the machine (load average {loadAtPg})"))]);
 
         Console.WriteLine("two instances on one PostgreSQL database …");
         var scale = await ScaleOutClaims.MeasureAsync(clients, seconds, pg, 2);

@@ -47,6 +47,9 @@ internal sealed class ClaimCost : IDisposable
         return cost;
     }
 
+    /// <summary>Processor microseconds per claim of this process and of PostgreSQL, once reported.</summary>
+    public (double Process, double Postgres) PerClaim { get; private set; }
+
     /// <summary>Stops counting and prints the figures per claim.</summary>
     public async Task ReportAsync(int claims)
     {
@@ -57,6 +60,7 @@ internal sealed class ClaimCost : IDisposable
         var wal = await ReadWal();
         var n = Math.Max(1, claims);
         var f = CultureInfo.InvariantCulture;
+        PerClaim = (process * 1e6 / n, postgres * 1e6 / n);
         Console.WriteLine(string.Create(f, $"processor per claim: this process {process * 1e6 / n:F0} µs ({process / seconds:F1} processors), " +
             $"PostgreSQL {postgres * 1e6 / n:F0} µs ({postgres / seconds:F1} processors); load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
         if (db is null) return;

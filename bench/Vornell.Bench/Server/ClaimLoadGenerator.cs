@@ -21,11 +21,21 @@ public static class ClaimLoadGenerator
         if (LoadLoop.ParseArgs(args, "claims") is not { } options) return 2;
         if (options.Instances > 1) return await ScaleOutClaims.RunAsync(options);
         var result = await MeasureAsync(options.Clients, options.Seconds, options.Db);
+        if (options.Db is not null)
+        {
+            // The database's own ceiling beside the claims: bare commits from as many connections.
+            await using var probe = await ScratchSchema.CreateAsync(options.Db);
+            Console.WriteLine($"bare INSERT commits from {options.Clients} connections: {await probe.CommitsPerSecondAsync(options.Clients):N0} a second");
+        }
         return result.Failures == 0 ? 0 : 1;
     }
 
     /// <summary>What a claim run measured.</summary>
-    internal sealed record Rate(double Rps, double P99, int Failures, string Storage);
+    internal sealed record Rate(double Rps, double P99, int Failures, string Storage)
+    {
+        /// <summary>Processor microseconds per claim of the process (server and load generator) and of PostgreSQL.</summary>
+        public (double Process, double Postgres) PerClaim { get; init; }
+    }
 
     /// <summary>
     /// Claims per second on a fresh in-process server: SQLite, or PostgreSQL (in a schema of its own)
@@ -62,7 +72,8 @@ public static class ClaimLoadGenerator
             Console.WriteLine($"failures: {failures}");
             latencies.Sort();
             return new Rate(latencies.Count / (double)seconds, latencies.Count == 0 ? 0 : latencies[Math.Min(latencies.Count - 1, (int)(0.99 * latencies.Count))],
-                failures, server.StorageKind);
+                failures, server.StorageKind)
+            { PerClaim = cost!.PerClaim };
         }
         finally
         {

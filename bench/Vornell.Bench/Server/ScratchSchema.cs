@@ -56,6 +56,33 @@ internal sealed class ScratchSchema : IAsyncDisposable
         return System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds / count;
     }
 
+    /// <summary>
+    /// Bare commits per second from <paramref name="connections"/> connections at once, each an INSERT
+    /// of its own: the database's commit ceiling here, with its log flushes shared between them.
+    /// </summary>
+    public async Task<double> CommitsPerSecondAsync(int connections, int seconds = 3)
+    {
+        await using (var connection = new NpgsqlConnection(ConnectionString))
+        {
+            await connection.OpenAsync();
+            await using var create = new NpgsqlCommand("CREATE TABLE IF NOT EXISTS commit_rate_probe (n INTEGER)", connection);
+            await create.ExecuteNonQueryAsync();
+        }
+        var end = System.Diagnostics.Stopwatch.GetTimestamp() + seconds * System.Diagnostics.Stopwatch.Frequency;
+        var counts = await Task.WhenAll(Enumerable.Range(0, connections).Select(_ => Task.Run(async () =>
+        {
+            await using var connection = new NpgsqlConnection(ConnectionString);
+            await connection.OpenAsync();
+            await using var insert = new NpgsqlCommand("INSERT INTO commit_rate_probe VALUES (1)", connection);
+            await insert.PrepareAsync();
+            var n = 0;
+            for (; System.Diagnostics.Stopwatch.GetTimestamp() < end; n++)
+                await insert.ExecuteNonQueryAsync();
+            return n;
+        })));
+        return counts.Sum() / (double)seconds;
+    }
+
     public async ValueTask DisposeAsync()
     {
         NpgsqlConnection.ClearAllPools();

@@ -15,6 +15,9 @@ public sealed class DamageTracker
     /// <summary>More separate rectangles than this are drawn as their union.</summary>
     public const int MaxRects = 6;
 
+    /// <summary>Two overlapping rectangles are drawn as their union unless it is larger than both together by more than this (window pixels).</summary>
+    public const int MergeSlack = 4096;
+
     /// <summary>Opaque rectangles smaller than this (window pixels) are not used to hide what lies under them.</summary>
     public const int MinCoverArea = 64 * 64;
 
@@ -27,6 +30,17 @@ public sealed class DamageTracker
     private readonly List<XRect> _damage = new();
     private readonly List<int> _order = new();
     private readonly List<int> _tails = new();
+    private readonly List<(XRect Box, int Index)> _changes = new();
+    private int[] _oldToNew = [];
+
+    /// <summary>Where a command of the frame before the last one is in the last frame's order; -1 when it changed or went.</summary>
+    public int NewIndexOf(int oldIndex) => oldIndex >= 0 && oldIndex < _oldToNew.Length ? _oldToNew[oldIndex] : -1;
+
+    /// <summary>
+    /// Every change of the last frame, hidden ones too: the box and the position in this frame's
+    /// drawing order from which the pixels there differ (for a command gone, the place it left).
+    /// </summary>
+    public IReadOnlyList<(XRect Box, int Index)> Changes => _changes;
 
     /// <summary>
     /// One command of the frame, in drawing order: its key, its box, and the part of the box it
@@ -68,6 +82,8 @@ public sealed class DamageTracker
     public IReadOnlyList<XRect> End(XRect screen, bool full)
     {
         _damage.Clear();
+        _changes.Clear();
+        _oldToNew = [];
         if (full) _damage.Add(screen);
         else Diff();
         // The frame's commands stay readable (Hidden) until the next Begin.
@@ -92,6 +108,7 @@ public sealed class DamageTracker
         _occurrence.Clear();
         var oldToNew = new int[_previous.Count];
         Array.Fill(oldToNew, -1);
+        _oldToNew = oldToNew;
         var newToOld = new int[_current.Count];
         // Old positions of the matched commands, in the new order; those off the longest rising run moved in depth.
         _order.Clear();
@@ -123,9 +140,19 @@ public sealed class DamageTracker
             if (_current[i].Tall.Width > 0) _stableCovers.Add((_current[i].Tall, i, newToOld[i]));
         }
         for (var i = 0; i < _current.Count; i++)
-            if (newToOld[i] < 0 && !UnderStableCover(_current[i].Box, i, isNew: true)) _damage.Add(_current[i].Box);
+        {
+            if (newToOld[i] >= 0) continue;
+            _changes.Add((_current[i].Box, i));
+            if (!UnderStableCover(_current[i].Box, i, isNew: true)) _damage.Add(_current[i].Box);
+        }
+        // Kept commands are in rising order in both frames: a command gone sits just above the last kept one before it.
+        var place = 0;
         for (var i = 0; i < _previous.Count; i++)
-            if (oldToNew[i] < 0 && !UnderStableCover(_previous[i].Box, i, isNew: false)) _damage.Add(_previous[i].Box);
+        {
+            if (oldToNew[i] >= 0) { place = oldToNew[i] + 1; continue; }
+            _changes.Add((_previous[i].Box, place));
+            if (!UnderStableCover(_previous[i].Box, i, isNew: false)) _damage.Add(_previous[i].Box);
+        }
     }
 
     private bool UnderStableCover(XRect box, int index, bool isNew)
@@ -142,6 +169,8 @@ public sealed class DamageTracker
         _occurrence[(key, box)] = n + 1;
         return n;
     }
+
+    private static long Area(XRect r) => (long)r.Width * r.Height;
 
     /// <summary>Marks the members of one longest strictly rising subsequence (patience sorting).</summary>
     private bool[] LongestRising(List<int> values)
@@ -166,7 +195,7 @@ public sealed class DamageTracker
         return keep;
     }
 
-    /// <summary>Joins rectangles that overlap or touch, then all of them when too many are left.</summary>
+    /// <summary>Joins overlapping rectangles where their union costs little more than both, then all of them when too many are left.</summary>
     private void Merge()
     {
         var changed = true;
@@ -180,7 +209,9 @@ public sealed class DamageTracker
                     var b = _damage[j];
                     var grown = new XRect(a.X - 1, a.Y - 1, a.Width + 2, a.Height + 2);
                     if (!grown.Intersects(b)) continue;
-                    _damage[i] = XRect.Union(a, b);
+                    var union = XRect.Union(a, b);
+                    if (Area(union) > Area(a) + Area(b) + MergeSlack && !union.Equals(a) && !union.Equals(b)) continue;
+                    _damage[i] = union;
                     _damage.RemoveAt(j);
                     changed = true;
                     break;

@@ -41,17 +41,40 @@ public sealed class RedrawCheck
         if (_partial.Length != n) { _partial = new XColor[n]; _full = new XColor[n]; }
         partial.GetData(_partial);
         full.GetData(_full);
-        Compared++;
-        var (box, count) = Difference(_partial, _full, partial.Width);
+        return Compare(full.GraphicsDevice, _partial, _full, partial.Width, partial.Height, damage);
+    }
+
+    /// <summary>Windows whose shown pixels were compared with the frame drawn, and those that differed.</summary>
+    public long WindowsCompared { get; private set; }
+
+    public long WindowsDiffered { get; private set; }
+
+    /// <summary>Compares two pictures of one frame given as pixels, top row first.</summary>
+    public bool Compare(GraphicsDevice device, XColor[] partial, XColor[] full, int width, int height, IReadOnlyList<XRect> damage) =>
+        Compare(device, partial, full, width, height, damage, window: false);
+
+    /// <summary>Compares what the window shows after a frame's regions were presented with the frame drawn.</summary>
+    public bool CompareWindow(GraphicsDevice device, XColor[] shown, XColor[] drawn, int width, int height, IReadOnlyList<XRect> presented) =>
+        Compare(device, shown, drawn, width, height, presented, window: true);
+
+    private bool Compare(GraphicsDevice device, XColor[] partial, XColor[] full, int width, int height, IReadOnlyList<XRect> damage, bool window)
+    {
+        if (window) WindowsCompared++;
+        else Compared++;
+        var (box, count) = Difference(partial, full, width);
         if (count == 0) return true;
-        Differed++;
-        LastReport = $"frame {Compared} drawn in part differs from the whole frame in {count} pixels within {box}; it redrew [{string.Join(" ", damage)}]";
+        if (window) WindowsDiffered++;
+        else Differed++;
+        LastReport = window
+            ? $"the window after frame {Compared} differs from the frame drawn in {count} pixels within {box}; it presented [{string.Join(" ", damage)}]"
+            : $"frame {Compared} drawn in part differs from the whole frame in {count} pixels within {box}; it redrew [{string.Join(" ", damage)}]";
         Log.Error("redraw check: " + LastReport);
         if (_folder != null && _pictures < MaxPictures)
         {
             _pictures++;
-            Save(partial, Path.Combine(_folder, $"redraw-{Compared}-partial.png"));
-            Save(full, Path.Combine(_folder, $"redraw-{Compared}-whole.png"));
+            var name = window ? $"window-{Compared}" : $"redraw-{Compared}";
+            Save(device, partial, width, height, Path.Combine(_folder, $"{name}-{(window ? "shown" : "partial")}.png"));
+            Save(device, full, width, height, Path.Combine(_folder, $"{name}-{(window ? "drawn" : "whole")}.png"));
         }
         return false;
     }
@@ -72,13 +95,15 @@ public sealed class RedrawCheck
         return count == 0 ? (XRect.Empty, 0) : (new XRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1), count);
     }
 
-    private static void Save(RenderTarget2D target, string path)
+    private static void Save(GraphicsDevice device, XColor[] pixels, int width, int height, string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var picture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+            picture.SetData(pixels);
             using var f = File.Create(path);
-            target.SaveAsPng(f, target.Width, target.Height);
+            picture.SaveAsPng(f, width, height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

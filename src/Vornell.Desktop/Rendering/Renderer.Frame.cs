@@ -12,32 +12,56 @@ namespace Vornell.Desktop.Rendering;
 public sealed partial class Renderer
 {
     private readonly DamageTracker _damage = new();
-    private readonly UnderCache _under = new();
+    private readonly UnderZones _under = new();
     private readonly List<XRect> _boxes = new();
-    private ulong[] _prefix = new ulong[256];
     private RenderTarget2D? _frame;
     private RenderTarget2D? _underPicture;
     private RenderTarget2D? _whole;
     private int _texturesVersion = -1;
     private long _fullAt = long.MinValue / 2;
+    private long _dbgAt, _dbgN, _dbgPx;
+    private readonly List<XRect> _changed = new();
+    private XRect _lastScreen;
+    private bool _invalid = true;
+    private XColor[] _backBuffer = [], _wholeBuffer = [];
 
-    /// <summary>Frames drawn in part at most this long before one is drawn whole.</summary>
-    public const long FullRedrawMilliseconds = 2000;
+    /// <summary>
+    /// Frames drawn in part at most this long before one is drawn whole: a safety net only, since
+    /// a changed texture draws the next frame whole anyway. Each such frame costs two whole ones
+    /// when regions are copied (it is swapped, and the back buffer is lost with the swap).
+    /// </summary>
+    public const long FullRedrawMilliseconds = 10_000;
 
     /// <summary>Window pixels filled so far (a whole frame counts the window's area).</summary>
     public long PixelsFilled { get; private set; }
 
-    /// <summary>Commands of the last frame taken from the kept picture of its unchanging bottom part.</summary>
-    public int CommandsHeld => _under.Held;
+    /// <summary>Parts of the window where the kept picture holds an unchanging bottom of the draw list.</summary>
+    public int ZonesHeld => _under.Zones.Count;
 
     /// <summary>When set, every frame drawn in part is compared with the same frame drawn whole.</summary>
     public RedrawCheck? Check { get; set; }
 
     /// <summary>
+    /// Changed regions are drawn straight into the back buffer, which then must keep its pixels
+    /// from frame to frame (it is not swapped): no picture of the window is kept or copied.
+    /// </summary>
+    public bool InPlace { get; set; }
+
+    /// <summary>The regions the last frame filled again (the whole window for a whole frame; empty when nothing changed).</summary>
+    public IReadOnlyList<XRect> Changed => _changed;
+
+    /// <summary>Whether the last frame was drawn whole because its time had come (not for a resize or a change).</summary>
+    public bool LastWholeWasTimed { get; private set; }
+
+    /// <summary>The pixels under the frame are no longer the last frame's (a swap, a cleared back buffer): the next one is drawn whole.</summary>
+    public void Invalidate() => _invalid = true;
+
+    /// <summary>
     /// Draws the frame: only the parts of the window that changed since the last frame are filled
-    /// again (into a picture of the whole window kept between frames), then that picture is copied
-    /// to the window. A changed part starts from a kept picture of the draw list's unchanging
-    /// bottom (<see cref="UnderCache"/>) and draws only what lies above it. Everything is drawn
+    /// again (into a picture of the whole window kept between frames, or straight into the back
+    /// buffer when <see cref="InPlace"/>), then that picture is copied to the window. A changed part
+    /// starts from a kept picture of the draw list's unchanging bottom there
+    /// (<see cref="UnderZones"/>) and draws only what lies above it. Everything is drawn
     /// again after a resize, when a texture changed, and every <see cref="FullRedrawMilliseconds"/>
     /// (a picture file that changed on disk, a missed change).
     /// </summary>
@@ -46,26 +70,38 @@ public sealed partial class Renderer
         TrimArt();
         var vp = _device.Viewport;
         var screen = new XRect(0, 0, vp.Width, vp.Height);
-        var full = EnsureTarget(ref _frame, screen);
-        EnsureTarget(ref _underPicture, screen);
+        var full = InPlace ? _invalid || screen != _lastScreen : EnsureTarget(ref _frame, screen);
+        if (InPlace && _frame != null) { _frame.Dispose(); _frame = null; }
+        _invalid = false;
+        _lastScreen = screen;
+        if (EnsureTarget(ref _underPicture, screen)) _under.Clear();
         var now = Environment.TickCount64;
-        if (_textures.Version != _texturesVersion || now - _fullAt >= FullRedrawMilliseconds) full = true;
+        LastWholeWasTimed = !full && _textures.Version == _texturesVersion && now - _fullAt >= FullRedrawMilliseconds;
+        if (_textures.Version != _texturesVersion || LastWholeWasTimed) full = true;
         var view = box.ReferenceToScreen;
-        var count = Measure(list, view, screen);
+        Measure(list, view, screen);
         var damage = _damage.End(screen, full);
-        var plan = _under.Next(_prefix, count, invalidate: full);
         if (full)
         {
             _fullAt = now;
             _texturesVersion = _textures.Version;
+            _under.Clear();
         }
-        if (plan.Redraw) DrawUnder(list, box, view, screen, plan.Held);
-        _device.SetRenderTarget(_frame);
-        foreach (var region in damage) DrawRegion(list, box, view, region, plan.Held);
+        var plan = full ? default : _under.Next(damage, _damage.Changes, screen, _damage.NewIndexOf);
+        if (plan.Make is { Count: > 0 } make)
+        {
+            _device.SetRenderTarget(_underPicture);
+            foreach (var (rect, split) in make) DrawUnder(list, box, view, rect, split);
+        }
+        if (Environment.GetEnvironmentVariable("TMPDBG") != null) { _dbgN++; if (now - _dbgAt > 1000) { _dbgAt = now; Console.Error.WriteLine($"DBG frames={_dbgN} px/frame={(PixelsFilled - _dbgPx) / _dbgN} zones=[{string.Join(" ", _under.Zones)}] dmg=[{string.Join(" ", damage)}] splits=[{(plan.Splits == null ? "" : string.Join(",", plan.Splits))}] make={plan.Make?.Count}"); _dbgN = 0; _dbgPx = PixelsFilled; } }
+        _device.SetRenderTarget(InPlace ? null : _frame);
+        for (var r = 0; r < damage.Count; r++) DrawRegion(list, box, view, damage[r], plan.Splits is { } splits ? splits[r] : 0);
+        _changed.Clear();
+        _changed.AddRange(damage);
         if (Check != null && !full && damage.Count > 0) CheckAgainstWhole(list, box, view, screen, damage);
         _device.SetRenderTarget(null);
         _device.ScissorRectangle = screen;
-        Copy(_frame!, screen);
+        if (!InPlace) Copy(_frame!, screen);
     }
 
     /// <summary>Copies the same pixels of a window-sized picture onto the target, without blending.</summary>
@@ -91,18 +127,11 @@ public sealed partial class Renderer
         return true;
     }
 
-    /// <summary>
-    /// Each command's box on screen (under its clips) and its key, for the damage of this frame,
-    /// and the running digests of the commands so far; returns the number of commands.
-    /// </summary>
-    private int Measure(DrawList list, Matrix3x2 view, XRect screen)
+    /// <summary>Each command's box on screen (under its clips) and its key, for the damage of this frame.</summary>
+    private void Measure(DrawList list, Matrix3x2 view, XRect screen)
     {
         _boxes.Clear();
         _damage.Begin();
-        var n = list.CommandCount;
-        if (_prefix.Length < n + 1) _prefix = new ulong[Math.Max(n + 1, _prefix.Length * 2)];
-        _prefix[0] = 0xcbf29ce484222325UL;
-        var k = 0;
         foreach (var layer in list.Layers)
         {
             _clips.Clear();
@@ -132,22 +161,18 @@ public sealed partial class Renderer
                 var seed = ((ulong)(uint)clip.X << 48) ^ ((ulong)(uint)clip.Y << 32) ^ ((ulong)(uint)clip.Width << 16) ^ (uint)clip.Height ^ ((ulong)(uint)layer.SortOrder << 56);
                 var key = DrawListFingerprint.Command(seed, cmd);
                 _damage.Add(key, b, cover);
-                _prefix[k + 1] = (_prefix[k] ^ key ^ ((ulong)(uint)b.X << 40) ^ ((ulong)(uint)b.Y << 20) ^ (ulong)(uint)(b.Width * 31 + b.Height)) * 0x100000001b3UL;
-                k++;
             }
         }
-        return k;
     }
 
     /// <summary>
-    /// Draws the first <paramref name="held"/> commands over the whole window into the kept picture;
-    /// only opaque commands among them hide others there, since the ones above may change.
+    /// Draws the first <paramref name="held"/> commands over a zone of the kept picture; only
+    /// opaque commands among them hide others there, since the ones above may change.
     /// </summary>
-    private void DrawUnder(DrawList list, Letterbox box, Matrix3x2 view, XRect screen, int held)
+    private void DrawUnder(DrawList list, Letterbox box, Matrix3x2 view, XRect zone, int held)
     {
-        _device.SetRenderTarget(_underPicture);
-        DrawCommands(list, box, view, screen, start: 0, end: held, cull: true);
-        PixelsFilled += (long)screen.Width * screen.Height;
+        DrawCommands(list, box, view, zone, start: 0, end: held, cull: true);
+        PixelsFilled += (long)zone.Width * zone.Height;
     }
 
     /// <summary>Fills one changed part of the window: from the kept picture (or the bars and the canvas) and every command above it that reaches into it.</summary>
@@ -207,8 +232,22 @@ public sealed partial class Renderer
 
     private void CheckAgainstWhole(DrawList list, Letterbox box, Matrix3x2 view, XRect screen, IReadOnlyList<XRect> damage)
     {
-        EnsureTarget(ref _whole, screen);
         var filled = PixelsFilled;
+        if (InPlace)
+        {
+            // Both pictures come from the back buffer, since a render target rasterises edges on
+            // half pixels the other way up: the frame is read, then drawn whole over itself.
+            var n = screen.Width * screen.Height;
+            if (_backBuffer.Length != n) { _backBuffer = new XColor[n]; _wholeBuffer = new XColor[n]; }
+            _device.SetRenderTarget(null);
+            _device.GetBackBufferData(_backBuffer);
+            DrawCommands(list, box, view, screen, start: 0, end: int.MaxValue, cull: false);
+            _device.GetBackBufferData(_wholeBuffer);
+            PixelsFilled = filled;
+            Check!.Compare(_device, _backBuffer, _wholeBuffer, screen.Width, screen.Height, damage);
+            return;
+        }
+        EnsureTarget(ref _whole, screen);
         _device.SetRenderTarget(_whole);
         DrawCommands(list, box, view, screen, start: 0, end: int.MaxValue, cull: false);
         PixelsFilled = filled;
