@@ -64,3 +64,34 @@ public class EffectsTests
         Assert.InRange(later.Position.Y, 6, 18);
     }
 }
+
+public class BackKeyTests
+{
+    /// <summary>Every screen with a back button lets Escape (the back key) press it, or closes on the key itself.</summary>
+    [Fact]
+    public void Every_back_button_in_the_catalogue_takes_the_back_key()
+    {
+        using var g = new TestGame();
+        var missing = new List<string>();
+        foreach (var t in typeof(MyAssets.Manager).Assembly.GetTypes())
+        {
+            if (t.IsAbstract || !typeof(View.ScreenTemplate).IsAssignableFrom(t)) continue;
+            var template = (View.ScreenTemplate)Activator.CreateInstance(t, nonPublic: true)!;
+            var root = template.Build();
+            if (root.GetComponent<View.BackKeyCloses>() != null) continue;
+            foreach (var node in Walk(root))
+            {
+                if (node.Name != "BackButton" || node.GetComponent<Button>() == null) continue;
+                if (!node.Components.OfType<KeyShortcut>().Any(k => k.Key == Key.Back)) missing.Add($"{template.Name}: {node.Path}");
+            }
+        }
+        Assert.Empty(missing);
+    }
+
+    private static IEnumerable<Node> Walk(Node node)
+    {
+        yield return node;
+        foreach (var child in node.Children)
+            foreach (var n in Walk(child)) yield return n;
+    }
+}

@@ -22,7 +22,7 @@ public sealed class ContentCanvasTemplate : ScreenTemplate
         bar.GradientTo = Palette.DeepRed;
         bar.Node.AtTop(0);
         bar.Node.BleedOut(Edges.Sides | Edges.Top);
-        var back = UiKit.Button(bar.Node, "BackButton", "返回", new Vector2(150, 72), ButtonStyle.Secondary);
+        var back = UiKit.Button(bar.Node, "BackButton", "返回", new Vector2(150, 72), ButtonStyle.Secondary).AsBack();
         back.Node.Anchor = new Vector2(0, 0.5f);
         back.Node.Position = new Vector2(100, 0);
         UiKit.Label(bar.Node, "Title", "", 38, Palette.TextOnRed, new Vector2(440, 72), bold: true, wrap: false);

@@ -42,7 +42,7 @@ public sealed class ActivityDiamondDetailsTemplate : ScreenTemplate
         rays.AtTop(-300);
         rays.AddComponent(new Shape { ShapeName = "rays", Color = Palette.GoldLight.WithAlpha(0.12f) });
 
-        v.BackButton = Button(root, "BackButton", "返回", new Vector2(140, 64), ButtonStyle.Secondary);
+        v.BackButton = Button(root, "BackButton", "返回", new Vector2(140, 64), ButtonStyle.Secondary).AsBack();
         v.BackButton.Node.AtTop(36, -310);
         Label(root, "Title", "钻石订单", 44, Palette.GoldLight, new Vector2(360, 64), bold: true).Node.AtTop(36);
         v.RulesButton = Button(root, "RulesButton", "规则", new Vector2(120, 64), ButtonStyle.Gold);
