@@ -19,7 +19,6 @@ public sealed partial class Renderer
     private RenderTarget2D? _whole;
     private int _texturesVersion = -1;
     private long _fullAt = long.MinValue / 2;
-    private long _dbgAt, _dbgN, _dbgPx;
     private readonly List<XRect> _changed = new();
     private XRect _lastScreen;
     private bool _invalid = true;
@@ -93,7 +92,6 @@ public sealed partial class Renderer
             _device.SetRenderTarget(_underPicture);
             foreach (var (rect, split) in make) DrawUnder(list, box, view, rect, split);
         }
-        if (Environment.GetEnvironmentVariable("TMPDBG") != null) { _dbgN++; if (now - _dbgAt > 1000) { _dbgAt = now; Console.Error.WriteLine($"DBG frames={_dbgN} px/frame={(PixelsFilled - _dbgPx) / _dbgN} zones=[{string.Join(" ", _under.Zones)}] dmg=[{string.Join(" ", damage)}] splits=[{(plan.Splits == null ? "" : string.Join(",", plan.Splits))}] make={plan.Make?.Count}"); _dbgN = 0; _dbgPx = PixelsFilled; } }
         _device.SetRenderTarget(InPlace ? null : _frame);
         for (var r = 0; r < damage.Count; r++) DrawRegion(list, box, view, damage[r], plan.Splits is { } splits ? splits[r] : 0);
         _changed.Clear();
