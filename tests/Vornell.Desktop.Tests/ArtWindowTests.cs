@@ -6,24 +6,16 @@ namespace Vornell.Desktop.Tests;
 
 /// <summary>What the renderer keeps of glyphs and generated art stays bounded however much new text it draws.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ArtWindowTests : IDisposable
+public sealed class ArtWindowTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-art-" + Guid.NewGuid().ToString("N"));
-
-    public ArtWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public ArtWindowTests() : base("art") { }
 
     [DisplayFact]
     public void Thousands_of_new_characters_keep_the_glyph_pages_bounded_and_text_still_draws()
     {
         // Every level brings characters not drawn before; here 40 popups of 200 new characters each,
         // growing in, so each character is drawn at several sizes.
-        var png = Path.Combine(_dir, "last.png");
+        var png = Path.Combine(Dir, "last.png");
         var script = new StringBuilder(File.ReadAllText(WindowTests.RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt")));
         script.Append("\nwait MainUICanvas/gotoPlayButton 30\nart\n");
         for (var t = 0; t < 40; t++)
@@ -34,9 +26,9 @@ public sealed class ArtWindowTests : IDisposable
             script.Append("tap InfoPopup/Frame/OK\ngone InfoPopup\n");
         }
         script.Append("art\n");
-        var path = Path.Combine(_dir, "art.script");
+        var path = Path.Combine(Dir, "art.script");
         File.WriteAllText(path, script.ToString());
-        var r = DesktopProcess.Run("--script", path, "--data-dir", Path.Combine(_dir, "data"), "--time-scale", "2", "--ad-seconds", "1");
+        var r = DesktopProcess.Run("--script", path, "--data-dir", Path.Combine(Dir, "data"), "--time-scale", "2", "--ad-seconds", "1");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
 
         var figures = Regex.Matches(r.Stdout, @"^art .*$", RegexOptions.Multiline).Select(m => Figures(m.Value)).ToList();

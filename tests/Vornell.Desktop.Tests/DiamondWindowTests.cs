@@ -4,25 +4,16 @@ namespace Vornell.Desktop.Tests;
 
 /// <summary>The diamond activity's treasure box played in the real window against the embedded server.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class DiamondWindowTests : IDisposable
+public sealed class DiamondWindowTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-diamond-" + Guid.NewGuid().ToString("N"));
-
-    public DiamondWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public DiamondWindowTests() : base("diamond") { }
 
     [DisplayFact]
     public void A_multiplied_box_opened_after_a_video_shows_on_the_task_screen_and_in_the_server_s_database()
     {
-        var data = Path.Combine(_dir, "data");
-        var png = Path.Combine(_dir, "details.png");
-        var script = Path.Combine(_dir, "diamond.script");
+        var data = Path.Combine(Dir, "data");
+        var png = Path.Combine(Dir, "details.png");
+        var script = Path.Combine(Dir, "diamond.script");
         File.WriteAllText(script, string.Join("\n",
             new[] { "first-start.txt", "diamond-intro.txt", "diamond-box.txt" }.Select(f => File.ReadAllText(WindowTests.RepositoryFile("tests/Vornell.Client.Tests/scripts/" + f))))
             + $"\nscreenshot {png}\n");

@@ -3,20 +3,14 @@ using Network;
 namespace Vornell.Desktop.Tests;
 
 /// <summary>The embedded server's restart: back on the same port with the same data.</summary>
-public sealed class EmbeddedServerTests : IDisposable
+public sealed class EmbeddedServerTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-embedded-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public EmbeddedServerTests() : base("embedded", create: false) { }
 
     [Fact]
     public async Task A_restart_comes_back_on_the_same_port_and_keeps_the_players()
     {
-        using var server = EmbeddedServer.Start(new Options { DataDir = _dir })!;
+        using var server = EmbeddedServer.Start(new Options { DataDir = Dir })!;
         using var http = new HttpClient { BaseAddress = server.Root };
         var uuid = (await LoginAsync(http, "")).uuid;
         var since = DateTimeOffset.UtcNow.AddMinutes(-1);

@@ -8,17 +8,9 @@ namespace Vornell.Desktop.Tests;
 /// and typed text (Chinese included) through the window's text input to the focused field.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class RealInputTests : IDisposable
+public sealed class RealInputTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-input-" + Guid.NewGuid().ToString("N"));
-
-    public RealInputTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public RealInputTests() : base("input") { }
 
     [DisplayFact("xdotool")]
     public void Clicks_keys_and_typed_Chinese_reach_the_widgets_under_the_pointer()
@@ -26,11 +18,11 @@ public sealed class RealInputTests : IDisposable
         var xdotool = DisplayFactAttribute.FindOnPath("xdotool")!;
         var field = GalleryLayout.Pixel("nameInput");
         var button = GalleryLayout.Pixel("claimButton");
-        var script = Path.Combine(_dir, "input.script");
+        var script = Path.Combine(Dir, "input.script");
         // The button's tick appears only after the last input: X delivers events in order.
         File.WriteAllText(script, "wait counterText\nwait tappedMark 30\nexpect-text counterText 1\nexpect-text inputLabel 你好，ab小\n");
 
-        using var game = DesktopProcess.Start("--scene", "gallery", "--script", script, "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start("--scene", "gallery", "--script", script, "--data-dir", Path.Combine(Dir, "data"));
         var player = Task.Run(() =>
         {
             for (var i = 0; i < 300; i++)

@@ -4,17 +4,9 @@ namespace Vornell.Desktop.Tests;
 
 /// <summary>A frame drawn in part (only where it changed) looks exactly like the same frame drawn whole.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class RedrawWindowTests : IDisposable
+public sealed class RedrawWindowTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-redraw-" + Guid.NewGuid().ToString("N"));
-
-    public RedrawWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public RedrawWindowTests() : base("redraw") { }
 
     /// <summary>
     /// In both ways of presenting (changed regions copied to the window, whole frames swapped).
@@ -28,11 +20,11 @@ public sealed class RedrawWindowTests : IDisposable
     [InlineData("swap")]
     public void Frames_drawn_in_part_equal_the_whole_frame(string present)
     {
-        var script = Path.Combine(_dir, "animate.txt");
+        var script = Path.Combine(Dir, "animate.txt");
         File.WriteAllText(script, "sleep 1.5\nquit\n");
-        var pictures = Path.Combine(_dir, "diff");
+        var pictures = Path.Combine(Dir, "diff");
         var r = DesktopProcess.RunWith(new Dictionary<string, string> { [GlxPresenter.Variable] = present },
-            "--scene", "gallery", "--script", script, "--check-redraw", pictures, "--data-dir", Path.Combine(_dir, "data"));
+            "--scene", "gallery", "--script", script, "--check-redraw", pictures, "--data-dir", Path.Combine(Dir, "data"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         var summary = System.Text.RegularExpressions.Regex.Match(r.Stderr, @"redraw check: (\d+) frames drawn in part compared with the whole frame, (\d+) differed; (.*)");
         Assert.True(summary.Success, r.Stderr);

@@ -3,21 +3,15 @@ using Xunit;
 namespace Vornell.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
-public sealed class ScreenshotAllTests : IDisposable
+public sealed class ScreenshotAllTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-shots-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public ScreenshotAllTests() : base("shots", create: false) { }
 
     [DisplayFact]
     public void Screenshot_all_writes_the_first_frame_whole_and_one_picture_per_screen()
     {
-        var shots = Path.Combine(_dir, "shots");
-        var r = DesktopProcess.Run("--screenshot-all", shots, "--data-dir", Path.Combine(_dir, "data"), "--time-scale", "3");
+        var shots = Path.Combine(Dir, "shots");
+        var r = DesktopProcess.Run("--screenshot-all", shots, "--data-dir", Path.Combine(Dir, "data"), "--time-scale", "3");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         foreach (var screen in new[] { "LoadingUICanvas", "_1st_Privacy", "MainUICanvas", "IdiomLevelCanvas", "RedPacket_CoinCanvas", "InfoPopup", "__DEBUG__" })
             Assert.True(WindowTests.DistinctColours(WindowTests.Decode(Path.Combine(shots, screen + ".png"))) > 200, screen);

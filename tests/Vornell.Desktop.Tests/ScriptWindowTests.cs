@@ -2,29 +2,21 @@ namespace Vornell.Desktop.Tests;
 
 /// <summary>Automation scripts played in the real window against the gallery.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ScriptWindowTests : IDisposable
+public sealed class ScriptWindowTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-script-" + Guid.NewGuid().ToString("N"));
-
-    public ScriptWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public ScriptWindowTests() : base("script") { }
 
     private DesktopProcess.Result RunScript(string script)
     {
-        var file = Path.Combine(_dir, "test.script");
+        var file = Path.Combine(Dir, "test.script");
         File.WriteAllText(file, script);
-        return DesktopProcess.Run("--scene", "gallery", "--script", file, "--data-dir", Path.Combine(_dir, "data"), "--time-scale", "4");
+        return DesktopProcess.Run("--scene", "gallery", "--script", file, "--data-dir", Path.Combine(Dir, "data"), "--time-scale", "4");
     }
 
     [DisplayFact]
     public void A_script_taps_types_checks_and_takes_a_screenshot()
     {
-        var png = Path.Combine(_dir, "after-tap.png");
+        var png = Path.Combine(Dir, "after-tap.png");
         var r = RunScript($"""
             # the gallery's button counts taps
             wait Gallery/buttons/claimButton

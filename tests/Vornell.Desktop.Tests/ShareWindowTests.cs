@@ -6,24 +6,15 @@ namespace Vornell.Desktop.Tests;
 
 /// <summary>The invitation share picture captured from the real window and offered in the desktop's share sheet.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ShareWindowTests : IDisposable
+public sealed class ShareWindowTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-share-" + Guid.NewGuid().ToString("N"));
-
-    public ShareWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public ShareWindowTests() : base("share") { }
 
     [DisplayFact]
     public void Share_png_is_the_windows_centred_band_with_the_invitation_qr_code_and_the_share_sheet_copies_it()
     {
-        var data = Path.Combine(_dir, "data");
-        var script = Path.Combine(_dir, "share.script");
+        var data = Path.Combine(Dir, "data");
+        var script = Path.Combine(Dir, "share.script");
         File.WriteAllText(script, File.ReadAllText(WindowTests.RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt")) + """
 
             open-screen __DEBUG__

@@ -2,27 +2,19 @@ namespace Vornell.Desktop.Tests;
 
 /// <summary>The endurance step in the real window: levels played through what comes up, one row of figures each.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class SoakWindowTests : IDisposable
+public sealed class SoakWindowTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-soak-" + Guid.NewGuid().ToString("N"));
-
-    public SoakWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public SoakWindowTests() : base("soak") { }
 
     [DisplayFact]
     public void Soak_plays_levels_from_a_first_start_and_writes_a_row_of_figures_per_level()
     {
-        var csv = Path.Combine(_dir, "soak.csv");
-        var script = Path.Combine(_dir, "soak.script");
+        var csv = Path.Combine(Dir, "soak.csv");
+        var script = Path.Combine(Dir, "soak.script");
         // The first levels bring the tutorial, the first red packet and its video, the diamond activity's introduction.
         File.WriteAllText(script, File.ReadAllText(WindowTests.RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt")) +
             $"\nsoak 3 {csv}\n");
-        var r = DesktopProcess.Run("--script", script, "--data-dir", Path.Combine(_dir, "data"), "--time-scale", "2", "--ad-seconds", "1");
+        var r = DesktopProcess.Run("--script", script, "--data-dir", Path.Combine(Dir, "data"), "--time-scale", "2", "--ad-seconds", "1");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         var lines = File.ReadAllLines(csv);
         Assert.Equal(Soak.SoakFigures.Header, lines[0]);
@@ -39,14 +31,14 @@ public sealed class SoakWindowTests : IDisposable
     [DisplayFact]
     public void Soak_against_a_faulty_server_ends_with_the_clients_balances_and_claims_equal_to_the_servers()
     {
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(Dir, "data");
         // The first start has its own straight script; the faults come with the next start.
         var first = DesktopProcess.Run("--script", WindowTests.RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt"),
             "--data-dir", data, "--time-scale", "20");
         Assert.True(first.ExitCode == 0, $"first start: exit {first.ExitCode}\n{first.Stderr}");
 
-        var csv = Path.Combine(_dir, "soak.csv");
-        var script = Path.Combine(_dir, "soak.script");
+        var csv = Path.Combine(Dir, "soak.csv");
+        var script = Path.Combine(Dir, "soak.script");
         // From the loading screen on: a refused start-up is answered like any popup.
         File.WriteAllText(script, $"soak 4 {csv}\n");
         var r = DesktopProcess.Run("--script", script, "--data-dir", data, "--time-scale", "5", "--ad-seconds", "1",

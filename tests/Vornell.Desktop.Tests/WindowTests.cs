@@ -4,29 +4,21 @@ namespace Vornell.Desktop.Tests;
 
 /// <summary>The real MonoGame window under a display: it starts, draws and writes screenshots.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests : ScratchFolderTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornell-window-" + Guid.NewGuid().ToString("N"));
-
-    public WindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public WindowTests() : base("window") { }
 
     [DisplayFact]
     public void Gallery_screenshot_shows_a_drawn_screen()
     {
-        var png = Path.Combine(_dir, "gallery.png");
-        var r = DesktopProcess.Run("--scene", "gallery", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data"));
+        var png = Path.Combine(Dir, "gallery.png");
+        var r = DesktopProcess.Run("--scene", "gallery", "--screenshot", png, "--data-dir", Path.Combine(Dir, "data"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         var image = Decode(png);
         Assert.Equal((506, 1006), (image.Width, image.Height));
         // A blank, black or single-colour window has a handful of colours; the gallery has thousands.
         Assert.True(DistinctColours(image) > 500, $"only {DistinctColours(image)} colours");
-        Assert.True(Directory.Exists(Path.Combine(_dir, "data")), "the data folder was not created");
+        Assert.True(Directory.Exists(Path.Combine(Dir, "data")), "the data folder was not created");
 
         // Colours land where the layout put them: y grows upward, gradients run top to bottom.
         AssertColour(image, GalleryLayout.Pixel("image0"), 0xFF, 0x6B, 0x4A);
@@ -37,9 +29,9 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public void The_game_starts_on_its_embedded_server_and_reaches_home_with_the_reminders_written()
     {
-        var png = Path.Combine(_dir, "home.png");
-        var data = Path.Combine(_dir, "data");
-        var script = Path.Combine(_dir, "home.script");
+        var png = Path.Combine(Dir, "home.png");
+        var data = Path.Combine(Dir, "data");
+        var script = Path.Combine(Dir, "home.script");
         // The client's own first-start script: privacy consent, WeChat login, the calendar allowed, home.
         File.WriteAllText(script, File.ReadAllText(RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt")) +
             $"\nwait MainUICanvas/gotoPlayButton 30\nexpect-text gotoPlayButton 第 1 关\nscreenshot {png}\n");
@@ -65,7 +57,7 @@ public sealed class WindowTests : IDisposable
     {
         // No reward video ever loads: start-up waits for one only briefly.
         var r = DesktopProcess.RunWith(new Dictionary<string, string> { [Vornell.Platform.Ads.AdSdkOptions.FaultsVariable] = "nofill" },
-            "--script", RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt"), "--data-dir", Path.Combine(_dir, "data"),
+            "--script", RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt"), "--data-dir", Path.Combine(Dir, "data"),
             "--time-scale", "20");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
     }
