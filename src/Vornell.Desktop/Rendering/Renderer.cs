@@ -75,7 +75,7 @@ public sealed partial class Renderer : IDisposable
 
     private void DrawCommand(in DrawCommand cmd, Matrix3x2 view)
     {
-        var m = cmd.World * view;
+        var m = PixelSnap.Screen(cmd.World, view);
         try
         {
             switch (cmd.Kind)
@@ -204,15 +204,7 @@ public sealed partial class Renderer : IDisposable
         var max = cmd.Max;
         var size = max - min;
         if (size.X <= 0 || size.Y <= 0) return;
-        if (cmd.ShapeParam > 0 && cmd.Slice == Vector4.Zero)
-        {
-            // Keep the picture's proportions, centred in the rectangle.
-            var fit = MathF.Min(size.X / tex.Width, size.Y / tex.Height);
-            var draw = new Vector2(tex.Width, tex.Height) * fit;
-            var centre = (min + max) / 2;
-            min = centre - draw / 2;
-            max = centre + draw / 2;
-        }
+        if (cmd.ShapeParam > 0 && cmd.Slice == Vector4.Zero) (min, max) = CommandBounds.Fit(min, max, tex.Width, tex.Height);
         var px = MathF.Max(PixelScale(m), 1e-4f);
         var radius = Math.Clamp(cmd.CornerRadius, 0, MathF.Min(size.X, size.Y) / 2);
         DrawShadow(cmd, m, px, radius);
