@@ -23,6 +23,7 @@ public sealed partial class Renderer
     private XRect _lastScreen;
     private bool _invalid = true;
     private XColor[] _backBuffer = [], _wholeBuffer = [];
+    private readonly List<int> _order = new();
     private DrawList? _measured;
     private Matrix3x2 _measuredView;
     private XRect _measuredScreen;
@@ -98,7 +99,11 @@ public sealed partial class Renderer
             foreach (var (rect, split) in make) DrawUnder(list, box, view, rect, split);
         }
         _device.SetRenderTarget(InPlace ? null : _frame);
-        for (var r = 0; r < damage.Count; r++) DrawRegion(list, box, view, damage[r], plan.Splits is { } splits ? splits[r] : 0);
+        // Highest split first: a region drawn from lower down then covers what another one only reached into.
+        _order.Clear();
+        for (var r = 0; r < damage.Count; r++) _order.Add(r);
+        if (plan.Splits is { } splits) _order.Sort((a, b) => splits[b].CompareTo(splits[a]));
+        foreach (var r in _order) DrawRegion(list, box, view, damage[r], plan.Splits is { } s ? s[r] : 0);
         _changed.Clear();
         _changed.AddRange(damage);
         if (Check != null && !full && damage.Count > 0) CheckAgainstWhole(list, box, view, screen, damage);
