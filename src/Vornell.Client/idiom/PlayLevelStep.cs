@@ -64,10 +64,23 @@ public static class PlayLevelStep
                         ?? throw new ScriptFailure($"no candidate carries \"{cell.Word}\"");
             yield return TapCell(s, cell);
             yield return Tap(s, right.Node, $"candidate \"{right.ChineseChar}\"");
-            if (cell.State != WordState.Done && board.Cfg == cfg) ScriptStep.Fail($"the cell for \"{cell.Word}\" did not take its candidate");
+            if (cell.State != WordState.Done && board.Cfg == cfg)
+            {
+                // Something that came up over the row as the tap went in took it: the caller answers that first.
+                if (Automation.WhyNotTappable(s.Game, right.Node) is { } covered) ScriptStep.Fail($"the candidate \"{right.ChineseChar}\" went out of reach as it was tapped: {covered}");
+                ScriptStep.Fail($"the cell for \"{cell.Word}\" did not take its candidate ({Describe(board)})");
+            }
             if (one) yield break;
         }
         ScriptStep.Fail("the board still has blanks after every candidate was placed");
+    }
+
+    /// <summary>The board as the step found it: each cell (character, state, * when selected, = what it holds) and the candidates left.</summary>
+    private static string Describe(GameplayCtrl board)
+    {
+        var cells = board.Words.Select(static w => $"{w.Word} {w.State}{(w.IsSelected ? "*" : "")}{(w.Answer is { } a ? "=" + a.ChineseChar : "")}");
+        var left = board.Answers.Where(static a => a.Node.ActiveInHierarchy).Select(static a => a.ChineseChar);
+        return $"cells {string.Join(", ", cells)}; candidates left {string.Join("", left)}";
     }
 
     private static WordCtrl? NextBlank(GameplayCtrl board) =>
@@ -81,8 +94,11 @@ public static class PlayLevelStep
         yield return Tap(s, cell.Node, $"cell for \"{cell.Word}\"");
     }
 
+    // A pick re-centres the row of candidates left, so the next one may be on its way to a new place:
+    // a tap aimed where it is now would land where it no longer is once the frame has moved it.
     private static IEnumerator Tap(ScriptStep s, Node node, string what)
     {
+        yield return Automation.Settle(s.Game, node);
         if (Automation.WhyNotTappable(s.Game, node) is { } why) ScriptStep.Fail($"cannot tap the {what}: {why}");
         Automation.QueueTap(s.Game, node);
         // The tap is delivered at the start of the next frame; a bare null could resume in this one.

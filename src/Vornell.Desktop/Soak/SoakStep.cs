@@ -115,13 +115,23 @@ public static class SoakStep
                 }
                 if (sub.ExitCode != ScriptRunner.Success)
                 {
-                    // Something came up over the board (an interstitial, a popup): answer it, then go on with the level.
+                    // Something came up over the board (an interstitial, a popup): answer it as the screen it
+                    // is, then go on with the level.
+                    if (Cover(game, board) is { } cover)
+                    {
+                        stuck.See(cover, game.Clock.Time);
+                        yield return Answer(game, cover, stuck);
+                        continue;
+                    }
                     if (++failedTries >= MaxTries)
                     {
                         File.WriteAllText(file + StuckSuffix, Automation.Dump(game));
                         ScriptStep.Fail($"level {played + 1}: {sub.FailureMessage} (its tree is in FILE{StuckSuffix})");
                     }
-                    yield return Answer(game, screen, stuck);
+                    // A board nothing covers is tried again as it is, never answered: it has shown for as long
+                    // as the level took, so its patience is spent, and its back key is the home button, which
+                    // would throw the level away for a new one.
+                    yield return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
                     continue;
                 }
                 failedTries = 0;
@@ -207,6 +217,15 @@ public static class SoakStep
         }
         else game.Input.QueueKey(Key.Enter);
         return global::Vornell.Engine.Wait.Seconds(ActionSeconds);
+    }
+
+    /// <summary>The screen whose parts a tap on the board's candidates would reach instead, or null when they are clear.</summary>
+    private static string? Cover(Game game, Node words)
+    {
+        var board = Root(words.Path);
+        foreach (var candidate in Automation.FindAll(game, board + "/answers/WordAnswer"))
+            if (game.HitTest(candidate.WorldCenter) is { } hit && Root(hit.Path) != board) return Root(hit.Path);
+        return null;
     }
 
     /// <summary>The largest button on the screen that a tap would reach.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 
@@ -105,6 +106,30 @@ public static class Automation
         // A node without a click handler may still be tapped: screens also watch "any touch".
         var handler = InputSystem.FindHandler<IPointerClickHandler>(hit);
         return handler is IInteractable { Interactable: false } ? $"{node.Path} is not interactable" : null;
+    }
+
+    /// <summary>Game and real seconds a tap waits for its target to come to rest.</summary>
+    public const double SettleSeconds = 1;
+
+    /// <summary>
+    /// Waits until the node stays where it is for a frame, as a player waits for a sliding sheet to
+    /// arrive before tapping it: a tap is delivered at the next frame, where a moving button no longer
+    /// is. Something that never rests (a bobbing button) is let go after <see cref="SettleSeconds"/>
+    /// of game and real time.
+    /// </summary>
+    public static IEnumerator Settle(Game game, Node node)
+    {
+        var endGame = game.Clock.Time + SettleSeconds;
+        var endReal = game.Clock.UnscaledTime + SettleSeconds;
+        var at = node.WorldCenter;
+        while (game.Clock.Time < endGame || game.Clock.UnscaledTime < endReal)
+        {
+            yield return null;
+            if (!node.ActiveInHierarchy || node.IsDestroyed) yield break;
+            var now = node.WorldCenter;
+            if (now == at) yield break;
+            at = now;
+        }
     }
 
     /// <summary>Queues a press and release at the node's centre; the click arrives in the next frame.</summary>

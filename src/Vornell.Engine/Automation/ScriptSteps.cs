@@ -77,33 +77,11 @@ internal static class ScriptSteps
             () => ScriptStep.Fail($"{Automation.Find(s.Game, path)?.Path} is still active after {seconds:0.###} s"));
     }
 
-    /// <summary>Game and real seconds a tap waits for its target to come to rest.</summary>
-    private const double SettleSeconds = 1;
-
-    /// <summary>
-    /// Waits until the node stays where it is for a frame, as a player waits for a sliding sheet to
-    /// arrive before tapping it: a tap is delivered at the next frame, where a moving button no longer
-    /// is. Something that never rests (a bobbing button) is tapped after <see cref="SettleSeconds"/>.
-    /// </summary>
-    private static IEnumerator Settle(Game game, Node node)
-    {
-        var deadline = Deadline.After(game, SettleSeconds);
-        var at = node.WorldCenter;
-        while (!deadline.Passed(game))
-        {
-            yield return null;
-            if (!node.ActiveInHierarchy || node.IsDestroyed) yield break;
-            var now = node.WorldCenter;
-            if (now == at) yield break;
-            at = now;
-        }
-    }
-
     private static IEnumerator Tap(ScriptStep s)
     {
         var node = Require(s, s.Arg(0, "PATH"));
         if (Automation.WhyNotTappable(s.Game, node) is { } early) ScriptStep.Fail(early);
-        yield return Settle(s.Game, node);
+        yield return Automation.Settle(s.Game, node);
         if (Automation.WhyNotTappable(s.Game, node) is { } why) ScriptStep.Fail(why);
         Automation.QueueTap(s.Game, node);
         // The press and release are delivered at the start of the next frame.
@@ -130,7 +108,7 @@ internal static class ScriptSteps
         }
         yield return Until(s.Game, seconds, Ready, () => ScriptStep.Fail(
             $"no active interactable button with a label containing \"{text}\" after {seconds:0.###} s" + (lastReason != null ? $" ({lastReason})" : "")));
-        yield return Settle(s.Game, target!);
+        yield return Automation.Settle(s.Game, target!);
         Automation.QueueTap(s.Game, target!);
         yield return null;
     }
@@ -151,7 +129,7 @@ internal static class ScriptSteps
             if (deadline.Passed(s.Game)) yield break;
             yield return null;
         }
-        yield return Settle(s.Game, target!);
+        yield return Automation.Settle(s.Game, target!);
         Automation.QueueTap(s.Game, target!);
         yield return null;
     }

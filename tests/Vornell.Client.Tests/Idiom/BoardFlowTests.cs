@@ -108,6 +108,20 @@ public class BoardFlowTests
         Assert.Equal(LevelCfgs.LastCfg!.answer.Count, GameplayCtrl.Combo);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(" wrong-first")]
+    public void Play_level_taps_each_candidate_where_the_re_centred_row_puts_it_even_when_a_frame_is_a_third_of_a_second(string mode)
+    {
+        // Level 1 has two blanks: after the first pick the last candidate slides a whole slot to the
+        // middle, which a frame of a fast clock (the window at --time-scale 20) does in one go.
+        using var g = new BoardGame(completed: 0, tutorialStep: 2);
+        g.Play();
+        g.Game.Clock.TimeScale = 20;
+        Assert.Null(g.RunScript($"play-level{mode}\nwait IdiomLevelCompletedCanvas/infoLayer 3\n"));
+        Assert.Equal(1, UserData.Instance.IdiomLevelCompleted);
+    }
+
     [Fact]
     public void Combo_counts_right_picks_shows_three_places_and_drops_on_a_wrong_pick()
     {
