@@ -210,9 +210,9 @@ public sealed class DesktopWindow : XnaGame
     private void DrawOnlyWhenChanged()
     {
         if (_renderer == null || _textures == null) return;
-        var seed = ((ulong)(uint)_textures.Version << 32) ^ (ulong)BackBufferSize.GetHashCode();
         var forced = !_surfaceReady || _screenshots.Count > 0 || _pixelRequests.Count > 0;
-        _drewLastFrame = _present.MustDraw(DrawListFingerprint.Of(_host.Game.BuildDrawList(), seed), forced);
+        // Measured as placed on window pixels: a frame whose motion stayed within a pixel is equal to the one shown.
+        _drewLastFrame = _present.MustDraw(_renderer.Digest(_host.Game.BuildDrawList(), Letterbox), forced);
         if (_drewLastFrame) return;
         FramesDrawn++;
         SuppressDraw();

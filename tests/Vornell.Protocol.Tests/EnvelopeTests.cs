@@ -13,6 +13,7 @@ public class EnvelopeTests
     {
         Assert.Equal(json, Envelope.DecodeResponseData(Envelope.EncodeRequestData(json)));
         Assert.Equal(json, Envelope.UnwrapJson(Envelope.WrapJson(json)));
+        Assert.Equal(json, Encoding.UTF8.GetString(Envelope.UnwrapJsonUtf8(Encoding.UTF8.GetBytes(Envelope.WrapJson(json)))));
     }
 
     [Fact]
@@ -123,8 +124,21 @@ public class EnvelopeTests
     [InlineData("{}")]
     [InlineData("{\"data\":5}")]
     [InlineData("[1,2]")]
-    public void Bodies_that_are_not_envelopes_fail_with_a_format_error(string body) =>
+    [InlineData("{\"data\":\"abcd!!!!\"}")]
+    public void Bodies_that_are_not_envelopes_fail_with_a_format_error(string body)
+    {
         Assert.Throws<FormatException>(() => Envelope.UnwrapJson(body));
+        Assert.Throws<FormatException>(() => Envelope.UnwrapJsonUtf8(Encoding.UTF8.GetBytes(body)));
+    }
+
+    [Fact]
+    public void A_body_of_invalid_UTF8_decodes_from_bytes_as_it_does_from_text()
+    {
+        // Bytes that are not UTF-8 beside the data member: read as text they become U+FFFD, and the data still decodes.
+        var body = Encoding.UTF8.GetBytes(Envelope.WrapJson("{\"a\":1}")[..^1] + ",\"x\":\"?\"}");
+        body[^3] = 0xff;
+        Assert.Equal(Envelope.UnwrapJson(Encoding.UTF8.GetString(body)), Encoding.UTF8.GetString(Envelope.UnwrapJsonUtf8(body)));
+    }
 
     [Fact]
     public void Decoding_stops_at_the_size_limit()

@@ -28,29 +28,20 @@ public static class BareEndpoint
         await app.StartAsync();
         var url = app.Urls.First();
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false }) { BaseAddress = new Uri(url) };
-        await Drive(http, clients, 2, body);
-        var latencies = await Drive(http, clients, seconds, body);
+        var request = Vornell.Bench.Server.LoadLoop.Prepare("bare", body);
+        await Drive(http, clients, 2, request);
+        var latencies = await Drive(http, clients, seconds, request);
         await app.StopAsync();
         latencies.Sort();
         return (latencies.Count / (double)seconds, latencies.Count == 0 ? 0 : latencies[(int)(0.99 * (latencies.Count - 1))]);
     }
 
-    private static async Task<List<double>> Drive(HttpClient http, int clients, int seconds, string body)
+    // The same timed loop and sender as the real routes' load, so that the two rates compare.
+    private static async Task<List<double>> Drive(HttpClient http, int clients, int seconds, Vornell.Bench.Server.LoadLoop.Ready request)
     {
         var end = Stopwatch.GetTimestamp() + seconds * Stopwatch.Frequency;
-        var all = await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => Task.Run(async () =>
-        {
-            var mine = new List<double>();
-            while (Stopwatch.GetTimestamp() < end)
-            {
-                var started = Stopwatch.GetTimestamp();
-                using var content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
-                using var response = await http.PostAsync("bare", content);
-                await response.Content.ReadAsStringAsync();
-                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            }
-            return mine;
-        })));
-        return all.SelectMany(l => l).ToList();
+        var all = await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => Task.Run(() =>
+            Vornell.Bench.Server.LoadLoop.RequestsUntil(end, () => () => Vornell.Bench.Server.LoadLoop.SendAsync(http, request)))));
+        return all.SelectMany(r => r.Latencies).ToList();
     }
 }

@@ -7,9 +7,10 @@ namespace Vornell.Bench.Server;
 
 /// <summary>
 /// Where a timed run's claims spend: this process's processor time (server and load generator
-/// together), the PostgreSQL processes' time, the database's WAL writes and flushes, and what the
+/// together), the processor time of the run's own PostgreSQL connections and of the database's log
+/// writer, checkpointer and background writer, the database's WAL writes and flushes, and what the
 /// database client reports (commands, bytes, waits for a pooled connection), each per claim.
-/// The database figures are the whole server's: another user of it in the same seconds adds to them.
+/// The WAL figures are the whole database server's: another user of it in the same seconds adds to them.
 /// </summary>
 internal sealed class ClaimCost : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed class ClaimCost : IDisposable
     private readonly Dictionary<string, (double Sum, long Count)> client = new(StringComparer.Ordinal);
     private TimeSpan processStart;
     private double postgresStart;
+    private HashSet<int> postgresProcesses = [];
     private Wal walStart;
     private long started;
 
@@ -40,7 +42,8 @@ internal sealed class ClaimCost : IDisposable
     {
         var cost = new ClaimCost(db);
         cost.walStart = await cost.ReadWal();
-        cost.postgresStart = PostgresSeconds();
+        cost.postgresProcesses = await cost.ReadPostgresProcesses();
+        cost.postgresStart = cost.PostgresSeconds();
         cost.processStart = Process.GetCurrentProcess().TotalProcessorTime;
         cost.listener.Start();
         cost.started = Stopwatch.GetTimestamp();
@@ -83,6 +86,24 @@ internal sealed class ClaimCost : IDisposable
         }
     }
 
+    /// <summary>The run's own connections (named after its schema) and the database's shared writers; none for SQLite.</summary>
+    private async Task<HashSet<int>> ReadPostgresProcesses()
+    {
+        if (db is null) return [];
+        var name = new NpgsqlConnectionStringBuilder(db).ApplicationName;
+        await using var connection = new NpgsqlConnection(db);
+        await connection.OpenAsync();
+        await using var cmd = new NpgsqlCommand(
+            "SELECT pid FROM pg_stat_activity WHERE (application_name = @a AND pid <> pg_backend_pid()) " +
+            "OR backend_type IN ('walwriter', 'checkpointer', 'background writer')", connection);
+        cmd.Parameters.AddWithValue("a", name ?? "");
+        await using var r = await cmd.ExecuteReaderAsync();
+        var pids = new HashSet<int>();
+        while (await r.ReadAsync())
+            pids.Add(r.GetInt32(0));
+        return pids;
+    }
+
     private async Task<Wal> ReadWal()
     {
         if (db is null) return default;
@@ -96,15 +117,15 @@ internal sealed class ClaimCost : IDisposable
         return new Wal(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
     }
 
-    /// <summary>Processor seconds of every process named postgres on this machine (a local database only).</summary>
-    private static double PostgresSeconds()
+    /// <summary>Processor seconds of the run's PostgreSQL processes (a database on this machine only).</summary>
+    private double PostgresSeconds()
     {
         long ticks = 0;
-        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        foreach (var pid in postgresProcesses)
         {
             try
             {
-                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var stat = File.ReadAllText($"/proc/{pid}/stat");
                 var close = stat.LastIndexOf(')');
                 if (close < 0 || !stat.AsSpan(0, close).EndsWith("(postgres", StringComparison.Ordinal)) continue;
                 var fields = stat[(close + 2)..].Split(' ');

@@ -52,7 +52,7 @@ public static class ClaimLoadGenerator
             // Enough tokens for the warm-up and the run at the given rate, spread over the clients.
             var perClient = Math.Max(PayingLevelsPerPlayer, tokensPerSecond * (seconds + 2) / clients);
             Console.WriteLine($"{clients} clients, {seconds} s of claims against {server.BaseAddress} ({server.StorageKind}); storing {perClient} tokens each");
-            var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => StoreTokens(server, c, perClient))));
+            var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () => ClaimBodies(await StoreTokens(server, c, perClient)))));
 
             ClaimCost? cost = null;
             var results = await LoadLoop.WarmThenTimeAsync(tokens, seconds, (t, end) => Claim(http, t, end),
@@ -140,18 +140,20 @@ public static class ClaimLoadGenerator
         return new RewardAdInfo { tradeId = record.GetProperty("trade_id").GetString()!, verify = true, ecpm = record.GetProperty("ecpm").GetString()! };
     }
 
-    private static Task<LoadLoop.Result> Claim(HttpClient http, Queue<(string Uuid, string Token, RewardAdInfo Video)> tokens, long end) =>
-        LoadLoop.RequestsUntil(end, () => tokens.TryDequeue(out var t)
-            ? () => LoadLoop.PostRaw(http, ApiPaths.ApiGetRewards, new RequestGetRewardsData
-            {
-                uuid = t.Uuid,
-                token = t.Token,
-                type0 = 0,
-                type = 0,
-                ecpm = t.Video.ecpm,
-                adInfo = t.Video,
-            })
-            : null);
+    private static Task<LoadLoop.Result> Claim(HttpClient http, Queue<LoadLoop.Ready> claims, long end) =>
+        LoadLoop.RequestsUntil(end, () => claims.TryDequeue(out var claim) ? () => LoadLoop.SendAsync(http, claim) : null);
+
+    /// <summary>Each token's claim, with its video record, encoded before the timing starts.</summary>
+    private static Queue<LoadLoop.Ready> ClaimBodies(Queue<(string Uuid, string Token, RewardAdInfo Video)> tokens) =>
+        new(tokens.Select(t => LoadLoop.Prepare(ApiPaths.ApiGetRewards, new RequestGetRewardsData
+        {
+            uuid = t.Uuid,
+            token = t.Token,
+            type0 = 0,
+            type = 0,
+            ecpm = t.Video.ecpm,
+            adInfo = t.Video,
+        })));
 
     internal static async Task<T> Post<T>(HttpClient http, string path, RequestBaseData body) where T : new() =>
         WireJson.Parse<T>(await LoadLoop.PostRaw(http, path, body));

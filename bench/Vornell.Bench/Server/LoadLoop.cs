@@ -77,18 +77,54 @@ internal static class LoadLoop
 
     /// <summary>Sends requests until <paramref name="end"/> or until <paramref name="next"/> has none left,
     /// timing each; an answer that is not a success counts as a failure.</summary>
-    internal static async Task<Result> RequestsUntil(long end, Func<Func<Task<string>>?> next)
+    internal static async Task<Result> RequestsUntil(long end, Func<Func<Task<bool>>?> next)
     {
         var latencies = new List<double>();
         var failures = 0;
         while (Stopwatch.GetTimestamp() < end && next() is { } send)
         {
             var started = Stopwatch.GetTimestamp();
-            var answer = await send();
+            var succeeded = await send();
             latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            if (!CommonResponse.ParseResponse(answer).IsSuccess) failures++;
+            if (!succeeded) failures++;
         }
         return new Result(latencies, failures);
+    }
+
+    /// <summary>A request body encoded once, before the timing, and the path it goes to.</summary>
+    internal sealed record Ready(Uri Path, byte[] Body);
+
+    /// <summary>The request as <see cref="PostRaw"/> sends it, stamped now and encoded for <see cref="SendAsync"/>.</summary>
+    internal static Ready Prepare(string path, RequestBaseData body)
+    {
+        body.utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow);
+        return Prepare(path, Envelope.WrapJson(WireJson.RequestText(body)));
+    }
+
+    /// <summary>A whole envelope body ready for <see cref="SendAsync"/>.</summary>
+    internal static Ready Prepare(string path, string envelope) =>
+        new(new Uri(path.TrimStart('/'), UriKind.Relative), System.Text.Encoding.UTF8.GetBytes(envelope));
+
+    private const string JsonType = "application/json; charset=utf-8";
+
+    /// <summary>
+    /// The one way a timed request is sent, to the real routes and the bare endpoint alike: the ready
+    /// bytes as they are, the answer read as bytes and decoded only as far as its status.
+    /// </summary>
+    internal static async Task<bool> SendAsync(HttpClient http, Ready request)
+    {
+        try
+        {
+            using var content = new ByteArrayContent(request.Body);
+            content.Headers.TryAddWithoutValidation("Content-Type", JsonType);
+            using var response = await http.PostAsync(request.Path, content);
+            var answer = await response.Content.ReadAsByteArrayAsync();
+            return response.IsSuccessStatusCode && CommonResponse.ParseResponse(Envelope.UnwrapJsonUtf8(answer)).IsSuccess;
+        }
+        catch (Exception e) when (e is HttpRequestException or FormatException or System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     internal static async Task<string> PostRaw(HttpClient http, string path, RequestBaseData body)

@@ -12,7 +12,8 @@ internal sealed class ScratchSchema : IAsyncDisposable
     {
         this.admin = admin;
         this.name = name;
-        ConnectionString = new NpgsqlConnectionStringBuilder(admin) { SearchPath = name }.ConnectionString;
+        // The schema's name also names its connections, so that a measure can tell this run's database processes from others'.
+        ConnectionString = new NpgsqlConnectionStringBuilder(admin) { SearchPath = name, ApplicationName = name }.ConnectionString;
     }
 
     /// <summary>The given connection string with the scratch schema as its search path.</summary>

@@ -74,7 +74,9 @@ public static class WithdrawLoadGenerator
         File.WriteAllText(file, root.ToJsonString());
     }
 
-    private static Task<LoadLoop.Result> Withdraw(HttpClient http, string uuid, long end) =>
-        LoadLoop.RequestsUntil(end, () => () => LoadLoop.PostRaw(http, ApiPaths.ApiWithdrawGoldCoins,
-            new RequestWithdrawCoinData { uuid = uuid, cash_id = CashId, coinnum = CoinsPerWithdrawal }));
+    private static Task<LoadLoop.Result> Withdraw(HttpClient http, string uuid, long end)
+    {
+        var withdrawal = LoadLoop.Prepare(ApiPaths.ApiWithdrawGoldCoins, new RequestWithdrawCoinData { uuid = uuid, cash_id = CashId, coinnum = CoinsPerWithdrawal });
+        return LoadLoop.RequestsUntil(end, () => () => LoadLoop.SendAsync(http, withdrawal));
+    }
 }

@@ -46,6 +46,10 @@ public class CommonResponse : ResponseBaseData
     public static CommonResponse ParseResponse(string text) =>
         JsonSerializer.Deserialize<CommonResponse>(text, WireJson.Options) ?? new CommonResponse();
 
+    /// <summary>The status of an answer given as UTF-8 JSON (see <see cref="Envelope.UnwrapJsonUtf8"/>).</summary>
+    public static CommonResponse ParseResponse(ReadOnlySpan<byte> utf8) =>
+        JsonSerializer.Deserialize<CommonResponse>(utf8, WireJson.Options) ?? new CommonResponse();
+
     public static CommonResponse Failure(string msg, int code = 0, int error = ErrorFailed) =>
         new() { code = code, error = error, msg = msg };
 }

@@ -84,18 +84,22 @@ public static class Envelope
     /// Decodes an encoded text back to the JSON it carries.
     /// Throws <see cref="FormatException"/> when the text is not a valid encoding.
     /// </summary>
-    public static string DecodeResponseData(string res, int maxDecodedBytes = DefaultMaxDecodedBytes)
+    public static string DecodeResponseData(string res, int maxDecodedBytes = DefaultMaxDecodedBytes) =>
+        Utf8Text(InflateEncoded(res, maxDecodedBytes));
+
+    /// <summary>The gzip an encoded text carries, inflated; the caller disposes the result.</summary>
+    private static PooledBuffer InflateEncoded(string res, int maxDecodedBytes)
     {
         ArgumentNullException.ThrowIfNull(res);
         if (!res.Contains('%') && !res.Contains('+'))
-            return DecodeBase64Text(res, maxDecodedBytes);
+            return InflateUnescaped(res, maxDecodedBytes);
         var chars = ArrayPool<char>.Shared.Rent(res.Length);
         try
         {
             // Escapes that stand for non-ASCII bytes are read as UTF-8 text, which only the slow path does.
             return TryUnescapeAscii(res, chars, out var length)
-                ? DecodeBase64Text(chars.AsSpan(0, length), maxDecodedBytes)
-                : DecodeBase64Text(UrlUnescape(res), maxDecodedBytes);
+                ? InflateUnescaped(chars.AsSpan(0, length), maxDecodedBytes)
+                : InflateUnescaped(UrlUnescape(res), maxDecodedBytes);
         }
         finally
         {
@@ -124,6 +128,31 @@ public static class Envelope
         if (raw?.data is not { Length: > 0 } data)
             throw new FormatException("The body has no data member.");
         return DecodeResponseData(data, maxDecodedBytes);
+    }
+
+    /// <summary>
+    /// <see cref="UnwrapJson"/> over a body's UTF-8 bytes, answering the UTF-8 bytes of the JSON it
+    /// carries: nothing is turned into text in between. A body or a carried text that is not valid
+    /// UTF-8 takes the text route, so every body decodes as <see cref="UnwrapJson"/> decodes it.
+    /// </summary>
+    public static byte[] UnwrapJsonUtf8(ReadOnlySpan<byte> body, int maxDecodedBytes = DefaultMaxDecodedBytes)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(body))
+            return Encoding.UTF8.GetBytes(UnwrapJson(Encoding.UTF8.GetString(body), maxDecodedBytes));
+        RawResponseData? raw;
+        try
+        {
+            raw = System.Text.Json.JsonSerializer.Deserialize<RawResponseData>(body, WireJson.Options);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new FormatException("The body is not an envelope object: " + e.Message, e);
+        }
+        if (raw?.data is not { Length: > 0 } data)
+            throw new FormatException("The body has no data member.");
+        using var inflated = InflateEncoded(data, maxDecodedBytes);
+        var json = inflated.Written;
+        return System.Text.Unicode.Utf8.IsValid(json) ? json.ToArray() : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(json));
     }
 
     public static string CompressString(string str)
@@ -256,8 +285,8 @@ public static class Envelope
         return n;
     }
 
-    /// <summary>Skips the prefix of an unescaped text and decodes the Base64 gzip after it.</summary>
-    private static string DecodeBase64Text(ReadOnlySpan<char> unescaped, int maxDecodedBytes)
+    /// <summary>Skips the prefix of an unescaped text and inflates the Base64 gzip after it; the caller disposes the result.</summary>
+    private static PooledBuffer InflateUnescaped(ReadOnlySpan<char> unescaped, int maxDecodedBytes)
     {
         if (unescaped.Length < PrefixLen)
             throw new FormatException("The encoded text is shorter than its prefix.");
@@ -265,7 +294,7 @@ public static class Envelope
         var bytes = ArrayPool<byte>.Shared.Rent(base64.Length / 4 * 3 + 3);
         try
         {
-            return Utf8Text(InflateBase64(base64, bytes, maxDecodedBytes));
+            return InflateBase64(base64, bytes, maxDecodedBytes);
         }
         finally
         {

@@ -39,6 +39,10 @@ public static class WireJson
     public static T Parse<T>(string json) where T : new() =>
         JsonSerializer.Deserialize<T>(json, Options) ?? new T();
 
+    /// <summary><see cref="Parse{T}(string)"/> over UTF-8 JSON.</summary>
+    public static T Parse<T>(ReadOnlySpan<byte> utf8Json) where T : new() =>
+        JsonSerializer.Deserialize<T>(utf8Json, Options) ?? new T();
+
     private static JsonNode? ReplaceNulls(JsonNode? node)
     {
         switch (node)

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Runtime.CompilerServices;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -50,7 +51,7 @@ public abstract class SqlDialect : IAsyncDisposable
     /// Runs a transaction's last writes in order in one round trip, its commit included when none
     /// refuses: a guarded write that changed no row, or one without SQL (refused by what was read).
     /// Answers the index of the first that refused, the transaction then left for the caller to
-    /// roll back, or -1 once the writes are committed.
+    /// roll back, or -1 once the writes are committed. No two of the writes may change the same row.
     /// </summary>
     public virtual Task<int> FinishInBatchAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<FinalWrite> writes) =>
         throw new NotSupportedException();
@@ -227,15 +228,29 @@ public abstract class SqlDialect : IAsyncDisposable
     {
         private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(PostgresConnectionString.Tuned(connectionString));
 
-        // A guarded write is wrapped so that changing no row raises this function's error: the batch
-        // stops there (PostgreSQL skips the rest, its COMMIT included) and its SQLSTATE names the write.
-        private const string GuardFunction = "refuse_unless_changed";
+        // The writes run as one statement whose result is this function's call on how many rows each
+        // guarded write changed: the first that changed none raises its error, which rolls the statement
+        // back and makes PostgreSQL skip the rest of the batch, its COMMIT included; the SQLSTATE names the write.
+        private const string GuardFunction = "refuse_unless_all_changed";
         private const string GuardStateClass = "VG";
 
         public override IReadOnlyList<string> Routines =>
         [
             $"""
-            CREATE OR REPLACE FUNCTION {GuardFunction}(changed BIGINT, write_index INTEGER) RETURNS void LANGUAGE plpgsql AS $$
+            CREATE OR REPLACE FUNCTION {GuardFunction}(changed BIGINT[], write_index INTEGER[]) RETURNS void LANGUAGE plpgsql AS $$
+            BEGIN
+                FOR i IN 1 .. coalesce(array_length(changed, 1), 0) LOOP
+                    IF changed[i] = 0 THEN
+                        RAISE EXCEPTION 'guarded write % changed no row', write_index[i]
+                            USING ERRCODE = '{GuardStateClass}' || lpad(write_index[i]::text, 3, '0');
+                    END IF;
+                END LOOP;
+            END
+            $$
+            """,
+            // Kept for servers of the earlier release sharing the database, which call it per write.
+            $"""
+            CREATE OR REPLACE FUNCTION refuse_unless_changed(changed BIGINT, write_index INTEGER) RETURNS void LANGUAGE plpgsql AS $$
             BEGIN
                 IF changed = 0 THEN
                     RAISE EXCEPTION 'guarded write % changed no row', write_index
@@ -248,21 +263,21 @@ public abstract class SqlDialect : IAsyncDisposable
 
         public override bool FinishesInBatch => true;
 
+        /// <remarks>
+        /// The writes become one statement of data-modifying parts ("WITH w0 AS (…), w1 AS (…) SELECT …"),
+        /// which PostgreSQL runs on one snapshot: each must change rows no other of them changes (a
+        /// claim's token, video, counters and player are all different rows).
+        /// </remarks>
         public override async Task<int> FinishInBatchAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<FinalWrite> writes)
         {
             var refusedAt = -1;
             for (var i = 0; i < writes.Count && refusedAt < 0; i++)
                 if (writes[i].Sql is null) refusedAt = i;
+            var count = refusedAt < 0 ? writes.Count : refusedAt;
             await using var batch = ((NpgsqlConnection)connection).CreateBatch();
             batch.Transaction = (NpgsqlTransaction)tx;
-            for (var i = 0; i < (refusedAt < 0 ? writes.Count : refusedAt); i++)
-            {
-                var (sql, parameters, guarded) = writes[i];
-                var command = new NpgsqlBatchCommand(guarded ? $"WITH changed AS ({sql} RETURNING 1) SELECT {GuardFunction}(count(*), {i}) FROM changed" : sql!);
-                foreach (var (name, value) in parameters)
-                    command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
-                batch.BatchCommands.Add(command);
-            }
+            if (count > 0)
+                batch.BatchCommands.Add(OneStatement(writes, count));
             if (refusedAt < 0)
                 batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
             if (batch.BatchCommands.Count > 0)
@@ -280,6 +295,34 @@ public abstract class SqlDialect : IAsyncDisposable
             if (refusedAt >= 0) return refusedAt;
             CommittedInBatch(tx);
             return -1;
+        }
+
+        private static NpgsqlBatchCommand OneStatement(IReadOnlyList<FinalWrite> writes, int count)
+        {
+            var text = new StringBuilder("WITH ", 1024);
+            var values = new List<object?>(24);
+            var guarded = new List<int>(count);
+            for (var i = 0; i < count; i++)
+            {
+                var (sql, parameters, guard) = writes[i];
+                text.Append(i == 0 ? "" : ", ").Append('w').Append(i).Append(" AS (");
+                PositionalSql.Append(text, values, sql!, parameters);
+                text.Append(guard ? " RETURNING 1)" : ")");
+                if (guard) guarded.Add(i);
+            }
+            text.Append(" SELECT ");
+            if (guarded.Count == 0)
+                text.Append('1');
+            else
+            {
+                text.Append(GuardFunction).Append("(ARRAY[");
+                text.AppendJoin(", ", guarded.Select(i => $"(SELECT count(*) FROM w{i})"));
+                text.Append("]::BIGINT[], ARRAY[").AppendJoin(", ", guarded).Append("])");
+            }
+            var command = new NpgsqlBatchCommand(text.ToString());
+            foreach (var value in values)
+                command.Parameters.Add(new NpgsqlParameter { Value = value ?? DBNull.Value });
+            return command;
         }
 
         public override string Name => "PostgreSQL";

@@ -84,6 +84,7 @@ public sealed partial class SqlGameStore
                 // The writes in the order of the refusals, each guarded write standing for its refusal: the
                 // guard on redeemed_ms makes a concurrent second claim of the same token (or video) change
                 // nothing, and a cap reached meanwhile counts nothing. Any refusal rolls all of them back.
+                // Each changes a row of its own (token, video, one counter each, player), so they may run as one statement.
                 var writes = new List<FinalWrite>(6);
                 var refusals = new List<RewardStatus>(6);
                 Add(RewardStatus.AlreadyRedeemed, new("UPDATE reward_tokens SET redeemed_ms = @now, chain_left = @left WHERE token = @t AND redeemed_ms IS NULL",

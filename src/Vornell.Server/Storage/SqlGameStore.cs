@@ -85,6 +85,8 @@ public sealed partial class SqlGameStore : IGameStore
     {
         if (CommandCache.Get(c, tx, sql, parameters) is { } kept)
             return new Statement(kept, kept: true);
+        if (c is Npgsql.NpgsqlConnection pg)
+            return new Statement(PositionalSql.Command(pg, (Npgsql.NpgsqlTransaction?)tx, sql, parameters), kept: false);
         var cmd = c.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
