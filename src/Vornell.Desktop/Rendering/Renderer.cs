@@ -51,6 +51,7 @@ public sealed partial class Renderer : IDisposable
     {
         _rects.Trim();
         _rounded.Trim();
+        _textures.TrimPainted();
         _fonts.Trim();
     }
 
