@@ -56,6 +56,9 @@ public sealed class DesktopWindow : XnaGame
             PreferredBackBufferHeight = host.Options.WindowSize?.Height ?? DefaultHeight,
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
+            // Everything is drawn in order with blending, never depth-tested: a depth buffer the size of
+            // the window would only be cleared each frame (in software GL, 2 MB of memory and its fill).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // Drawing in place needs the back buffer to keep its pixels when render targets come and go.
         _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
@@ -115,7 +118,8 @@ public sealed class DesktopWindow : XnaGame
     protected override void LoadContent()
     {
         _textures = new TextureStore(GraphicsDevice, _host.PersistentDataPath);
-        foreach (var (name, picture) in ArtGenerator.All()) _textures.Register(name, picture);
+        foreach (var (name, picture) in ArtGenerator.All(ArtGenerator.PaintedAtStart)) _textures.Register(name, picture);
+        foreach (var name in ArtGenerator.PaintedOnUse) _textures.RegisterPainter(name, () => ArtGenerator.Picture(name));
         _textures.FollowGamePictures();
         _renderer = new Renderer(GraphicsDevice, _textures, _host.Fonts);
         if (_host.Options.CheckRedraw is { } folder) _renderer.Check = new RedrawCheck(folder);
@@ -206,9 +210,9 @@ public sealed class DesktopWindow : XnaGame
     private void DrawOnlyWhenChanged()
     {
         if (_renderer == null || _textures == null) return;
-        var seed = ((ulong)(uint)_textures.Version << 32) ^ (ulong)BackBufferSize.GetHashCode();
         var forced = !_surfaceReady || _screenshots.Count > 0 || _pixelRequests.Count > 0;
-        _drewLastFrame = _present.MustDraw(DrawListFingerprint.Of(_host.Game.BuildDrawList(), seed), forced);
+        // Measured as placed on window pixels: a frame whose motion stayed within a pixel is equal to the one shown.
+        _drewLastFrame = _present.MustDraw(_renderer.Digest(_host.Game.BuildDrawList(), Letterbox), forced);
         if (_drewLastFrame) return;
         FramesDrawn++;
         SuppressDraw();

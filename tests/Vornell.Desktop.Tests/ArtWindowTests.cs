@@ -39,6 +39,11 @@ public sealed class ArtWindowTests : ScratchFolderTests
         Assert.InRange(after["glyph_kb"], 1, (FontService.MaxPages + 1) * FontService.AtlasSize * FontService.AtlasSize * 4L / 1024);
         Assert.InRange(after["masks_kb"], 0, (Art.RectArt.BudgetBytes + (4L << 20)) / 1024);
         Assert.True(home["glyph_kb"] > 0);
+        // Home draws a few of the hundred avatars, each painted when first drawn; those not drawn
+        // for a while go again, so however many the withdrawal list cycles through, a few stay held.
+        Assert.InRange(home["painted"], 1, Engine.SpriteNames.AvatarCount / 4);
+        Assert.InRange(after["painted_kb"], 0, TextureStore.PaintedBudgetBytes / 1024 + 8 * 64);
+        Assert.True(after["painted_misses"] > home["painted_misses"], $"no avatar was painted while the popups showed: {string.Join(" ", after)}");
         // A glyph drawn from a dropped page would fail the text's drawing or leave it blank.
         Assert.DoesNotContain("failed", r.Stderr);
         var image = WindowTests.Decode(png);

@@ -104,4 +104,16 @@ public sealed class CommandBoundsTests
         Assert.Equal(default, CommandBounds.OpaqueCore(card with { Color2 = new(1, 1, 1, 0.5f) }, Identity));
         Assert.Equal(default, CommandBounds.OpaqueCore(card, System.Numerics.Matrix3x2.CreateRotation(0.3f)));
     }
+
+    /// <summary>A picture kept in proportion fills only part of its rectangle: a bobbing one must not reach its neighbours.</summary>
+    [Fact]
+    public void A_proportional_picture_boxes_only_what_it_fills_unless_its_shadow_follows_the_rectangle()
+    {
+        var sprite = new Vornell.Engine.DrawCommand { Kind = Vornell.Engine.DrawKind.Sprite, World = Identity, Min = new(0, 0), Max = new(100, 100), ShapeParam = 1, Color = Vornell.Engine.Color.White };
+        var wide = new System.Numerics.Vector2(200, 100);
+        Assert.Equal(new Rectangle(-2, 23, 104, 54), CommandBounds.OfSprite(sprite, Identity, wide));
+        Assert.Equal(new Rectangle(-2, -2, 104, 104), CommandBounds.OfSprite(sprite with { ShapeParam = 0 }, Identity, wide));
+        var shadowed = sprite with { ShadowSize = 10, ShadowColor = Vornell.Engine.Color.Black };
+        Assert.Equal(CommandBounds.Of(shadowed, Identity), CommandBounds.OfSprite(shadowed, Identity, wide));
+    }
 }

@@ -57,22 +57,52 @@ public sealed class PresentTests
     }
 
     [Fact]
-    public void A_change_below_a_split_within_its_zone_drops_the_zone_and_one_elsewhere_does_not()
+    public void A_change_below_a_split_within_its_zone_is_drawn_again_into_it_or_drops_it_when_large()
     {
         var zones = new UnderZones();
         (Rectangle, int)[] changes = [(Ticker, 5), (Button, 40)];
         zones.Next([Ticker, Button], changes, Screen, Same);
         zones.Next([Ticker, Button], changes, Screen, Same);
 
-        // The backdrop under the button changed (index 2 < 40): the button's region draws from nothing.
+        // The backdrop under the button changed (index 2 < 40): the button's region draws from
+        // nothing, and the kept picture is drawn again where it changed, so the zone stays.
         var below = new Rectangle(100, 650, 20, 20);
         var plan = zones.Next([Ticker, Button], [(Ticker, 5), (Button, 40), (below, 2)], Screen, Same);
+        Assert.Equal([5, 0], plan.Splits);
+        Assert.Equal([(below, 40)], plan.Make);
+        plan = zones.Next([Ticker, Button], changes, Screen, Same);
+        Assert.Equal([5, 40], plan.Splits);
+        Assert.Empty(plan.Make);
+
+        // A change under most of the zone drops it.
+        plan = zones.Next([Ticker, Button], [(Ticker, 5), (Button, 2)], Screen, Same);
         Assert.Equal([5, 0], plan.Splits);
         Assert.Single(zones.Zones);
 
         // Something above the ticker's split changing inside its zone is drawn over the kept part.
         plan = zones.Next([Ticker], [(Ticker, 5), (new Rectangle(60, 110, 10, 10), 30)], Screen, Same);
         Assert.Equal([5], plan.Splits);
+    }
+
+    /// <summary>
+    /// A bobbing picture whose box reaches a pixel into the pulsing button's region is drawn by its
+    /// own region, from below it, after the button's: the button's region keeps its high split.
+    /// </summary>
+    [Fact]
+    public void A_change_held_whole_by_another_region_does_not_lower_a_region_it_reaches_into()
+    {
+        var packet = new Rectangle(200, 749, 100, 100);
+        Assert.Equal(1, UnderZones.OwnerOf([Button, packet], packet, Screen));
+        Assert.Equal(-1, UnderZones.OwnerOf([Button], packet, Screen));
+
+        var zones = new UnderZones();
+        (Rectangle, int)[] changes = [(Button, 40)];
+        zones.Next([Button], changes, Screen, Same);
+        zones.Next([Button], changes, Screen, Same);
+        var plan = zones.Next([Button, packet], [(Button, 40), (packet, 12)], Screen, Same);
+        Assert.Equal([40, 0], plan.Splits);
+        // Where the packet's box reaches into the zone, the kept picture is drawn again.
+        Assert.Contains(plan.Make, m => m.Split == 40 && m.Rect.Intersects(packet));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public static class HomeMemoryCommand
                 return 1;
             }
             Console.Write(map.Describe());
+            Console.WriteLine("of it " + map.Summary());
             Console.WriteLine($"{threads} threads, load average {ReportCommand.LoadAverage()}");
             return 0;
         }

@@ -118,6 +118,23 @@ public sealed class MemoryMap
         return sb.ToString();
     }
 
-    /// <summary>The reason text of the report's memory row: the three largest categories.</summary>
-    public string Summary() => string.Join(", ", Megabytes.OrderByDescending(e => e.Value).Take(3).Select(e => $"{e.Value:0} MB {e.Key}"));
+    /// <summary>
+    /// The reason text of the report's memory row: what the resident memory is made of, the software
+    /// GL's libraries first (on a machine with a GPU driver none of them is mapped, and their pages are
+    /// the shader compiler's code the rasteriser ran through), then the other library files (clean
+    /// pages shared with every process that maps them), the runtime's double-mapped code and type
+    /// data, and the process's own heaps.
+    /// </summary>
+    public string Summary()
+    {
+        double Mb(string category) => Megabytes.GetValueOrDefault(category);
+        var mesa = Mb(MesaLlvm);
+        var files = Mb(DotNet) + Mb(AspNetCore) + Mb(GameFiles) + Mb(SystemLibraries) + Mb(Icu);
+        var llvm = Files.Where(f => f.Category == MesaLlvm && f.Path.Contains("libLLVM", StringComparison.Ordinal)).Sum(f => f.Megabytes);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{mesa:0} MB are the software GL's libraries ({llvm:0} MB of them LLVM, which compiles its shaders; a GPU driver maps none of them), " +
+            $"{files:0} MB other library files ({Mb(DotNet):0} MB .NET, {Mb(AspNetCore):0} MB ASP.NET Core of the embedded server), " +
+            $"{Mb(Jit):0} MB JIT code and type data (double-mapped for W^X), {Mb(CHeap):0} MB C heap (GL textures, shader compiler state and binned scenes, font, audio), " +
+            $"{Mb(Anonymous) + Mb(Stacks) + Mb(Shared):0} MB managed heap and other anonymous memory; without the software GL's libraries it would be {TotalMegabytes - mesa:0} MB");
+    }
 }

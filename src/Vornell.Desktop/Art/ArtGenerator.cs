@@ -5,7 +5,7 @@ namespace Vornell.Desktop.Art;
 
 /// <summary>
 /// Paints the game's pictures in code (icons, panels, buttons, avatars), so no binary art is
-/// needed to run. Each picture is a pure function of its name; the host uploads them once.
+/// needed to run. Each picture is a pure function of its name; the host uploads each once.
 /// </summary>
 public static class ArtGenerator
 {
@@ -23,8 +23,17 @@ public static class ArtGenerator
     private static readonly Color Cream = View.Palette.Cream;
 
     /// <summary>Every generated picture, by name, painted on all cores (each is a pure function of its name).</summary>
-    public static IEnumerable<(string Name, Pixmap Picture)> All() =>
-        SpriteNames.All.AsParallel().AsOrdered().Select(name => (name, Picture(name)));
+    public static IEnumerable<(string Name, Pixmap Picture)> All() => All(SpriteNames.All);
+
+    /// <summary>The pictures of <paramref name="names"/>, painted on all cores.</summary>
+    public static IEnumerable<(string Name, Pixmap Picture)> All(IEnumerable<string> names) =>
+        names.AsParallel().AsOrdered().Select(name => (name, Picture(name)));
+
+    /// <summary>The icons and panels, which nearly every screen draws: painted before the first frame.</summary>
+    public static IEnumerable<string> PaintedAtStart => SpriteNames.Icons.Concat(SpriteNames.Panels);
+
+    /// <summary>The avatars, of which a screen shows a few: each is painted when first drawn.</summary>
+    public static IEnumerable<string> PaintedOnUse => SpriteNames.All.Except(PaintedAtStart, StringComparer.Ordinal);
 
     /// <summary>The picture of one generated name.</summary>
     public static Pixmap Picture(string name)

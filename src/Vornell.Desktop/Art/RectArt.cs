@@ -41,9 +41,11 @@ public sealed class RectArt : IDisposable
 
     /// <summary>
     /// A mask whose centre is one stretchable pixel. <see cref="Border"/> is the corner size in texture
-    /// pixels and <see cref="Margin"/> the transparent rim outside the shape's edge.
+    /// pixels and <see cref="Margin"/> the transparent rim outside the shape's edge. <see cref="Hollow"/>,
+    /// when above zero, is how far from the outer edge the sides can have any coverage: beyond it the
+    /// sides and the centre are clear (an outline), so only that strip of them needs drawing.
     /// </summary>
-    public readonly record struct SliceMask(Texture2D Texture, int Border, int Margin);
+    public readonly record struct SliceMask(Texture2D Texture, int Border, int Margin, int Hollow = 0);
 
     public SliceMask Fill(int radius) => Get(radius, 0, 0);
 
@@ -79,6 +81,13 @@ public sealed class RectArt : IDisposable
 
     private SliceMask Build(int radius, int width, int blur)
     {
+        var (p, border, margin) = Paint(radius, width, blur);
+        return new SliceMask(_store.Upload(p), border, margin, width > 0 ? HollowBeyond(p, border) : 0);
+    }
+
+    /// <summary>The mask's picture: a filled rounded rectangle, its outline of <paramref name="width"/>, or its shadow of <paramref name="blur"/>.</summary>
+    public static (Pixmap Picture, int Border, int Margin) Paint(int radius, int width, int blur)
+    {
         var margin = blur + 1;
         var corner = Math.Max(radius, width);
         var border = corner + margin;
@@ -93,6 +102,31 @@ public sealed class RectArt : IDisposable
             p.Fill(Pixmap.Subtract(box, inner), Color.White);
         }
         else p.Fill(box, Color.White);
-        return new SliceMask(_store.Upload(p), border, margin);
+        return (p, border, margin);
+    }
+
+    /// <summary>
+    /// Texels from the outer edge beyond which the side slices and the centre of a mask are clear
+    /// (0 when they are not): the first clear row of the top side's sampled columns (the centre
+    /// column and its filtering neighbours) after which every row down to the centre is clear, plus
+    /// one for filtering; the same along the left side.
+    /// </summary>
+    public static int HollowBeyond(Pixmap p, int border)
+    {
+        int Clear(Func<int, int, float> alpha)
+        {
+            var first = border + 2;
+            for (var row = border + 1; row >= 0; row--)
+            {
+                var empty = true;
+                for (var col = border - 1; col <= border + 1; col++)
+                    if (alpha(col, row) > 0) { empty = false; break; }
+                if (!empty) break;
+                first = row;
+            }
+            return first;
+        }
+        var reach = Math.Max(Clear((c, r) => p[c, r].A), Clear((c, r) => p[r, c].A)) + 1;
+        return reach < border ? reach : 0;
     }
 }

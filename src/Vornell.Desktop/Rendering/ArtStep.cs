@@ -6,7 +6,7 @@ namespace Vornell.Desktop.Rendering;
 
 /// <summary>
 /// The automation step <c>art</c>: after the next drawn frame, prints one line of what the renderer
-/// holds of generated art and glyph pages, for finding memory that grows while playing.
+/// holds of generated art, painted pictures and glyph pages, for finding memory that grows while playing.
 /// </summary>
 public static class ArtStep
 {
@@ -18,7 +18,12 @@ public static class ArtStep
     {
         yield return null;
         if (window.Renderer is not { } r) ScriptStep.Fail("nothing has been drawn yet");
-        else s.Runner.Output.WriteLine(r.ArtFigures() + " " + Use("masks", r.Masks.Cache) + " " + Use("rounded", r.RoundedCopies.Cache));
+        else
+        {
+            var painted = r.Textures.Painted;
+            s.Runner.Output.WriteLine(r.ArtFigures() + $" painted={painted.Count} painted_kb={painted.Bytes / 1024} "
+                + Use("masks", r.Masks.Cache) + " " + Use("rounded", r.RoundedCopies.Cache) + " " + Use("painted", painted));
+        }
     }
 
     /// <summary>How a cache is used: the most one frame drew, lookups found and made again.</summary>

@@ -16,10 +16,34 @@ public static class CommandBounds
     /// <summary>A soft shadow reaches its size beyond the rectangle, and falls this share of it further down.</summary>
     private const float ShadowReach = 1.5f;
 
-    public static XRect Of(in DrawCommand cmd, Matrix3x2 toScreen)
+    public static XRect Of(in DrawCommand cmd, Matrix3x2 toScreen) => Of(cmd, toScreen, cmd.Min, cmd.Max);
+
+    /// <summary>
+    /// The box of a picture drawn with its proportions kept: only the part of its rectangle it fills
+    /// (a bobbing picture's box must not reach into a neighbour's), unless a shadow or outline
+    /// follows the whole rectangle. <paramref name="picture"/> is the picture's size in texels.
+    /// </summary>
+    public static XRect OfSprite(in DrawCommand cmd, Matrix3x2 toScreen, Vector2 picture)
     {
-        var min = cmd.Min;
-        var max = cmd.Max;
+        var plain = cmd.ShapeParam > 0 && cmd.Slice == Vector4.Zero && picture.X > 0 && picture.Y > 0
+            && (cmd.ShadowSize <= 0 || cmd.ShadowColor.A <= 0.001f) && (cmd.OutlineWidth <= 0 || cmd.OutlineColor.A <= 0.001f);
+        if (!plain) return Of(cmd, toScreen);
+        var (min, max) = Fit(cmd.Min, cmd.Max, picture.X, picture.Y);
+        return Of(cmd, toScreen, min, max);
+    }
+
+    /// <summary>A picture of the given size scaled to fit the rectangle (min, max) with its proportions kept, centred.</summary>
+    public static (Vector2 Min, Vector2 Max) Fit(Vector2 min, Vector2 max, float width, float height)
+    {
+        var size = max - min;
+        var fit = MathF.Min(size.X / width, size.Y / height);
+        var half = new Vector2(width, height) * fit / 2;
+        var centre = (min + max) / 2;
+        return (centre - half, centre + half);
+    }
+
+    private static XRect Of(in DrawCommand cmd, Matrix3x2 toScreen, Vector2 min, Vector2 max)
+    {
         var grow = 0f;
         if (cmd.ShadowSize > 0 && cmd.ShadowColor.A > 0.001f) grow = cmd.ShadowSize * ShadowReach;
         if (cmd.Kind == DrawKind.Text && cmd.Text is { } text)

@@ -1,33 +1,24 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Vornell.Engine;
 
 namespace Vornell.Desktop.Rendering;
 
 /// <summary>
-/// A 64-bit digest of everything a draw list puts on screen, so that a frame equal to the one
-/// already presented need not be drawn again (at idle most frames are).
+/// 64-bit digests of draw commands: a command's key for finding what changed between frames, and,
+/// folded over a frame, whether it would look like the one already presented (at idle most do).
 /// </summary>
 public static class DrawListFingerprint
 {
     private const ulong Prime = 0x100000001b3UL;
 
-    public static ulong Of(DrawList list, ulong seed = 0)
-    {
-        var h = Mix(0xcbf29ce484222325UL, seed);
-        foreach (var layer in list.Layers)
-        {
-            h = Mix(h, (ulong)(uint)layer.SortOrder);
-            foreach (ref readonly var c in CollectionsMarshal.AsSpan(layer.Commands)) h = Command(h, c);
-        }
-        return h;
-    }
-
     /// <summary>The digest of one command (its look and place), mixed into <paramref name="h"/>.</summary>
-    public static ulong Command(ulong h, in DrawCommand c)
+    public static ulong Command(ulong h, in DrawCommand c) => Command(h, c, c.World);
+
+    /// <summary>The digest of one command drawn through <paramref name="placement"/> instead of its world matrix (its matrix on screen).</summary>
+    public static ulong Command(ulong h, in DrawCommand c, in Matrix3x2 placement)
     {
         h = Mix(h, (ulong)c.Kind);
-        h = Matrix(h, c.World);
+        h = Matrix(h, placement);
         h = Vec(Vec(h, c.Min), c.Max);
         if (c.Kind is DrawKind.PopClip or DrawKind.PushClip) return h;
         h = Col(Col(h, c.Color), c.Color2);
@@ -51,7 +42,7 @@ public static class DrawListFingerprint
         return h;
     }
 
-    private static ulong Mix(ulong h, ulong v) => (h ^ v) * Prime ^ (h >> 29);
+    public static ulong Mix(ulong h, ulong v) => (h ^ v) * Prime ^ (h >> 29);
 
     private static ulong F(ulong h, float v) => Mix(h, (uint)BitConverter.SingleToInt32Bits(v));
 

@@ -23,6 +23,11 @@ public sealed partial class Renderer
     private XRect _lastScreen;
     private bool _invalid = true;
     private XColor[] _backBuffer = [], _wholeBuffer = [];
+    private readonly List<int> _order = new();
+    private DrawList? _measured;
+    private Matrix3x2 _measuredView;
+    private XRect _measuredScreen;
+    private ulong _digest;
 
     /// <summary>
     /// Frames drawn in part at most this long before one is drawn whole: a safety net only, since
@@ -78,7 +83,8 @@ public sealed partial class Renderer
         LastWholeWasTimed = !full && _textures.Version == _texturesVersion && now - _fullAt >= FullRedrawMilliseconds;
         if (_textures.Version != _texturesVersion || LastWholeWasTimed) full = true;
         var view = box.ReferenceToScreen;
-        Measure(list, view, screen);
+        if (!ReferenceEquals(_measured, list) || _measuredView != view || _measuredScreen != screen) Measure(list, view, screen);
+        _measured = null;
         var damage = _damage.End(screen, full);
         if (full)
         {
@@ -93,7 +99,11 @@ public sealed partial class Renderer
             foreach (var (rect, split) in make) DrawUnder(list, box, view, rect, split);
         }
         _device.SetRenderTarget(InPlace ? null : _frame);
-        for (var r = 0; r < damage.Count; r++) DrawRegion(list, box, view, damage[r], plan.Splits is { } splits ? splits[r] : 0);
+        // Highest split first: a region drawn from lower down then covers what another one only reached into.
+        _order.Clear();
+        for (var r = 0; r < damage.Count; r++) _order.Add(r);
+        if (plan.Splits is { } splits) _order.Sort((a, b) => splits[b].CompareTo(splits[a]));
+        foreach (var r in _order) DrawRegion(list, box, view, damage[r], plan.Splits is { } s ? s[r] : 0);
         _changed.Clear();
         _changed.AddRange(damage);
         if (Check != null && !full && damage.Count > 0) CheckAgainstWhole(list, box, view, screen, damage);
@@ -125,9 +135,26 @@ public sealed partial class Renderer
         return true;
     }
 
+    /// <summary>
+    /// A digest of what the frame shows in the window (every command as placed on screen, the
+    /// screen's size, the textures' version): equal to the last frame's when it would look the same.
+    /// The next <see cref="Draw"/> of the same list reuses the work.
+    /// </summary>
+    public ulong Digest(DrawList list, Letterbox box)
+    {
+        var vp = _device.Viewport;
+        var screen = new XRect(0, 0, vp.Width, vp.Height);
+        Measure(list, box.ReferenceToScreen, screen);
+        return _digest;
+    }
+
     /// <summary>Each command's box on screen (under its clips) and its key, for the damage of this frame.</summary>
     private void Measure(DrawList list, Matrix3x2 view, XRect screen)
     {
+        _measured = list;
+        _measuredView = view;
+        _measuredScreen = screen;
+        var digest = DrawListFingerprint.Mix(DrawListFingerprint.Mix((ulong)(uint)_textures.Version, (ulong)(uint)screen.Width << 32 | (uint)screen.Height), (ulong)list.Layers.Count);
         _boxes.Clear();
         _damage.Begin();
         foreach (var layer in list.Layers)
@@ -136,7 +163,7 @@ public sealed partial class Renderer
             foreach (ref readonly var cmd in CollectionsMarshal.AsSpan(layer.Commands))
             {
                 var clip = _clips.Count > 0 ? _clips[^1] : screen;
-                var m = cmd.World * view;
+                var m = PixelSnap.Screen(cmd.World, view);
                 XRect b;
                 (XRect, XRect) cover = default;
                 switch (cmd.Kind)
@@ -150,17 +177,26 @@ public sealed partial class Renderer
                         b = XRect.Empty;
                         break;
                     default:
-                        b = XRect.Intersect(CommandBounds.Of(cmd, m), clip);
+                        b = XRect.Intersect(Bounds(cmd, m), clip);
                         var (wide, tall) = CommandBounds.OpaqueCore(cmd, m);
                         cover = (XRect.Intersect(wide, clip), XRect.Intersect(tall, clip));
                         break;
                 }
                 _boxes.Add(b);
                 var seed = ((ulong)(uint)clip.X << 48) ^ ((ulong)(uint)clip.Y << 32) ^ ((ulong)(uint)clip.Width << 16) ^ (uint)clip.Height ^ ((ulong)(uint)layer.SortOrder << 56);
-                var key = DrawListFingerprint.Command(seed, cmd);
+                var key = DrawListFingerprint.Command(seed, cmd, m);
+                digest = DrawListFingerprint.Mix(digest, key);
                 _damage.Add(key, b, cover);
             }
         }
+        _digest = digest;
+    }
+
+    private XRect Bounds(in DrawCommand cmd, Matrix3x2 m)
+    {
+        if (cmd.Kind != DrawKind.Sprite || cmd.ShapeParam <= 0 || cmd.Texture == null || _textures.Find(cmd.Texture) is not { } tex)
+            return CommandBounds.Of(cmd, m);
+        return CommandBounds.OfSprite(cmd, m, new Vector2(tex.Width, tex.Height));
     }
 
     /// <summary>

@@ -51,6 +51,7 @@ public sealed partial class Renderer : IDisposable
     {
         _rects.Trim();
         _rounded.Trim();
+        _textures.TrimPainted();
         _fonts.Trim();
     }
 
@@ -75,7 +76,7 @@ public sealed partial class Renderer : IDisposable
 
     private void DrawCommand(in DrawCommand cmd, Matrix3x2 view)
     {
-        var m = cmd.World * view;
+        var m = PixelSnap.Screen(cmd.World, view);
         try
         {
             switch (cmd.Kind)
@@ -149,14 +150,17 @@ public sealed partial class Renderer : IDisposable
     {
         var grow = new Vector2(mask.Margin * k);
         var b = mask.Border * k;
-        DrawSlices(mask.Texture, m, min - grow, max + grow, new Vector4(b), new Vector4(mask.Border), g);
+        DrawSlices(mask.Texture, m, min - grow, max + grow, new Vector4(b), new Vector4(mask.Border), g, mask.Hollow);
     }
 
     /// <summary>
     /// Draws a texture over a local rectangle with fixed-size borders (left, bottom, right, top)
-    /// in local units and texels; zero borders stretch it whole.
+    /// in local units and texels; zero borders stretch it whole. With <paramref name="hollow"/>
+    /// above zero (texels, within the borders), the centre is left out and the sides are drawn only
+    /// that far in from the outer edge: the rest of them is clear, and a large rounded outline
+    /// would otherwise shade its whole rectangle for a thin ring.
     /// </summary>
-    private void DrawSlices(Texture2D tex, Matrix3x2 m, Vector2 min, Vector2 max, Vector4 local, Vector4 texels, in Gradient g)
+    private void DrawSlices(Texture2D tex, Matrix3x2 m, Vector2 min, Vector2 max, Vector4 local, Vector4 texels, in Gradient g, int hollow = 0)
     {
         var w = max.X - min.X;
         var h = max.Y - min.Y;
@@ -186,13 +190,37 @@ public sealed partial class Renderer : IDisposable
                 var c1 = sliced ? col + 1 : 1;
                 if (xs[c1] - xs[col] <= 1e-4f) continue;
                 float x0 = xs[col], x1 = xs[c1], y0 = ys[row], y1 = ys[r1];
+                float u0 = us[col], u1 = us[c1], v0 = vs[row], v1 = vs[r1];
+                if (sliced && hollow > 0 && !HollowPart(row, col, hollow, local, texels, tw, th, ref x0, ref x1, ref y0, ref y1, ref u0, ref u1, ref v0, ref v1))
+                    continue;
                 _batch.Add(tex,
                     Vector2.Transform(new(x0, y0), m), Vector2.Transform(new(x1, y0), m),
                     Vector2.Transform(new(x0, y1), m), Vector2.Transform(new(x1, y1), m),
-                    new XVec(us[col], vs[row]), new XVec(us[c1], vs[r1]),
+                    new XVec(u0, v0), new XVec(u1, v1),
                     g.At(x0, y0), g.At(x1, y0), g.At(x0, y1), g.At(x1, y1));
             }
         }
+    }
+
+    /// <summary>
+    /// The part of a slice of a hollow mask that can have coverage: corners whole, the centre
+    /// nothing (false), a side only its strip of <paramref name="hollow"/> texels along the outer
+    /// edge, with its texture coordinates cut at the same place. Rows and columns count top to
+    /// bottom and left to right; borders are (left, bottom, right, top).
+    /// </summary>
+    public static bool HollowPart(int row, int col, int hollow, Vector4 local, Vector4 texels, float tw, float th,
+        ref float x0, ref float x1, ref float y0, ref float y1, ref float u0, ref float u1, ref float v0, ref float v1)
+    {
+        if (row != 1 && col != 1) return true;
+        if (row == 1 && col == 1) return false;
+        switch (row, col)
+        {
+            case (0, _) when hollow < texels.W: y1 = y0 - hollow * local.W / texels.W; v1 = v0 + hollow / th; break;
+            case (2, _) when hollow < texels.Y: y0 = y1 + hollow * local.Y / texels.Y; v0 = v1 - hollow / th; break;
+            case (_, 0) when hollow < texels.X: x1 = x0 + hollow * local.X / texels.X; u1 = u0 + hollow / tw; break;
+            case (_, 2) when hollow < texels.Z: x0 = x1 - hollow * local.Z / texels.Z; u0 = u1 - hollow / tw; break;
+        }
+        return true;
     }
 
     private void DrawSprite(in DrawCommand cmd, Matrix3x2 m)
@@ -204,15 +232,7 @@ public sealed partial class Renderer : IDisposable
         var max = cmd.Max;
         var size = max - min;
         if (size.X <= 0 || size.Y <= 0) return;
-        if (cmd.ShapeParam > 0 && cmd.Slice == Vector4.Zero)
-        {
-            // Keep the picture's proportions, centred in the rectangle.
-            var fit = MathF.Min(size.X / tex.Width, size.Y / tex.Height);
-            var draw = new Vector2(tex.Width, tex.Height) * fit;
-            var centre = (min + max) / 2;
-            min = centre - draw / 2;
-            max = centre + draw / 2;
-        }
+        if (cmd.ShapeParam > 0 && cmd.Slice == Vector4.Zero) (min, max) = CommandBounds.Fit(min, max, tex.Width, tex.Height);
         var px = MathF.Max(PixelScale(m), 1e-4f);
         var radius = Math.Clamp(cmd.CornerRadius, 0, MathF.Min(size.X, size.Y) / 2);
         DrawShadow(cmd, m, px, radius);

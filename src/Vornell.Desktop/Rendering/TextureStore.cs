@@ -7,7 +7,8 @@ namespace Vornell.Desktop.Rendering;
 /// <summary>
 /// Named textures on the GPU: the generated art, what the game registers at run time, and
 /// picture files named "file:PATH" (saved head pictures), loaded on first use and again when the
-/// file changes. Files are only read from inside the data folder.
+/// file changes. Files are only read from inside the data folder. A generated picture can be named
+/// with its painter only (<see cref="RegisterPainter"/>): it is painted and uploaded when first drawn.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
@@ -21,6 +22,15 @@ public sealed class TextureStore : IDisposable
     private readonly string _dataFolder;
     private readonly Dictionary<string, Texture2D> _named = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PictureFile> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Pixmap>> _painters = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Painted pictures kept beyond what the last frame drew: home's withdrawal list alone cycles
+    /// through all hundred avatars, and one painted again costs a few milliseconds when next drawn.
+    /// </summary>
+    public const long PaintedBudgetBytes = 1L << 20;
+
+    private readonly ArtCache<string, Texture2D> _painted = new(PaintedBudgetBytes, t => (long)t.Width * t.Height * 4, t => t.Dispose());
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     public TextureStore(GraphicsDevice device, string dataFolder)
@@ -40,8 +50,11 @@ public sealed class TextureStore : IDisposable
     /// <summary>Counts changes of the named textures, so a frame that looks the same but samples a new picture is drawn.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Named textures and loaded picture files held now.</summary>
-    public int Count => _named.Count + _files.Values.Count(f => f.Texture != null);
+    /// <summary>Named textures, painted pictures and loaded picture files held now.</summary>
+    public int Count => _named.Count + _painted.Count + _files.Values.Count(f => f.Texture != null);
+
+    /// <summary>The painted pictures held now.</summary>
+    public ArtCache<string, Texture2D> Painted => _painted;
 
     /// <summary>One white pixel, for untextured fills.</summary>
     public Texture2D White { get; }
@@ -55,11 +68,27 @@ public sealed class TextureStore : IDisposable
 
     public void Register(string name, Pixmap pixmap) => Register(name, Upload(pixmap));
 
+    /// <summary>
+    /// Names a picture painted and uploaded when it is drawn, and released again once it has not
+    /// been drawn for a while (<see cref="PaintedBudgetBytes"/>). Of the hundred built-in avatars a
+    /// screen shows a handful, and each one uploaded holds 64 KB in the GL driver. The painter must
+    /// paint the same picture every time. A texture registered under the name takes its place.
+    /// </summary>
+    public void RegisterPainter(string name, Func<Pixmap> paint)
+    {
+        if (!_named.ContainsKey(name)) _painters[name] = paint;
+    }
+
+    /// <summary>Starts a frame (before anything is drawn): releases painted pictures beyond the budget.</summary>
+    public void TrimPainted() => _painted.Trim();
+
     /// <summary>Adds or replaces a named texture (a replaced one is released).</summary>
     public void Register(string name, Texture2D texture)
     {
         if (_named.TryGetValue(name, out var old) && !ReferenceEquals(old, texture)) old.Dispose();
         _named[name] = texture;
+        _painters.Remove(name);
+        _painted.Remove(name);
         _reportedMissing.Remove(name);
         Version++;
     }
@@ -112,6 +141,8 @@ public sealed class TextureStore : IDisposable
 
     public void Remove(string name)
     {
+        _painters.Remove(name);
+        _painted.Remove(name);
         if (!_named.Remove(name, out var tex)) return;
         tex.Dispose();
         Version++;
@@ -120,6 +151,15 @@ public sealed class TextureStore : IDisposable
     public Texture2D? Find(string name)
     {
         if (_named.TryGetValue(name, out var t)) return t;
+        if (_painters.TryGetValue(name, out var paint))
+        {
+            if (_painted.TryGet(name, out var kept)) return kept;
+            // The picture is the one drawn before (or none was), so the version stays: a frame is
+            // not drawn whole for it.
+            var painted = Upload(paint());
+            _painted.Add(name, painted);
+            return painted;
+        }
         if (name.StartsWith(FilePrefix, StringComparison.Ordinal)) return FindFile(name);
         if (_reportedMissing.Add(name)) Log.Warn($"no texture named '{name}'");
         return null;
@@ -178,6 +218,7 @@ public sealed class TextureStore : IDisposable
         Textures.Removed -= Remove;
         foreach (var t in _named.Values) t.Dispose();
         _named.Clear();
+        _painted.Dispose();
         foreach (var f in _files.Values) f.Texture?.Dispose();
         _files.Clear();
         White.Dispose();

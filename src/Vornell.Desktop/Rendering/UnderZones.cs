@@ -20,6 +20,9 @@ public sealed class UnderZones
     /// <summary>Zones kept at most; the oldest goes first.</summary>
     public const int MaxZones = 12;
 
+    /// <summary>Changes below a zone's split covering more than 1 / this of it drop the zone rather than being drawn again into it.</summary>
+    public const int RefreshShare = 4;
+
     private readonly List<(XRect Rect, int Split)> _zones = new();
     private readonly List<(XRect Rect, int Split)> _wanted = new();
     private readonly List<(XRect Rect, int Split)> _wantedBefore = new();
@@ -30,7 +33,11 @@ public sealed class UnderZones
     /// <summary>The zones held now.</summary>
     public IReadOnlyList<(XRect Rect, int Split)> Zones => _zones;
 
-    /// <summary>What a frame does: zones to fill in the picture first (commands before the split), then each region's split (0: drawn from nothing).</summary>
+    /// <summary>
+    /// What a frame does: parts of the picture to fill first (commands before the split: new zones,
+    /// and the parts of kept ones that changed below them), then each region's split (0: drawn from
+    /// nothing). Regions must be drawn from the highest split down (see <see cref="OwnerOf"/>).
+    /// </summary>
     public readonly record struct Plan(IReadOnlyList<(XRect Rect, int Split)> Make, IReadOnlyList<int> Splits);
 
     /// <summary>Forgets every zone (the picture was made anew, a frame was drawn whole).</summary>
@@ -51,21 +58,31 @@ public sealed class UnderZones
         Renumber(_zones, newIndexOf);
         Renumber(_wantedBefore, newIndexOf);
 
-        // A zone whose bottom changed within it no longer matches the picture.
+        _make.Clear();
+        // A zone whose bottom changed within it no longer matches the picture: where the change
+        // covers a small part of it (a bobbing picture reaching into its margin), that part is drawn
+        // again; otherwise it is dropped.
         for (var z = _zones.Count - 1; z >= 0; z--)
+        {
+            var zone = _zones[z];
+            var stale = 0L;
             foreach (var (box, index) in changes)
-                if (index < _zones[z].Split && box.Intersects(_zones[z].Rect)) { _zones.RemoveAt(z); break; }
+                if (index < zone.Split && box.Intersects(zone.Rect)) stale += Area(XRect.Intersect(box, zone.Rect));
+            if (stale == 0) continue;
+            if (stale * RefreshShare > Area(zone.Rect)) { _zones.RemoveAt(z); continue; }
+            foreach (var (box, index) in changes)
+                if (index < zone.Split && box.Intersects(zone.Rect)) _make.Add((XRect.Intersect(box, zone.Rect), zone.Split));
+        }
 
         _splits.Clear();
         _lowest.Clear();
         _wanted.Clear();
-        _make.Clear();
         for (var r = 0; r < regions.Count; r++)
         {
             var region = regions[r];
             var lowest = int.MaxValue;
             foreach (var (box, index) in changes)
-                if (index < lowest && box.Intersects(region)) lowest = index;
+                if (index < lowest && box.Intersects(region) && OwnerOf(regions, box, screen) is var owner && (owner < 0 || owner == r)) lowest = index;
             _lowest.Add(lowest);
             if (lowest == int.MaxValue || lowest == 0 || Find(region, lowest) >= 0) continue;
             _wanted.Add((region, lowest));
@@ -92,6 +109,22 @@ public sealed class UnderZones
         _wantedBefore.AddRange(_wanted);
         return new Plan(_make, _splits);
     }
+
+    /// <summary>
+    /// The first region that holds a change's whole box (on screen), or -1. That region draws the
+    /// change from at or below its depth; another region the box only reaches into is drawn before
+    /// it (regions go from the highest split down), so it need not go below its own split for it.
+    /// </summary>
+    public static int OwnerOf(IReadOnlyList<XRect> regions, XRect box, XRect screen)
+    {
+        var onScreen = XRect.Intersect(box, screen);
+        if (onScreen.Width <= 0 || onScreen.Height <= 0) return -1;
+        for (var r = 0; r < regions.Count; r++)
+            if (regions[r].Contains(onScreen)) return r;
+        return -1;
+    }
+
+    private static long Area(XRect r) => (long)r.Width * r.Height;
 
     /// <summary>A split follows the last command below it; one whose last command changed is dropped.</summary>
     private static void Renumber(List<(XRect Rect, int Split)> zones, Func<int, int> newIndexOf)
