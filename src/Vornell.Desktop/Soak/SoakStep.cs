@@ -246,14 +246,27 @@ public static class SoakStep
     private static Node? Tappable(Game game, string path) =>
         Automation.Find(game, path) is { } n && Automation.WhyNotTappable(game, n) == null ? n : null;
 
-    /// <summary>The name of the topmost layer showing anything: the screen the player sees.</summary>
-    private static string Screen(Game game)
+    /// <summary>
+    /// The name of the topmost layer showing anything: the screen the player sees. A toast is a note
+    /// over that screen, not one to answer: a refused video's "used up" toast, queued again at every
+    /// press of the popup's main button, would otherwise stand for the screen for good.
+    /// </summary>
+    internal static string Screen(Game game)
     {
         var list = game.BuildDrawList();
         for (var i = list.Layers.Count - 1; i >= 0; i--)
-            if (list.Layers[i].Commands.Count > 0)
-                return Root(list.Layers[i].Commands[^1].Node?.Path ?? "");
+        {
+            var commands = list.Layers[i].Commands;
+            for (var k = commands.Count - 1; k >= 0; k--)
+                if (commands[k].Node is { } node && !IsToast(node.Path)) return Root(node.Path);
+        }
         return "";
+    }
+
+    private static bool IsToast(string path)
+    {
+        var parts = path.Split('/');
+        return parts.Length > 1 && parts[1].StartsWith("Toast", StringComparison.Ordinal);
     }
 
     private static string Root(string path)
