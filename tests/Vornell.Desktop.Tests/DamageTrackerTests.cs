@@ -96,6 +96,11 @@ public sealed class CommandBoundsTests
         layout.Runs.Add(new Vornell.Engine.TextRun("很长的一行字", new(0, 50), 20, Vornell.Engine.Color.White, false, null, 300, 20));
         var text = rect with { Kind = Vornell.Engine.DrawKind.Text, Text = layout };
         Assert.True(CommandBounds.Of(text, Identity).Right >= 310, "the run running past the box is inside it");
+        // A short line centred in a wide label: only the glyphs' part of the label can change.
+        var shortLine = new Vornell.Engine.TextLayout();
+        shortLine.Runs.Add(new Vornell.Engine.TextRun("喜报", new(150, 35), 20, Vornell.Engine.Color.White, false, null, 100, 20));
+        var label = text with { Max = new(400, 50), Text = shortLine };
+        Assert.Equal(new Rectangle(138, 3, 124, 44), CommandBounds.Of(label, Identity));
 
         // A rounded card covers the band between its corners; a translucent one covers nothing.
         var card = rect with { CornerRadius = 10 };

@@ -46,9 +46,12 @@ public static class CommandBounds
     {
         var grow = 0f;
         if (cmd.ShadowSize > 0 && cmd.ShadowColor.A > 0.001f) grow = cmd.ShadowSize * ShadowReach;
-        if (cmd.Kind == DrawKind.Text && cmd.Text is { } text)
+        if (cmd.Kind == DrawKind.Text && cmd.Text is { Runs.Count: > 0 } text)
         {
+            // Text draws only its glyphs: its box is its runs', not the (often much wider) label's rectangle.
             var size = 0f;
+            min = new Vector2(float.MaxValue);
+            max = new Vector2(float.MinValue);
             foreach (var run in text.Runs)
             {
                 min = Vector2.Min(min, new Vector2(run.Position.X, run.Position.Y - run.Height));
