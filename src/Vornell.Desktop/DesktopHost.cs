@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vornell.Desktop.Platform;
 using Vornell.Desktop.Rendering;
 using Vornell.Engine;
@@ -62,6 +63,17 @@ public sealed class DesktopHost : IGameHost, IDisposable
     /// <summary>Runs the window until it closes; returns the exit code.</summary>
     public int Run()
     {
+        // Ctrl+C in the terminal and a session's TERM close the game as its window's close button
+        // does, saving what it holds; a second signal while that close hangs ends the process.
+        var stopping = 0;
+        void Stop(PosixSignalContext context)
+        {
+            if (Interlocked.Exchange(ref stopping, 1) != 0) return;
+            context.Cancel = true;
+            Game.MainThread.Post(Quit);
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         Window.Run();
         return ExitCode;
     }

@@ -68,6 +68,8 @@ public sealed class EmbeddedServer : IDisposable
                 // A withdrawal is paid while the player is still playing, not hours later.
                 CashSettleSeconds = 20,
                 Faults = options.ServerFaults,
+                // The game takes Ctrl+C and TERM itself and closes, server and all.
+                HandlesStopSignals = false,
             };
             var server = ProductServer.StartAsync(settings).GetAwaiter().GetResult();
             Log.Info($"embedded product server on {server.Root} ({server.StorageKind})"
@@ -84,6 +86,7 @@ public sealed class EmbeddedServer : IDisposable
                 AdVideoSeconds = settings.AdVideoSeconds,
                 CashSettleSeconds = settings.CashSettleSeconds,
                 Faults = settings.Faults,
+                HandlesStopSignals = false,
             }, server.Root);
         }
         catch (Exception e) when (e is Vornell.Server.Documents.DocumentException or IOException or UnauthorizedAccessException or InvalidOperationException)

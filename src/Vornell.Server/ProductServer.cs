@@ -1,6 +1,8 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Network;
 using Vornell.Server.Api;
@@ -135,6 +137,8 @@ public sealed class ProductServer : IAsyncDisposable
         });
         builder.WebHost.UseUrls(options.Urls ?? $"http://{options.Host}:{options.Port}");
 
+        if (!options.HandlesStopSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+
         builder.Logging.ClearProviders();
         if (options.ConsoleLogging)
             builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
@@ -174,6 +178,13 @@ public sealed class ProductServer : IAsyncDisposable
         app.MapAdNetworkApi();
         return app;
     }
+}
+
+/// <summary>The lifetime of a server run inside another program: it leaves the process's signals to that program.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>A player's balances on the server and the reward tokens it paid them.</summary>

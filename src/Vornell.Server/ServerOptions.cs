@@ -50,6 +50,12 @@ public sealed class ServerOptions
     /// <summary>Writes log lines to the console (the executable); the embedded server stays quiet.</summary>
     public bool ConsoleLogging { get; init; }
 
+    /// <summary>
+    /// Ctrl+C and TERM stop the server (its own executable, the default). A program that runs it inside
+    /// itself turns this off and handles the signals, so they stop that program, not just its server.
+    /// </summary>
+    public bool HandlesStopSignals { get; init; } = true;
+
     /// <summary>Extra log sink, for tests that check what gets logged.</summary>
     public Microsoft.Extensions.Logging.ILoggerProvider? LoggerProvider { get; init; }
 }

@@ -62,6 +62,27 @@ public sealed class WindowTests : ScratchFolderTests
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
     }
 
+    [DisplayTheory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void A_stop_signal_closes_the_game_as_its_close_button_does(string signal)
+    {
+        var ready = Path.Combine(Dir, signal + ".png");
+        var script = Path.Combine(Dir, signal + ".script");
+        // Left alone, the script would keep the game open for ten minutes.
+        File.WriteAllText(script, $"screenshot {ready}\nsleep 600\n");
+        using var game = DesktopProcess.Start("--scene", "gallery", "--script", script, "--data-dir", Path.Combine(Dir, "data"));
+        for (var i = 0; i < 1200 && !File.Exists(ready); i++) Thread.Sleep(100);
+        Assert.True(File.Exists(ready), "the game never drew its first frame");
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        // Closed, not killed: the window's own close path ends the unfinished script as a failure.
+        var r = game.WaitForResult();
+        Assert.True(r.ExitCode == Vornell.Engine.ScriptRunner.Failure, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains("the window was closed before the script ended", r.Stderr);
+    }
+
     internal static string RepositoryFile(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

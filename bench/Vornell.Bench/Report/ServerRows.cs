@@ -48,8 +48,9 @@ internal static class ServerRows
         rows.Add([$"reward claim PostgreSQL ({clients} connections)", Rate(postgres), "≥ 8,000 rps",
             ReportCommand.Verdict(postgres.Rps >= 8000 && postgres.Failures == 0,
                 F($"one commit alone takes {commitMs:0.00} ms here, but {clients} connections share their log flushes and commit {commitsPerSecond:N0} bare INSERTs a second, so the commit does not bound the rate: ") +
-                F($"each claim costs {postgres.PerClaim.Process:N0} µs of processor in this process (server and load generator) and {postgres.PerClaim.Postgres:N0} µs in PostgreSQL, ") +
-                F($"which share {Environment.ProcessorCount} processors with everything else on the machine (load average {loadAtPg})"))]);
+                F($"each claim costs {postgres.PerClaim.Process:N0} µs of processor in this process (server and load generator) and {postgres.PerClaim.Postgres:N0} µs in PostgreSQL's own processes for it, ") +
+                F($"so {postgres.Rps:N0} claims a second keep {ClaimProcessors(postgres):0.0} of the {Environment.ProcessorCount} processors busy, ") +
+                F($"and 8,000 would need {ClaimProcessors(postgres with { Rps = 8000 }):0.0} beside everything else on the machine (load average {loadAtPg})"))]);
 
         Console.WriteLine("two instances on one PostgreSQL database …");
         var scale = await ScaleOutClaims.MeasureAsync(clients, seconds, pg, 2);
@@ -59,6 +60,9 @@ internal static class ServerRows
             "one credit per token, no overdraw; rate reported",
             ReportCommand.Verdict(scale.Holds, "an invariant is broken (above)")]);
     }
+
+    /// <summary>Processors the claims keep busy at their rate: the process's and PostgreSQL's time per claim.</summary>
+    private static double ClaimProcessors(ClaimLoadGenerator.Rate r) => (r.PerClaim.Process + r.PerClaim.Postgres) * r.Rps / 1e6;
 
     private static string Rate(ClaimLoadGenerator.Rate r) =>
         F($"{r.Rps:N0} rps, p99 {r.P99:0.0} ms") + (r.Failures > 0 ? $", {r.Failures} failures" : "");

@@ -20,9 +20,13 @@ public static class EnvelopeRoutes
     public const int MaxJsonBytes = 512 * 1024;
 
     public static RouteHandlerBuilder MapEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
-        Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
-        routes.MapPost(path, (HttpContext context, ServerServices services) =>
-            Handle(context, services, path, async json => await handler(WireJson.Parse<TReq>(json), services)));
+        Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new()
+    {
+        // One instance for the server's life: taken here, a request opens no service scope to find it.
+        var services = routes.ServiceProvider.GetRequiredService<ServerServices>();
+        return routes.MapPost(path, (Delegate)(Func<HttpContext, Task>)(context =>
+            Handle(context, services, path, json => handler(WireJson.Parse<TReq>(json), services))));
+    }
 
     /// <summary>An operation of a known player: an unknown or missing <c>uuid</c> is answered with a failure.</summary>
     public static RouteHandlerBuilder MapPlayerEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
@@ -32,7 +36,7 @@ public static class EnvelopeRoutes
                 ? await handler(request, player, services)
                 : Answer.Fail(Texts.UnknownPlayer));
 
-    private static async Task Handle(HttpContext context, ServerServices services, string path, Func<string, Task<Answer>> run)
+    private static async Task Handle(HttpContext context, ServerServices services, string path, Func<byte[], Task<Answer>> run)
     {
         Answer answer;
         try
@@ -40,7 +44,7 @@ public static class EnvelopeRoutes
             var body = await ReadBody(context.Request);
             if (body is null)
                 answer = Answer.Fail(Texts.TooLarge);
-            else if (!TryDecode(body, out var json))
+            else if (!TryDecode(body.Value, out var json))
                 answer = Answer.Fail(Texts.BadEnvelope);
             else
                 answer = await run(json);
@@ -65,22 +69,23 @@ public static class EnvelopeRoutes
         await context.Response.WriteAsync(Envelope.WrapJson(answer.Json), context.RequestAborted);
     }
 
-    private static bool TryDecode(string body, out string json)
+    // The body's bytes decode straight to the UTF-8 JSON the request record is read from.
+    private static bool TryDecode(ArraySegment<byte> body, out byte[] json)
     {
         try
         {
-            json = Envelope.UnwrapJson(body, MaxJsonBytes);
+            json = Envelope.UnwrapJsonUtf8(body, MaxJsonBytes);
             return true;
         }
         catch (FormatException)
         {
-            json = "";
+            json = [];
             return false;
         }
     }
 
-    /// <summary>The body as text, or null when it exceeds <see cref="MaxBodyBytes"/>.</summary>
-    private static async Task<string?> ReadBody(HttpRequest request)
+    /// <summary>The body's bytes, or null when it exceeds <see cref="MaxBodyBytes"/>.</summary>
+    private static async Task<ArraySegment<byte>?> ReadBody(HttpRequest request)
     {
         if (request.ContentLength > MaxBodyBytes)
         {
@@ -105,7 +110,7 @@ public static class EnvelopeRoutes
                 break;
             length += read;
         }
-        return length > MaxBodyBytes ? null : Encoding.UTF8.GetString(buffer, 0, length);
+        return length > MaxBodyBytes ? (ArraySegment<byte>?)null : new ArraySegment<byte>(buffer, 0, length);
     }
 
     /// <summary>Most of an oversized body that is read and discarded before the answer; beyond it the connection closes.</summary>

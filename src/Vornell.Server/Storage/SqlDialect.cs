@@ -61,6 +61,9 @@ public abstract class SqlDialect : IAsyncDisposable
     /// <summary>Functions the store's statements call, created or replaced after every migration.</summary>
     public virtual IReadOnlyList<string> Routines => [];
 
+    /// <summary>Storage settings of tables, applied after every migration (each may be applied again).</summary>
+    public virtual IReadOnlyList<string> TableSettings => [];
+
     /// <summary>Runs inside the migration transaction before the schema check, so that servers sharing a database migrate one at a time.</summary>
     public virtual Task LockSchemaAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
 
@@ -260,6 +263,21 @@ public abstract class SqlDialect : IAsyncDisposable
             $$
             """,
         ];
+
+        // A token and a video record are each written once and redeemed once, later: room left in their
+        // pages lets the redemption rewrite the row in place, without new entries in every index of the table.
+        // Set only where it is not yet, so that a start does not rewrite the catalogue under the other servers.
+        public override IReadOnlyList<string> TableSettings => [FillFactor("reward_tokens", 80), FillFactor("ad_videos", 80)];
+
+        private static string FillFactor(string table, int percent) => $$"""
+            DO $$
+            BEGIN
+                IF NOT EXISTS (SELECT 1 FROM pg_class WHERE oid = '{{table}}'::regclass AND 'fillfactor={{percent}}' = ANY(coalesce(reloptions, '{}'))) THEN
+                    ALTER TABLE {{table}} SET (fillfactor = {{percent}});
+                END IF;
+            END
+            $$
+            """;
 
         public override bool FinishesInBatch => true;
 

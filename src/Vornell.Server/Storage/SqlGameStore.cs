@@ -53,6 +53,8 @@ public sealed partial class SqlGameStore : IGameStore
             }
             foreach (var routine in dialect.Routines)
                 await Exec(c, tx, routine);
+            foreach (var setting in dialect.TableSettings)
+                await Exec(c, tx, setting);
             return 0;
         });
     }
