@@ -29,6 +29,29 @@ public class StorageTests
     }
 
     [Fact]
+    public async Task Commits_reach_the_database_file_while_the_server_runs_not_only_its_log()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vornell-checkpoint-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dir });
+            var db = Path.Combine(dir, "vornell.db");
+            var before = new FileInfo(db).Length;
+            for (var i = 0; i < 3 * SqlDialect.SqliteCheckpointCommits; i++)
+                await server.Store.LoginAsync(new LoginInput(null, null, "", "d", Rules.Secrets.NewHex128(), 20240105, 1));
+            // The checkpoint thread copies the log in behind the writer; a log that is never copied grows without end.
+            for (var wait = 0; wait < 300 && new FileInfo(db).Length <= before; wait++)
+                await Task.Delay(100);
+            Assert.True(new FileInfo(db).Length > before, $"the database file stayed at {before} bytes");
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_database_from_a_newer_server_is_refused()
     {
         var dir = Path.Combine(Path.GetTempPath(), "vornell-newer-" + Guid.NewGuid().ToString("N"));

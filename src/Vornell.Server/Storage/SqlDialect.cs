@@ -80,6 +80,9 @@ public abstract class SqlDialect : IAsyncDisposable
             ? new SqliteDialect(Path.Combine(dataDir, "vornell.db"))
             : new PostgresDialect(connectionString);
 
+    /// <summary>Commits on SQLite between two checkpoints of its log into the database file.</summary>
+    internal const int SqliteCheckpointCommits = 100;
+
     private sealed class SqliteDialect(string file) : SqlDialect
     {
         // Connections are kept open between uses, so that each keeps its prepared statements
@@ -105,6 +108,13 @@ public abstract class SqlDialect : IAsyncDisposable
         private Thread? writerThread;
         private SqliteConnection? writerConnection;
 
+        // A checkpoint copies the log into the database file and waits for the disk. Run by the writer at
+        // its commits (SQLite's default), it held every queued write behind it: a thread of its own runs
+        // one after every SqliteCheckpointCommits commits instead, without blocking the writer (PASSIVE).
+        private readonly SemaphoreSlim checkpointDue = new(0);
+        private int commitsSinceCheckpoint;
+        private Thread? checkpointThread;
+
         public override string Name => "SQLite";
         public override string IdColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
         public override string BigInt => "INTEGER";
@@ -122,7 +132,8 @@ public abstract class SqlDialect : IAsyncDisposable
             // synchronous=NORMAL in WAL mode: a commit is in the log before the answer, so it outlives a
             // crash or kill of the server; only a power loss or an operating-system crash can take back
             // the last commits, each whole (never half a claim), and the file stays sound.
-            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=10000;";
+            // No connection checkpoints at its commits: the checkpoint thread does (see SqliteCheckpointCommits).
+            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;";
             await pragma.ExecuteNonQueryAsync(ct);
             CommandCache.Attach(connection);
             return connection;
@@ -161,6 +172,7 @@ public abstract class SqlDialect : IAsyncDisposable
             lock (writes)
             {
                 writerThread ??= StartWriter();
+                checkpointThread ??= StartCheckpoints();
                 writes.Add(() =>
                 {
                     try
@@ -199,7 +211,40 @@ public abstract class SqlDialect : IAsyncDisposable
             using var tx = writerConnection.BeginTransaction();
             var result = work(writerConnection, tx).GetAwaiter().GetResult();
             tx.Commit();
+            if (++commitsSinceCheckpoint >= SqliteCheckpointCommits)
+            {
+                commitsSinceCheckpoint = 0;
+                checkpointDue.Release();
+            }
             return result;
+        }
+
+        private Thread StartCheckpoints()
+        {
+            var thread = new Thread(() =>
+            {
+                using var connection = new SqliteConnection(connectionString);
+                connection.Open();
+                using var checkpoint = connection.CreateCommand();
+                checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                while (true)
+                {
+                    checkpointDue.Wait();
+                    if (disposed) return;
+                    // A checkpoint that cannot copy everything (a reader still on old pages) or fails
+                    // leaves the rest to the next one; the log keeps every commit meanwhile.
+                    try
+                    {
+                        checkpoint.ExecuteNonQuery();
+                    }
+                    catch (SqliteException)
+                    {
+                    }
+                }
+            })
+            { IsBackground = true, Name = "SQLite checkpoints" };
+            thread.Start();
+            return thread;
         }
 
         public override async ValueTask DisposeAsync()
@@ -209,6 +254,8 @@ public abstract class SqlDialect : IAsyncDisposable
                 writes.CompleteAdding();
             // Writes already queued run to their end before the connections close.
             writerThread?.Join();
+            checkpointDue.Release();
+            checkpointThread?.Join();
             if (writerConnection is not null)
                 await Close(writerConnection);
             await CloseIdle();
