@@ -120,8 +120,8 @@ public sealed class MemoryMap
 
     /// <summary>
     /// The reason text of the report's memory row: what the resident memory is made of, the software
-    /// GL's libraries first (on a machine with a GPU driver none of them is mapped, and their pages are
-    /// the shader compiler's code the rasteriser ran through), then the other library files (clean
+    /// GL's libraries first (this machine has no GPU: their pages are the shader compiler's code the
+    /// software rasteriser ran through), then the other library files (clean
     /// pages shared with every process that maps them), the runtime's double-mapped code and type
     /// data, and the process's own heaps.
     /// </summary>
@@ -132,7 +132,7 @@ public sealed class MemoryMap
         var files = Mb(DotNet) + Mb(AspNetCore) + Mb(GameFiles) + Mb(SystemLibraries) + Mb(Icu);
         var llvm = Files.Where(f => f.Category == MesaLlvm && f.Path.Contains("libLLVM", StringComparison.Ordinal)).Sum(f => f.Megabytes);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{mesa:0} MB are the software GL's libraries ({llvm:0} MB of them LLVM, which compiles its shaders; a GPU driver maps none of them), " +
+            $"{mesa:0} MB are the software GL's libraries ({llvm:0} MB of them LLVM, with which the software rasteriser compiles its shaders, for want of a GPU here), " +
             $"{files:0} MB other library files ({Mb(DotNet):0} MB .NET, {Mb(AspNetCore):0} MB ASP.NET Core of the embedded server), " +
             $"{Mb(Jit):0} MB JIT code and type data (double-mapped for W^X), {Mb(CHeap):0} MB C heap (GL textures, shader compiler state and binned scenes, font, audio), " +
             $"{Mb(Anonymous) + Mb(Stacks) + Mb(Shared):0} MB managed heap and other anonymous memory; without the software GL's libraries it would be {TotalMegabytes - mesa:0} MB");
