@@ -123,11 +123,9 @@ public static class Envelope
         }
         catch (System.Text.Json.JsonException e)
         {
-            throw new FormatException("The body is not an envelope object: " + e.Message, e);
+            throw NotAnEnvelope(e);
         }
-        if (raw?.data is not { Length: > 0 } data)
-            throw new FormatException("The body has no data member.");
-        return DecodeResponseData(data, maxDecodedBytes);
+        return DecodeResponseData(DataOf(raw), maxDecodedBytes);
     }
 
     /// <summary>
@@ -146,14 +144,18 @@ public static class Envelope
         }
         catch (System.Text.Json.JsonException e)
         {
-            throw new FormatException("The body is not an envelope object: " + e.Message, e);
+            throw NotAnEnvelope(e);
         }
-        if (raw?.data is not { Length: > 0 } data)
-            throw new FormatException("The body has no data member.");
-        using var inflated = InflateEncoded(data, maxDecodedBytes);
+        using var inflated = InflateEncoded(DataOf(raw), maxDecodedBytes);
         var json = inflated.Written;
         return System.Text.Unicode.Utf8.IsValid(json) ? json.ToArray() : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(json));
     }
+
+    private static FormatException NotAnEnvelope(System.Text.Json.JsonException e) =>
+        new("The body is not an envelope object: " + e.Message, e);
+
+    private static string DataOf(RawResponseData? raw) =>
+        raw?.data is { Length: > 0 } data ? data : throw new FormatException("The body has no data member.");
 
     public static string CompressString(string str)
     {
