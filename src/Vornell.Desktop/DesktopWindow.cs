@@ -126,6 +126,7 @@ public sealed class DesktopWindow : XnaGame
         _regions = GlxPresenter.TryCreate(Environment.GetEnvironmentVariable(GlxPresenter.Variable));
         _renderer.InPlace = _regions != null;
         Log.Info(_regions != null ? "presenting changed regions (GLX_MESA_copy_sub_buffer)" : "presenting whole frames (swap)");
+        if (_regions != null && !DeferredDeletions.Available) Log.Warn("released graphics objects wait for a whole-window swap: the framework's deletion queue was not found");
         _pacer = new FramePacer(SdlNative.RefreshRate(Window.Handle));
     }
 
@@ -298,8 +299,7 @@ public sealed class DesktopWindow : XnaGame
             return;
         }
         _renderer.Draw(_host.Game.BuildDrawList(), Letterbox);
-        // A frame drawn whole on its timer is swapped: that also lets the framework release the
-        // graphics objects it defers to a present.
+        // A frame drawn whole on its timer is swapped; the others copy their changed regions.
         _swapThisFrame = _renderer.LastWholeWasTimed;
         FramesDrawn++;
         if (_screenshots.Count > 0 || _pixelRequests.Count > 0) TakeScreenshots();
@@ -337,6 +337,8 @@ public sealed class DesktopWindow : XnaGame
         // A frame drawn with no change (a refresh, a screenshot) shows the whole window again.
         IReadOnlyList<Rectangle> regions = _renderer.Changed.Count > 0 ? _renderer.Changed : [window];
         _regions.Present(regions, window.Width, window.Height);
+        // The framework frees released graphics objects only in a swap.
+        DeferredDeletions.Release(GraphicsDevice);
         if (_renderer.Check is { } check) CheckWindow(check, window, regions);
     }
 

@@ -38,6 +38,9 @@ public sealed class ArtWindowTests : ScratchFolderTests
         // At most the kept pages and the one opened in the frame before they were dropped.
         Assert.InRange(after["glyph_kb"], 1, (FontService.MaxPages + 1) * FontService.AtlasSize * FontService.AtlasSize * 4L / 1024);
         Assert.InRange(after["masks_kb"], 0, (Art.RectArt.BudgetBytes + (4L << 20)) / 1024);
+        // Dropped pages are freed in the driver at the next present, not at the next whole-window swap.
+        Assert.True(DeferredDeletions.Available, "MonoGame's deletion queue was not found");
+        Assert.Equal(0, after["gl_deferred"]);
         Assert.True(home["glyph_kb"] > 0);
         // Home draws a few of the hundred avatars, each painted when first drawn; those not drawn
         // for a while go again, so however many the withdrawal list cycles through, a few stay held.

@@ -69,10 +69,10 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Generated masks, rounded copies and glyph pages held now, in bytes.</summary>
     public long ArtBytes => _rects.Cache.Bytes + _rounded.Cache.Bytes + _fonts.PageBytes;
 
-    /// <summary>One line of what is held now: <c>art masks=N masks_kb=K rounded=N rounded_kb=K glyph_pages=N glyph_kb=K glyph_resets=N</c>.</summary>
+    /// <summary>One line of what is held now: <c>art masks=N masks_kb=K rounded=N rounded_kb=K glyph_pages=N glyph_kb=K glyph_resets=N gl_deferred=N</c>.</summary>
     public string ArtFigures() =>
         $"art masks={_rects.Cache.Count} masks_kb={_rects.Cache.Bytes / 1024} rounded={_rounded.Cache.Count} rounded_kb={_rounded.Cache.Bytes / 1024} " +
-        $"glyph_pages={_fonts.Pages} glyph_kb={_fonts.PageBytes / 1024} glyph_resets={_fonts.Resets}";
+        $"glyph_pages={_fonts.Pages} glyph_kb={_fonts.PageBytes / 1024} glyph_resets={_fonts.Resets} gl_deferred={DeferredDeletions.Pending(_device)}";
 
     private void DrawCommand(in DrawCommand cmd, Matrix3x2 view)
     {

@@ -7,7 +7,7 @@ namespace Vornell.Desktop.Soak;
 public sealed class SoakFigures
 {
     public const string Header = "level,seconds,cpu_percent,rss_mb,managed_mb,gc_gen2,fps,frame_ms_p50,frame_ms_p99,frame_ms_max,drawn_share,"
-        + "rss_anon_mb,rss_file_mb,malloc_used_mb,malloc_held_mb,gc_heap_mb,gc_committed_mb,loh_mb,jit_methods,jit_il_kb,masks_kb,rounded_kb,glyph_pages,glyph_resets,textures,sqlite_mb";
+        + "rss_anon_mb,rss_file_mb,malloc_used_mb,malloc_held_mb,gc_heap_mb,gc_committed_mb,loh_mb,jit_methods,jit_il_kb,masks_kb,rounded_kb,glyph_pages,glyph_resets,textures,sqlite_mb,gl_deferred";
 
     private readonly DesktopWindow _window;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
@@ -73,7 +73,8 @@ public sealed class SoakFigures
             (fonts?.Pages ?? 0).ToString(CultureInfo.InvariantCulture),
             (fonts?.Resets ?? 0).ToString(CultureInfo.InvariantCulture),
             (renderer?.Textures.Count ?? 0).ToString(CultureInfo.InvariantCulture),
-            F(SqliteBytes() / 1048576.0));
+            F(SqliteBytes() / 1048576.0),
+            (renderer == null ? 0 : Rendering.DeferredDeletions.Pending(_window.GraphicsDevice)).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>What the embedded server's database engine holds (page caches, statements); 0 when it is not loaded.</summary>
