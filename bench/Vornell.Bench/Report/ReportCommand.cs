@@ -70,10 +70,17 @@ public static class ReportCommand
                 var (soak, stopped) = Soak(game, data, work, levels, csv);
                 if (soak.Count > 0)
                 {
-                    var first = soak[Math.Min(9, soak.Count - 1)];
-                    var last = soak[^1];
-                    var growth = last.Rss - first.Rss;
-                    rows.Add([$"RSS after level {first.Number} / after level {last.Number} ({soak.Count} levels played)", $"{first.Rss:0} / {last.Rss:0} MB ({growth:+0.0;-0.0} MB)", "≤ +10 MB after 200 levels",
+                    // One level's figure swings by tens of megabytes with what the GL driver holds at that
+                    // moment, so the row compares the medians of twenty levels after the warm-up and of the last twenty.
+                    var early = soak.Skip(9).Take(Window).ToList();
+                    var late = soak.Skip(Math.Max(9 + Window, soak.Count - Window)).ToList();
+                    if (early.Count == 0) early = [soak[^1]];
+                    if (late.Count == 0) late = [soak[^1]];
+                    var (from, to) = (Median(early.Select(r => r.Rss)), Median(late.Select(r => r.Rss)));
+                    var growth = to - from;
+                    var settled = soak.Count > 9 ? soak.Skip(9).ToList() : soak;
+                    rows.Add([$"RSS, median of levels {early[0].Number}–{early[^1].Number} / of levels {late[0].Number}–{late[^1].Number} ({soak.Count} levels played)",
+                        $"{from:0} / {to:0} MB ({growth:+0.0;-0.0} MB; single levels {settled.Min(r => r.Rss):0}–{settled.Max(r => r.Rss):0})", "≤ +10 MB after 200 levels",
                         Verdict(growth <= 10 && soak.Count >= 200, growth <= 10 ? $"only {soak.Count} levels were played" : $"{growth / Math.Max(1, soak.Count - 10):0.00} MB a level")]);
                     var p50 = Median(soak.Select(r => r.P50));
                     rows.Add(["frame time during the levels, p50 / p99 (medians of the levels)", $"{p50:0.0} / {Median(soak.Select(r => r.P99)):0.0} ms", "smooth at 60 fps (p50 ≤ 16.7 ms)",
@@ -114,10 +121,10 @@ public static class ReportCommand
         var b = MicroBenchmarks.Run(artifacts);
         rows.Add(["engine frame, 2,000 nodes", $"{MicroBenchmarks.Micro(b.Frame.MeanNs)}, {b.Frame.Bytes} B", "keep (≤ 1 ms)",
             Verdict(b.Frame.MeanNs <= 1_000_000, $"load average {LoadAverage()}")]);
-        var time = b.Envelope.MeanNs / b.RawGzip.MeanNs;
+        var time = b.Envelope.MedianNs / b.RawGzip.MedianNs;
         var bytes = b.Envelope.Bytes / (double)Math.Max(1, b.RawGzip.Bytes);
         rows.Add(["envelope encode+decode vs raw gzip+Base64 (2 KB login answer)",
-            $"{time:0.00}×, allocations {bytes:0.00}× ({MicroBenchmarks.Micro(b.Envelope.MeanNs)}, {b.Envelope.Bytes:N0} B vs {MicroBenchmarks.Micro(b.RawGzip.MeanNs)}, {b.RawGzip.Bytes:N0} B)",
+            $"{time:0.00}×, allocations {bytes:0.00}× (medians {MicroBenchmarks.Micro(b.Envelope.MedianNs)}, {b.Envelope.Bytes:N0} B vs {MicroBenchmarks.Micro(b.RawGzip.MedianNs)}, {b.RawGzip.Bytes:N0} B)",
             "≤ 1.15×, allocations ≤ 1.2×", Verdict(time <= 1.15 && bytes <= 1.2, string.Join("; ",
                 new[] { time > 1.15 ? $"{time:0.00}× the raw time" : null, bytes > 1.2 ? $"{b.Envelope.Bytes - b.RawGzip.Bytes:N0} B more allocated a round trip than raw" : null }
                     .Where(x => x is not null)))]);
@@ -161,6 +168,9 @@ public static class ReportCommand
         if (map is not null) Console.Write(map.Describe());
         return (cpu, rss, memory);
     }
+
+    /// <summary>Levels in each of the two stretches the memory row compares.</summary>
+    private const int Window = 20;
 
     private sealed record Level(int Number, double Rss, double P50, double P99);
 
