@@ -11,14 +11,14 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 namespace Vornell.Bench.Report;
 
 /// <summary>
-/// The report's BenchmarkDotNet figures, run in this process with short jobs so that the whole
+/// The report's BenchmarkDotNet figures, run in this process with short jobs (a longer one for the envelope pair) so that the whole
 /// report stays within minutes: the engine frame, the envelope against raw gzip + Base64, a level
 /// built from the dictionary (single builds, for the percentile) and a board load.
 /// </summary>
 internal static class MicroBenchmarks
 {
     /// <summary>Mean time in nanoseconds, bytes allocated per operation, 99th percentile in nanoseconds.</summary>
-    internal sealed record Figure(double MeanNs, long Bytes, double P99Ns);
+    internal sealed record Figure(double MeanNs, long Bytes, double P99Ns, double MedianNs);
 
     internal sealed record Results(Figure Frame, Figure Envelope, Figure RawGzip, Figure GetLevelCommon, Figure GetLevelFull, Figure BoardLoad);
 
@@ -30,7 +30,11 @@ internal static class MicroBenchmarks
             .WithInvocationCount(1).WithUnrollFactor(1);
 
         var frame = Measure<Engine.FrameBenchmark>(shortRun, artifacts, "engine frame");
-        var envelope = Measure<Server.EnvelopeBenchmarks>(shortRun, artifacts, "envelope");
+        // The envelope's goal is a ratio of two benchmarks run one after the other: three iterations
+        // each let a passing load decide it (0.95× and 1.32× in two reports on the same code), so
+        // this pair runs longer and is compared by medians.
+        var ratio = Job.Default.WithWarmupCount(6).WithIterationCount(25);
+        var envelope = Measure<Server.EnvelopeBenchmarks>(ratio, artifacts, "envelope");
         var levels = Measure<Idiom.GetLevelBenchmarks>(singles, artifacts, "level builds");
         var board = Measure<Idiom.BoardLoadBenchmark>(shortRun, artifacts, "board load");
         return new Results(
@@ -61,7 +65,7 @@ internal static class MicroBenchmarks
             && (list is null || Equals(r.BenchmarkCase.Parameters["List"], list)));
         if (report?.ResultStatistics is not { } stats)
             throw new InvalidOperationException($"the benchmark {method} {list} gave no result");
-        return new Figure(stats.Mean, report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? 0, stats.Percentiles.Percentile(99));
+        return new Figure(stats.Mean, report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? 0, stats.Percentiles.Percentile(99), stats.Median);
     }
 
     internal static string Micro(double ns) => (ns / 1000).ToString(ns < 10_000 ? "0.0" : "0", CultureInfo.InvariantCulture) + " µs";
