@@ -14,7 +14,7 @@ namespace Vornell.Desktop.Rendering;
 /// The queue is MonoGame's private state (3.8); when it is not found this does nothing and the
 /// deletions wait for a swap as before.
 /// </summary>
-public sealed class DeferredDeletions
+public static class DeferredDeletions
 {
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
 
