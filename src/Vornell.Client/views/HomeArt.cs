@@ -16,10 +16,10 @@ internal static class HomeArt
 
     private static readonly Color Skin = Color.FromHex("#FFE3C8");
 
-    /// <summary>A dark-red glass for pills on the red background.</summary>
     /// <summary>The fill of a ring: an image with a clear fill would not draw its outline either.</summary>
     public static readonly Color OutlineOnly = Color.White.WithAlpha(0.01f);
 
+    /// <summary>A dark-red glass for pills on the red background.</summary>
     public static readonly Color PillGlass = Color.FromHex("#7A0A10").WithAlpha(0.45f);
 
     public static Node Child(Node parent, string name, Vector2 position, Vector2 size) =>
