@@ -216,6 +216,17 @@ public sealed class TestServer : IAsyncDisposable
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>Runs a statement on this server's PostgreSQL schema from a connection of its own (what another server writes).</summary>
+    public async Task ExecAsync(string sql, params (string Name, object Value)[] parameters)
+    {
+        Assert.NotNull(connection);
+        await using var c = new NpgsqlConnection(connection);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, c);
+        foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
     private static async Task AdminAsync(string sql)
     {
         await using var connection = new NpgsqlConnection(Environment.GetEnvironmentVariable(PostgresVariable));

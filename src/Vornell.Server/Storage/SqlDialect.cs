@@ -18,6 +18,9 @@ public abstract class SqlDialect : IAsyncDisposable
     /// <summary>Appended to a SELECT of one row that the transaction is about to change: holds other writers of that row back until it ends.</summary>
     public virtual string LockRow => "";
 
+    /// <summary>As <see cref="LockRow"/> for a SELECT joining several tables: locks only the rows of the table named by <paramref name="alias"/>.</summary>
+    public virtual string LockRowsOf(string alias) => "";
+
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
     /// <summary>Gives back a connection from <see cref="OpenAsync"/> once its work is done (and its transaction ended).</summary>
@@ -395,6 +398,7 @@ public abstract class SqlDialect : IAsyncDisposable
         public override string BigInt => "BIGINT";
         public override string Real => "DOUBLE PRECISION";
         public override string LockRow => " FOR UPDATE";
+        public override string LockRowsOf(string alias) => " FOR UPDATE OF " + alias;
 
         public override async Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
             await source.OpenConnectionAsync(ct);

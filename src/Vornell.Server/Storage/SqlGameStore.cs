@@ -10,7 +10,11 @@ public sealed partial class SqlGameStore : IGameStore
 {
     private readonly SqlDialect dialect;
 
-    private SqlGameStore(SqlDialect dialect) => this.dialect = dialect;
+    private SqlGameStore(SqlDialect dialect)
+    {
+        this.dialect = dialect;
+        _claimReadSql = ClaimReadSql + dialect.LockRowsOf("p");
+    }
 
     public string Kind => dialect.Name;
 
