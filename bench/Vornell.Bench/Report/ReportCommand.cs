@@ -61,7 +61,7 @@ public static class ReportCommand
             var data = Path.Combine(work, "data");
             var (cpu, rss, memory) = Idle(root, game, data, work, seconds);
             rows.Add(["CPU of the game process idle at home (virtual display, software GL)", $"{cpu:0} %", "≤ 60 %",
-                Verdict(cpu <= 60, $"software GL shades on the processor the parts of the window that change every frame: after a first start the tutorial's pulsing ring and focus frame around the play button (each a 1 % white fill under its outline, about 90,000 window pixels a frame) and its moving hand, over a copy of the kept picture there (load average {LoadAverage()})")]);
+                Verdict(cpu <= 60, $"software GL shades on the processor the parts of the window that change every frame: after a first start the tutorial's pulsing ring and focus frame around the play button (their outlines) and its moving hand, over a copy of the kept picture there (load average {LoadAverage()})")]);
             rows.Add(["RSS at home", $"{rss:0} MB", "≤ 200 MB", Verdict(rss <= 200, $"of it {memory}")]);
 
             if (levels > 0)

@@ -16,8 +16,8 @@ internal static class HomeArt
 
     private static readonly Color Skin = Color.FromHex("#FFE3C8");
 
-    /// <summary>The fill of a ring: an image with a clear fill would not draw its outline either.</summary>
-    public static readonly Color OutlineOnly = Color.White.WithAlpha(0.01f);
+    /// <summary>The fill of a ring: clear, so only its outline is drawn.</summary>
+    public static readonly Color OutlineOnly = Color.Clear;
 
     /// <summary>A dark-red glass for pills on the red background.</summary>
     public static readonly Color PillGlass = Color.FromHex("#7A0A10").WithAlpha(0.45f);

@@ -35,8 +35,10 @@ public class Image : Graphic
         if (FillAmount < 1f) max.X = min.X + (max.X - min.X) * Math.Clamp(FillAmount, 0, 1);
         var c = Color;
         c = c with { A = c.A * ctx.Opacity };
-        // An invisible image still takes taps when it is a tap target (full-screen blockers).
-        if (c.A <= 0.001f && !RaycastTarget) return;
+        // An invisible image still takes taps when it is a tap target (full-screen blockers); a clear
+        // fill still draws its outline (rings, focus frames).
+        var outline = OutlineColor with { A = OutlineColor.A * ctx.Opacity };
+        if (c.A <= 0.001f && !RaycastTarget && (OutlineWidth <= 0 || outline.A <= 0.001f)) return;
         var cmd = new DrawCommand
         {
             Kind = Sprite == null ? DrawKind.Rect : DrawKind.Sprite,
@@ -51,7 +53,7 @@ public class Image : Graphic
             ShadowSize = ShadowSize,
             ShadowColor = ShadowColor with { A = ShadowColor.A * ctx.Opacity },
             OutlineWidth = OutlineWidth,
-            OutlineColor = OutlineColor with { A = OutlineColor.A * ctx.Opacity },
+            OutlineColor = outline,
             Texture = Sprite,
             Slice = Slice,
             ShapeParam = PreserveAspect ? 1 : 0,
