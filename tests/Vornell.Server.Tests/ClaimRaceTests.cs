@@ -33,17 +33,19 @@ public class ClaimRaceTests
             var token = (await t.LevelAsync(player)).token;
             var video = await Video(t, player);
             var claim = Claim(t, player, token, video) with { Trust = Trust with { DailyLimit = race == Race.CapReached ? 1 : 60 } };
-            var rival = race switch
+            Func<Task> rival = race switch
             {
-                Race.SameToken => t.ExecAsync("UPDATE reward_tokens SET redeemed_ms = 1 WHERE token = @t", ("t", token)),
-                Race.SameVideo => t.ExecAsync("UPDATE ad_videos SET redeemed_ms = 1 WHERE trade_id = @t", ("t", video.TradeId)),
-                _ => t.ExecAsync("INSERT INTO daily_counters (uuid, day, name, count) VALUES (@u, @d, @n, 1)",
+                Race.SameToken => () => t.ExecAsync("UPDATE reward_tokens SET redeemed_ms = 1 WHERE token = @t", ("t", token)),
+                Race.SameVideo => () => t.ExecAsync("UPDATE ad_videos SET redeemed_ms = 1 WHERE trade_id = @t", ("t", video.TradeId)),
+                _ => () => t.ExecAsync("INSERT INTO daily_counters (uuid, day, name, count) VALUES (@u, @d, @n, 1)",
                     ("u", player), ("d", claim.Day), ("n", DailyCounters.RewardVideos)),
             };
 
             var outcome = await store.RedeemRewardAsync(claim, p =>
             {
-                rival.GetAwaiter().GetResult();
+                // With the player's row locked by this claim, the rival's writes (a counter refers to
+                // that row) must still go through.
+                Task.Run(rival).GetAwaiter().GetResult();
                 return new Reward(1000, 100);
             });
 

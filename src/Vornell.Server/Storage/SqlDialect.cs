@@ -398,7 +398,9 @@ public abstract class SqlDialect : IAsyncDisposable
         public override string BigInt => "BIGINT";
         public override string Real => "DOUBLE PRECISION";
         public override string LockRow => " FOR UPDATE";
-        public override string LockRowsOf(string alias) => " FOR UPDATE OF " + alias;
+        // NO KEY UPDATE: the lock an UPDATE of non-key columns takes; unlike FOR UPDATE it lets rows
+        // that refer to the locked one (counters, tokens) be inserted meanwhile.
+        public override string LockRowsOf(string alias) => " FOR NO KEY UPDATE OF " + alias;
 
         public override async Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
             await source.OpenConnectionAsync(ct);
