@@ -33,7 +33,7 @@ public sealed partial class SqlGameStore
         });
 
     // One read brings everything a claim decides on: the token, the player, today's two counters and the video record.
-    // Where writers run side by side it locks the player's row (_claimReadSql): two claims of one player at
+    // Where writers run side by side it locks the player's row (claimReadSql): two claims of one player at
     // once would otherwise both be decided on the same balance, ecpm and first-red-packet flag, paying the
     // first red packet twice and keeping one ecpm update of the two.
     private static readonly string ClaimReadSql =
@@ -43,7 +43,7 @@ public sealed partial class SqlGameStore
         "v." + VideoRowColumns.Replace(", ", ", v.") + ", p." + PlayerColumns.Replace(", ", ", p.") + " " +
         "FROM reward_tokens t JOIN players p ON p.uuid = t.uuid LEFT JOIN ad_videos v ON v.trade_id = @tr WHERE t.token = @t";
 
-    private readonly string _claimReadSql;
+    private readonly string claimReadSql;
 
     private const string PayClaimSql =
         "UPDATE players SET gold_coins = gold_coins + @g, nuggets = nuggets + @n, level = level + 1, first_gold_red_packet = 0, " +
@@ -58,7 +58,7 @@ public sealed partial class SqlGameStore
         {
             return await WriteAsync(async (c, tx) =>
             {
-                var rows = await Query(c, tx, _claimReadSql, r => new ClaimRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), !r.IsDBNull(3),
+                var rows = await Query(c, tx, claimReadSql, r => new ClaimRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), !r.IsDBNull(3),
                         r.GetInt32(4), r.IsDBNull(5) ? 0 : r.GetInt32(5), r.IsDBNull(6) ? 0 : r.GetInt32(6),
                         r.IsDBNull(7) ? null : ReadVideoRow(r, 7), ReadPlayer(r, 12)),
                     ("u", claim.Uuid), ("d", claim.Day), ("tr", claim.Video?.TradeId), ("t", claim.Token));

@@ -13,7 +13,7 @@ public sealed partial class SqlGameStore : IGameStore
     private SqlGameStore(SqlDialect dialect)
     {
         this.dialect = dialect;
-        _claimReadSql = ClaimReadSql + dialect.LockRowsOf("p");
+        claimReadSql = ClaimReadSql + dialect.LockRowsOf("p");
     }
 
     public string Kind => dialect.Name;
