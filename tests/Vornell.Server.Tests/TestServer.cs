@@ -217,21 +217,20 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Runs a statement on this server's PostgreSQL schema from a connection of its own (what another server writes).</summary>
-    public async Task ExecAsync(string sql, params (string Name, object Value)[] parameters)
+    public Task ExecAsync(string sql, params (string Name, object Value)[] parameters)
     {
         Assert.NotNull(connection);
-        await using var c = new NpgsqlConnection(connection);
+        return RunAsync(connection, sql, parameters);
+    }
+
+    private static Task AdminAsync(string sql) => RunAsync(Environment.GetEnvironmentVariable(PostgresVariable), sql, []);
+
+    private static async Task RunAsync(string? connectionString, string sql, (string Name, object Value)[] parameters)
+    {
+        await using var c = new NpgsqlConnection(connectionString);
         await c.OpenAsync();
         await using var cmd = new NpgsqlCommand(sql, c);
         foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value);
-        await cmd.ExecuteNonQueryAsync();
-    }
-
-    private static async Task AdminAsync(string sql)
-    {
-        await using var connection = new NpgsqlConnection(Environment.GetEnvironmentVariable(PostgresVariable));
-        await connection.OpenAsync();
-        await using var cmd = new NpgsqlCommand(sql, connection);
         await cmd.ExecuteNonQueryAsync();
     }
 }
