@@ -37,7 +37,7 @@ public class StorageTests
             await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dir });
             var db = Path.Combine(dir, "vornell.db");
             var before = new FileInfo(db).Length;
-            for (var i = 0; i < 3 * SqlDialect.SqliteCheckpointCommits; i++)
+            for (var i = 0; i < 3 * SqliteDialect.CheckpointCommits; i++)
                 await server.Store.LoginAsync(new LoginInput(null, null, "", "d", Rules.Secrets.NewHex128(), 20240105, 1));
             // The checkpoint thread copies the log in behind the writer; a log that is never copied grows without end.
             for (var wait = 0; wait < 300 && new FileInfo(db).Length <= before; wait++)
