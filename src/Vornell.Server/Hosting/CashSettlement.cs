@@ -12,14 +12,14 @@ public sealed class CashSettlement : IAsyncDisposable
 {
     public static readonly TimeSpan Period = TimeSpan.FromSeconds(5);
 
-    private readonly IGameStore store;
+    private readonly IWithdrawalStore store;
     private readonly TimeProvider time;
     private readonly ILogger log;
     private readonly ITimer timer;
     private Task running = Task.CompletedTask;
     private int busy;
 
-    public CashSettlement(IGameStore store, TimeProvider time, ILogger log)
+    public CashSettlement(IWithdrawalStore store, TimeProvider time, ILogger log)
     {
         this.store = store;
         this.time = time;

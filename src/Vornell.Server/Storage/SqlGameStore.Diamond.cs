@@ -1,6 +1,6 @@
 namespace Vornell.Server.Storage;
 
-public sealed partial class SqlGameStore
+public sealed partial class SqlGameStore : IDiamondStore
 {
     public Task<DiamondVerdict> ChangeDiamondAsync(string uuid, Func<PlayerRecord, DiamondVerdict> decide) =>
         WriteAsync(async (c, tx) =>

@@ -4,7 +4,7 @@ using Vornell.Server.Rules;
 
 namespace Vornell.Server.Storage;
 
-public sealed partial class SqlGameStore
+public sealed partial class SqlGameStore : IInvitationStore
 {
     public const string ContributionKind = "contribution";
 

@@ -1,10 +1,7 @@
 namespace Vornell.Server.Storage;
 
-public sealed partial class SqlGameStore
+public sealed partial class SqlGameStore : ILevelChallengeStore
 {
-    public Task AddDailyCountAsync(string uuid, int day, string name) =>
-        WriteAsync(async (c, tx) => await CountDaily(c, tx, uuid, day, name, int.MaxValue));
-
     public Task<LevelChallengeOutcome> ReceiveLevelChallengeAsync(string uuid, int day, Func<int, int, int?> coinsDue) =>
         WriteAsync(async (c, tx) =>
         {

@@ -3,7 +3,7 @@ using Vornell.Server.Rules;
 
 namespace Vornell.Server.Storage;
 
-public sealed partial class SqlGameStore
+public sealed partial class SqlGameStore : IOpportunityStore
 {
     public Task<string?> IssueWatchAnotherTokenAsync(string uuid, int origin, string newToken, long nowMs) =>
         WriteAsync(async (c, tx) =>
@@ -65,13 +65,6 @@ public sealed partial class SqlGameStore
             return new CheckInOutcome(CheckInStatus.VideoRefused, Refusal: refused.Status);
         }
     }
-
-    /// <summary>
-    /// Doublings a paid claim leaves open: a first claim opens the rule's allowance, a doubling
-    /// carries its chain's rest; both cut to today's allowance (<paramref name="doublingsToday"/> counts this one).
-    /// </summary>
-    private static int DoublingsLeft(WatchAnotherRule rule, bool doubling, int origin, int chainLeft, int levelsCompleted, int doublingsToday) =>
-        !rule.Enabled ? 0 : rule.CapByDay(doubling ? chainLeft : rule.ForFirstClaim(origin, levelsCompleted), doublingsToday);
 
     /// <summary>Stores a new unredeemed token; <paramref name="chainLeft"/> is the doublings a watch-another token carries.</summary>
     private static Task<int> InsertToken(DbConnection c, DbTransaction tx, string token, string uuid, int placement, int origin, int level,

@@ -2,7 +2,7 @@ using System.Data.Common;
 
 namespace Vornell.Server.Storage;
 
-public sealed partial class SqlGameStore
+public sealed partial class SqlGameStore : IPlayerStore
 {
     private const string PlayerColumns =
         "uuid, device_uid, wx_openid, nickname, created_ms, last_login_ms, last_login_day, login_days, tutorial_step, " +
@@ -83,8 +83,27 @@ public sealed partial class SqlGameStore
     public Task<bool> MarkIdCheckedAsync(string uuid, long nowMs) => WriteAsync(async (c, tx) =>
         await Exec(c, tx, "UPDATE players SET id_checked_ms = @t WHERE uuid = @u", ("t", nowMs), ("u", uuid)) == 1);
 
+    public Task<bool> AddFeedbackAsync(string uuid, string content, string email, string appVersion, long nowMs, int day, int dailyLimit) =>
+        WriteAsync(async (c, tx) =>
+        {
+            if (!await CountDaily(c, tx, uuid, day, DailyCounters.Feedback, dailyLimit))
+                return false;
+            await Exec(c, tx,
+                "INSERT INTO feedback (uuid, content, email, app_version, created_ms) VALUES (@u, @c, @e, @v, @t)",
+                ("u", uuid), ("c", content), ("e", email), ("v", appVersion), ("t", nowMs));
+            return true;
+        });
+
+    public Task AddStatEventAsync(string uuid, string eventName, string eventValue, string appVersion, long nowMs) =>
+        WriteAsync((c, tx) => Exec(c, tx,
+            "INSERT INTO stat_events (uuid, event_name, event_value, app_version, created_ms) VALUES (@u, @n, @val, @v, @t)",
+            ("u", uuid), ("n", eventName), ("val", eventValue), ("v", appVersion), ("t", nowMs)));
+
     public Task<IReadOnlyDictionary<string, int>> GetDailyCountsAsync(string uuid, int day) =>
         ReadAsync(async c => (IReadOnlyDictionary<string, int>)await DailyCounts(c, null, uuid, day));
+
+    public Task AddDailyCountAsync(string uuid, int day, string name) =>
+        WriteAsync(async (c, tx) => await CountDaily(c, tx, uuid, day, name, int.MaxValue));
 
     private static async Task<Dictionary<string, int>> DailyCounts(DbConnection c, DbTransaction? tx, string uuid, int day) =>
         (await Query(c, tx, "SELECT name, count FROM daily_counters WHERE uuid = @u AND day = @d",

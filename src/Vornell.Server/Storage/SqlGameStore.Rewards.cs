@@ -2,7 +2,7 @@ using Vornell.Server.Rules;
 
 namespace Vornell.Server.Storage;
 
-public sealed partial class SqlGameStore
+public sealed partial class SqlGameStore : IRewardStore
 {
     public Task<LevelReport> ReportLevelAsync(string uuid, int reportedLevel, Func<int, bool> paysRedPacket, string newToken, long nowMs, long minLevelMs) =>
         WriteAsync(async (c, tx) =>
@@ -133,4 +133,16 @@ public sealed partial class SqlGameStore
             return new RewardOutcome(refused.Status);
         }
     }
+
+    public Task<IReadOnlyList<string>> GetRedeemedTokensAsync(string uuid, long sinceMs) => ReadAsync(async c =>
+        (IReadOnlyList<string>)await Query(c, null,
+            "SELECT token FROM reward_tokens WHERE uuid = @u AND redeemed_ms >= @since ORDER BY redeemed_ms, token",
+            r => r.GetString(0), ("u", uuid), ("since", sinceMs)));
+
+    /// <summary>
+    /// Doublings a paid claim leaves open: a first claim opens the rule's allowance, a doubling
+    /// carries its chain's rest; both cut to today's allowance (<paramref name="doublingsToday"/> counts this one).
+    /// </summary>
+    private static int DoublingsLeft(WatchAnotherRule rule, bool doubling, int origin, int chainLeft, int levelsCompleted, int doublingsToday) =>
+        !rule.Enabled ? 0 : rule.CapByDay(doubling ? chainLeft : rule.ForFirstClaim(origin, levelsCompleted), doublingsToday);
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Vornell.Server.Storage;
 
-public sealed partial class SqlGameStore
+public sealed partial class SqlGameStore : IVideoStore
 {
     public Task ServeVideoAsync(ServedVideo v) =>
         WriteAsync((c, tx) => Exec(c, tx,

@@ -1,6 +1,6 @@
 namespace Vornell.Server.Storage;
 
-public sealed partial class SqlGameStore
+public sealed partial class SqlGameStore : IWeChatStore
 {
     public Task SaveWxAccountAsync(WxAccount a, long nowMs) => WriteAsync(async (c, tx) =>
     {

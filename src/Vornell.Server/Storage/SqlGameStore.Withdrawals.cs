@@ -3,7 +3,7 @@ using Vornell.Server.Rules;
 
 namespace Vornell.Server.Storage;
 
-public sealed partial class SqlGameStore
+public sealed partial class SqlGameStore : IWithdrawalStore
 {
     /// <summary>
     /// Decides and records a withdrawal in one transaction: the player's row is locked first, so
@@ -70,6 +70,19 @@ public sealed partial class SqlGameStore
             : Exec(c, tx, "UPDATE cash_history SET state = @paid WHERE uuid = @u AND state = @review AND settle_ms <= @now",
                 ("paid", WithdrawRules.Paid), ("review", WithdrawRules.Reviewing), ("now", nowMs), ("u", uuid)));
 
+    public Task<IReadOnlyList<CashRecord>> GetCashHistoryAsync(string uuid, string? tradeNo) => ReadAsync(async c =>
+    {
+        var rows = string.IsNullOrEmpty(tradeNo)
+            ? await Query(c, null, "SELECT trade_no, state, date, cash FROM cash_history WHERE uuid = @u ORDER BY id DESC", ReadCash, ("u", uuid))
+            : await Query(c, null, "SELECT trade_no, state, date, cash FROM cash_history WHERE uuid = @u AND trade_no = @n", ReadCash, ("u", uuid), ("n", tradeNo));
+        return (IReadOnlyList<CashRecord>)rows;
+    });
+
+    public Task AddCashRecordAsync(string uuid, CashRecord record, long nowMs) =>
+        WriteAsync((c, tx) => Exec(c, tx,
+            "INSERT INTO cash_history (uuid, trade_no, state, date, cash, created_ms) VALUES (@u, @n, @s, @d, @c, @t)",
+            ("u", uuid), ("n", record.TradeNo), ("s", record.State), ("d", record.Date), ("c", record.Cash), ("t", nowMs)));
+
     /// <summary>Sets a player's balances directly, for tests and benchmarks that need a player with money.</summary>
     internal Task SetBalancesAsync(string uuid, int goldCoins, int nuggets) =>
         WriteAsync((c, tx) => Exec(c, tx, "UPDATE players SET gold_coins = @g, nuggets = @n WHERE uuid = @u",
@@ -92,4 +105,7 @@ public sealed partial class SqlGameStore
     };
 
     private static string OptionCounter(string kind, int cashId) => $"withdraw_{kind}_{cashId}";
+
+    private static CashRecord ReadCash(DbDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetDouble(3));
 }

@@ -4,7 +4,10 @@ namespace Vornell.Server.Storage;
 
 /// <summary>
 /// The one store implementation: plain parameterised SQL that both SQLite and PostgreSQL run.
-/// Area files (players, records, WeChat) add their methods to this class.
+/// This file holds what every area shares: opening and migrating, the read and write transactions,
+/// the statement helpers and the guarded final writes. Each area's file (SqlGameStore.Rewards.cs, …)
+/// implements that area's interface; the row helpers several areas use (players, daily counters,
+/// tokens, video records) live in the file of the area that owns the table.
 /// </summary>
 public sealed partial class SqlGameStore : IGameStore
 {
@@ -142,4 +145,20 @@ public sealed partial class SqlGameStore : IGameStore
         }
         return -1;
     }
+
+    /// <summary>Every row of every table as text, for tests that check nothing changed.</summary>
+    internal Task<string> DigestAsync() => ReadAsync(async c =>
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var table in (string[])["players", .. PlayerOwnedTables, "wx_accounts", "wx_codes", "wx_tokens"])
+        {
+            text.Append('#').Append(table).Append('\n');
+            var rows = await Query(c, null, $"SELECT * FROM {table}", r =>
+                string.Join("|", Enumerable.Range(0, r.FieldCount).Select(i => r.IsDBNull(i) ? "∅" : Convert.ToString(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture))));
+            rows.Sort(StringComparer.Ordinal);
+            foreach (var row in rows)
+                text.Append(row).Append('\n');
+        }
+        return text.ToString();
+    });
 }
