@@ -5,7 +5,7 @@ namespace Vornell.Server.Rules;
 
 /// <summary>
 /// The server's withdrawal decisions: what an option allows a player and how much leaves the
-/// balance. 10000 gold coins or nuggets make one yuan; amounts below a fen are not paid.
+/// balance, in the units of <see cref="CashUnits"/>.
 /// </summary>
 public static class WithdrawRules
 {
@@ -24,15 +24,6 @@ public static class WithdrawRules
     public const string WrongAmount = "提现金额与档位不符，请重新打开提现页面";
     public const string Blocked = "您的账号存在异常，已暂停提现，请联系客服";
 
-    /// <summary>Units (gold coins or nuggets) per fen.</summary>
-    public const int UnitsPerFen = 100;
-
-    /// <summary>An amount in yuan as whole fen; options are written to the fen.</summary>
-    public static long Fen(double yuan) => (long)Math.Round(yuan * 100, MidpointRounding.AwayFromZero);
-
-    /// <summary>What the client sends for a nugget option: its yuan × 100000, truncated.</summary>
-    public static int NuggetNum(double cashNum) => (int)(cashNum * 100000);
-
     /// <summary>
     /// A gold-coin withdrawal of <paramref name="coinnum"/>: all of it is converted, cut to whole fen
     /// and capped at the option's upper amount; only the coins that are paid out leave the balance.
@@ -43,11 +34,11 @@ public static class WithdrawRules
             return WithdrawDecision.Refuse(refusal);
         if (coinnum > facts.Balance)
             return WithdrawDecision.Refuse(CoinsStale);
-        var fen = Math.Min(Math.Max(0, coinnum) / UnitsPerFen, Fen(option.cash_num_max));
-        if (fen <= 0 || fen < Fen(option.cash_num_min))
+        var fen = Math.Min(Math.Max(0, coinnum) / CashUnits.PerFen, CashUnits.Fen(option.cash_num_max));
+        if (fen <= 0 || fen < CashUnits.Fen(option.cash_num_min))
             return WithdrawDecision.Refuse(string.Format(CoinsShort, option.cash_num_min));
         var bonus = facts.KindTotal < settings.feedback_times ? settings.feedback_coins : 0;
-        return WithdrawDecision.Pay((int)(fen * UnitsPerFen), fen, bonus);
+        return WithdrawDecision.Pay((int)(fen * CashUnits.PerFen), fen, bonus);
     }
 
     /// <summary>A nugget withdrawal: the fixed amount of the option, which the request must name.</summary>
@@ -55,12 +46,12 @@ public static class WithdrawRules
     {
         if (Conditions(option.description, option.daily_limit, option.user_limit, facts, int.MaxValue) is { } refusal)
             return WithdrawDecision.Refuse(refusal);
-        if (nuggetnum != NuggetNum(option.cash_num))
+        if (nuggetnum != CashUnits.NuggetWireNum(option.cash_num))
             return WithdrawDecision.Refuse(WrongAmount);
-        var fen = Fen(option.cash_num);
-        if (fen <= 0 || facts.Balance < fen * UnitsPerFen)
+        var fen = CashUnits.Fen(option.cash_num);
+        if (fen <= 0 || facts.Balance < fen * CashUnits.PerFen)
             return WithdrawDecision.Refuse(NuggetsShort);
-        return WithdrawDecision.Pay((int)(fen * UnitsPerFen), fen, 0);
+        return WithdrawDecision.Pay((int)(fen * CashUnits.PerFen), fen, 0);
     }
 
     /// <summary>
