@@ -13,14 +13,10 @@ public static class WithdrawRules
     public const string Paid = "已到账";
 
     public const string UnknownOption = "提现档位不存在，请重新打开提现页面";
-    public const string NeedLoginDays = "需要登录{0}天";
-    public const string NeedLevel = "需要用户等级{0}";
     public const string NoTimesToday = "今日提现次数已用完，明日再来吧";
     public const string OptionUsedToday = "该档位今日提现次数已用完，明日再来吧";
     public const string OptionUsedUp = "该档位提现次数已用完";
-    public const string CoinsShort = "金币不足¥{0}元，快去闯关获得吧!";
     public const string CoinsStale = "金币余额有变化，请重新打开提现页面";
-    public const string NuggetsShort = "元宝不足，快去闯关获得吧!";
     public const string WrongAmount = "提现金额与档位不符，请重新打开提现页面";
     public const string Blocked = "您的账号存在异常，已暂停提现，请联系客服";
 
@@ -36,7 +32,7 @@ public static class WithdrawRules
             return WithdrawDecision.Refuse(CoinsStale);
         var fen = Math.Min(Math.Max(0, coinnum) / CashUnits.PerFen, CashUnits.Fen(option.cash_num_max));
         if (fen <= 0 || fen < CashUnits.Fen(option.cash_num_min))
-            return WithdrawDecision.Refuse(string.Format(CoinsShort, option.cash_num_min));
+            return WithdrawDecision.Refuse(WithdrawLimits.Format(WithdrawLimits.CoinsShort, option.cash_num_min));
         var bonus = facts.KindTotal < settings.feedback_times ? settings.feedback_coins : 0;
         return WithdrawDecision.Pay((int)(fen * CashUnits.PerFen), fen, bonus);
     }
@@ -50,7 +46,7 @@ public static class WithdrawRules
             return WithdrawDecision.Refuse(WrongAmount);
         var fen = CashUnits.Fen(option.cash_num);
         if (fen <= 0 || facts.Balance < fen * CashUnits.PerFen)
-            return WithdrawDecision.Refuse(NuggetsShort);
+            return WithdrawDecision.Refuse(WithdrawLimits.NuggetsShort);
         return WithdrawDecision.Pay((int)(fen * CashUnits.PerFen), fen, 0);
     }
 
@@ -60,14 +56,14 @@ public static class WithdrawRules
     /// </summary>
     private static string? Conditions(Description? description, int dailyLimit, int userLimit, WithdrawFacts facts, int dailyTimes)
     {
-        if (description is not null)
-        {
-            if (facts.Player.LoginDays < description.login_day) return string.Format(NeedLoginDays, description.login_day);
-            if (facts.Player.Level < description.level_limit) return string.Format(NeedLevel, description.level_limit);
-        }
+        if (WithdrawLimits.ConditionText(WithdrawLimits.Conditions(description, facts.Player.LoginDays, facts.Player.Level), description) is { } condition)
+            return condition;
         if (facts.WithdrawalsToday >= dailyTimes) return NoTimesToday;
-        if (facts.OptionToday >= dailyLimit) return OptionUsedToday;
-        if (facts.OptionTotal > userLimit) return OptionUsedUp;
-        return null;
+        return WithdrawLimits.Counts(dailyLimit, userLimit, facts.OptionToday, facts.OptionTotal) switch
+        {
+            OptionLimit.UsedToday => OptionUsedToday,
+            OptionLimit.UsedUp => OptionUsedUp,
+            _ => null,
+        };
     }
 }
