@@ -68,7 +68,7 @@ public class WithdrawTests
         { "below the option", p => Coin(p, 101, 2999), "金币不足¥0.3元，快去闯关获得吧!" },
         { "negative coins", p => Coin(p, 101, -5), "金币不足¥0.3元，快去闯关获得吧!" },
         { "nugget amount other than the option's", p => Nugget(p, 201, 3000), WithdrawRules.WrongAmount },
-        { "too few nuggets", p => Nugget(p, 201, 30000), WithdrawRules.NuggetsShort },
+        { "too few nuggets", p => Nugget(p, 201, 30000), Withdraw.WithdrawLimits.NuggetsShort },
         { "login days", p => Nugget(p, 202, 500000), "需要登录2天" },
         { "contribution with nothing collected", p => new RequestBaseData { uuid = p }, "满0.3元即可提现" },
     };

@@ -9,10 +9,10 @@ public static partial class CoinCfgs
     public static CoinCashList? GetConfig(int index) => index >= 0 && index < (list?.Count ?? 0) ? list![index] : null;
 
     /// <summary>Yuan for a gold-coin amount: whole hundreds, then 10000 coins a yuan (12345 → 1.23).</summary>
-    public static double ToCash(int coins) => coins / 100 / 100.0;
+    public static double ToCash(int coins) => CashUnits.ToCash(coins);
 
     /// <summary>Gold coins for an amount in yuan.</summary>
-    public static int ToGoldCoin(double cash) => (int)(cash * 10000);
+    public static int ToGoldCoin(double cash) => (int)(cash * CashUnits.PerYuan);
 
     internal static void ResetStatics() => list = null;
 }

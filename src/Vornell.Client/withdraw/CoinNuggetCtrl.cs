@@ -117,7 +117,7 @@ public sealed partial class CoinNuggetCtrl : Behaviour
         }
         if (coin.cash_num_min > CoinCfgs.ToCash(user.GoldCoins))
         {
-            Toast.Show(WithdrawTexts.Format(WithdrawTexts.CoinsShort, coin.cash_num_min), 0.5f, 1.6f, 1);
+            Toast.Show(WithdrawLimits.Format(WithdrawLimits.CoinsShort, coin.cash_num_min), 0.5f, 1.6f, 1);
             return;
         }
         var since = (MyUtils.UtcNow - _lastWithdrawTime).TotalSeconds;
@@ -156,7 +156,7 @@ public sealed partial class CoinNuggetCtrl : Behaviour
         }
         if (item.config.cash_num > NuggetCfgs.ToCash(user.Nuggets))
         {
-            Toast.Show(WithdrawTexts.NuggetsShort, 0.5f, 1.6f, 1);
+            Toast.Show(WithdrawLimits.NuggetsShort, 0.5f, 1.6f, 1);
             return;
         }
         _view.WithdrawNuggetButton.Interactable = false;

@@ -9,10 +9,10 @@ public static partial class NuggetCfgs
     public static CashList? GetConfig(int index) => index >= 0 && index < (cashList?.Count ?? 0) ? cashList![index] : null;
 
     /// <summary>Yuan for a nugget amount, as for gold coins: 10000 nuggets a yuan, below 100 cut.</summary>
-    public static double ToCash(int nuggets) => nuggets / 100 / 100.0;
+    public static double ToCash(int nuggets) => CashUnits.ToCash(nuggets);
 
     /// <summary>The figure a nugget request carries for an option's yuan: × 100000, truncated.</summary>
-    public static int ToNugget(double cash) => (int)(cash * 100000);
+    public static int ToNugget(double cash) => CashUnits.NuggetWireNum(cash);
 
     internal static void ResetStatics() => cashList = null;
 }

@@ -33,7 +33,7 @@ public sealed class WalletCtrl : Behaviour
         ct == CurrencyType.Nugget ? WithdrawTexts.Format("{0}", balance) : MyUtils.Double2DecimalStr(balance * 0.01) + "元";
 
     /// <summary>"≈¥1.23元": whole hundreds, then 10000 a yuan.</summary>
-    public static string CashText(int balance) => "≈¥" + MyUtils.Double2DecimalStr(balance / 100 / 100.0) + "元";
+    public static string CashText(int balance) => "≈¥" + MyUtils.Double2DecimalStr(CashUnits.ToCash(balance)) + "元";
 
     /// <summary>A line's amount: "+" when it is at least 1, then the nuggets or the coins in yuan.</summary>
     public static string ValueText(CurrencyType ct, float amount) =>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Common;
 
 namespace Withdraw;
@@ -6,13 +5,9 @@ namespace Withdraw;
 /// <summary>The withdraw screen's rules and texts as pure functions of the figures they read.</summary>
 public static class WithdrawTexts
 {
-    public const string NeedLoginDays = "需要登录{0}天";
-    public const string NeedLevel = "需要用户等级{0}";
     public const string LeftToday = "今天剩余{0}次";
     public const string NoneLeftToday = "今天剩余0次";
     public const string NoneLeft = "剩余0次";
-    public const string CoinsShort = "金币不足¥{0}元，快去闯关获得吧!";
-    public const string NuggetsShort = "元宝不足，快去闯关获得吧!";
     public const string LowerBound = "满¥{0}元即可提现";
     public const string RemainToday = "今日剩余{0}次提现";
     public const string RestoredTomorrow = "明日恢复{0}次提现";
@@ -27,14 +22,15 @@ public static class WithdrawTexts
     /// </summary>
     public static (bool Available, string Text) Evaluate(CashList option, int nuggets, int loginDays, int level, int daily, int total)
     {
-        if (option.description is { } d && option.cash_num <= NuggetCfgs.ToCash(nuggets))
+        if (option.cash_num <= NuggetCfgs.ToCash(nuggets)
+            && WithdrawLimits.ConditionText(WithdrawLimits.Conditions(option.description, loginDays, level), option.description) is { } condition)
+            return (false, condition);
+        return WithdrawLimits.Counts(option.daily_limit, option.user_limit, daily, total) switch
         {
-            if (loginDays < d.login_day) return (false, Format(NeedLoginDays, d.login_day));
-            if (level < d.level_limit) return (false, Format(NeedLevel, d.level_limit));
-        }
-        var leftToday = option.daily_limit - daily;
-        if (leftToday > 0 && option.user_limit - total >= 0) return (true, Format(LeftToday, leftToday));
-        return leftToday <= 0 ? (false, NoneLeftToday) : (false, NoneLeft);
+            OptionLimit.None => (true, Format(LeftToday, option.daily_limit - daily)),
+            OptionLimit.UsedToday => (false, NoneLeftToday),
+            _ => (false, NoneLeft),
+        };
     }
 
     /// <summary>"¥{0}元": an option's amount.</summary>
@@ -56,5 +52,5 @@ public static class WithdrawTexts
     public static string GuardMessage(double secondsLeft) =>
         MyAssets.Manager.GetText(GuardText, (int)Math.Ceiling(Math.Max(1, secondsLeft)));
 
-    public static string Format(string format, object value) => string.Format(CultureInfo.InvariantCulture, format, value);
+    public static string Format(string format, object value) => WithdrawLimits.Format(format, value);
 }

@@ -1,3 +1,4 @@
+using Activity.CumulativeDays;
 using MyAssets;
 
 namespace Vornell.Server.Documents;
@@ -150,8 +151,8 @@ public static class DocumentRules
         if (!(o.ad_network.video_seconds is >= 0 and <= 600)) yield return "ad_network.video_seconds: must be 0 to 600";
         if (o.ad_network.record_minutes is < 1 or > 1440) yield return "ad_network.record_minutes: must be 1 to 1440";
         for (var day = 1; day <= Math.Min(7, o.checkin.gold_coins.Count); day++)
-            if (o.checkin.gold_coins[day - 1] > CheckInSettings.MaxGoldCoins(day))
-                yield return $"checkin.gold_coins[{day - 1}]: day {day} may pay at most {CheckInSettings.MaxGoldCoins(day)} (the {CheckInSettings.MaxYuan[day - 1]} yuan the check-in strip promises)";
+            if (o.checkin.gold_coins[day - 1] > CheckInCaps.MaxGoldCoins(day))
+                yield return $"checkin.gold_coins[{day - 1}]: day {day} may pay at most {CheckInCaps.MaxGoldCoins(day)} (the {CheckInCaps.MaxYuan[day - 1]} yuan the check-in strip promises)";
         if (o.diamond.box_diamonds < 1) yield return "diamond.box_diamonds: must be 1 or more";
         if (o.withdraw.settle_seconds < 0) yield return "withdraw.settle_seconds: must not be negative";
         if (o.withdraw.feedback_coins < 0) yield return "withdraw.feedback_coins: must not be negative";

@@ -1,3 +1,5 @@
+using Activity.CumulativeDays;
+
 namespace Vornell.Server.Documents;
 
 /// <summary>The server-only operator document (operator.json): rules the client never sees.</summary>
@@ -54,17 +56,12 @@ public sealed class CheckInSettings
     /// <summary>Nuggets of days 1 … 7.</summary>
     public List<int> nuggets { get; set; } = [10, 10, 20, 20, 30, 30, 60];
 
-    /// <summary>The most the client's check-in strip says each day of a week can pay, in yuan.</summary>
-    public static readonly IReadOnlyList<int> MaxYuan = [10, 20, 30, 40, 50, 60, 99];
-
-    /// <summary>The gold coins day <paramref name="day"/> (1 … 7) of a week may pay at most: its yuan shown as hundredths.</summary>
-    public static int MaxGoldCoins(int day) => MaxYuan[day - 1] * 100;
-
     /// <summary>The reward of the given (1-based, ever-growing) check-in count, never above the day's promised maximum.</summary>
     public (int GoldCoins, int Nuggets) OfDay(int checkedDays)
     {
-        var i = ((Math.Max(1, checkedDays) - 1) % 7 + 7) % 7;
-        var coins = i < gold_coins.Count ? Math.Min(gold_coins[i], MaxGoldCoins(i + 1)) : 0;
+        const int week = CheckInCaps.DaysPerWeek;
+        var i = ((Math.Max(1, checkedDays) - 1) % week + week) % week;
+        var coins = i < gold_coins.Count ? Math.Min(gold_coins[i], CheckInCaps.MaxGoldCoins(i + 1)) : 0;
         return (coins, i < nuggets.Count ? nuggets[i] : 0);
     }
 }

@@ -5,7 +5,7 @@ namespace Vornell.Server.Rules;
 
 /// <summary>
 /// The server's withdrawal decisions: what an option allows a player and how much leaves the
-/// balance. 10000 gold coins or nuggets make one yuan; amounts below a fen are not paid.
+/// balance, in the units of <see cref="CashUnits"/>.
 /// </summary>
 public static class WithdrawRules
 {
@@ -13,25 +13,12 @@ public static class WithdrawRules
     public const string Paid = "已到账";
 
     public const string UnknownOption = "提现档位不存在，请重新打开提现页面";
-    public const string NeedLoginDays = "需要登录{0}天";
-    public const string NeedLevel = "需要用户等级{0}";
     public const string NoTimesToday = "今日提现次数已用完，明日再来吧";
     public const string OptionUsedToday = "该档位今日提现次数已用完，明日再来吧";
     public const string OptionUsedUp = "该档位提现次数已用完";
-    public const string CoinsShort = "金币不足¥{0}元，快去闯关获得吧!";
     public const string CoinsStale = "金币余额有变化，请重新打开提现页面";
-    public const string NuggetsShort = "元宝不足，快去闯关获得吧!";
     public const string WrongAmount = "提现金额与档位不符，请重新打开提现页面";
     public const string Blocked = "您的账号存在异常，已暂停提现，请联系客服";
-
-    /// <summary>Units (gold coins or nuggets) per fen.</summary>
-    public const int UnitsPerFen = 100;
-
-    /// <summary>An amount in yuan as whole fen; options are written to the fen.</summary>
-    public static long Fen(double yuan) => (long)Math.Round(yuan * 100, MidpointRounding.AwayFromZero);
-
-    /// <summary>What the client sends for a nugget option: its yuan × 100000, truncated.</summary>
-    public static int NuggetNum(double cashNum) => (int)(cashNum * 100000);
 
     /// <summary>
     /// A gold-coin withdrawal of <paramref name="coinnum"/>: all of it is converted, cut to whole fen
@@ -43,11 +30,11 @@ public static class WithdrawRules
             return WithdrawDecision.Refuse(refusal);
         if (coinnum > facts.Balance)
             return WithdrawDecision.Refuse(CoinsStale);
-        var fen = Math.Min(Math.Max(0, coinnum) / UnitsPerFen, Fen(option.cash_num_max));
-        if (fen <= 0 || fen < Fen(option.cash_num_min))
-            return WithdrawDecision.Refuse(string.Format(CoinsShort, option.cash_num_min));
+        var fen = Math.Min(Math.Max(0, coinnum) / CashUnits.PerFen, CashUnits.Fen(option.cash_num_max));
+        if (fen <= 0 || fen < CashUnits.Fen(option.cash_num_min))
+            return WithdrawDecision.Refuse(WithdrawLimits.Format(WithdrawLimits.CoinsShort, option.cash_num_min));
         var bonus = facts.KindTotal < settings.feedback_times ? settings.feedback_coins : 0;
-        return WithdrawDecision.Pay((int)(fen * UnitsPerFen), fen, bonus);
+        return WithdrawDecision.Pay((int)(fen * CashUnits.PerFen), fen, bonus);
     }
 
     /// <summary>A nugget withdrawal: the fixed amount of the option, which the request must name.</summary>
@@ -55,12 +42,12 @@ public static class WithdrawRules
     {
         if (Conditions(option.description, option.daily_limit, option.user_limit, facts, int.MaxValue) is { } refusal)
             return WithdrawDecision.Refuse(refusal);
-        if (nuggetnum != NuggetNum(option.cash_num))
+        if (nuggetnum != CashUnits.NuggetWireNum(option.cash_num))
             return WithdrawDecision.Refuse(WrongAmount);
-        var fen = Fen(option.cash_num);
-        if (fen <= 0 || facts.Balance < fen * UnitsPerFen)
-            return WithdrawDecision.Refuse(NuggetsShort);
-        return WithdrawDecision.Pay((int)(fen * UnitsPerFen), fen, 0);
+        var fen = CashUnits.Fen(option.cash_num);
+        if (fen <= 0 || facts.Balance < fen * CashUnits.PerFen)
+            return WithdrawDecision.Refuse(WithdrawLimits.NuggetsShort);
+        return WithdrawDecision.Pay((int)(fen * CashUnits.PerFen), fen, 0);
     }
 
     /// <summary>
@@ -69,14 +56,14 @@ public static class WithdrawRules
     /// </summary>
     private static string? Conditions(Description? description, int dailyLimit, int userLimit, WithdrawFacts facts, int dailyTimes)
     {
-        if (description is not null)
-        {
-            if (facts.Player.LoginDays < description.login_day) return string.Format(NeedLoginDays, description.login_day);
-            if (facts.Player.Level < description.level_limit) return string.Format(NeedLevel, description.level_limit);
-        }
+        if (WithdrawLimits.ConditionText(WithdrawLimits.Conditions(description, facts.Player.LoginDays, facts.Player.Level), description) is { } condition)
+            return condition;
         if (facts.WithdrawalsToday >= dailyTimes) return NoTimesToday;
-        if (facts.OptionToday >= dailyLimit) return OptionUsedToday;
-        if (facts.OptionTotal > userLimit) return OptionUsedUp;
-        return null;
+        return WithdrawLimits.Counts(dailyLimit, userLimit, facts.OptionToday, facts.OptionTotal) switch
+        {
+            OptionLimit.UsedToday => OptionUsedToday,
+            OptionLimit.UsedUp => OptionUsedUp,
+            _ => null,
+        };
     }
 }

@@ -1,12 +1,9 @@
 namespace Activity.CumulativeDays;
 
-/// <summary>The check-in strip's rules: which days of the week show as done, and what each day can pay at most.</summary>
+/// <summary>The check-in strip's rules: which days of the week show as done (what each day can pay is <see cref="CheckInCaps"/>).</summary>
 public static class CheckInRules
 {
-    /// <summary>The most each day of a check-in week can pay, in yuan (days 1 … 7).</summary>
-    public static readonly IReadOnlyList<int> MaxRewardYuan = [10, 20, 30, 40, 50, 60, 99];
-
-    public const int DaysPerWeek = 7;
+    private const int DaysPerWeek = CheckInCaps.DaysPerWeek;
 
     /// <summary>
     /// Days of the current week shown as done. A completed week stays fully marked on the day it

@@ -110,7 +110,7 @@ public sealed class CumulativeDaysCtrl : LoadAndPlayADVideoView
             var day = _view.Days[i - 1];
             var look = CheckInRules.Look(i, Data.checkedDays, done);
             day.DayTextTMP.Content = i.ToString(CultureInfo.InvariantCulture);
-            day.RewardTextTMP.Content = string.Format("最高{0}元", CheckInRules.MaxRewardYuan[i - 1]);
+            day.RewardTextTMP.Content = string.Format("最高{0}元", CheckInCaps.MaxYuan[i - 1]);
             day.StateBg.SetActive(look == DayLook.Done);
             day.StateTextTMP.Node.SetActive(look == DayLook.Done);
             day.TodayFrame.SetActive(look == DayLook.Today);

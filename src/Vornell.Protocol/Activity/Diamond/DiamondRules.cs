@@ -127,7 +127,8 @@ public static class DiamondRules
 
     /// <summary>
     /// Gold coins the activity converts into: cash × finished orders × rate × 100 over the number of
-    /// all orders, capped by the maximum (32-bit arithmetic, as the conversion has always counted).
+    /// all orders, capped by the maximum. The product is taken in 32-bit signed arithmetic, unchecked:
+    /// a product past the 32-bit range wraps instead of throwing, whatever the build's overflow checking.
     /// </summary>
     public static int FinalGoldCoins(DiamondActivityConfig? cfg, int orderCount, int collectedCash, int finishedCollectionTasks)
     {
