@@ -10,11 +10,14 @@ namespace Vornell.Bench.Report;
 /// endurance run of N levels in the real window (a display is needed: <c>xvfb-run -a</c>) and on a
 /// returning start, drives "/login" against a bare ASP.NET Core endpoint and the claims on SQLite,
 /// PostgreSQL and two instances on one PostgreSQL database, all in the same run, and writes the
-/// table, each figure beside its goal, into the README's "Performance" section.
+/// table, each figure beside its goal, into the "Latest report" section of <c>docs/performance.md</c>.
 /// </summary>
 public static class ReportCommand
 {
-    private const string Heading = "## Performance";
+    /// <summary>The page the table is written to, from the repository's root.</summary>
+    private const string PagePath = "docs/performance.md";
+
+    private const string Heading = "## Latest report";
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -104,7 +107,7 @@ public static class ReportCommand
         }
         var table = Table(rows, started.Elapsed, args);
         Console.WriteLine(table);
-        WriteReadme(Path.Combine(root, "README.md"), table);
+        WritePage(Path.Combine(root, PagePath), table);
         return 0;
 
         static int Usage()
@@ -224,10 +227,13 @@ public static class ReportCommand
         catch (IOException) { return "unknown"; }
     }
 
-    /// <summary>Replaces the README's "Performance" section (up to the next heading), or adds it at the end.</summary>
-    private static void WriteReadme(string readme, string table)
+    /// <summary>
+    /// Replaces the page's "Latest report" section (up to the next heading of its level), or adds it
+    /// at the end; a missing page is made with its title.
+    /// </summary>
+    private static void WritePage(string page, string table)
     {
-        var text = File.ReadAllText(readme);
+        var text = File.Exists(page) ? File.ReadAllText(page) : "# Performance\n";
         var section = $"{Heading}\n\n{table}";
         var at = text.IndexOf("\n" + Heading + "\n", StringComparison.Ordinal);
         if (at < 0) text = text.TrimEnd() + "\n\n" + section;
@@ -236,7 +242,8 @@ public static class ReportCommand
             var next = text.IndexOf("\n## ", at + Heading.Length + 2, StringComparison.Ordinal);
             text = text[..(at + 1)] + section + (next < 0 ? "" : "\n" + text[(next + 1)..]);
         }
-        File.WriteAllText(readme, text);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(page))!);
+        File.WriteAllText(page, text);
     }
 
     internal static string RepositoryRoot()
