@@ -6,8 +6,9 @@
 #
 # Installs Debian's postgresql when it is missing, starts the cluster, and (re)creates the role
 # "vornell" with a fresh random password and the database "vornell_test". Needs root.
-# When PostgreSQL cannot be had, it says so on stderr, leaves VORNELL_TEST_PG unset and still
-# succeeds, so a sourcing script under `set -e` goes on with the SQLite tests.
+# When PostgreSQL cannot be had, it says so on stderr and leaves VORNELL_TEST_PG unset; sourced,
+# it still succeeds, so a developer's shell under `set -e` goes on with the SQLite tests; run as
+# a command, it exits 1, so a caller that needs the server (.ci/run) stops there.
 
 vornell_pg_setup() {
     local version port password
@@ -43,4 +44,5 @@ SQL
 if ! vornell_pg_setup; then
     echo "postgres.sh: PostgreSQL is not available; the storage tests run on SQLite only" >&2
     unset VORNELL_TEST_PG
+    if [[ "${BASH_SOURCE[0]}" == "$0" ]]; then exit 1; fi
 fi

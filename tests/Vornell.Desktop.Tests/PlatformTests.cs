@@ -31,28 +31,32 @@ public sealed class PlatformTests
     public void Unknown_or_path_like_clips_play_nothing(string name) =>
         Assert.Null(new AudioBackend().CreateVoice(name));
 
-    [Fact]
-    public void A_bundled_clip_plays_or_the_game_is_silent_without_failing()
+    // A clip the sound device cannot take would make the whole game go silent, so every bundled one is tried.
+    [SoundDeviceFact]
+    public void Every_bundled_clip_loads_and_plays()
     {
+        var clips = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, AudioBackend.SoundFolder), "*.wav")
+            .Select(Path.GetFileNameWithoutExtension).ToList();
+        Assert.Contains("sound_click", clips);
         using var audio = new AudioBackend();
-        using var voice = audio.CreateVoice("sound_click");
-        Assert.True(voice != null || audio.Silent);
-        if (voice == null) return;
-        voice.Volume = 0.5f;
-        voice.Loop = true;
-        voice.Play();
-        voice.Pause();
-        voice.Resume();
-        voice.Stop();
-        Assert.False(voice.IsPlaying);
+        foreach (var clip in clips)
+        {
+            using var voice = audio.CreateVoice(clip!);
+            Assert.False(audio.Silent, $"the game went silent on {clip}");
+            Assert.NotNull(voice);
+            voice.Play();
+            Assert.True(voice.IsPlaying, $"{clip} does not play");
+            voice.Stop();
+            Assert.False(voice.IsPlaying);
+        }
     }
 
-    [NullAudioFact]
-    public void On_the_null_sound_device_a_clip_loads_and_follows_play_pause_resume_and_stop()
+    [SoundDeviceFact]
+    public void A_clip_follows_its_volume_loop_play_pause_resume_and_stop()
     {
         using var audio = new AudioBackend();
         using var voice = audio.CreateVoice("sound_click");
-        Assert.False(audio.Silent, "the null device counts as a device");
+        Assert.False(audio.Silent, "the sound device is there");
         Assert.NotNull(voice);
         voice.Volume = 2f;
         Assert.Equal(1f, voice.Volume);
@@ -73,12 +77,23 @@ public sealed class PlatformTests
     }
 }
 
-/// <summary>A test of real playback on OpenAL's null device; skipped unless ALSOFT_DRIVERS=null, as CI sets it.</summary>
-public sealed class NullAudioFactAttribute : FactAttribute
+/// <summary>
+/// A test of real playback. Under ALSOFT_DRIVERS=null, as CI sets it, OpenAL's null device is
+/// there and the test always runs (a missing device fails it); elsewhere it is skipped, with the
+/// reason, only on a machine that truly has no sound device.
+/// </summary>
+public sealed class SoundDeviceFactAttribute : FactAttribute
 {
-    public NullAudioFactAttribute()
+    private static readonly Lazy<bool> NoDevice = new(() =>
     {
-        if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") != "null")
-            Skip = "ALSOFT_DRIVERS is not 'null': the outcome would depend on this machine's sound device (CI sets it)";
+        using var audio = new AudioBackend();
+        using var voice = audio.CreateVoice("sound_click");
+        return audio.Silent;
+    });
+
+    public SoundDeviceFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") != "null" && NoDevice.Value)
+            Skip = "this machine has no sound device (ALSOFT_DRIVERS=null gives OpenAL's null device, as CI sets it)";
     }
 }

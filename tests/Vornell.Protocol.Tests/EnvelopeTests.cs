@@ -14,6 +14,7 @@ public class EnvelopeTests
         Assert.Equal(json, Envelope.DecodeResponseData(Envelope.EncodeRequestData(json)));
         Assert.Equal(json, Envelope.UnwrapJson(Envelope.WrapJson(json)));
         Assert.Equal(json, Encoding.UTF8.GetString(Envelope.UnwrapJsonUtf8(Encoding.UTF8.GetBytes(Envelope.WrapJson(json)))));
+        Assert.Equal(json, Envelope.DecompressString(Envelope.CompressString(json)));
     }
 
     [Fact]
@@ -117,6 +118,42 @@ public class EnvelopeTests
     [InlineData("abcdH4sIAAAAAAAAAw%3d%3d")]
     public void Damaged_encodings_fail_with_a_format_error(string data) =>
         Assert.Throws<FormatException>(() => Envelope.DecodeResponseData(data));
+
+    // Inflating stops quietly where a cut stream ends, so only the size trailer shows what is missing:
+    // cuts inside the trailer (1, 4), just before it (9) and deep in the compressed data (25).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(9)]
+    [InlineData(25)]
+    public void A_gzip_stream_cut_short_fails_with_a_format_error(int cut)
+    {
+        var json = "{\"records\":[" + string.Join(",", Enumerable.Range(0, 40).Select(i => $"{{\"id\":{i * 7919 % 1000},\"msg\":\"成语{i}\"}}")) + "]}";
+        var whole = Envelope.Compress(Encoding.UTF8.GetBytes(json));
+        Assert.True(whole.Length > 25 + 18, "the fixture must stay a gzip stream after the longest cut");
+        Assert.Equal(json, Envelope.DecodeResponseData("QzX9" + Envelope.UrlEscape(Convert.ToBase64String(whole))));
+
+        var cutShort = whole[..^cut];
+        Assert.Throws<FormatException>(() => Envelope.Decompress(cutShort));
+        Assert.Throws<FormatException>(() => Envelope.DecompressString(Convert.ToBase64String(cutShort)));
+        Assert.Throws<FormatException>(() => Envelope.DecodeResponseData("QzX9" + Envelope.UrlEscape(Convert.ToBase64String(cutShort))));
+    }
+
+    // A "%" must carry two hexadecimal digits, on the ASCII path and on the one for escaped UTF-8 alike.
+    [Theory]
+    [InlineData("ab%4", "%4")]
+    [InlineData("ab%", "%")]
+    [InlineData("%zz", "%zz")]
+    [InlineData("ab%4g", "%4g")]
+    [InlineData("%e4%b8%adab%4", "%4")]
+    [InlineData("%e4%b8%a", "%a")]
+    public void A_bad_escape_fails_with_a_format_error(string text, string escape)
+    {
+        Assert.Contains('"' + escape + '"', Assert.Throws<FormatException>(() => Envelope.UrlUnescape(text)).Message);
+        var (_, base64) = FirstText(_ => true);
+        var error = Assert.Throws<FormatException>(() => Envelope.DecodeResponseData("QzX9" + Envelope.UrlEscape(base64) + text));
+        Assert.Contains('"' + escape + '"', error.Message);
+    }
 
     [Theory]
     [InlineData("")]

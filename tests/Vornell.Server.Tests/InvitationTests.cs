@@ -130,6 +130,20 @@ public class InvitationTests
         Assert.Equal((refusal, debit), (decision.Refusal, decision.Debit));
     }
 
+    // The paid fen are cut down from the points; the debit is those fen's worth rounded up to a whole
+    // point, so a withdrawal never takes less than it pays for, nor more than the balance.
+    [Theory]
+    [InlineData(3, 10, 333, 10)]
+    [InlineData(7, 100, 1428, 100)]
+    [InlineData(150, 4000, 2666, 3999)]
+    [InlineData(123456, 1_000_000, 810, 999_994)]
+    public void The_debit_rounds_the_paid_fen_up_to_whole_points_at_any_rate(int perYuan, int points, long fen, int debit)
+    {
+        var facts = new WithdrawFacts(new PlayerRecord(), points, 0, 0, 0, 0);
+        var decision = InvitationRules.Withdraw(facts, new Documents.InviteSettings { contribution_per_yuan = perYuan });
+        Assert.Equal((null, fen, debit), (decision.Refusal, decision.CashFen, decision.Debit));
+    }
+
     [Fact]
     public async Task The_qr_picture_is_a_square_png_that_decodes_to_the_invitation_link()
     {

@@ -127,9 +127,16 @@ public class OpportunityTests
         Assert.Equal((1, 300, 10), (day1.checkedDays, day1.goldcoins, day1.nuggets));
         Assert.Equal(t.Time.GetLocalNow().ToString("yyyy-MM-dd"), day1.latestCheckDay);
 
-        t.Time.Advance(TimeSpan.FromDays(1));
+        // Later the same local day, one request at a time, a second check-in pays nothing.
+        var local = t.Time.GetLocalNow();
+        t.Time.Advance(local.Date.AddDays(1).AddMinutes(-1) - local.DateTime);
+        Assert.Equal((1, OpportunityApi.CheckedInToday), await Status(t, ApiPaths.ApiGetCheckInReward, request));
+
+        // Two minutes on it is the next local day, while the UTC date has not changed.
+        t.Time.Advance(TimeSpan.FromMinutes(2));
+        Assert.Equal(t.Time.GetUtcNow().AddMinutes(-2).Date, t.Time.GetUtcNow().Date);
         var day2 = await t.PostAsync<ResponseGetCheckInRewardData>(ApiPaths.ApiGetCheckInReward, request);
-        Assert.Equal((2, 400), (day2.checkedDays, day2.goldcoins));
+        Assert.Equal((2, 400, t.Time.GetLocalNow().ToString("yyyy-MM-dd")), (day2.checkedDays, day2.goldcoins, day2.latestCheckDay));
         var login = await t.LoginAsync(player.uuid);
         Assert.Equal((700, 20, 2), (login.goldCoins, login.nuggets, login.checkedDays));
     }

@@ -221,7 +221,10 @@ public static class Envelope
         });
     }
 
-    /// <summary>Reverses <see cref="UrlEscape"/>: "+" → space, "%xx" → that byte; the bytes read as UTF-8.</summary>
+    /// <summary>
+    /// Reverses <see cref="UrlEscape"/>: "+" → space, "%xx" → that byte; the bytes read as UTF-8.
+    /// Throws <see cref="FormatException"/> for a "%" without two hexadecimal digits after it.
+    /// </summary>
     public static string UrlUnescape(string text)
     {
         var input = Encoding.UTF8.GetBytes(text);
@@ -232,8 +235,10 @@ public static class Envelope
             var b = input[i];
             if (b == (byte)'+')
                 output[j++] = (byte)' ';
-            else if (b == (byte)'%' && i + 2 < input.Length && IsHex(input[i + 1]) && IsHex(input[i + 2]))
+            else if (b == (byte)'%')
             {
+                if (!(i + 2 < input.Length && IsHex(input[i + 1]) && IsHex(input[i + 2])))
+                    throw BadEscape(Encoding.UTF8.GetString(input, i, Math.Min(3, input.Length - i)));
                 output[j++] = (byte)(HexValue(input[i + 1]) << 4 | HexValue(input[i + 2]));
                 i += 2;
             }
@@ -267,15 +272,15 @@ public static class Envelope
             var c = source[run];
             if (c == '+')
                 output[j++] = ' ';
-            else if (run + 2 < source.Length && IsHex(source[run + 1]) && IsHex(source[run + 2]))
+            else
             {
+                if (!(run + 2 < source.Length && IsHex(source[run + 1]) && IsHex(source[run + 2])))
+                    throw BadEscape(source.Slice(run, Math.Min(3, source.Length - run)).ToString());
                 var b = HexValue(source[run + 1]) << 4 | HexValue(source[run + 2]);
                 if (b >= 0x80) return false;
                 output[j++] = (char)b;
                 run += 2;
             }
-            else
-                output[j++] = c;
             source = source[(run + 1)..];
         }
     }
@@ -375,6 +380,9 @@ public static class Envelope
             throw;
         }
     }
+
+    private static FormatException BadEscape(string escape) =>
+        new($"The text has an escape \"{escape}\" whose \"%\" is not followed by two hexadecimal digits.");
 
     private static bool IsHex(int b) => b is >= '0' and <= '9' or >= 'a' and <= 'f' or >= 'A' and <= 'F';
 
