@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using Vornell.Engine;
 using Xunit;
 
@@ -33,6 +34,48 @@ public sealed class TextureTests : IDisposable
     {
         Assert.Throws<ArgumentException>(() => Png.Encode(2, 2, new byte[15]));
         Assert.Throws<ArgumentOutOfRangeException>(() => Png.Encode(0, 2, Array.Empty<byte>()));
+    }
+
+    [Fact]
+    public void Pngs_of_every_colour_type_decode_to_rgba()
+    {
+        (string Type, byte[] Data)[] palette = [("PLTE", [255, 0, 0, 0, 255, 0, 0, 0, 255]), ("tRNS", [255, 0])];
+        (byte Depth, byte Colour, int Width, byte[] Row, byte[] Expected, (string, byte[])[] Extra)[] cases =
+        [
+            // Palette, 2 bits an index, with transparency for the first two entries only.
+            (2, 3, 3, [0b00_01_10_00], [255, 0, 0, 255, 0, 255, 0, 0, 0, 0, 255, 255], palette),
+            // Greyscale, 1 bit: scaled to the full range.
+            (1, 0, 3, [0b101_00000], [255, 255, 255, 255, 0, 0, 0, 255, 255, 255, 255, 255], []),
+            (8, 4, 1, [0x80, 0x40], [0x80, 0x80, 0x80, 0x40], []),
+            // 16 bits a channel keep their high byte.
+            (16, 2, 1, [0x12, 0x34, 0x56, 0x78, 0x9A, 0xBC], [0x12, 0x56, 0x9A, 255], []),
+        ];
+        foreach (var (depth, colour, width, row, expected, extra) in cases)
+        {
+            var png = RawPng(width, 1, depth, colour, z => { z.WriteByte(0); z.Write(row); }, extra);
+            Assert.True(PngDecoder.TryDecode(png, out var w, out var h, out var rgba), $"colour {colour}, depth {depth}");
+            Assert.Equal((width, 1), (w, h));
+            Assert.Equal(expected, rgba);
+        }
+    }
+
+    [Fact]
+    public void Unreadable_or_oversized_pngs_are_refused_without_throwing()
+    {
+        var noise = new byte[64 * 64 * 4];
+        new Random(7).NextBytes(noise);
+        var png = Png.Encode(64, 64, noise);
+        // Cuts that reach into the pixel data (the last 12 bytes are the end chunk, 4 the data's CRC).
+        foreach (var cut in new[] { 20, 25, 100, png.Length / 2, png.Length - 40 })
+            Assert.False(PngDecoder.TryDecode(png[..^cut], out _, out _, out _), $"cut by {cut}");
+        Assert.False(PngDecoder.TryDecode([1, 2, 3], out _, out _, out _));
+        Assert.False(PngDecoder.TryDecode([], out _, out _, out _));
+
+        // A valid, well-compressed picture one row above the pixel limit.
+        var side = (int)Math.Sqrt(PngDecoder.MaxPixels);
+        var zeroRow = new byte[side * 4 + 1];
+        var big = RawPng(side, side + 1, 8, 6, z => { for (var y = 0; y <= side; y++) z.Write(zeroRow); });
+        Assert.False(PngDecoder.TryDecode(big, out _, out _, out _));
     }
 
     [Fact]
@@ -81,6 +124,30 @@ public sealed class TextureTests : IDisposable
         Assert.Equal(new[] { "+share:4x2:Png", "+share:1x1:rgba", "-share" }, events);
     }
 
+    /// <summary>A PNG of the given header whose rows (each with its filter byte) <paramref name="rows"/> writes.</summary>
+    private static byte[] RawPng(int width, int height, byte depth, byte colour, Action<Stream> rows, params (string Type, byte[] Data)[] extra)
+    {
+        using var idat = new MemoryStream();
+        using (var z = new ZLibStream(idat, CompressionLevel.Fastest, leaveOpen: true))
+            rows(z);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        (header[8], header[9]) = (depth, colour);
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        foreach (var (type, data) in new[] { ("IHDR", header) }.Concat(extra).Append(("IDAT", idat.ToArray())).Append(("IEND", [])))
+        {
+            var chunk = new byte[12 + data.Length];
+            BinaryPrimitives.WriteInt32BigEndian(chunk, data.Length);
+            System.Text.Encoding.ASCII.GetBytes(type, chunk.AsSpan(4));
+            data.CopyTo(chunk, 8);
+            BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + data.Length), Crc32.HashToUInt32(chunk.AsSpan(4, 4 + data.Length)));
+            png.Write(chunk);
+        }
+        return png.ToArray();
+    }
+
     /// <summary>A reader written from the PNG format itself: chunk CRCs, IHDR, zlib, all five row filters.</summary>
     private static (int Width, int Height, byte[] Rgba) DecodePng(byte[] png)
     {
@@ -95,7 +162,7 @@ public sealed class TextureTests : IDisposable
             var type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
             var data = png.AsSpan(pos + 8, length);
             var crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + length));
-            Assert.Equal(Png.Crc(0xFFFFFFFF, png.AsSpan(pos + 4, 4 + length)) ^ 0xFFFFFFFF, crc);
+            Assert.Equal(Crc32.HashToUInt32(png.AsSpan(pos + 4, 4 + length)), crc);
             switch (type)
             {
                 case "IHDR":

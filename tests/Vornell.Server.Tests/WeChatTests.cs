@@ -64,7 +64,9 @@ public class WeChatTests
         Assert.Equal(40003, (await Get($"{ApiPaths.WxUserInfo}?access_token={accessToken}&openid=oOther")).GetProperty("errcode").GetInt32());
 
         var png = await t.Http.GetByteArrayAsync(info.headimgurl);
-        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.True(Vornell.Engine.PngDecoder.TryDecode(png, out var width, out var height, out var rgba));
+        Assert.Equal((Vornell.Server.WeChat.HeadImage.Size, Vornell.Server.WeChat.HeadImage.Size), (width, height));
+        Assert.All(Enumerable.Range(0, width * height), i => Assert.Equal(255, rgba[i * 4 + 3]));
 
         t.Time.Advance(TimeSpan.FromSeconds(Api.WeChatApi.TokenSeconds));
         Assert.Equal(42001, (await Get($"{ApiPaths.WxUserInfo}?access_token={accessToken}&openid={openid}")).GetProperty("errcode").GetInt32());

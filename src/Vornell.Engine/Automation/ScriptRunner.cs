@@ -62,11 +62,6 @@ public sealed class ScriptRunner
         lock (Handlers) Handlers[name] = handler;
     }
 
-    public static bool HasStep(string name)
-    {
-        lock (Handlers) return Handlers.ContainsKey(name);
-    }
-
     /// <summary>Reads a script file; it starts by itself at the next frame (subscribe to <see cref="Finished"/> first).</summary>
     public static ScriptRunner Load(string path, Game game) => FromText(File.ReadAllText(path), game);
 

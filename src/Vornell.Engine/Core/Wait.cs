@@ -6,9 +6,6 @@ public static class Wait
     /// <summary>Game seconds, measured from the moment the wait is created.</summary>
     public static IWait Seconds(double seconds) => new SecondsWait(RequireClock(), seconds);
 
-    /// <summary>Unscaled seconds (not affected by the time scale).</summary>
-    public static IWait RealSeconds(double seconds) => new RealSecondsWait(RequireClock(), seconds);
-
     public static IWait Until(Func<bool> condition) => new ConditionWait(condition, whileTrue: false);
 
     public static IWait While(Func<bool> condition) => new ConditionWait(condition, whileTrue: true);
@@ -25,35 +22,6 @@ public static class Wait
     {
         private readonly double _end = clock.Time + seconds;
         public bool KeepWaiting => clock.Time < _end;
-    }
-
-    private sealed class RealSecondsWait : IWait
-    {
-        private readonly GameClock _clock;
-        private readonly long _startFrame;
-        private double _elapsed;
-        private long _lastFrame;
-        private readonly double _seconds;
-
-        public RealSecondsWait(GameClock clock, double seconds)
-        {
-            _clock = clock;
-            _seconds = seconds;
-            _startFrame = _lastFrame = clock.FrameCount;
-        }
-
-        public bool KeepWaiting
-        {
-            get
-            {
-                if (_clock.FrameCount != _lastFrame)
-                {
-                    _lastFrame = _clock.FrameCount;
-                    _elapsed += _clock.UnscaledDeltaTime;
-                }
-                return _clock.FrameCount == _startFrame || _elapsed < _seconds;
-            }
-        }
     }
 
     private sealed class FramesWait(GameClock clock, int frames) : IWait

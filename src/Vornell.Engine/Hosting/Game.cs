@@ -104,9 +104,6 @@ public sealed class Game
     public void BeginIo() => Interlocked.Increment(ref _pendingIo);
     public void EndIo() => Interlocked.Decrement(ref _pendingIo);
 
-    /// <summary>Makes this the current game (tests that hold two games switch between them).</summary>
-    public void MakeCurrent() => Current = this;
-
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (unscaled) without drawing.</summary>
     public void Step(float deltaSeconds)
     {

@@ -1,13 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Vornell.Engine;
 
-/// <summary>PNG encoding of 8-bit RGBA pixels (screen captures, share pictures, generated art).</summary>
+/// <summary>PNG encoding of 8-bit RGBA pixels (screen captures, share pictures, generated art, the server's head pictures).</summary>
 public static class Png
 {
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
     /// <summary>
     /// Encodes <paramref name="rgba"/> (rows top to bottom, 4 bytes a pixel, not premultiplied).
     /// Each row uses the "Up" filter, which suits screens of flat colours and vertical gradients.
@@ -67,27 +66,10 @@ public static class Png
         s.Write(word);
         s.Write(type);
         s.Write(data);
-        var crc = Crc(Crc(0xFFFFFFFFu, type), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+        var crc = new Crc32();
+        crc.Append(type);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         s.Write(word);
-    }
-
-    /// <summary>Continues a CRC-32 (the PNG/zip polynomial) over <paramref name="data"/>; start with 0xFFFFFFFF and invert at the end.</summary>
-    public static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
     }
 }

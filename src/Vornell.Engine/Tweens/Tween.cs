@@ -29,7 +29,6 @@ public abstract class Tween : IWait
     /// <summary>Number of loops; -1 repeats forever.</summary>
     public int Loops { get; private set; } = 1;
     public LoopType LoopType { get; private set; }
-    public bool IgnoreTimeScale { get; private set; }
     public bool IsComplete { get; private set; }
     public bool IsKilled { get; private set; }
     public bool IsActive => !IsComplete && !IsKilled;
@@ -43,7 +42,6 @@ public abstract class Tween : IWait
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetDelay(float seconds) { Delay = MathF.Max(0, seconds); return this; }
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart) { Loops = loops; LoopType = type; return this; }
-    public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
     public Tween OnStart(Action action) { _onStart += action; return this; }
     public Tween OnComplete(Action action) { _onComplete += action; return this; }
 

@@ -32,13 +32,6 @@ public static class TweenExtensions
     public static Tween DoFade(this Node n, float to, float duration) =>
         Runner(n).Add(new ValueTween<float>(n, () => n.Opacity, () => to, Lerp, v => n.Opacity = v, duration));
 
-    public static Tween DoColor(this Graphic g, Color to, float duration) =>
-        Runner(g.Node).Add(new ValueTween<Color>(g.Node, () => g.Color, () => to, Color.Lerp, v => g.Color = v, duration));
-
-    /// <summary>A free value from <paramref name="from"/> to <paramref name="to"/> (counters, progress bars).</summary>
-    public static Tween DoValue(this Node n, float from, float to, float duration, Action<float> set) =>
-        Runner(n).Add(new ValueTween<float>(n, () => from, () => to, Lerp, set, duration));
-
     /// <summary>A timeline owned by the node; add its parts before the next frame.</summary>
     public static Sequence DoSequence(this Node n) => Runner(n).Add(new Sequence(n));
 

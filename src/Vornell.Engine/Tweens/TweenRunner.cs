@@ -41,7 +41,7 @@ public sealed class TweenRunner
         {
             if (!t.IsActive) continue;
             if (t.Target != null && t.Target.IsDestroyed) { t.Kill(); continue; }
-            t.Advance(t.IgnoreTimeScale ? _clock.UnscaledDeltaTime : _clock.DeltaTime);
+            t.Advance(_clock.DeltaTime);
         }
         _tweens.RemoveAll(static t => !t.IsActive);
     }

@@ -18,7 +18,8 @@ public sealed class DesktopWeChat(string apiAddress, string dataDir) : IWeChatSt
     /// <summary>This install's WeChat account: a random account id and a display name.</summary>
     public const string AccountFileName = "wechat-account.json";
 
-    // Where earlier versions kept the account, inside the game's store; moved to the file on first use.
+    // An account found in the game's store under these keys, and not yet in the file, is moved into the
+    // file when it is first needed, so that player keeps the same WeChat account.
     private const string AccountKey = "DesktopWeChatAccount";
     private const string NicknameKey = "DesktopWeChatNickname";
 
@@ -60,7 +61,10 @@ public sealed class DesktopWeChat(string apiAddress, string dataDir) : IWeChatSt
     /// <summary>The account file's full path.</summary>
     public string AccountPath { get; } = Path.Combine(dataDir, AccountFileName);
 
-    /// <summary>This install's WeChat account, created on first use (or taken over from the game's store of an earlier version).</summary>
+    /// <summary>
+    /// This install's WeChat account, read from its file; without one, the account in the game's store
+    /// (or a new one) is written to the file and the store's keys are removed.
+    /// </summary>
     public WXAuthorizeOverlay.Account Profile()
     {
         if (ReadAccount() is { } stored) return stored;

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
@@ -21,11 +20,8 @@ public static class HeadImage
         var shirt = Colour(hue, 0.55, 0.80);
         var hair = Colour((hue + 200 + hash[1] % 60) % 360, 0.45, 0.30 + hash[2] % 3 * 0.08);
         var skin = SkinTones[hash[3] % SkinTones.Length];
-        var stride = Size * 3 + 1;
-        var raw = new byte[stride * Size];
+        var rgba = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
-        {
-            raw[y * stride] = 0; // no filter
             for (var x = 0; x < Size; x++)
             {
                 double px = x + 0.5, py = y + 0.5;
@@ -34,27 +30,11 @@ public static class HeadImage
                 c = Blend(c, shirt, Coverage(Ellipse(px, py, 66, 140, 50, 42)));
                 c = Blend(c, skin, Coverage(Ellipse(px, py, 66, 60, 27, 30)));
                 c = Blend(c, hair, Coverage(Math.Max(Ellipse(px, py, 66, 52, 30, 25), py - 50)));
-                var i = y * stride + 1 + x * 3;
-                (raw[i], raw[i + 1], raw[i + 2]) = c;
+                var i = (y * Size + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2]) = c;
+                rgba[i + 3] = 255;
             }
-        }
-
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, Size);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Size);
-        header[8] = 8; // bits per sample
-        header[9] = 2; // truecolour
-        Chunk(png, "IHDR", header);
-        using (var compressed = new MemoryStream())
-        {
-            using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-                z.Write(raw);
-            Chunk(png, "IDAT", compressed.ToArray());
-        }
-        Chunk(png, "IEND", []);
-        return png.ToArray();
+        return Vornell.Engine.Png.Encode(Size, Size, rgba, CompressionLevel.Optimal);
     }
 
     private static readonly (byte, byte, byte)[] SkinTones = [(255, 224, 196), (241, 194, 160), (224, 172, 130), (198, 140, 100)];
@@ -79,33 +59,5 @@ public static class HeadImage
         var (r, g, b) = ((int)h) switch { 0 => (c, x, 0.0), 1 => (x, c, 0.0), 2 => (0.0, c, x), 3 => (0.0, x, c), 4 => (x, 0.0, c), _ => (c, 0.0, x) };
         var m = v - c;
         return ((byte)((r + m) * 255), (byte)((g + m) * 255), (byte)((b + m) * 255));
-    }
-
-    private static void Chunk(Stream png, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        png.Write(word);
-        var typeBytes = Encoding.ASCII.GetBytes(type);
-        png.Write(typeBytes);
-        png.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typeBytes, data));
-        png.Write(word);
-    }
-
-    private static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(n =>
-    {
-        var c = (uint)n;
-        for (var k = 0; k < 8; k++)
-            c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        return c;
-    }).ToArray();
-
-    private static uint Crc32(byte[] type, byte[] data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in type) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc ^ 0xFFFFFFFFu;
     }
 }
