@@ -1,19 +1,18 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Vornell.Desktop.Art;
+using Vornell.Desktop.Input;
 using Vornell.Desktop.Platform;
 using Vornell.Desktop.Rendering;
 using Vornell.Engine;
-using EngineKey = Vornell.Engine.Key;
 using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace Vornell.Desktop;
 
 /// <summary>
 /// The MonoGame window: feeds frame times and input to the engine, draws its draw list, and
-/// turns focus changes into pause / resume. Presses and touches come from SDL's event stream
-/// (<see cref="SdlPointerEvents"/>); without it the mouse is polled once a frame.
+/// turns focus changes into pause / resume. Pointer input is read by <see cref="PointerInput"/>,
+/// keys and text by <see cref="KeyAndTextInput"/>, and screenshots are taken by <see cref="ScreenCapture"/>.
 /// </summary>
 public sealed class DesktopWindow : XnaGame
 {
@@ -25,15 +24,11 @@ public sealed class DesktopWindow : XnaGame
 
     private readonly DesktopHost _host;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly List<(string Path, Action<bool>? Done)> _screenshots = new();
-    private readonly List<Action<ScreenPixels?>> _pixelRequests = new();
+    private readonly ScreenCapture _capture;
     private TextureStore? _textures;
-    private SdlPointerEvents? _sdlPointer;
+    private PointerInput? _pointer;
+    private KeyAndTextInput? _keyboard;
     private Renderer? _renderer;
-    private ButtonState _lastButton = ButtonState.Released;
-    private int _lastWheel;
-    private Point _lastMouse = new(int.MinValue, int.MinValue);
-    private char _pendingHighSurrogate;
     private bool _everActive;
     private bool _surfaceReady;
     private int _framesHeldBack;
@@ -50,6 +45,7 @@ public sealed class DesktopWindow : XnaGame
     public DesktopWindow(DesktopHost host)
     {
         _host = host;
+        _capture = new ScreenCapture(host.Game.MainThread);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = host.Options.WindowSize?.Width ?? DefaultWidth,
@@ -102,16 +98,16 @@ public sealed class DesktopWindow : XnaGame
     /// <summary>Raised after every engine frame (before drawing).</summary>
     public event Action? Stepped;
 
-    public void RequestScreenshot(string path, Action<bool>? done) => _screenshots.Add((path, done));
+    public void RequestScreenshot(string path, Action<bool>? done) => _capture.RequestScreenshot(path, done);
 
-    public void RequestPixels(Action<ScreenPixels?> done) => _pixelRequests.Add(done);
+    public void RequestPixels(Action<ScreenPixels?> done) => _capture.RequestPixels(done);
 
     protected override void Initialize()
     {
         Window.ClientSizeChanged += OnResize;
-        Window.TextInput += OnTextInput;
-        Window.KeyDown += OnKeyDown;
-        _sdlPointer = SdlPointerEvents.TryStart();
+        _pointer = PointerInput.Start(_host.Game.Input);
+        _keyboard = new KeyAndTextInput(_host.Game.Input, () => FullScreen = !FullScreen, placeIme: _pointer.UsesSdl);
+        _keyboard.Listen(Window);
         base.Initialize();
     }
 
@@ -141,45 +137,6 @@ public sealed class DesktopWindow : XnaGame
         _present.Invalidate();
     }
 
-    private void OnTextInput(object? sender, TextInputEventArgs e)
-    {
-        var c = e.Character;
-        if (char.IsHighSurrogate(c)) { _pendingHighSurrogate = c; return; }
-        if (char.IsLowSurrogate(c))
-        {
-            if (_pendingHighSurrogate != 0) _host.Game.Input.QueueText(new string([_pendingHighSurrogate, c]));
-            _pendingHighSurrogate = '\0';
-            return;
-        }
-        _pendingHighSurrogate = '\0';
-        if (char.IsControl(c)) return; // Enter, Backspace and Tab arrive as keys
-        _host.Game.Input.QueueText(c.ToString());
-    }
-
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
-    {
-        EngineKey? key = e.Key switch
-        {
-            Keys.Escape => EngineKey.Back,
-            Keys.Enter => EngineKey.Enter,
-            Keys.Back => EngineKey.Backspace,
-            Keys.Delete => EngineKey.Delete,
-            Keys.Left => EngineKey.Left,
-            Keys.Right => EngineKey.Right,
-            Keys.Home => EngineKey.Home,
-            Keys.End => EngineKey.End,
-            Keys.Tab => EngineKey.Tab,
-            Keys.Up => EngineKey.Up,
-            Keys.Down => EngineKey.Down,
-            >= Keys.D1 and <= Keys.D9 => EngineKey.Digit1 + (e.Key - Keys.D1),
-            >= Keys.NumPad1 and <= Keys.NumPad9 => EngineKey.Digit1 + (e.Key - Keys.NumPad1),
-            Keys.F12 => EngineKey.F12,
-            _ => null,
-        };
-        if (key is { } k) _host.Game.Input.QueueKey(k);
-        else if (e.Key == Keys.F11) FullScreen = !FullScreen;
-    }
-
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
@@ -197,11 +154,11 @@ public sealed class DesktopWindow : XnaGame
     protected override void Update(GameTime gameTime)
     {
         _pacer?.WaitForFrame(_drewLastFrame);
-        PollMouse();
+        _pointer?.Poll(BackBufferSize, Letterbox);
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         if (FrameTimes.Count < 1_000_000) FrameTimes.Add((float)gameTime.ElapsedGameTime.TotalSeconds);
         _host.Game.Step(dt);
-        PlaceImeWindow();
+        _keyboard?.PlaceImeWindow(Letterbox);
         Stepped?.Invoke();
         base.Update(gameTime);
         DrawOnlyWhenChanged();
@@ -211,82 +168,12 @@ public sealed class DesktopWindow : XnaGame
     private void DrawOnlyWhenChanged()
     {
         if (_renderer == null || _textures == null) return;
-        var forced = !_surfaceReady || _screenshots.Count > 0 || _pixelRequests.Count > 0;
+        var forced = !_surfaceReady || _capture.Pending;
         // Measured as placed on window pixels: a frame whose motion stayed within a pixel is equal to the one shown.
         _drewLastFrame = _present.MustDraw(_renderer.Digest(_host.Game.BuildDrawList(), Letterbox), forced);
         if (_drewLastFrame) return;
         FramesDrawn++;
         SuppressDraw();
-    }
-
-    /// <summary>Keeps the IME's candidate window beside the focused text field.</summary>
-    private void PlaceImeWindow()
-    {
-        if (_sdlPointer == null || _host.Game.Input.Focus is not Component { Node: { } node }) return;
-        var (min, max) = node.LocalRect;
-        var m = node.WorldMatrix * Letterbox.ReferenceToScreen;
-        var a = System.Numerics.Vector2.Transform(min, m);
-        var b = System.Numerics.Vector2.Transform(max, m);
-        var x0 = (int)MathF.Min(a.X, b.X);
-        var y0 = (int)MathF.Min(a.Y, b.Y);
-        SdlNative.SetTextInputRect(x0, y0, (int)MathF.Abs(b.X - a.X), (int)MathF.Abs(b.Y - a.Y));
-    }
-
-    private void PollMouse()
-    {
-        var m = Mouse.GetState();
-        if (_sdlPointer != null)
-        {
-            TakeSdlPointer();
-            PollWheel(m);
-            return;
-        }
-        var pos = new Point(m.X, m.Y);
-        var size = BackBufferSize;
-        var inside = m.X >= 0 && m.Y >= 0 && m.X < size.X && m.Y < size.Y;
-        var input = _host.Game.Input;
-        var reference = Letterbox.ToReference(new System.Numerics.Vector2(m.X, m.Y));
-        // A press that started outside the window is not ours.
-        if (m.LeftButton == ButtonState.Pressed && _lastButton == ButtonState.Released)
-        {
-            if (inside) input.QueuePointerDown(reference);
-        }
-        else if (m.LeftButton == ButtonState.Released && _lastButton == ButtonState.Pressed)
-            input.QueuePointerUp(reference); // ignored by the engine when the press was not ours
-        else if (pos != _lastMouse && (inside || input.IsTouching))
-            input.QueuePointerMove(reference);
-        PollWheel(m);
-        _lastButton = m.LeftButton;
-        _lastMouse = pos;
-    }
-
-    /// <summary>Every press, move and release since the last frame, in order.</summary>
-    private void TakeSdlPointer()
-    {
-        var input = _host.Game.Input;
-        var box = Letterbox;
-        var size = BackBufferSize;
-        while (_sdlPointer!.TryTake(out var e))
-        {
-            var pixel = e.Normalised ? e.Position * size : e.Position;
-            var reference = box.ToReference(pixel);
-            switch (e.Kind)
-            {
-                case SdlPointerEvents.Kind.Down: input.QueuePointerDown(reference); break;
-                case SdlPointerEvents.Kind.Up: input.QueuePointerUp(reference); break;
-                default: input.QueuePointerMove(reference); break;
-            }
-        }
-    }
-
-    private void PollWheel(MouseState m)
-    {
-        // One wheel notch is 120 units; positive scrolls up.
-        var size = BackBufferSize;
-        var inside = m.X >= 0 && m.Y >= 0 && m.X < size.X && m.Y < size.Y;
-        if (m.ScrollWheelValue != _lastWheel && inside)
-            _host.Game.Input.QueueScroll(Letterbox.ToReference(new System.Numerics.Vector2(m.X, m.Y)), (m.ScrollWheelValue - _lastWheel) / 120f);
-        _lastWheel = m.ScrollWheelValue;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -302,7 +189,7 @@ public sealed class DesktopWindow : XnaGame
         // A frame drawn whole on its timer is swapped; the others copy their changed regions.
         _swapThisFrame = _renderer.LastWholeWasTimed;
         FramesDrawn++;
-        if (_screenshots.Count > 0 || _pixelRequests.Count > 0) TakeScreenshots();
+        if (_capture.Pending) _capture.Take(GraphicsDevice);
         base.Draw(gameTime);
     }
 
@@ -353,50 +240,6 @@ public sealed class DesktopWindow : XnaGame
         check.CompareWindow(GraphicsDevice, _shown, _drawn, window.Width, window.Height, presented);
     }
 
-    /// <summary>Reads the frame just drawn (before it is presented): written as PNG, or handed over as pixels.</summary>
-    private void TakeScreenshots()
-    {
-        var pending = _screenshots.ToArray();
-        _screenshots.Clear();
-        var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
-        var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        var pixels = new Microsoft.Xna.Framework.Color[w * h];
-        GraphicsDevice.GetBackBufferData(pixels);
-        for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
-        if (_pixelRequests.Count > 0) HandOverPixels(w, h, pixels);
-        foreach (var (path, done) in pending)
-        {
-            var ok = false;
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                using var tex = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
-                tex.SetData(pixels);
-                var tmp = path + ".tmp";
-                using (var f = File.Create(tmp)) tex.SaveAsPng(f, w, h);
-                File.Move(tmp, path, overwrite: true);
-                ok = true;
-                Log.Info($"screenshot written to {path} ({w}x{h})");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                Log.Error($"screenshot {path} failed: {e.Message}");
-            }
-            var result = ok;
-            _host.Game.MainThread.Post(() => done?.Invoke(result));
-        }
-    }
-
-    private void HandOverPixels(int w, int h, Microsoft.Xna.Framework.Color[] pixels)
-    {
-        var requests = _pixelRequests.ToArray();
-        _pixelRequests.Clear();
-        // The colour struct is laid out R, G, B, A: the same bytes as the engine's RGBA rows.
-        var frame = new ScreenPixels(w, h, System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray());
-        foreach (var done in requests) _host.Game.MainThread.Post(() => done(frame));
-    }
-
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         KeyValueStore.Save();
@@ -409,7 +252,7 @@ public sealed class DesktopWindow : XnaGame
             // Asked for on the command line: shown even when the game has switched its log off.
             Console.Error.WriteLine($"Vornell: redraw check: {check.Compared} frames drawn in part compared with the whole frame, {check.Differed} differed; "
                 + (_regions == null ? "frames swapped whole" : $"regions copied to the window, which showed the frame drawn after {check.WindowsCompared - check.WindowsDiffered} of {check.WindowsCompared} frames"));
-        _sdlPointer?.Dispose();
+        _pointer?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();
         base.UnloadContent();

@@ -10,14 +10,14 @@ namespace Vornell.Desktop.Art;
 /// vertex, so one mask serves every colour and gradient. Sizes not drawn for a while are released
 /// once the masks pass <see cref="BudgetBytes"/>. Corners, outlines and blurs above
 /// <see cref="ExactPixels"/> are made in steps of about 6 % (the mask carries the size it was made
-/// at, so what is drawn stays consistent): a popup growing in or a pulsing button otherwise asks
-/// for a new mask nearly every frame, and a level made about 150 of them.
+/// at, so what is drawn stays consistent): a popup growing in or a pulsing button would otherwise
+/// ask for a new mask nearly every frame, some 150 in a level.
 /// </summary>
 public sealed class RectArt : IDisposable
 {
     /// <summary>
-    /// Mask bytes kept at most (beyond what the last frame drew): twice what the busiest frame of a
-    /// long run drew (1 MB).
+    /// Mask bytes kept at most (beyond what the last frame drew): twice what the busiest frame
+    /// draws (about 1 MB).
     /// </summary>
     public const long BudgetBytes = 2L << 20;
 

@@ -12,8 +12,8 @@ namespace Vornell.Desktop.Art;
 public sealed class RoundedSprites : IDisposable
 {
     /// <summary>
-    /// Copy bytes kept at most (beyond what the last frame drew): the busiest frame of a long run
-    /// drew 0.4 MB of copies, and a 4 MB budget only kept pictures of screens long gone.
+    /// Copy bytes kept at most (beyond what the last frame drew): sized for the busiest frame's
+    /// copies (about 0.4 MB); a bigger budget would only keep pictures of screens long gone.
     /// </summary>
     public const long BudgetBytes = 1L << 20;
 

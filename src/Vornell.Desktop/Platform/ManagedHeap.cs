@@ -7,8 +7,8 @@ namespace Vornell.Desktop.Platform;
 /// Gives the managed heap's empty space back to the system at quiet moments. The start-up decodes
 /// pictures and paints the generated art in buffers of several megabytes that live for a moment;
 /// they land in the large-object heap, which the collector sweeps but does not compact by itself,
-/// so after a first start about 30 MB of it stayed committed and resident around a handful of
-/// small survivors for as long as the game ran. Once the game has allocated a few megabytes since the
+/// so tens of megabytes of it would stay committed and resident around a handful of small
+/// survivors for as long as the game runs. Once the game has allocated a few megabytes since the
 /// last compaction and then goes quiet (home, a dialog waiting for a tap), the check compacts the
 /// heap once, large objects included: with the game's few megabytes of live objects that pause is a
 /// few milliseconds, and nothing is animating hard at such a moment. A compaction that freed little

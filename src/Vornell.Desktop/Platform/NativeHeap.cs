@@ -5,9 +5,8 @@ namespace Vornell.Desktop.Platform;
 /// <summary>
 /// Gives the C heap's free pages back to the system now and then. The GL driver, the audio and the
 /// embedded server allocate and free native memory in every level (textures of many sizes, glyph
-/// pages, database pages), and the C library keeps what was freed in its heaps; over hundreds of
-/// levels that showed as resident memory growing by about a quarter of a megabyte a level, nearly
-/// all of it free. Trimming runs on a timer thread (the C library locks its heaps itself), so no
+/// pages, database pages), and the C library keeps what was freed in its heaps, so without trimming
+/// resident memory grows level after level, nearly all of it free pages. Trimming runs on a timer thread (the C library locks its heaps itself), so no
 /// frame waits for it. Only glibc has it; elsewhere this does nothing. The same timer looks every
 /// <see cref="CheckInterval"/> for a quiet moment to compact the managed heap in (<see cref="ManagedHeap"/>).
 /// </summary>

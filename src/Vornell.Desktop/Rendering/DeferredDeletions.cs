@@ -8,11 +8,11 @@ namespace Vornell.Desktop.Rendering;
 /// Frees the GL objects of disposed textures and render targets when frames are presented by
 /// copied regions. MonoGame queues every GL deletion and runs the queue only inside a buffer swap,
 /// two swaps after the dispose; copied presents swap only on the timed whole frame, so glyph pages,
-/// masks and avatars released during play stayed allocated in the driver for up to 20 s. With a
-/// software rasteriser that memory is the process's own: the C heap in use swung between 40 and
-/// 120 MB from one level to the next, against a flat 40 MB when every frame was swapped.
-/// The queue is MonoGame's private state (3.8); when it is not found this does nothing and the
-/// deletions wait for a swap as before.
+/// masks and avatars released during play would stay allocated in the driver for up to two of those
+/// periods. With a software rasteriser that memory is the process's own C heap, and levels release
+/// tens of megabytes of it: running the queue after every copied present keeps the heap as flat as
+/// when every frame is swapped. The queue is MonoGame's private state (3.8); when it is not found
+/// this does nothing and the deletions wait for the next swap.
 /// </summary>
 public static class DeferredDeletions
 {

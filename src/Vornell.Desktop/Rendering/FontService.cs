@@ -24,8 +24,8 @@ public sealed class FontService : ITextMeasurer, IDisposable
 
     /// <summary>
     /// Side of a glyph page (1 MB): a level and its popups need a few, and small pages let the
-    /// budget be counted in single megabytes (1024 ones held 4 MB each, a third of them empty on
-    /// average, and whether one or three were open decided 8 MB of the process's size).
+    /// budget be counted in single megabytes; a page of 1024 would hold 4 MB, much of it empty,
+    /// and every page opened would add as much to the process's size.
     /// </summary>
     public const int AtlasSize = 512;
 
