@@ -305,7 +305,7 @@ public sealed class GameplayCtrl : Behaviour
     public void UpdateTutorial()
     {
         var user = UserData.Instance;
-        var sort = Node.Canvas?.SortOrder ?? global::View.IdiomLevelCanvasTemplate.SortOrder;
+        var sort = Node.Canvas?.SortOrder ?? global::Idiom.IdiomLevelCanvasTemplate.SortOrder;
         if (user.TutorialStep == 1 && user.IdiomLevelCompleted == 0)
         {
             _tutorialWord = _words.FirstOrDefault(static w => w.Word == LevelCfgs.TutorialWord);

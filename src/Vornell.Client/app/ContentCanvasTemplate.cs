@@ -1,7 +1,8 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Main;
 
 /// <summary>A local page (agreement or privacy policy): a cream sheet with the text and a back button.</summary>
 public sealed class ContentCanvasTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Withdraw;
 
 /// <summary>"WithdrawRewardPopup": the bonus gold coins a withdrawal brought, on a red-packet card.</summary>
 public sealed class WithdrawRewardPopupTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace RedPacket;
 
 /// <summary>"RedPacket_CoinRewardCanvas": the opened envelope showing the gold coins and nuggets won.</summary>
 public sealed class RedPacket_CoinRewardCanvasTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Main;
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Main;
 
 /// <summary>The loading screen: the product's name on the warm red backdrop, a gold progress bar and its percentage.</summary>
 public sealed class LoadingUICanvasTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Withdraw;
 
 /// <summary>"PeaceWithdrawCanvas": a new player picks peace or normal withdrawal mode on two cards.</summary>
 public sealed class PeaceWithdrawCanvasTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace RedPacket;
 
 /// <summary>"RedPacket_WatchAnotherCanvas": the doubling offer with the chain's totals so far.</summary>
 public sealed class RedPacket_WatchAnotherCanvasTemplate : ScreenTemplate

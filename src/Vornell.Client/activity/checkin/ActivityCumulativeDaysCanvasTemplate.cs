@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.CumulativeDays;
 
 /// <summary>
 /// "ActivityCumulativeDaysCanvas": the daily check-in — a red header, the seven-day strip (done days

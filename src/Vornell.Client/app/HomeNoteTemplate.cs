@@ -1,16 +1,8 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 
-namespace View;
-
-/// <summary>Parts of one scrolling withdrawal notice on the home screen.</summary>
-public sealed class HomeNote : Component
-{
-    public Text NameText = null!;
-    public Text WithdrawText = null!;
-    public Text DateText = null!;
-    public Image FakeIcon = null!;
-}
+namespace Main;
 
 /// <summary>One row of the home screen's withdrawal notices: avatar, masked name, amount, time.</summary>
 internal sealed class HomeNoteTemplate : ScreenTemplate

@@ -1,16 +1,8 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 
-namespace View;
-
-/// <summary>The parts of a board cell.</summary>
-public sealed class Word : Component
-{
-    public Image Background = null!;
-    public Text Text = null!;
-    /// <summary>The diamond treasure box sitting on a blank (hidden unless the level holds one).</summary>
-    public Node TreasureBox = null!;
-}
+namespace Idiom;
 
 /// <summary>A board cell: a large rounded tile with one character.</summary>
 internal sealed class WordTemplate : ScreenTemplate

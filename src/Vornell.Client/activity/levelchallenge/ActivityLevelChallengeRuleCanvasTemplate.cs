@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.LevelChallenge;
 
 /// <summary>"ActivityLevelChallengeRuleCanvas": today's challenges, one line each — paid, being worked on (with its progress) or ahead.</summary>
 public sealed class ActivityLevelChallengeRuleCanvasTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.LevelChallenge;
 
 /// <summary>"ActivityLevelChallengeReceiveCanvas": a challenge reached — its level, its gold coins in large type and the take button.</summary>
 public sealed class ActivityLevelChallengeReceiveCanvasTemplate : ScreenTemplate

@@ -1,16 +1,8 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 
-namespace View;
-
-/// <summary>The parts of a candidate character.</summary>
-public sealed class WordAnswer : Component
-{
-    public Image Background = null!;
-    public Text Text = null!;
-    /// <summary>The hint hand pointing at this candidate.</summary>
-    public Node GuideHand = null!;
-}
+namespace Idiom;
 
 /// <summary>A candidate character: a raised white key with a gold rim.</summary>
 internal sealed class WordAnswerTemplate : ScreenTemplate

@@ -1,7 +1,8 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Main;
 
 /// <summary>Drawn-in-code pieces the start-up screens share.</summary>
 public static class LaunchArt

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Withdraw;
 
 /// <summary>"WithdrawHistoryCanvas": the player's cash withdrawals with amount, time and state, newest first.</summary>
 public sealed class WithdrawHistoryCanvasTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Main;
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Main;
 
 /// <summary>The consent screen: a card with the agreement text and its two links, agree and decline.</summary>
 public sealed class PrivacyTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace RedPacket;
 
 /// <summary>"RedPacket_GoldenEggCanvas": a large golden egg in a burst of light, cracking under quick taps.</summary>
 public sealed class RedPacket_GoldenEggCanvasTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Withdraw;
 
 /// <summary>
 /// "WithdrawCanvas": a red head with the notices ticker, the gold-coin card (balance, cash value,

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Withdraw;
 
 /// <summary>
 /// "WithdrawCashDoneCanvas": the receipt, styled as a payment slip of the WeChat pocket money — a

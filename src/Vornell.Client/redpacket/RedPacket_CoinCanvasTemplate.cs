@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace RedPacket;
 
 /// <summary>"RedPacket_CoinCanvas": a red envelope with a gold "開" seal that opens after a video.</summary>
 public sealed class RedPacket_CoinCanvasTemplate : ScreenTemplate

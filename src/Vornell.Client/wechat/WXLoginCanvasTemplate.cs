@@ -1,8 +1,9 @@
 using System.Numerics;
 using Main;
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Main;
 
 /// <summary>
 /// The WeChat login screen: the product's name, a green WeChat login button, the agreement check box

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Withdraw;
 
 /// <summary>"WalletCanvas": one currency's balance with its cash value over the list of what it received.</summary>
 public sealed class WalletCanvasTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Withdraw;
 
 /// <summary>"WithdrawItem_Nugget": one nugget option, a white tile that turns gold when selected.</summary>
 public sealed class WithdrawItem_NuggetTemplate : ScreenTemplate

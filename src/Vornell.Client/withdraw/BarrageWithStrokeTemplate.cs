@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Withdraw;
 
 /// <summary>
 /// "BarrageWithStroke": one burst notice, a strip of text that crosses the screen from right to
