@@ -69,7 +69,7 @@ public class BoardFlowTests
         Assert.Equal(WordState.Wrong, cell.State);
         Assert.True(cell.IsSelected);
         Assert.Equal(wrong.ChineseChar, cell.ShownText);
-        Assert.Equal(View.BoardArt.WrongRed, cell.Node.Find("Text")!.GetRequiredComponent<Text>().Color);
+        Assert.Equal(BoardArt.WrongRed, cell.Node.Find("Text")!.GetRequiredComponent<Text>().Color);
         Assert.False(wrong.Node.ActiveSelf);
 
         // Another candidate on the still-selected cell sends the first back to the row.
