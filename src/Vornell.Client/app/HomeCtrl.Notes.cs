@@ -38,7 +38,7 @@ public sealed partial class HomeCtrl
             _view.FakeIcon.Node.Scale = new Vector2(0.8f);
             yield return Wait.Seconds(BannerSeconds);
             _spine.ClearTracks();
-            _spine.SetAnimation(0, View.MainUICanvasTemplate.BannerAnimation, false);
+            _spine.SetAnimation(0, Main.MainUICanvasTemplate.BannerAnimation, false);
             _spine.Node.SetActive(false);
             yield return Wait.Seconds(BannerSeconds);
         }

@@ -41,7 +41,7 @@ public sealed class DebugCtrl : Behaviour
             WXShare.ShareImage();
         };
         foreach (var screen in ScreenOpener.Screens())
-            View.DebugPanelTemplate.ScreenButton(_view.ScreenList, screen).OnClick += () => Open(screen);
+            Main.DebugPanelTemplate.ScreenButton(_view.ScreenList, screen).OnClick += () => Open(screen);
         var grid = _view.ScreenList.GetRequiredComponent<GridLayout>();
         grid.ResizeToFit = true;
         grid.Arrange();

@@ -1,21 +1,8 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 
-namespace View;
-
-/// <summary>The parts of the developer panel.</summary>
-public sealed class DebugPanel : Component
-{
-    public Node Card = null!;
-    public Text Info = null!;
-    public InputField ScreenName = null!;
-    public Button OpenButton = null!;
-    public Button CloseButton = null!;
-    public Node ScreenList = null!;
-    public Text Status = null!;
-    public Button ShareImageButton = null!;
-    public Button TestShareButton = null!;
-}
+namespace Main;
 
 /// <summary>"__DEBUG__": a dark glass card over the home screen with the run's figures and every screen of the catalogue.</summary>
 public sealed class DebugPanelTemplate : ScreenTemplate

@@ -1,7 +1,8 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Idiom;
 
 /// <summary>
 /// The board's pictures, drawn in code: the six cell backgrounds (indexed as the cell states) and

@@ -230,7 +230,7 @@ public sealed class GameplayCtrl : Behaviour
         {
             var place = _view.comboImages[i];
             place.SetActive(places[i] >= 0);
-            if (places[i] >= 0) global::View.BoardArt.SetComboPicture(place, places[i]);
+            if (places[i] >= 0) global::Idiom.BoardArt.SetComboPicture(place, places[i]);
         }
         _view.combo.DoKill();
         _view.combo.Scale = new Vector2(1.25f);
@@ -260,7 +260,7 @@ public sealed class GameplayCtrl : Behaviour
         {
             if (taken.State == WordState.Done)
             {
-                global::View.BoardArt.FlyGlyph(Node, answer.ChineseChar, answer.Node.WorldCenter, taken.Node.WorldCenter);
+                global::Idiom.BoardArt.FlyGlyph(Node, answer.ChineseChar, answer.Node.WorldCenter, taken.Node.WorldCenter);
                 SoundManager.Instance?.Correct();
                 Combo += 1;
                 ShowCombo();
@@ -298,14 +298,14 @@ public sealed class GameplayCtrl : Behaviour
         if (next >= 0) _words[next].IsSelected = true;
     }
 
-    /// <summary>Taps the first blank cell (the hint and the automation use it).</summary>
+    /// <summary>Taps the first blank cell, as the player would.</summary>
     public void ClickFirstEmptyWord() => _words.FirstOrDefault(static w => w.State == WordState.Empty)?.OnClick();
 
     /// <summary>On the first level, the overlay points the hand at the candidate "家".</summary>
     public void UpdateTutorial()
     {
         var user = UserData.Instance;
-        var sort = Node.Canvas?.SortOrder ?? global::View.IdiomLevelCanvasTemplate.SortOrder;
+        var sort = Node.Canvas?.SortOrder ?? global::Idiom.IdiomLevelCanvasTemplate.SortOrder;
         if (user.TutorialStep == 1 && user.IdiomLevelCompleted == 0)
         {
             _tutorialWord = _words.FirstOrDefault(static w => w.Word == LevelCfgs.TutorialWord);
@@ -327,7 +327,7 @@ public sealed class GameplayCtrl : Behaviour
                 var hand = _view.TutorialHandIcon;
                 hand.Canvas = new Canvas(sort + 3);
                 hand.WorldPosition = centre + new Vector2(0.75f * hand.Width, -0.75f * hand.Height);
-                global::View.BoardArt.Tapping(hand);
+                global::Idiom.BoardArt.Tapping(hand);
                 focus.DoKill();
                 focus.DoSequence()
                     .Append(focus.DoScale(1.08f, 0.5f).SetEase(Ease.InOutSine))

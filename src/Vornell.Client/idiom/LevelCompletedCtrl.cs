@@ -84,13 +84,13 @@ public sealed class LevelCompletedCtrl : Behaviour
         burst.DoScale(0.6f, 0.3f).SetEase(Ease.InQuad);
         var idioms = LevelCfgs.LastCfg?.idiom ?? new List<string>();
         var shown = Math.Min(idioms.Count, _view.answers.Length);
-        global::View.IdiomLevelCompletedCanvasTemplate.FitCard(_view, shown);
+        global::Idiom.IdiomLevelCompletedCanvasTemplate.FitCard(_view, shown);
         for (var i = 0; i < shown; i++)
         {
             _view.answerTxts[i].Content = idioms[i];
             var slot = _view.answers[i];
             slot.SetActive(true);
-            global::View.IdiomLevelCompletedCanvasTemplate.PlaceSlot(slot, i);
+            global::Idiom.IdiomLevelCompletedCanvasTemplate.PlaceSlot(slot, i);
             slot.Scale = new Vector2(0.7f);
             slot.DoScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.12f * i);
         }

@@ -66,6 +66,6 @@ public sealed class WordAnswerCtrl : Behaviour
         message.Remove(MyEvents.SelectWrongWord);
         if (_view.GuideHand.ActiveSelf) return;
         _view.GuideHand.SetActive(true);
-        View.BoardArt.Tapping(_view.GuideHand);
+        Idiom.BoardArt.Tapping(_view.GuideHand);
     }
 }

@@ -41,7 +41,7 @@ public sealed class WordCtrl : Behaviour
         set
         {
             _isSelected = value;
-            View.BoardArt.PaintCell(_view.Background, BoardRules.Picture(State, value));
+            Idiom.BoardArt.PaintCell(_view.Background, BoardRules.Picture(State, value));
             Pulse(value && BoardRules.Tappable(State));
         }
     }
@@ -81,7 +81,7 @@ public sealed class WordCtrl : Behaviour
         {
             case WordState.Normal:
                 _view.Text.Content = Word;
-                _view.Text.Color = View.BoardArt.Ink;
+                _view.Text.Color = Idiom.BoardArt.Ink;
                 break;
             case WordState.Done:
                 if (_answer != null) _view.Text.Content = _answer.ChineseChar;
@@ -89,7 +89,7 @@ public sealed class WordCtrl : Behaviour
                 break;
             case WordState.Wrong:
                 _view.Text.Content = _answer?.ChineseChar ?? "";
-                _view.Text.Color = View.BoardArt.WrongRed;
+                _view.Text.Color = Idiom.BoardArt.WrongRed;
                 break;
             case WordState.Empty:
                 _view.Text.Content = "";

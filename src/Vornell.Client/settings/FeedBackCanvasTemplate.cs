@@ -1,8 +1,8 @@
 using System.Numerics;
-using Main;
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Main;
 
 /// <summary>"FeedBackCanvas": the message and e-mail fields, the send button and the service contact.</summary>
 public sealed class FeedBackCanvasTemplate : ScreenTemplate

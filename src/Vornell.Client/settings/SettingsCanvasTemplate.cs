@@ -1,8 +1,8 @@
 using System.Numerics;
-using Main;
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Main;
 
 /// <summary>
 /// "SettingsCanvas": the player's card (head, name, level, id), the switches, the pages and the

@@ -27,7 +27,7 @@ public sealed partial class BarrageCtrl : Behaviour
         var group = View.UiKit.Group(top, "Barrage", Game.ReferenceSize);
         group.AddComponent<BarrageCtrl>();
         // A wide window shows more than the canvas: the notices enter and leave at the window's edges.
-        var half = MathF.Max(Game.ReferenceSize.X, top.Scene?.Game?.VisibleSize.X ?? 0) / 2 + View.BarrageWithStrokeTemplate.Width / 2;
+        var half = MathF.Max(Game.ReferenceSize.X, top.Scene?.Game?.VisibleSize.X ?? 0) / 2 + Withdraw.BarrageWithStrokeTemplate.Width / 2;
         foreach (var notice in Plan(city, username, cash, Random.Shared))
         {
             var node = MyAssets.Manager.Create(MyAssets.Prefab.BarrageWithStroke, group);

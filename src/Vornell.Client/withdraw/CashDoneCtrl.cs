@@ -64,7 +64,7 @@ public sealed class CashDoneCtrl : Behaviour
         popup.DoScale(size, 0.5f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.5f);
         _view.spineAnim.Node.SetActive(true);
-        _view.spineAnim.SetAnimation(0, View.WithdrawCashDoneCanvasTemplate.BurstAnimation, false);
+        _view.spineAnim.SetAnimation(0, Withdraw.WithdrawCashDoneCanvasTemplate.BurstAnimation, false);
         SoundManager.Instance?.GetCash();
         yield return Wait.Seconds(CloseButtonDelay);
         _view.CloseButton.Node.SetActive(true);

@@ -46,7 +46,7 @@ public sealed class HistoryCtrl : Behaviour
         _view.loading.SetActive(false);
         var count = Math.Min(history.length, Math.Min(history.title.Count, Math.Min(history.date.Count, history.count.Count)));
         _view.Empty.SetActive(count == 0);
-        yield return ListFill.OneLinePerFrame(_view.Scroll, count, View.WithdrawHistoryItemTemplate.LineHeight,
+        yield return ListFill.OneLinePerFrame(_view.Scroll, count, Withdraw.WithdrawHistoryItemTemplate.LineHeight,
             (i, content) => HistoryItemCtrl.Add(history.count[i], history.date[i], history.title[i], content)?.Node);
     }
 }

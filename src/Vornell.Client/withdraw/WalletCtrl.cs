@@ -73,7 +73,7 @@ public sealed class WalletCtrl : Behaviour
         var count = Math.Min(history.length, Math.Min(history.title.Count, Math.Min(history.date.Count, history.count.Count)));
         _view.Empty.SetActive(count == 0);
         // Newest first: the history appends, so the list reads it from its end.
-        return ListFill.OneLinePerFrame(_view.Scroll, count, View.WalletItemTemplate.LineHeight, (i, content) =>
+        return ListFill.OneLinePerFrame(_view.Scroll, count, Withdraw.WalletItemTemplate.LineHeight, (i, content) =>
         {
             var r = count - 1 - i;
             return WalletItemCtrl.Add(_ct, history.title[r], history.date[r], history.count[r], content)?.Node;

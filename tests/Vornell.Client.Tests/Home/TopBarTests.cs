@@ -14,7 +14,7 @@ public class TopBarTests
         UserData.Instance.Nuggets = nuggets;
         var screen = View.UiKit.Screen("HostScreen", 5);
         g.Game.Scene.Add(screen);
-        var bar = View.TopUITemplate.Build();
+        var bar = Main.TopUITemplate.Build();
         bar.SetParent(screen);
         TopUICtrl.Add(bar);
         g.Host.RunFrames(2);

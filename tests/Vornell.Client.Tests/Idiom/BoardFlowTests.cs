@@ -56,6 +56,22 @@ public class BoardFlowTests
     }
 
     [Fact]
+    public void Clicking_the_first_empty_word_selects_the_first_blank_however_far_the_selection_is()
+    {
+        using var g = new BoardGame(completed: 4, tutorialStep: 2);
+        g.Play();
+        var board = g.Board;
+        var blanks = board.Words.Where(w => w.State == WordState.Empty).ToList();
+        Assert.True(blanks.Count > 1);
+        g.Tap(blanks[^1].Node);
+        Assert.True(blanks[^1].IsSelected);
+
+        board.ClickFirstEmptyWord();
+        Assert.True(blanks[0].IsSelected);
+        Assert.False(blanks[^1].IsSelected);
+    }
+
+    [Fact]
     public void A_wrong_pick_stays_red_until_replaced_or_tapped_out_and_the_level_still_completes()
     {
         using var g = new BoardGame(completed: 4, tutorialStep: 2);
@@ -69,7 +85,7 @@ public class BoardFlowTests
         Assert.Equal(WordState.Wrong, cell.State);
         Assert.True(cell.IsSelected);
         Assert.Equal(wrong.ChineseChar, cell.ShownText);
-        Assert.Equal(View.BoardArt.WrongRed, cell.Node.Find("Text")!.GetRequiredComponent<Text>().Color);
+        Assert.Equal(BoardArt.WrongRed, cell.Node.Find("Text")!.GetRequiredComponent<Text>().Color);
         Assert.False(wrong.Node.ActiveSelf);
 
         // Another candidate on the still-selected cell sends the first back to the row.

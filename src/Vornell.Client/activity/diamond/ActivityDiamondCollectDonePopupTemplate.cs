@@ -1,22 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
-
-/// <summary>Parts of the collect-stage popup.</summary>
-public sealed class ActivityDiamondCollectDonePopup : BaseView
-{
-    public Node Panel = null!;
-    public Text RewardsText = null!;
-    public Text NameText = null!;
-    public Image HeadIcon = null!;
-    public Text InfoText0 = null!;
-    public Text InfoText1 = null!;
-    public Text InfoText2 = null!;
-    public Button CloseButton = null!;
-    public Button CloseButton1 = null!;
-}
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondCollectDonePopup": every collect order done, the cash on its way, the payment stage next.</summary>
 public sealed class ActivityDiamondCollectDonePopupTemplate : ScreenTemplate

@@ -1,19 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
-
-/// <summary>Parts of the collect-order receipt.</summary>
-public sealed class ActivityDiamondCollectTaskDonePopup : BaseView
-{
-    public Node Panel = null!;
-    public Text RewardsText = null!;
-    public Text InfoText = null!;
-    public Image HeadIcon = null!;
-    public Button CloseButton = null!;
-    public Button CloseButton1 = null!;
-}
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondCollectTaskDonePopup": a finished collect order, laid out as a WeChat payment receipt.</summary>
 public sealed class ActivityDiamondCollectTaskDonePopupTemplate : ScreenTemplate

@@ -1,25 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
-
-/// <summary>Parts of the order details screen.</summary>
-public sealed class ActivityDiamondDetails : BaseView
-{
-    public Button BackButton = null!;
-    public Button RulesButton = null!;
-    public Text TextTMP = null!;
-    public Text TextTMP1 = null!;
-    public Text RewardDesTextTMP = null!;
-    public Text RewardTextTMP1 = null!;
-    public Text ActivityButtonTextTMP = null!;
-    public Slider Slider = null!;
-    public Text ProgressTextTMP1 = null!;
-    public Text ProgressTextTMP2 = null!;
-    public Text ProgressTextTMP3 = null!;
-    public Node Content = null!;
-}
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondDetails": the cash being raised, the time left and every order.</summary>
 public sealed class ActivityDiamondDetailsTemplate : ScreenTemplate

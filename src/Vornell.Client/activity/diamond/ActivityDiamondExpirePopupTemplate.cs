@@ -1,19 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
-
-/// <summary>Parts of the expiry popup.</summary>
-public sealed class ActivityDiamondExpirePopup : BaseView
-{
-    public Node Panel = null!;
-    public Text InfoText = null!;
-    public Button RenewButton = null!;
-    public Text RenewButtonText = null!;
-    public Button CloseButton = null!;
-    public Text RewardsText = null!;
-}
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondExpirePopup": the stage's time is over; renew it, or convert what was collected into gold coins.</summary>
 public sealed class ActivityDiamondExpirePopupTemplate : ScreenTemplate

@@ -1,18 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
-
-/// <summary>Parts of the payment-order popup.</summary>
-public sealed class ActivityDiamondPaymentTaskDonePopup : BaseView
-{
-    public Node Panel = null!;
-    public Text RewardTextTMP1 = null!;
-    public Image HeadIcon = null!;
-    public Button CloseButton = null!;
-    public Button CloseButton1 = null!;
-}
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondPaymentTaskDonePopup": a finished payment order and the gold coins it pays.</summary>
 public sealed class ActivityDiamondPaymentTaskDonePopupTemplate : ScreenTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondRules": how boxes, orders, stages, renewal and conversion work.</summary>
 public sealed class ActivityDiamondRulesTemplate : ScreenTemplate

@@ -1,7 +1,8 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondShow0TipPopup": the activity arrives — a treasure box drops in and bounces.</summary>
 public sealed class ActivityDiamondShow0TipPopupTemplate : ActivityDiamondShowTemplate

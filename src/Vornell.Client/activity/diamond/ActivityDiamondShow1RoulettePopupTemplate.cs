@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondShow1RoulettePopup": a prize wheel that, once started, turns for six seconds and stops on the top prize.</summary>
 public sealed class ActivityDiamondShow1RoulettePopupTemplate : ActivityDiamondShowTemplate

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondShow2Popup": the player has won the extra prize; opening it bursts into coins.</summary>
 public sealed class ActivityDiamondShow2PopupTemplate : ActivityDiamondShowTemplate

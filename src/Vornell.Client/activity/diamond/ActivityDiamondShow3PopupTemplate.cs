@@ -1,6 +1,7 @@
+using View;
 using Vornell.Engine;
 
-namespace View;
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondShow3Popup": the prize presented — 1000 yuan across all orders.</summary>
 public sealed class ActivityDiamondShow3PopupTemplate : ActivityDiamondShowTemplate

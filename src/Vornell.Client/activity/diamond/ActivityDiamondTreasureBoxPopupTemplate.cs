@@ -1,23 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
-
-/// <summary>Parts of the treasure-box popup.</summary>
-public sealed class ActivityDiamondTreasureBoxPopup : BaseView
-{
-    public Node Panel = null!;
-    public Button CloseButton = null!;
-    public Button MultiButton = null!;
-    public Text MultiButtonText = null!;
-    public Button NormalButton = null!;
-    public Node AD = null!;
-    public Node RewardVideoADLoadingCircle = null!;
-    public Text RewardVideoADText = null!;
-    public SkeletonAnimation boxSpinAnim = null!;
-    public Image HeadIcon = null!;
-}
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondTreasureBoxPopup": a treasure box on a turning glow, claimed several times over after a video or once as it is.</summary>
 public sealed class ActivityDiamondTreasureBoxPopupTemplate : ScreenTemplate

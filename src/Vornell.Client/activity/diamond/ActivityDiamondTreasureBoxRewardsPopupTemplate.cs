@@ -1,18 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
-
-/// <summary>Parts of the treasure-box rewards popup.</summary>
-public sealed class ActivityDiamondTreasureBoxRewardsPopup : BaseView
-{
-    public Node Panel = null!;
-    public Button CloseButton = null!;
-    public Button CloseButton2 = null!;
-    public Text DiamondsText = null!;
-    public Image HeadIcon = null!;
-}
+namespace Activity.Diamond;
 
 /// <summary>"ActivityDiamondTreasureBoxRewardsPopup": the diamonds a box gave, large, with the way on.</summary>
 public sealed class ActivityDiamondTreasureBoxRewardsPopupTemplate : ScreenTemplate

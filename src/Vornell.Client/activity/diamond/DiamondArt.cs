@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.Diamond;
 
 /// <summary>
 /// The diamond activity's shared look: the popup card with its red head, progress bars, the

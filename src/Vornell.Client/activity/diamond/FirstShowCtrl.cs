@@ -67,7 +67,7 @@ public static class FirstShowCtrl
         var v = Open(Prefab.ActivityDiamondShow1RoulettePopup);
         if (v == null) yield break;
         v.closeButton.Interactable = false;
-        v.spineAnim.SetAnimation(0, View.ActivityDiamondShow1RoulettePopupTemplate.Track, false);
+        v.spineAnim.SetAnimation(0, Activity.Diamond.ActivityDiamondShow1RoulettePopupTemplate.Track, false);
         v.spineAnim.Freeze = true;
         DiamondPopupCtrl.GrowIn(v.Panel);
         yield return Wait.Seconds(0.5);
@@ -103,7 +103,7 @@ public static class FirstShowCtrl
         if (v.nextSpineAnim is { } next)
         {
             next.Node.SetActive(true);
-            next.SetAnimation(0, View.ActivityDiamondShow2PopupTemplate.BurstTrack, false);
+            next.SetAnimation(0, Activity.Diamond.ActivityDiamondShow2PopupTemplate.BurstTrack, false);
         }
         yield return Wait.Seconds(4.667);
         v.Node.Destroy();

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.Invitation;
 
 /// <summary>
 /// "ActivityInvitationCanvas": a red head with the contribution card, the three rules of the

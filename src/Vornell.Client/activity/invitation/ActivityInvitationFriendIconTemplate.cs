@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.Invitation;
 
 /// <summary>
 /// "ActivityInvitationFriendIcon": one seat of a friends or team list — the head picture over a

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.Invitation;
 
 /// <summary>
 /// "ActivityInvitationShareCanvas": the invitation poster — a red-packet red sheet with the product's

@@ -1,8 +1,9 @@
 using System.Numerics;
+using View;
 using Vornell.Engine;
 using static View.UiKit;
 
-namespace View;
+namespace Activity.Invitation;
 
 /// <summary>The invitation screen's three panels: the QR code to scan, the contribution withdrawal and the rules.</summary>
 internal static class InvitationPanels

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Common;
 using Vornell.Engine;
-using Template = View.ActivityLevelChallengeRuleCanvasTemplate;
+using Template = Activity.LevelChallenge.ActivityLevelChallengeRuleCanvasTemplate;
 
 namespace Activity.LevelChallenge;
 
