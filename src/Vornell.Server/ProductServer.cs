@@ -24,16 +24,23 @@ public sealed class ProductServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly IGameStore store;
     private readonly CashSettlement settlement;
+    private readonly ServerServices services;
+    private readonly Admin.BackOffice? backOffice;
 
-    private ProductServer(WebApplication app, IGameStore store, OperatorDocuments documents, WeChatSettings weChat, Uri root, CashSettlement settlement)
+    private ProductServer(WebApplication app, IGameStore store, ServerServices services, WeChatSettings weChat, Uri root, CashSettlement settlement,
+        Admin.BackOffice? backOffice)
     {
         this.app = app;
         this.store = store;
         this.settlement = settlement;
-        Documents = documents;
+        this.services = services;
+        this.backOffice = backOffice;
         WeChat = weChat;
         Root = root;
     }
+
+    /// <summary>The back office's root (e.g. http://127.0.0.1:5081/admin/), or null when none is served.</summary>
+    public Uri? AdminRoot => backOffice?.Root;
 
     /// <summary>The listener's root, e.g. http://127.0.0.1:5080/.</summary>
     public Uri Root { get; }
@@ -57,8 +64,8 @@ public sealed class ProductServer : IAsyncDisposable
 
     internal IGameStore Store => store;
 
-    /// <summary>The operator documents this server read at start.</summary>
-    public OperatorDocuments Documents { get; }
+    /// <summary>The operator documents in force (read at start, replaced by the back office's edits).</summary>
+    public OperatorDocuments Documents => services.Documents;
 
     /// <summary>
     /// What the server holds for one player, for an operator's check against what a client shows:
@@ -82,6 +89,7 @@ public sealed class ProductServer : IAsyncDisposable
         var weChat = WeChatSettings.Load(options.DataDir, options.WeChatAppId, options.WeChatAppSecret);
         var store = await SqlGameStore.OpenAsync(options.DataDir, options.DbConnectionString);
         WebApplication? app = null;
+        Admin.BackOffice? backOffice = null;
         try
         {
             app = Build(options, documents, weChat, store);
@@ -91,10 +99,22 @@ public sealed class ProductServer : IAsyncDisposable
             var services = app.Services.GetRequiredService<ServerServices>();
             services.SelfHost = root.GetLeftPart(UriPartial.Authority);
             var settlement = new CashSettlement(store, options.Time, services.Log);
-            return new ProductServer(app, store, documents, weChat, root, settlement);
+            try
+            {
+                backOffice = options.AdminUrls is null ? null : await Admin.BackOffice.StartAsync(options, services,
+                    edited => services.Apply(edited, PaceOf(edited, options), SettleSecondsOf(edited, options)));
+            }
+            catch
+            {
+                await settlement.DisposeAsync();
+                throw;
+            }
+            return new ProductServer(app, store, services, weChat, root, settlement, backOffice);
         }
         catch
         {
+            if (backOffice is not null)
+                await backOffice.DisposeAsync();
             if (app is not null)
                 await app.DisposeAsync();
             await store.DisposeAsync();
@@ -107,11 +127,19 @@ public sealed class ProductServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (backOffice is not null)
+            await backOffice.DisposeAsync();
         await app.StopAsync();
         await app.DisposeAsync();
         await settlement.DisposeAsync();
         await store.DisposeAsync();
     }
+
+    private static Pace PaceOf(OperatorDocuments documents, ServerOptions options) =>
+        Pace.Of(documents.Operator.rewards.min_level_seconds, options.AdVideoSeconds ?? documents.Operator.ad_network.video_seconds, options.TimeScale);
+
+    private static int SettleSecondsOf(OperatorDocuments documents, ServerOptions options) =>
+        options.CashSettleSeconds ?? documents.Operator.withdraw.settle_seconds;
 
     private static WebApplication Build(ServerOptions options, OperatorDocuments documents, WeChatSettings weChat, IGameStore store)
     {
@@ -149,12 +177,10 @@ public sealed class ProductServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
 
-        var pace = Pace.Of(documents.Operator.rewards.min_level_seconds,
-            options.AdVideoSeconds ?? documents.Operator.ad_network.video_seconds, options.TimeScale);
         builder.Services.AddSingleton(sp => new ServerServices(store, documents, options.Time, weChat,
-            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server"), pace)
+            sp.GetRequiredService<ILoggerFactory>().CreateLogger("Vornell.Server"), PaceOf(documents, options))
         {
-            CashSettleSeconds = options.CashSettleSeconds ?? documents.Operator.withdraw.settle_seconds,
+            CashSettleSeconds = SettleSecondsOf(documents, options),
         });
 
         var app = builder.Build();

@@ -9,7 +9,9 @@ public static class ServerMain
 {
     public static async Task<int> Main(string[] args)
     {
-        var parsed = CommandLine.ServerCommandLine.Parse(args);
+        if (args is [CommandLine.ServerCommandLine.HashPasswordCommand])
+            return Admin.PasswordCommand.Run(Console.In, Console.Out, Console.Error, !Console.IsInputRedirected);
+        var parsed = CommandLine.ServerCommandLine.Parse(args, Environment.GetEnvironmentVariable);
         if (parsed.Help)
         {
             Console.WriteLine(CommandLine.ServerCommandLine.Usage);

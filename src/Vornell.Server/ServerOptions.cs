@@ -56,6 +56,15 @@ public sealed class ServerOptions
     /// </summary>
     public bool HandlesStopSignals { get; init; } = true;
 
+    /// <summary>
+    /// Listen addresses of the operator's back office (the executable's --admin-urls), separated by
+    /// ";"; null, the default, serves none. Needs <see cref="AdminPasswordHash"/>.
+    /// </summary>
+    public string? AdminUrls { get; init; }
+
+    /// <summary>The operator's password hash (from <c>Vornell.Server hash-password</c>); the back office has no built-in password.</summary>
+    public string? AdminPasswordHash { get; init; }
+
     /// <summary>Extra log sink, for tests that check what gets logged.</summary>
     public Microsoft.Extensions.Logging.ILoggerProvider? LoggerProvider { get; init; }
 }

@@ -83,22 +83,37 @@ public class LoginTests
     }
 
     [Fact]
-    public async Task Distribution_admits_every_device_by_default_and_follows_the_operator_rule()
+    public async Task Distribution_refuses_debugged_and_emulated_devices_by_the_shipped_rule_and_follows_the_operator_rule()
     {
         await using (var t = await TestServer.StartAsync())
         {
-            var json = await t.PostJsonAsync(ApiPaths.ApiUserDistribute, new RequestUserDistributeData { is_vpn = true, AdbEnable = 1, DeviceUID = "d" });
-            Assert.True(WireJson.Parse<ResponseUserDistributeData>(json).distribute);
-            // The answer's own code and the status's are one key.
-            Assert.Equal(["code", "error", "msg", "distribute"], System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject().Select(p => p.Name));
+            var cases = new (string Name, RequestUserDistributeData Device, bool Admitted)[]
+            {
+                ("a phone", new() { DeviceUID = "d", DnsServers = "223.5.5.5", imei = "861234567890123" }, true),
+                // A VPN alone is common among honest players: admitted.
+                ("a phone on a VPN", new() { DeviceUID = "d", is_vpn = true }, true),
+                ("USB debugging", new() { DeviceUID = "d", AdbEnable = 1 }, false),
+                ("the emulator's resolver", new() { DeviceUID = "d", DnsServers = "192.168.1.1,10.0.2.3" }, false),
+                ("an emulator's IMEI", new() { DeviceUID = "d", imei = "000000000000000" }, false),
+            };
+            foreach (var (name, device, admitted) in cases)
+            {
+                var json = await t.PostJsonAsync(ApiPaths.ApiUserDistribute, device);
+                Assert.Equal((name, admitted), (name, WireJson.Parse<ResponseUserDistributeData>(json).distribute));
+                // The answer's own code and the status's are one key.
+                Assert.Equal(["code", "error", "msg", "distribute"], System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject().Select(p => p.Name));
+            }
         }
 
         await using (var t = await TestServer.StartAsync(editDocuments: dir =>
-            Edit(Path.Combine(dir, "operator.json"), "\"reject_vpn\": false", "\"reject_vpn\": true")))
+        {
+            Edit(Path.Combine(dir, "operator.json"), "\"reject_vpn\": false", "\"reject_vpn\": true");
+            Edit(Path.Combine(dir, "operator.json"), "\"reject_adb\": true", "\"reject_adb\": false");
+        }))
         {
             var vpn = await t.PostAsync<ResponseUserDistributeData>(ApiPaths.ApiUserDistribute, new RequestUserDistributeData { is_vpn = true });
-            var plain = await t.PostAsync<ResponseUserDistributeData>(ApiPaths.ApiUserDistribute, new RequestUserDistributeData { is_vpn = false });
-            Assert.Equal((false, true), (vpn.distribute, plain.distribute));
+            var adb = await t.PostAsync<ResponseUserDistributeData>(ApiPaths.ApiUserDistribute, new RequestUserDistributeData { AdbEnable = 1 });
+            Assert.Equal((false, true), (vpn.distribute, adb.distribute));
         }
     }
 

@@ -134,8 +134,16 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<CommonResponse> StatusAsync(string path, RequestBaseData request) =>
         CommonResponse.ParseResponse(await PostJsonAsync(path, request));
 
-    public Task<ResponseLoginData> LoginAsync(string uuid = "", WXData? wx = null) =>
-        PostAsync<ResponseLoginData>(ApiPaths.ApiLogin, new RequestLoginData { uuid = uuid, DeviceUID = "device-1", wxData = wx });
+    // Each player plays on a phone of its own, as most do: a new account's login comes from a new device.
+    private readonly ConcurrentDictionary<string, string> devices = new();
+
+    public async Task<ResponseLoginData> LoginAsync(string uuid = "", WXData? wx = null)
+    {
+        var device = devices.GetValueOrDefault(uuid) ?? "device-" + Guid.NewGuid().ToString("N")[..12];
+        var answer = await PostAsync<ResponseLoginData>(ApiPaths.ApiLogin, new RequestLoginData { uuid = uuid, DeviceUID = device, wxData = wx });
+        devices.TryAdd(answer.uuid, device);
+        return answer;
+    }
 
     /// <summary>Consents on the desktop, exchanges the code: the token record a client would store.</summary>
     public async Task<WXData> WeChatLoginAsync(string account, string nickname = "小明")

@@ -39,9 +39,12 @@ public static class AccountApi
             distribute = Admission.Admits(s.Documents.Operator.distribute, request),
         }));
 
-    public static async Task<Answer> Login(RequestLoginData request, ServerServices s)
+    public static async Task<Answer> Login(RequestLoginData request, ServerServices s, HttpContext context)
     {
         var account = await VerifiedWeChatAccount(request.wxData, s);
+        var admission = await RiskApi.AdmitAsync(request, account?.Openid, context, s);
+        if (admission.Refusal is { } refusal)
+            return Answer.Fail(refusal);
         var outcome = await s.Store.LoginAsync(new LoginInput(
             request.uuid,
             account?.Openid,
@@ -50,6 +53,8 @@ public static class AccountApi
             Secrets.NewHex128(),
             s.Today,
             s.NowMs));
+        if (outcome.IsNewbie)
+            await RiskApi.OnNewAccountAsync(outcome.Player, admission, s);
         await InvitationApi.OnLoginAsync(outcome, request, s);
         return Answer.Ok(await LoginAnswer.Build(outcome, request, s));
     }

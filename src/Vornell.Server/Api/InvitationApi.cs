@@ -99,7 +99,7 @@ public static class InvitationApi
         var claim = WithdrawApi.Claim(s, player, WithdrawBalance.Contribution, 0, facts => InvitationRules.Withdraw(facts, settings), out var tradeNo,
             DailyCounters.ContributionWithdrawals) with
         { Invite = settings };
-        var outcome = await s.Store.WithdrawAsync(claim);
+        var outcome = await WithdrawApi.WithdrawReviewedAsync(s, player, claim);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseContributionWithdrawData
         {

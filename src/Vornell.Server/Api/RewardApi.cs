@@ -38,7 +38,11 @@ public static class RewardApi
         var report = await s.Store.ReportLevelAsync(player.Uuid, Math.Max(0, request.level),
             level => RedPacketRules.LevelPaysRedPacket(rules, level), Secrets.NewToken(), s.NowMs, s.Pace.MinLevelMs);
         if (report.Status == LevelStatus.TooSoon) return Answer.Fail(TooSoon);
-        if (report.Status == LevelStatus.Counted) await LevelChallengeApi.CountLevel(s, player.Uuid, report.Level);
+        if (report.Status == LevelStatus.Counted)
+        {
+            await LevelChallengeApi.CountLevel(s, player.Uuid, report.Level);
+            await RiskApi.OnLevelCountedAsync(player, s);
+        }
         return Answer.Ok(new ResponseIdiomLevelCompletedData { redpacket = report.Token.Length > 0 ? 1 : 0, token = report.Token });
     }
 

@@ -46,7 +46,7 @@ public static class WithdrawApi
         var claim = Claim(s, player, WithdrawBalance.GoldCoins, option.cash_id,
             facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo,
             DailyCounters.Withdrawals);
-        var outcome = await s.Store.WithdrawAsync(claim);
+        var outcome = await WithdrawReviewedAsync(s, player, claim);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawCoinData
         {
@@ -66,7 +66,7 @@ public static class WithdrawApi
         if (IsBlocked(player, s)) return BlockedAnswer;
         var option = s.Documents.Withdraw.nugget_withdraw?.cash_list?.FirstOrDefault(o => o.cash_id == request.cash_id);
         if (option is null) return Answer.Fail(WithdrawRules.UnknownOption);
-        var outcome = await s.Store.WithdrawAsync(Claim(s, player, WithdrawBalance.Nuggets, option.cash_id,
+        var outcome = await WithdrawReviewedAsync(s, player, Claim(s, player, WithdrawBalance.Nuggets, option.cash_id,
             facts => WithdrawRules.Nugget(option, request.nuggetnum, facts), out _));
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawNuggetData { cash = (float)outcome.Cash, remaining_nugget = outcome.Nuggets });
@@ -83,6 +83,18 @@ public static class WithdrawApi
         {
             DayCounter = dayCounter,
         };
+    }
+
+    /// <summary>
+    /// Runs a withdrawal after the player's risk review: among its first withdrawals, one whose
+    /// signals hold waits "审核中" for an operator instead of the timer. What the review found is recorded.
+    /// </summary>
+    public static async Task<WithdrawOutcome> WithdrawReviewedAsync(ServerServices s, PlayerRecord player, WithdrawClaim claim)
+    {
+        var (reviewed, review) = await RiskApi.ReviewAsync(claim, player, s);
+        var outcome = await s.Store.WithdrawAsync(reviewed);
+        await RiskApi.AfterWithdrawalAsync(player.Uuid, claim.TradeNo, review, outcome, s);
+        return outcome;
     }
 
     /// <summary>The day's date and time for the operator's eye, then 128 random bits: unique and unguessable.</summary>

@@ -14,6 +14,7 @@ public sealed class OperatorCfg
     public WithdrawSettings withdraw { get; set; } = new();
     public DiamondSettings diamond { get; set; } = new();
     public InviteSettings invite { get; set; } = new();
+    public RiskSettings risk { get; set; } = new();
 }
 
 /// <summary>What the server believes of a player's play before it pays.</summary>
@@ -71,6 +72,15 @@ public sealed class DistributeRule
 {
     public bool reject_adb { get; set; }
     public bool reject_vpn { get; set; }
+
+    /// <summary>Refuses devices that report themselves as an emulator (see <see cref="emulator_dns_servers"/>, <see cref="emulator_imeis"/>).</summary>
+    public bool reject_emulators { get; set; }
+
+    /// <summary>DNS servers only emulators report (the Android emulator's own resolver).</summary>
+    public List<string> emulator_dns_servers { get; set; } = [];
+
+    /// <summary>IMEIs only emulators report.</summary>
+    public List<string> emulator_imeis { get; set; } = [];
 
     /// <summary>Lowest application version code admitted; 0 admits all.</summary>
     public int min_app_code { get; set; }

@@ -9,7 +9,8 @@ namespace Vornell.Server.Documents;
 /// <summary>
 /// The operator documents of one server: read from the documents folder (seeded from the
 /// shipped defaults on first start), checked, and kept with their answer texts ready to send.
-/// Edits take effect at the next start.
+/// An edit is checked by the same rules and, when it passes, saved and applied as a new set
+/// (<see cref="WithEdit"/>); the files' edits made outside take effect at the next start.
 /// </summary>
 public sealed class OperatorDocuments
 {
@@ -29,6 +30,9 @@ public sealed class OperatorDocuments
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
+
+    /// <summary>The documents an operator may edit in the back office, in the order it lists them.</summary>
+    public static readonly string[] EditableFiles = [OperatorFile, WithdrawFile, FunctionsFile, AppLogFile];
 
     private OperatorDocuments(FunctionsCfgData functions, Withdraw.Root withdraw, AppLogCfg appLog, OperatorCfg op,
         IReadOnlyDictionary<string, string> pages)
@@ -67,12 +71,40 @@ public sealed class OperatorDocuments
                 OwnerOnly.WriteText(path, Default(name));
         }
 
-        var functions = Read<FunctionsCfgData>(dir, FunctionsFile, DocumentRules.Check);
-        var withdraw = Read<Withdraw.Root>(dir, WithdrawFile, DocumentRules.Check);
-        var appLog = Read<AppLogCfg>(dir, AppLogFile, DocumentRules.Check);
-        var op = Read<OperatorCfg>(dir, OperatorFile, DocumentRules.Check);
+        return FromTexts(dir, EditableFiles.ToDictionary(f => f, f => File.ReadAllText(Path.Combine(dir, f))));
+    }
+
+    /// <summary>The folder the documents were read from.</summary>
+    public string Dir { get; private init; } = "";
+
+    /// <summary>
+    /// The set with one document replaced by <paramref name="text"/>, checked by the rules of a start;
+    /// when it passes, the text is saved (owner-only, atomically) and the new set answered for the
+    /// server to apply. Nothing is written when it fails.
+    /// </summary>
+    /// <exception cref="DocumentException">The text is unreadable or breaks a rule; the message names where.</exception>
+    public OperatorDocuments WithEdit(string file, string text)
+    {
+        if (!EditableFiles.Contains(file))
+            throw new DocumentException($"{file}: not an operator document");
+        var texts = EditableFiles.ToDictionary(f => f, f => f == file ? text : File.ReadAllText(Path.Combine(Dir, f)));
+        var edited = FromTexts(Dir, texts);
+        OwnerOnly.WriteText(Path.Combine(Dir, file), text);
+        return edited;
+    }
+
+    /// <summary>The current text of an editable document.</summary>
+    public string TextOf(string file) =>
+        EditableFiles.Contains(file) ? File.ReadAllText(Path.Combine(Dir, file)) : throw new ArgumentException("not an operator document", nameof(file));
+
+    private static OperatorDocuments FromTexts(string dir, IReadOnlyDictionary<string, string> texts)
+    {
+        var functions = Read<FunctionsCfgData>(FunctionsFile, texts[FunctionsFile], DocumentRules.Check);
+        var withdraw = Read<Withdraw.Root>(WithdrawFile, texts[WithdrawFile], DocumentRules.Check);
+        var appLog = Read<AppLogCfg>(AppLogFile, texts[AppLogFile], DocumentRules.Check);
+        var op = Read<OperatorCfg>(OperatorFile, texts[OperatorFile], DocumentRules.Check);
         var pages = PageNames.ToDictionary(n => n, n => File.ReadAllText(Path.Combine(dir, "pages", n + ".html")));
-        return new OperatorDocuments(functions, withdraw, appLog, op, pages);
+        return new OperatorDocuments(functions, withdraw, appLog, op, pages) { Dir = dir };
     }
 
     /// <summary>The shipped default text of a document, e.g. "functions.json" or "pages/privacy.html".</summary>
@@ -87,12 +119,12 @@ public sealed class OperatorDocuments
     private static IEnumerable<string> DefaultNames() =>
         [FunctionsFile, WithdrawFile, AppLogFile, OperatorFile, .. PageNames.Select(n => "pages/" + n + ".html")];
 
-    private static T Read<T>(string dir, string file, Func<T, IEnumerable<string>> rules) where T : class
+    private static T Read<T>(string file, string text, Func<T, IEnumerable<string>> rules) where T : class
     {
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(File.ReadAllText(Path.Combine(dir, file)), Strict);
+            value = JsonSerializer.Deserialize<T>(text, Strict);
         }
         catch (JsonException e)
         {

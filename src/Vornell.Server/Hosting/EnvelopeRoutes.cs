@@ -20,12 +20,17 @@ public static class EnvelopeRoutes
     public const int MaxJsonBytes = 512 * 1024;
 
     public static RouteHandlerBuilder MapEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
-        Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new()
+        Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
+        routes.MapEnvelope<TReq>(path, (request, services, _) => handler(request, services));
+
+    /// <summary>As above, for a handler that also looks at the connection (the sender's network address).</summary>
+    public static RouteHandlerBuilder MapEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
+        Func<TReq, ServerServices, HttpContext, Task<Answer>> handler) where TReq : RequestBaseData, new()
     {
         // One instance for the server's life: taken here, a request opens no service scope to find it.
         var services = routes.ServiceProvider.GetRequiredService<ServerServices>();
         return routes.MapPost(path, (Delegate)(Func<HttpContext, Task>)(context =>
-            Handle(context, services, path, json => handler(WireJson.Parse<TReq>(json), services))));
+            Handle(context, services, path, json => handler(WireJson.Parse<TReq>(json), services, context))));
     }
 
     /// <summary>An operation of a known player: an unknown or missing <c>uuid</c> is answered with a failure.</summary>

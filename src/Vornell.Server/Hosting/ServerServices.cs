@@ -11,14 +11,29 @@ public sealed class ServerServices(IGameStore store, OperatorDocuments documents
     Pace pace)
 {
     public IGameStore Store { get; } = store;
-    public OperatorDocuments Documents { get; } = documents;
+
+    /// <summary>The operator documents in force; the back office replaces them (<see cref="Apply"/>) without a restart.</summary>
+    public OperatorDocuments Documents => Volatile.Read(ref current).Documents;
     public TimeProvider Time { get; } = time;
     public WeChatSettings WeChat { get; } = weChat;
     public ILogger Log { get; } = log;
-    public Pace Pace { get; } = pace;
+    public Pace Pace => Volatile.Read(ref current).Pace;
 
     /// <summary>Seconds a withdrawal stays under review before the settlement pays it.</summary>
-    public int CashSettleSeconds { get; init; }
+    public int CashSettleSeconds
+    {
+        get => Volatile.Read(ref current).CashSettleSeconds;
+        init => current = current with { CashSettleSeconds = value };
+    }
+
+    // The documents and what the host derived from them, replaced together so a request sees one set.
+    private sealed record InForce(OperatorDocuments Documents, Pace Pace, int CashSettleSeconds);
+
+    private InForce current = new(documents, pace, 0);
+
+    /// <summary>Puts edited documents in force, with the pace and settle time the host derives from them.</summary>
+    public void Apply(OperatorDocuments documents, Pace pace, int cashSettleSeconds) =>
+        Volatile.Write(ref current, new InForce(documents, pace, cashSettleSeconds));
 
     /// <summary>This server's own address ("http://127.0.0.1:5080"), known once it listens; links and head images point here.</summary>
     public string SelfHost { get; set; } = "";

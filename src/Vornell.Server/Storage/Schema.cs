@@ -169,5 +169,60 @@ public static class Schema
             "ALTER TABLE players ADD COLUMN invited_ms {bigint} NULL",
             "CREATE INDEX players_inviter ON players (inviter)",
         ],
+        [
+            // Where each new account was opened, for the daily new-account limits and the risk review.
+            """
+            CREATE TABLE account_origins (
+                uuid TEXT PRIMARY KEY REFERENCES players(uuid) ON DELETE CASCADE,
+                device_uid TEXT NOT NULL,
+                address TEXT NOT NULL,
+                day INTEGER NOT NULL,
+                created_ms {bigint} NOT NULL
+            )
+            """,
+            "CREATE INDEX account_origins_device ON account_origins (device_uid)",
+            "CREATE INDEX account_origins_address ON account_origins (address, day)",
+            "CREATE INDEX players_device ON players (device_uid)",
+            // New accounts opened per device or address and day (keys "device:…", "address:…"), counted under the row's lock.
+            """
+            CREATE TABLE admission_counters (
+                key TEXT NOT NULL,
+                day INTEGER NOT NULL,
+                count INTEGER NOT NULL,
+                PRIMARY KEY (key, day)
+            )
+            """,
+            // Why the operator should look at a player: one row per kind and day (uuid '' for a refused new account).
+            """
+            CREATE TABLE risk_signals (
+                id {id},
+                uuid TEXT NOT NULL,
+                kind TEXT NOT NULL,
+                detail TEXT NOT NULL,
+                day INTEGER NOT NULL,
+                created_ms {bigint} NOT NULL
+            )
+            """,
+            "CREATE INDEX risk_signals_player ON risk_signals (uuid, kind, day)",
+            "CREATE INDEX risk_signals_time ON risk_signals (created_ms)",
+            // Withdrawals held for a person's review (never settled by the timer), their bonus, and a refusal.
+            "ALTER TABLE cash_history ADD COLUMN held INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE cash_history ADD COLUMN bonus INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE cash_history ADD COLUMN refused_ms {bigint} NULL",
+            "CREATE INDEX cash_history_review ON cash_history (state, held)",
+            // Every operator decision on a withdrawal.
+            """
+            CREATE TABLE withdrawal_decisions (
+                id {id},
+                trade_no TEXT NOT NULL,
+                uuid TEXT NOT NULL,
+                approved INTEGER NOT NULL,
+                reason TEXT NOT NULL,
+                operator TEXT NOT NULL,
+                created_ms {bigint} NOT NULL
+            )
+            """,
+            "CREATE INDEX withdrawal_decisions_trade ON withdrawal_decisions (trade_no)",
+        ],
     ];
 }

@@ -11,7 +11,8 @@ public sealed partial class SqlGameStore : IPlayerStore
         "diamond_last_rewards_level, diamond_task_id, diamond_current_task_count, withdraw_times, total_withdraw, id_checked_ms, last_level_ms";
 
     // Tables whose rows belong to one player; deleting an account clears them all.
-    private static readonly string[] PlayerOwnedTables = ["cash_history", "reward_tokens", "ad_videos", "daily_counters", "feedback", "stat_events"];
+    private static readonly string[] PlayerOwnedTables =
+        ["cash_history", "reward_tokens", "ad_videos", "daily_counters", "feedback", "stat_events", "account_origins", "risk_signals", "withdrawal_decisions"];
 
     public Task<PlayerRecord?> GetPlayerAsync(string uuid) =>
         ReadAsync(c => FindPlayer(c, null, "uuid", uuid));

@@ -22,9 +22,9 @@ public sealed partial class SqlGameStore : IWithdrawalStore
             var today = await DailyCounts(c, tx, claim.Uuid, claim.Day);
             var optionCounter = OptionCounter(kind, claim.CashId);
             var optionTotal = Convert.ToInt32(await Scalar(c, tx,
-                "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k AND cash_id = @i", ("u", claim.Uuid), ("k", kind), ("i", claim.CashId)));
+                "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k AND cash_id = @i AND refused_ms IS NULL", ("u", claim.Uuid), ("k", kind), ("i", claim.CashId)));
             var kindTotal = Convert.ToInt32(await Scalar(c, tx,
-                "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k", ("u", claim.Uuid), ("k", kind)));
+                "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k AND refused_ms IS NULL", ("u", claim.Uuid), ("k", kind)));
             var balance = claim.Balance switch
             {
                 WithdrawBalance.GoldCoins => player.GoldCoins,
@@ -47,11 +47,14 @@ public sealed partial class SqlGameStore : IWithdrawalStore
                 throw new InvalidOperationException("A withdrawal's debit found less than the balance it was decided on.");
             if (decision.BonusCoins > 0)
                 await Exec(c, tx, "UPDATE players SET gold_coins = gold_coins + @b WHERE uuid = @u", ("b", decision.BonusCoins), ("u", claim.Uuid));
+            // A held withdrawal has no settle time: only an operator's decision ends its review.
+            var held = claim.Hold && player.WithdrawTimes < claim.HoldFirst;
             await Exec(c, tx,
-                "INSERT INTO cash_history (uuid, trade_no, state, date, cash, created_ms, kind, cash_id, debit, settle_ms) " +
-                "VALUES (@u, @n, @s, @d, @c, @t, @k, @i, @debit, @due)",
+                "INSERT INTO cash_history (uuid, trade_no, state, date, cash, created_ms, kind, cash_id, debit, settle_ms, held, bonus) " +
+                "VALUES (@u, @n, @s, @d, @c, @t, @k, @i, @debit, @due, @held, @bonus)",
                 ("u", claim.Uuid), ("n", claim.TradeNo), ("s", WithdrawRules.Reviewing), ("d", claim.Date), ("c", cash), ("t", claim.NowMs),
-                ("k", kind), ("i", claim.CashId), ("debit", decision.Debit), ("due", claim.SettleMs));
+                ("k", kind), ("i", claim.CashId), ("debit", decision.Debit), ("due", held ? null : claim.SettleMs), ("held", held ? 1 : 0),
+                ("bonus", decision.BonusCoins));
             if (claim.DayCounter is { } counter)
                 await CountDaily(c, tx, claim.Uuid, claim.Day, counter, int.MaxValue);
             await CountDaily(c, tx, claim.Uuid, claim.Day, optionCounter, int.MaxValue);
@@ -59,7 +62,7 @@ public sealed partial class SqlGameStore : IWithdrawalStore
             var after = (await Query(c, tx, "SELECT gold_coins, nuggets, withdraw_times, total_withdraw FROM players WHERE uuid = @u",
                 r => (Gold: r.GetInt32(0), Nuggets: r.GetInt32(1), Times: r.GetInt32(2), Total: r.GetDouble(3)), ("u", claim.Uuid)))[0];
             return new WithdrawOutcome(null, cash, after.Gold, after.Nuggets, decision.BonusCoins, after.Times, Math.Round(after.Total, 2),
-                facts.WithdrawalsToday + 1);
+                facts.WithdrawalsToday + 1) { Held = held };
         });
 
     /// <summary>Marks every withdrawal under review whose time has come as paid; one player's, or everyone's when null.</summary>

@@ -18,6 +18,14 @@ public sealed record WithdrawClaim(string Uuid, WithdrawBalance Balance, int Cas
 
     /// <summary>How the contribution balance is counted; needed for <see cref="WithdrawBalance.Contribution"/>.</summary>
     public Documents.InviteSettings? Invite { get; init; }
+
+    /// <summary>
+    /// Holds the withdrawal for a person's review, never settled by the timer, when it is among the
+    /// player's first <see cref="HoldFirst"/> withdrawals; set when the player's risk signals hold.
+    /// </summary>
+    public bool Hold { get; init; }
+
+    public int HoldFirst { get; init; }
 }
 
 /// <summary>
@@ -39,5 +47,8 @@ public sealed record WithdrawDecision(string? Refusal, int Debit, long CashFen, 
 public sealed record WithdrawOutcome(string? Refusal, double Cash = 0, int GoldCoins = 0, int Nuggets = 0, int BonusCoins = 0,
     int WithdrawTimes = 0, double TotalWithdraw = 0, int WithdrawalsToday = 0)
 {
+    /// <summary>The withdrawal waits for a person's review.</summary>
+    public bool Held { get; init; }
+
     public bool Paid => Refusal is null;
 }
