@@ -67,8 +67,13 @@ public sealed class TestServer : IAsyncDisposable
     public static TheoryData<Backend> PostgresOnly() => HasPostgres ? new TheoryData<Backend> { Backend.Postgres } : new TheoryData<Backend>();
 
     /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
+    /// <summary>The operator password of a test server started with its back office.</summary>
+    public const string AdminPassword = "红包-operator-2024";
+
+    private static readonly Lazy<string> AdminHash = new(() => Admin.OperatorLogin.Hash(AdminPassword));
+
     public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null,
-        Hosting.ServerFaults? faults = null)
+        Hosting.ServerFaults? faults = null, bool backOffice = false)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-test-" + Guid.NewGuid().ToString("N"));
         var documents = Path.Combine(dataDir, "documents");
@@ -96,6 +101,8 @@ public sealed class TestServer : IAsyncDisposable
             Time = time,
             LoggerProvider = log,
             Faults = faults,
+            AdminUrls = backOffice ? "http://127.0.0.1:0" : null,
+            AdminPasswordHash = backOffice ? AdminHash.Value : null,
         });
         return new TestServer(server, dataDir, schema, connection, time, log);
     }
@@ -137,9 +144,9 @@ public sealed class TestServer : IAsyncDisposable
     // Each player plays on a phone of its own, as most do: a new account's login comes from a new device.
     private readonly ConcurrentDictionary<string, string> devices = new();
 
-    public async Task<ResponseLoginData> LoginAsync(string uuid = "", WXData? wx = null)
+    public async Task<ResponseLoginData> LoginAsync(string uuid = "", WXData? wx = null, string? device = null)
     {
-        var device = devices.GetValueOrDefault(uuid) ?? "device-" + Guid.NewGuid().ToString("N")[..12];
+        device ??= devices.GetValueOrDefault(uuid) ?? "device-" + Guid.NewGuid().ToString("N")[..12];
         var answer = await PostAsync<ResponseLoginData>(ApiPaths.ApiLogin, new RequestLoginData { uuid = uuid, DeviceUID = device, wxData = wx });
         devices.TryAdd(answer.uuid, device);
         return answer;
