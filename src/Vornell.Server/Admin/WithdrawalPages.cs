@@ -56,7 +56,8 @@ internal static class WithdrawalPages
                 .Append("<span class=\"when\">").Append(Html.E(w.Date)).Append("</span></header>")
                 .Append("<p class=\"trade\">订单 <code>").Append(Html.E(w.TradeNo)).Append("</code>")
                 .Append(w.SettleMs is { } due ? $" · 预计到账 {Html.E(Html.Time(due, s.Time))}" : "").Append("</p>")
-                .Append(DashboardPage.Signals(signals[w.Uuid], s.Time))
+                // The player's signals, with the hold of this withdrawal (not of its others).
+                .Append(DashboardPage.Signals(signals[w.Uuid].Where(x => x.Kind != SignalKinds.WithdrawalHeld || x.Detail.Contains(w.TradeNo, StringComparison.Ordinal)), s.Time))
                 .Append("<div class=\"actions\">")
                 .Append($"<form method=\"post\" action=\"{BackOffice.Prefix}/withdrawals/{trade}/approve\">{antiforgery}")
                 .Append("<button type=\"submit\" class=\"approve\">批准到账</button></form>")

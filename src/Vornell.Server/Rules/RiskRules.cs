@@ -30,6 +30,9 @@ public static class SignalKinds
     /// <summary>A withdrawal was held for review because of the player's signals.</summary>
     public const string WithdrawalHeld = "withdrawal_held";
 
+    /// <summary>Kinds recorded once per occurrence rather than once a day.</summary>
+    public static bool IsEvent(string kind) => kind is AccountRefused or WithdrawalHeld;
+
     /// <summary>What the back office shows for a kind.</summary>
     public static string Describe(string kind) => kind switch
     {

@@ -39,11 +39,12 @@ public sealed partial class SqlGameStore : IRiskStore
         signals.Count == 0 ? Task.CompletedTask : WriteAsync(async (c, tx) =>
         {
             foreach (var signal in signals)
-                // A player's kind once a day; signals without a player (refused accounts) each count.
+                // A player's kind once a day; events (a refused account, a held withdrawal) each count.
                 await Exec(c, tx,
                     "INSERT INTO risk_signals (uuid, kind, detail, day, created_ms) SELECT @u, @k, @detail, @d, @t " +
-                    "WHERE @u = '' OR NOT EXISTS (SELECT 1 FROM risk_signals WHERE uuid = @u AND kind = @k AND day = @d)",
-                    ("u", uuid), ("k", signal.Kind), ("detail", Text.Clip(signal.Detail, 500)), ("d", day), ("t", nowMs));
+                    "WHERE @each = 1 OR NOT EXISTS (SELECT 1 FROM risk_signals WHERE uuid = @u AND kind = @k AND day = @d)",
+                    ("u", uuid), ("k", signal.Kind), ("detail", Text.Clip(signal.Detail, 500)), ("d", day), ("t", nowMs),
+                    ("each", uuid.Length == 0 || SignalKinds.IsEvent(signal.Kind) ? 1 : 0));
             return 0;
         });
 
