@@ -45,7 +45,7 @@ public static class ClaimLoadGenerator
     {
         await using var schema = db is null ? null : await ScratchSchema.CreateAsync(db);
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-claims-" + Guid.NewGuid().ToString("N"));
-        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir, DbConnectionString = schema?.ConnectionString });
+        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = LoadDocuments.Seed(dataDir), DbConnectionString = schema?.ConnectionString });
         try
         {
             using var http = LoadLoop.ApiClient(server.BaseAddress, clients);

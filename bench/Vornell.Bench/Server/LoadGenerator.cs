@@ -38,7 +38,7 @@ public static class LoadGenerator
         ProductServer? server = null;
         if (url is null)
         {
-            server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir, DbConnectionString = db });
+            server = await ProductServer.StartAsync(new ServerOptions { DataDir = LoadDocuments.Seed(dataDir), DbConnectionString = db });
             url = server.BaseAddress.ToString();
         }
         try
@@ -90,7 +90,7 @@ public static class LoadGenerator
     internal static async Task<(double Rps, double P99, int Failures)> MeasureLoginAsync(int clients, int seconds)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-load-" + Guid.NewGuid().ToString("N"));
-        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir });
+        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = LoadDocuments.Seed(dataDir) });
         try
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })

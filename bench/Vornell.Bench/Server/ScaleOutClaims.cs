@@ -48,7 +48,7 @@ internal static class ScaleOutClaims
                 WithdrawLoadGenerator.LiftLimits(Path.Combine(dataDir, "documents"));
                 servers.Add(await ProductServer.StartAsync(new ServerOptions
                 {
-                    DataDir = dataDir,
+                    DataDir = LoadDocuments.Seed(dataDir),
                     DbConnectionString = schema.ConnectionString,
                     TimeScale = 1_000_000,
                     AdVideoSeconds = 0,

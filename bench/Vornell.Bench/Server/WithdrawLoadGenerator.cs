@@ -25,7 +25,7 @@ public static class WithdrawLoadGenerator
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-withdrawals-" + Guid.NewGuid().ToString("N"));
         var documents = Path.Combine(dataDir, "documents");
         LiftLimits(documents);
-        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir, DbConnectionString = db });
+        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = LoadDocuments.Seed(dataDir), DbConnectionString = db });
         try
         {
             using var http = LoadLoop.ApiClient(server.BaseAddress, clients);
