@@ -82,13 +82,27 @@ public class BackOfficeTests
         Assert.Equal("DENY", dashboard.Headers.GetValues("X-Frame-Options").Single());
     }
 
-    [Fact]
-    public async Task A_decision_needs_its_form_token_and_a_reason_and_reaches_the_players_history()
+    [BackendTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task A_decision_needs_its_form_token_and_a_reason_and_reaches_the_players_history(Backend backend)
     {
-        await using var t = await TestServer.StartAsync(backOffice: true);
+        await using var t = await TestServer.StartAsync(backend, backOffice: true);
         var (player, trade) = await HeldWithdrawal(t);
         using var op = new OperatorClient(t);
         (await op.SignInAsync(TestServer.AdminPassword)).Dispose();
+        // The pages read what the store holds, on either database.
+        var dashboard = await (await op.GetAsync("/admin/")).Content.ReadAsStringAsync();
+        Assert.Contains("<span>待人工审核</span><strong>1</strong>", dashboard);
+        Assert.Contains("<span>今日新增玩家</span><strong>2</strong>", dashboard);
+        var code = (await t.Server.Store.GetInvitationLinksAsync(player)).InviteCode ?? await t.Server.Store.EnsureInviteCodeAsync(player);
+        foreach (var query in new[] { player, code, "50%_off" })
+        {
+            var found = await (await op.GetAsync("/admin/players?q=" + Uri.EscapeDataString(query))).Content.ReadAsStringAsync();
+            Assert.Equal((query, query != "50%_off"), (query, found.Contains("/admin/players/" + player, StringComparison.Ordinal)));
+        }
+        var before = await (await op.GetAsync("/admin/players/" + player)).Content.ReadAsStringAsync();
+        Assert.Contains("同一设备多个账号", before);
+        Assert.Contains("127.0.0.1", before);
 
         using (var forged = await op.PostAsync($"/admin/withdrawals/{trade}/refuse", null, ("reason", "x")))
             Assert.Equal(HttpStatusCode.BadRequest, forged.StatusCode);
