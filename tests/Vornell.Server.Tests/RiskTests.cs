@@ -34,7 +34,7 @@ public class RiskTests
             var accounts = attempts.Where(a => a.Uuid.Length > 0).Select(a => a.Uuid).ToList();
             Assert.Equal((farm, limit), (farm, accounts.Count));
             var refusal = farm == Farm.OneDevice ? RiskRules.DeviceLimit : RiskRules.AddressLimit;
-            Assert.All(attempts.Where(a => a.Uuid.Length == 0), a => Assert.Equal(refusal, a.Refusal));
+            Assert.True(attempts.Where(a => a.Uuid.Length == 0).All(a => a.Refusal == refusal), string.Join("\n", t.Log.Lines.Where(l => l.StartsWith("Error"))));
 
             var trades = await Concurrently(accounts.Count, 20, async i =>
             {
@@ -64,10 +64,10 @@ public class RiskTests
                 var kinds = (await t.Server.Store.GetSignalsAsync(uuid)).Select(s => s.Kind).ToList();
                 Assert.All(expected, kind => Assert.Contains(kind, kinds));
             }
-            // The refused accounts are recorded too, with the device and address they came from.
-            var refused = await t.Server.Store.GetSignalsAsync("");
-            Assert.Equal(60 - limit, refused.Count(s => s.Kind == SignalKinds.AccountRefused));
-            Assert.Contains("127.0.0.1", refused[0].Detail);
+            // The refused accounts are counted too, by where they came from: one row however often it asks.
+            var refused = Assert.Single(await t.Server.Store.GetSignalsAsync(""));
+            Assert.Equal((SignalKinds.AccountRefused, 60 - limit), (refused.Kind, refused.Count));
+            Assert.Contains("127.0.0.1", refused.Detail);
         }
     }
 

@@ -54,7 +54,7 @@ internal static class DashboardPage
         {
             any = true;
             html.Append("<li><b>").Append(Html.E(SignalKinds.Describe(signal.Kind))).Append("</b> ")
-                .Append(Html.E(signal.Detail)).Append(" <time>").Append(Html.E(Html.Time(signal.CreatedMs, time))).Append("</time></li>");
+                .Append(Html.E(signal.Detail)).Append(signal.Count > 1 ? $"（{Html.Number(signal.Count)} 次）" : "").Append(" <time>").Append(Html.E(Html.Time(signal.CreatedMs, time))).Append("</time></li>");
         }
         if (!any) html.Append("<li class=\"none\">无风险信号</li>");
         return html.Append("</ul>").ToString();

@@ -43,8 +43,9 @@ public static class RiskApi
         var refusal = await s.Store.CountNewAccountAsync(device, address, s.Today, risk.new_accounts_per_device_day, risk.new_accounts_per_address_day);
         if (refusal != AdmissionRefusal.None)
         {
-            var limit = refusal == AdmissionRefusal.Device ? "设备" : "地址";
-            await s.Store.RecordSignalsAsync("", [new RiskSignal(SignalKinds.AccountRefused, $"{limit}今日新账号已达上限；设备 {device}，地址 {address}")], s.Today, s.NowMs);
+            // An address's refusals are one source whatever device ids it sends; a device's, with its address.
+            var source = refusal == AdmissionRefusal.Device ? $"设备今日新账号已达上限：设备 {device}，地址 {address}" : $"网络地址今日新账号已达上限：地址 {address}";
+            await s.Store.RecordSignalsAsync("", [new RiskSignal(SignalKinds.AccountRefused, source)], s.Today, s.NowMs);
             Refused.Add(1);
             return new LoginAdmission(refusal == AdmissionRefusal.Device ? RiskRules.DeviceLimit : RiskRules.AddressLimit, true, device, address, false);
         }

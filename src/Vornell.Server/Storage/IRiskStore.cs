@@ -28,4 +28,8 @@ public interface IRiskStore
 
 public enum AdmissionRefusal { None, Device, Address }
 
-public sealed record SignalRecord(string Uuid, string Kind, string Detail, long CreatedMs);
+/// <summary>A recorded signal; <see cref="Count"/> is how often a signal without a player repeated that day (1 for the others).</summary>
+public sealed record SignalRecord(string Uuid, string Kind, string Detail, long CreatedMs)
+{
+    public int Count { get; init; } = 1;
+}

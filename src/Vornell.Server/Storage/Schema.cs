@@ -192,7 +192,7 @@ public static class Schema
                 PRIMARY KEY (key, day)
             )
             """,
-            // Why the operator should look at a player: one row per kind and day (uuid '' for a refused new account).
+            // Why the operator should look at a player: one row per kind and day; refused new accounts (uuid '') one row per source and day, counted.
             """
             CREATE TABLE risk_signals (
                 id {id},
@@ -200,10 +200,12 @@ public static class Schema
                 kind TEXT NOT NULL,
                 detail TEXT NOT NULL,
                 day INTEGER NOT NULL,
-                created_ms {bigint} NOT NULL
+                created_ms {bigint} NOT NULL,
+                count INTEGER NOT NULL DEFAULT 1
             )
             """,
             "CREATE INDEX risk_signals_player ON risk_signals (uuid, kind, day)",
+            "CREATE UNIQUE INDEX risk_signals_source ON risk_signals (kind, day, detail) WHERE uuid = ''",
             "CREATE INDEX risk_signals_time ON risk_signals (created_ms)",
             // Withdrawals held for a person's review (never settled by the timer), their bonus, and a refusal.
             "ALTER TABLE cash_history ADD COLUMN held INTEGER NOT NULL DEFAULT 0",

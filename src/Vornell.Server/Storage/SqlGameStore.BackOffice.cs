@@ -22,7 +22,7 @@ public sealed partial class SqlGameStore : IBackOfficeStore
             await Int("SELECT COUNT(*) FROM cash_history WHERE state = @r AND held = 1"),
             await Int("SELECT COUNT(*) FROM cash_history WHERE state = @r AND held = 0"),
             await Int("SELECT COUNT(*) FROM risk_signals WHERE created_ms >= @s AND kind <> @k"),
-            await Int("SELECT COUNT(*) FROM risk_signals WHERE created_ms >= @s AND kind = @k"));
+            await Int("SELECT COALESCE(SUM(count), 0) FROM risk_signals WHERE created_ms >= @s AND kind = @k"));
 
         // Every statement takes the same parameters; each uses the ones it names.
         async Task<int> Int(string sql) => Convert.ToInt32(await Scalar(c, null, sql, p.Where(x => sql.Contains("@" + x.Item1, StringComparison.Ordinal)).ToArray()) ?? 0);

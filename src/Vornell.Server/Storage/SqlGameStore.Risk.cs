@@ -39,12 +39,25 @@ public sealed partial class SqlGameStore : IRiskStore
         signals.Count == 0 ? Task.CompletedTask : WriteAsync(async (c, tx) =>
         {
             foreach (var signal in signals)
-                // A player's kind once a day; events (a refused account, a held withdrawal) each count.
+            {
+                var detail = Text.Clip(signal.Detail, 500);
+                // Signals without a player (refused accounts) repeat by the thousand from one source: one row
+                // per source and day, counted, so a script cannot grow the table by asking again.
+                if (uuid.Length == 0)
+                {
+                    await Exec(c, tx,
+                        "INSERT INTO risk_signals (uuid, kind, detail, day, created_ms) VALUES ('', @k, @detail, @d, @t) " +
+                        "ON CONFLICT (kind, day, detail) WHERE uuid = '' DO UPDATE SET count = risk_signals.count + 1, created_ms = @t",
+                        ("k", signal.Kind), ("detail", detail), ("d", day), ("t", nowMs));
+                    continue;
+                }
+                // A player's kind once a day; its events (a held withdrawal) each time.
                 await Exec(c, tx,
                     "INSERT INTO risk_signals (uuid, kind, detail, day, created_ms) SELECT @u, @k, @detail, @d, @t " +
                     "WHERE @each = 1 OR NOT EXISTS (SELECT 1 FROM risk_signals WHERE uuid = @u AND kind = @k AND day = @d)",
-                    ("u", uuid), ("k", signal.Kind), ("detail", Text.Clip(signal.Detail, 500)), ("d", day), ("t", nowMs),
-                    ("each", uuid.Length == 0 || SignalKinds.IsEvent(signal.Kind) ? 1 : 0));
+                    ("u", uuid), ("k", signal.Kind), ("detail", detail), ("d", day), ("t", nowMs),
+                    ("each", SignalKinds.IsEvent(signal.Kind) ? 1 : 0));
+            }
             return 0;
         });
 
@@ -76,6 +89,6 @@ public sealed partial class SqlGameStore : IRiskStore
 
     public Task<IReadOnlyList<SignalRecord>> GetSignalsAsync(string uuid) => ReadAsync(async c =>
         (IReadOnlyList<SignalRecord>)await Query(c, null,
-            "SELECT uuid, kind, detail, created_ms FROM risk_signals WHERE uuid = @u ORDER BY id DESC",
-            r => new SignalRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)), ("u", uuid)));
+            "SELECT uuid, kind, detail, created_ms, count FROM risk_signals WHERE uuid = @u ORDER BY id DESC",
+            r => new SignalRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)) { Count = r.GetInt32(4) }, ("u", uuid)));
 }
