@@ -62,7 +62,8 @@ public sealed partial class SqlGameStore : IWithdrawalStore
             var after = (await Query(c, tx, "SELECT gold_coins, nuggets, withdraw_times, total_withdraw FROM players WHERE uuid = @u",
                 r => (Gold: r.GetInt32(0), Nuggets: r.GetInt32(1), Times: r.GetInt32(2), Total: r.GetDouble(3)), ("u", claim.Uuid)))[0];
             return new WithdrawOutcome(null, cash, after.Gold, after.Nuggets, decision.BonusCoins, after.Times, Math.Round(after.Total, 2),
-                facts.WithdrawalsToday + 1) { Held = held };
+                facts.WithdrawalsToday + 1)
+            { Held = held };
         });
 
     /// <summary>Marks every withdrawal under review whose time has come as paid; one player's, or everyone's when null.</summary>

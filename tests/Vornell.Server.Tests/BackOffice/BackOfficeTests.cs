@@ -1,5 +1,6 @@
 using System.Net;
 using Network;
+using Vornell.Server.CommandLine;
 using Vornell.Server.Rules;
 
 namespace Vornell.Server.Tests.BackOffice;
@@ -163,4 +164,33 @@ public class BackOfficeTests
     internal static async Task<CashHistory> History(TestServer t, string player) =>
         Assert.Single((await t.PostAsync<ResponseWithdrawCashHistoryData>(ApiPaths.ApiWithdrawCashHistory,
             new RequestWithdrawCashHistoryData { uuid = player, trade_no = "" })).result!);
+}
+
+public class OperatorPasswordTests
+{
+    [Fact]
+    public void The_back_office_needs_a_password_hash_and_the_hash_command_makes_one_that_signs_in()
+    {
+        var args = new[] { "--data-dir", "/tmp/v", "--admin-urls", "http://127.0.0.1:5081" };
+        foreach (var hash in new[] { null, "", "not-a-hash" })
+        {
+            var refused = ServerCommandLine.Parse(args, _ => hash);
+            Assert.Null(refused.Options);
+            Assert.Contains(ServerCommandLine.AdminPasswordHashVariable, refused.Error);
+        }
+
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Assert.Equal(1, Admin.PasswordCommand.Run(new StringReader("short\n"), output, error, terminal: false));
+        Assert.Equal("", output.ToString());
+        Assert.Equal(0, Admin.PasswordCommand.Run(new StringReader("long enough secret\n"), output, error, terminal: false));
+        var made = output.ToString().Trim();
+        Assert.DoesNotContain("long enough secret", made + error);
+
+        var options = ServerCommandLine.Parse(args, name => name == ServerCommandLine.AdminPasswordHashVariable ? made : null).Options!;
+        Assert.Equal(("http://127.0.0.1:5081", made), (options.AdminUrls, options.AdminPasswordHash));
+        var login = new Admin.OperatorLogin(made, TimeProvider.System);
+        Assert.Equal(Admin.OperatorLogin.Verdict.Accepted, login.Check("long enough secret", out _));
+        Assert.Equal(Admin.OperatorLogin.Verdict.Wrong, login.Check("long enough secreT", out _));
+    }
 }
