@@ -172,6 +172,15 @@ public class RiskTests
         Assert.Equal([(second.trade_no, true, "")], (await store.GetDecisionsAsync(second.trade_no)).Select(d => (d.TradeNo, d.Approved, d.Reason)));
     }
 
+    [Theory]
+    [InlineData("203.0.113.7", "203.0.113.7")]
+    [InlineData("::ffff:203.0.113.7", "203.0.113.7")]
+    // One household's /64, whatever interface bits a device picks.
+    [InlineData("2001:db8:1:2:aaaa:bbbb:cccc:dddd", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2::/64")]
+    public void New_accounts_are_counted_by_address_and_by_an_IPv6_network(string address, string counted) =>
+        Assert.Equal(counted, Api.RiskApi.AddressOf(System.Net.IPAddress.Parse(address)));
+
     private static async Task<List<CashHistory>> History(TestServer t, string uuid) =>
         (await t.PostAsync<ResponseWithdrawCashHistoryData>(ApiPaths.ApiWithdrawCashHistory,
             new RequestWithdrawCashHistoryData { uuid = uuid, trade_no = "" })).result!;
