@@ -66,10 +66,24 @@ public sealed class HistoryItemCtrl : Behaviour
         // Records the client made carry the sortable form's "T"; the server writes a blank.
         ctrl._view.DateText.Content = "提现时间: " + date.Replace('T', ' ');
         ctrl._view.StateText.Content = state;
-        // A paid record reads in red, one still under review in gold.
-        var paid = state == "已到账";
-        ctrl._view.StateText.Color = paid ? View.Palette.DeepRed : View.Palette.GoldDeep;
-        ctrl._view.StateBadge.OutlineColor = paid ? View.Palette.Coral : View.Palette.Gold;
+        // A paid record reads in red, one still under review in gold, any other (a refusal and its reason) muted.
+        var (text, outline) = state switch
+        {
+            WithdrawTexts.PaidState => (View.Palette.DeepRed, View.Palette.Coral),
+            WithdrawTexts.ReviewState => (View.Palette.GoldDeep, View.Palette.Gold),
+            _ => (View.Palette.TextMuted, View.Palette.CreamDeep),
+        };
+        ctrl._view.StateText.Color = text;
+        ctrl._view.StateBadge.OutlineColor = outline;
+        // A state longer than the badge holds gets a line of its own under the time, as wide as it needs.
+        if (WithdrawTexts.LongStateBadge(state) is { } badge)
+        {
+            ctrl._view.StateText.FontSize = badge.FontSize;
+            ctrl._view.StateBadge.Node.Size = new System.Numerics.Vector2(badge.Width, 40);
+            ctrl._view.StateBadge.Node.Position = new System.Numerics.Vector2(WithdrawTexts.HistoryTextLeft + badge.Width / 2, -34);
+            ctrl._view.TitleText.Node.Position = ctrl._view.TitleText.Node.Position with { Y = 46 };
+            ctrl._view.DateText.Node.Position = ctrl._view.DateText.Node.Position with { Y = 10 };
+        }
         return ctrl;
     }
 

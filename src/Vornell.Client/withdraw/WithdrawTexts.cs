@@ -13,6 +13,25 @@ public static class WithdrawTexts
     public const string RestoredTomorrow = "明日恢复{0}次提现";
     public const string GuardText = "text__withdraw_multiple_times_desc";
 
+    public const string PaidState = "已到账";
+    public const string ReviewState = "审核中";
+
+    /// <summary>Left edge of a history line's texts (the title's and the time's), in the line's units.</summary>
+    public const float HistoryTextLeft = -250;
+
+    /// <summary>
+    /// The badge of a history state too long for the small one on the right (a refusal with its
+    /// reason): its font size and width on a line of its own, at most the line's free width; null
+    /// for a state of four characters or fewer, which the small badge holds.
+    /// </summary>
+    public static (float FontSize, float Width)? LongStateBadge(string state)
+    {
+        if (state.Length <= 4) return null;
+        const float maxWidth = 590, padding = 32;
+        var size = state.Length <= 16 ? 24f : state.Length * 22f + padding <= maxWidth ? 22f : 20f;
+        return (size, Math.Min(maxWidth, state.Length * size + padding));
+    }
+
     /// <summary>Seconds between two gold-coin requests of one screen.</summary>
     public const double GuardSeconds = 60;
 

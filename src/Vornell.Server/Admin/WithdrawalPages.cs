@@ -11,7 +11,8 @@ namespace Vornell.Server.Admin;
 /// </summary>
 internal static class WithdrawalPages
 {
-    public const int MaxReason = 100;
+    /// <summary>Longest reason: the player reads it on one line of the game's history.</summary>
+    public const int MaxReason = 20;
 
     public static async Task<IResult> Queue(HttpContext context, BackOfficeContext office)
     {
@@ -62,7 +63,7 @@ internal static class WithdrawalPages
                 .Append($"<form method=\"post\" action=\"{BackOffice.Prefix}/withdrawals/{trade}/approve\">{antiforgery}")
                 .Append("<button type=\"submit\" class=\"approve\">批准到账</button></form>")
                 .Append($"<form method=\"post\" action=\"{BackOffice.Prefix}/withdrawals/{trade}/refuse\" class=\"refuse\">{antiforgery}")
-                .Append($"<input name=\"reason\" required maxlength=\"{MaxReason}\" placeholder=\"拒绝原因（玩家可见）\" aria-label=\"拒绝原因\">")
+                .Append($"<input name=\"reason\" required maxlength=\"{MaxReason}\" placeholder=\"拒绝原因（玩家可见，{MaxReason} 字以内）\" aria-label=\"拒绝原因\">")
                 .Append("<button type=\"submit\" class=\"danger\">拒绝并退回</button></form>")
                 .Append("</div></article>");
         }

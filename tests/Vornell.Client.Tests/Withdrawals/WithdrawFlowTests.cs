@@ -105,6 +105,34 @@ public class WithdrawFlowTests
             g.TextOf("MainUICanvas/Top/CoinAndNuggetGroup/GoldCoinButton/coinTexts[0]"));
     }
 
+    [Fact]
+    public async Task A_withdrawal_the_operator_refused_shows_its_reason_on_a_line_of_its_own()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (g, store) = await PlayerWithMoney(server, 0, 0);
+        var uuid = UserData.Instance.UUID;
+        await store.AddCashRecordAsync(uuid, new CashRecord("t-paid", "审核中", "2024-01-05 09:30:00", 0.3), 1);
+        await store.AddCashRecordAsync(uuid, new CashRecord("t-refused", "审核中", "2024-01-05 09:31:00", 0.3), 2);
+        await store.DecideWithdrawalAsync("t-paid", approve: true, "", "operator", 3);
+        await store.DecideWithdrawalAsync("t-refused", approve: false, "同一设备注册多个账号，提现未通过", "operator", 3);
+
+        g.Time.Advance(TimeSpan.FromMinutes(2));
+        HistoryCtrl.Add(g.Get("MainUICanvas"));
+        Assert.True(g.RunUntil(() => g.Has("WithdrawHistoryCanvas") && States(g).Count == 2, 10), g.Dump());
+        Assert.Equal(["提现失败：同一设备注册多个账号，提现未通过", "已到账"], States(g));
+
+        var lines = g.Get("WithdrawHistoryCanvas").GetComponentsInChildren<View.WithdrawHistoryItem>().ToList();
+        var refused = lines[0];
+        var (badge, date, card) = (refused.StateBadge.Node, refused.DateText.Node, refused.Node);
+        // Below the time, inside the line, and no wider than it.
+        Assert.True(badge.Position.Y + badge.Size.Y / 2 <= date.Position.Y - date.Size.Y / 2 + 1, $"badge {badge.Position} {badge.Size}, date {date.Position} {date.Size}");
+        Assert.InRange(badge.Position.X - badge.Size.X / 2, -card.Size.X / 2, card.Size.X / 2);
+        Assert.InRange(badge.Position.X + badge.Size.X / 2, -card.Size.X / 2, card.Size.X / 2);
+        Assert.InRange(badge.Position.Y - badge.Size.Y / 2, -card.Size.Y / 2, card.Size.Y / 2);
+        // A short state keeps its badge on the right.
+        Assert.Equal(lines[1].StateBadge.Node.Size, new System.Numerics.Vector2(130, 50));
+    }
+
     private static List<string> States(TestGame g) =>
         g.Get("WithdrawHistoryCanvas").GetComponentsInChildren<View.WithdrawHistoryItem>().Select(i => i.StateText.Content).ToList();
 
