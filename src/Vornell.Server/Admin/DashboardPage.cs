@@ -40,20 +40,23 @@ internal static class DashboardPage
             ("触发信号时人工审核前几笔提现", Html.Number(rules.hold_first_withdrawals)),
             ("今日（服务器时区）", Html.E(s.TodayDate.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture))),
         ])).Append("<p class=\"hint\">规则在“运营文档”的 operator.json 中修改，保存后立即生效。</p></section>");
+        html.Append("<section><h2>最新风险信号</h2>").Append(Signals(await s.Store.GetRecentSignalsAsync(20), s.Time, withPlayer: true)).Append("</section>");
         return Html.Page(context, "今日概况", html.ToString());
     }
 
     private static string Limit(int n) => n <= 0 ? "不限" : Html.Number(n);
 
     /// <summary>A signal list as a page fragment.</summary>
-    public static string Signals(IEnumerable<Storage.SignalRecord> signals, TimeProvider time)
+    public static string Signals(IEnumerable<Storage.SignalRecord> signals, TimeProvider time, bool withPlayer = false)
     {
         var html = new System.Text.StringBuilder("<ul class=\"signals\">");
         var any = false;
         foreach (var signal in signals)
         {
             any = true;
-            html.Append("<li><b>").Append(Html.E(SignalKinds.Describe(signal.Kind))).Append("</b> ")
+            html.Append("<li>");
+            if (withPlayer && signal.Uuid.Length > 0) html.Append(PlayerPages.Link(signal.Uuid)).Append(' ');
+            html.Append("<b>").Append(Html.E(SignalKinds.Describe(signal.Kind))).Append("</b> ")
                 .Append(Html.E(signal.Detail)).Append(signal.Count > 1 ? $"（{Html.Number(signal.Count)} 次）" : "").Append(" <time>").Append(Html.E(Html.Time(signal.CreatedMs, time))).Append("</time></li>");
         }
         if (!any) html.Append("<li class=\"none\">无风险信号</li>");

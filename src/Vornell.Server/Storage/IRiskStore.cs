@@ -22,6 +22,9 @@ public interface IRiskStore
     /// <summary>What the risk review of a player looks at (see <see cref="Rules.RiskFacts"/>); <paramref name="videoCap"/> is the day's video cap.</summary>
     Task<Rules.RiskFacts> GetRiskFactsAsync(string uuid, int videoCap);
 
+    /// <summary>The latest signals of all players (and of refused accounts), newest first.</summary>
+    Task<IReadOnlyList<SignalRecord>> GetRecentSignalsAsync(int limit);
+
     /// <summary>The player's signals, newest first.</summary>
     Task<IReadOnlyList<SignalRecord>> GetSignalsAsync(string uuid);
 }

@@ -87,6 +87,11 @@ public sealed partial class SqlGameStore : IRiskStore
             Convert.ToInt32(await Scalar(c, null, sql, ("v", value), ("d", day)) ?? 0);
     });
 
+    public Task<IReadOnlyList<SignalRecord>> GetRecentSignalsAsync(int limit) => ReadAsync(async c =>
+        (IReadOnlyList<SignalRecord>)await Query(c, null,
+            "SELECT uuid, kind, detail, created_ms, count FROM risk_signals ORDER BY created_ms DESC, id DESC LIMIT @n",
+            r => new SignalRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)) { Count = r.GetInt32(4) }, ("n", limit)));
+
     public Task<IReadOnlyList<SignalRecord>> GetSignalsAsync(string uuid) => ReadAsync(async c =>
         (IReadOnlyList<SignalRecord>)await Query(c, null,
             "SELECT uuid, kind, detail, created_ms, count FROM risk_signals WHERE uuid = @u ORDER BY id DESC",
