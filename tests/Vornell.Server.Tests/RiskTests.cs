@@ -106,7 +106,12 @@ public class RiskTests
     public async Task The_new_account_limits_count_only_new_accounts_and_a_device_that_reports_debugging_is_reviewed_not_refused(Backend backend)
     {
         await using var t = await TestServer.StartAsync(backend, editDocuments: dir =>
-            LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"new_accounts_per_address_day\": 20", "\"new_accounts_per_address_day\": 3"));
+        {
+            LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"new_accounts_per_address_day\": 20", "\"new_accounts_per_address_day\": 3");
+            LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"blocked_device_uids\": []", "\"blocked_device_uids\": [\"barred\"]");
+        });
+        // A device the operator barred opens no account, and its attempt does not count.
+        Assert.Equal(RiskRules.DeviceBlocked, (await t.StatusAsync(ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = "barred" })).msg);
         var first = (await t.LoginAsync(device: "phone-a")).uuid;
         await t.LoginAsync(device: "phone-a");
         Assert.Equal(RiskRules.DeviceLimit, (await t.StatusAsync(ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = "phone-a" })).msg);

@@ -37,8 +37,11 @@ public static class RiskApi
     {
         if (await s.Store.IsKnownAccountAsync(request.uuid, verifiedOpenid))
             return LoginAdmission.Known;
-        var risk = s.Documents.Operator.risk;
+        var op = s.Documents.Operator;
+        var risk = op.risk;
         var device = Text.Clip(request.DeviceUID, 128);
+        if (Admission.IsBlocked(op.distribute, device))
+            return new LoginAdmission(RiskRules.DeviceBlocked, true, device, "", false);
         var address = AddressOf(context.Connection.RemoteIpAddress);
         var refusal = await s.Store.CountNewAccountAsync(device, address, s.Today, risk.new_accounts_per_device_day, risk.new_accounts_per_address_day);
         if (refusal != AdmissionRefusal.None)
@@ -49,7 +52,7 @@ public static class RiskApi
             Refused.Add(1);
             return new LoginAdmission(refusal == AdmissionRefusal.Device ? RiskRules.DeviceLimit : RiskRules.AddressLimit, true, device, address, false);
         }
-        return new LoginAdmission(null, true, device, address, !Admission.AdmitsNewAccount(s.Documents.Operator.distribute, request));
+        return new LoginAdmission(null, true, device, address, Admission.IsRisky(op.distribute, request));
     }
 
     /// <summary>Records where a new account was opened, and the signal of a risky device.</summary>

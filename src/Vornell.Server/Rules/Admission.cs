@@ -14,17 +14,21 @@ public static class Admission
     }
 
     /// <summary>
-    /// The checks a login that opens a new account must pass too: a client that skips the admission
-    /// step still cannot open accounts from an emulator or a debugged device.
+    /// Whether a login that opens a new account comes from a device the admission would refuse for
+    /// debugging or emulation: what the device reports can be wrong, so such an account is opened
+    /// and reviewed rather than refused.
     /// </summary>
-    public static bool AdmitsNewAccount(DistributeRule rule, RequestLoginData device) =>
-        AdmitsDevice(rule, device.AdbEnable, device.DnsServers, device.imei, device.DeviceUID);
+    public static bool IsRisky(DistributeRule rule, RequestLoginData device) =>
+        (rule.reject_adb && device.AdbEnable != 0) || (rule.reject_emulators && IsEmulator(rule, device.DnsServers, device.imei));
+
+    /// <summary>A device the operator has barred by its id.</summary>
+    public static bool IsBlocked(DistributeRule rule, string? deviceUid) => rule.blocked_device_uids.Contains(deviceUid ?? "");
 
     private static bool AdmitsDevice(DistributeRule rule, int adb, string? dnsServers, string? imei, string? deviceUid)
     {
         if (rule.reject_adb && adb != 0) return false;
         if (rule.reject_emulators && IsEmulator(rule, dnsServers, imei)) return false;
-        return !rule.blocked_device_uids.Contains(deviceUid ?? "");
+        return !IsBlocked(rule, deviceUid);
     }
 
     /// <summary>An emulator by what it reports: one of the emulators' own DNS servers, or an IMEI only emulators carry.</summary>

@@ -76,7 +76,7 @@ public static class RiskRules
 {
     public const string DeviceLimit = "该设备今日注册的新账号已达上限，请使用原账号登录或明天再试";
     public const string AddressLimit = "当前网络今日注册的新账号过多，请稍后再试或更换网络";
-    public const string NotAdmitted = "当前设备环境存在风险（模拟器或USB调试），暂不支持领取奖励";
+    public const string DeviceBlocked = "当前设备暂不支持注册新账号，请联系客服";
 
     /// <summary>Signals that hold only together with another: each alone is common among honest players.</summary>
     public static bool IsWeak(string kind) => kind is SignalKinds.SharedAddress or SignalKinds.QuickCashOut;
