@@ -60,8 +60,16 @@ public class BrowserTests
         b.ClickAndWait(b.Driver.FindElement(By.LinkText("运营文档")));
         b.Screenshot("documents");
         b.ClickAndWait(b.Driver.FindElement(By.LinkText("operator.json")));
-        Assert.Contains("\"risk\"", b.Find("textarea").GetAttribute("value"));
+        var textarea = b.Find("textarea");
+        Assert.Contains("\"risk\"", textarea.GetAttribute("value"));
         b.Screenshot("document-edit");
+        // A broken edit is kept in the editor with the reason, and nothing is saved.
+        b.Driver.ExecuteScript("arguments[0].value = arguments[0].value.replace('\"hold_first_withdrawals\": 3', '\"hold_first_withdrawals\": -3')", textarea);
+        b.ClickAndWait(".editor button");
+        Assert.Contains("risk.hold_first_withdrawals: must not be negative", b.Text(".notice"));
+        Assert.Contains("\"hold_first_withdrawals\": -3", b.Find("textarea").GetAttribute("value"));
+        Assert.Equal(3, t.Server.Documents.Operator.risk.hold_first_withdrawals);
+        b.Screenshot("document-refused");
 
         // What the game's history route answers the player: the approval and the refusal with its reason.
         var history = await t.PostAsync<ResponseWithdrawCashHistoryData>(ApiPaths.ApiWithdrawCashHistory,
