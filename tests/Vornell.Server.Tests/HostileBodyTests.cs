@@ -113,8 +113,13 @@ public class HostileBodyTests
         {
             var members = Enumerable.Range(0, random.Next(1, 5)).Select(_ => $"\"{keys[random.Next(keys.Length)]}\":{values[random.Next(values.Length)]}");
             var json = "{" + string.Join(",", members) + "}";
-            var answer = CommonResponse.ParseResponse(await t.PostBodyAsync(paths[random.Next(paths.Length)], Envelope.WrapJson(json)));
-            Assert.InRange(answer.error, 0, 1);
+            var path = paths[random.Next(paths.Length)];
+            var answer = CommonResponse.ParseResponse(await t.PostBodyAsync(path, Envelope.WrapJson(json)));
+            // The one order to quit: a login whose new account the day's limits refuse.
+            if (answer.ForceQuit)
+                Assert.Equal((ApiPaths.ApiLogin, true), (path, answer.msg is Rules.RiskRules.DeviceLimit or Rules.RiskRules.AddressLimit));
+            else
+                Assert.InRange(answer.error, 0, 1);
         }
         Assert.DoesNotContain(t.Log.Lines, l => l.StartsWith("Error") || l.StartsWith("Critical"));
     }

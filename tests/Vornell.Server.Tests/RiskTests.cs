@@ -114,7 +114,9 @@ public class RiskTests
         Assert.Equal(RiskRules.DeviceBlocked, (await t.StatusAsync(ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = "barred" })).msg);
         var first = (await t.LoginAsync(device: "phone-a")).uuid;
         await t.LoginAsync(device: "phone-a");
-        Assert.Equal(RiskRules.DeviceLimit, (await t.StatusAsync(ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = "phone-a" })).msg);
+        // The game shows an order to quit with the server's text (a retry would not help today).
+        var refused = await t.StatusAsync(ApiPaths.ApiLogin, new RequestLoginData { DeviceUID = "phone-a" });
+        Assert.Equal((RiskRules.DeviceLimit, true), (refused.msg, refused.ForceQuit));
         // Its players still log in from it, as often as they like.
         for (var i = 0; i < 3; i++)
             Assert.Equal(first, (await t.LoginAsync(first, device: "phone-a")).uuid);

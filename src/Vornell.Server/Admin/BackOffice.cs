@@ -96,7 +96,9 @@ public sealed class BackOffice : IAsyncDisposable
             headers.XFrameOptions = "DENY";
             headers.XContentTypeOptions = "nosniff";
             headers["Referrer-Policy"] = "no-referrer";
-            headers.CacheControl = "no-store";
+            // The values antiforgery sets on a page with a form, so it has nothing to override.
+            headers.CacheControl = "no-cache, no-store";
+            headers.Pragma = "no-cache";
             await next();
         });
         app.UseAuthentication();

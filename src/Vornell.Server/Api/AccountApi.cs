@@ -43,8 +43,10 @@ public static class AccountApi
     {
         var account = await VerifiedWeChatAccount(request.wxData, s);
         var admission = await RiskApi.AdmitAsync(request, account?.Openid, context, s);
+        // A refused new account is not a network fault that a retry mends: the order to quit is the one
+        // answer whose text the game's start-up shows the player as it is.
         if (admission.Refusal is { } refusal)
-            return Answer.Fail(refusal);
+            return Answer.Fail(refusal, error: CommonResponse.ErrorForceQuit);
         var outcome = await s.Store.LoginAsync(new LoginInput(
             request.uuid,
             account?.Openid,
