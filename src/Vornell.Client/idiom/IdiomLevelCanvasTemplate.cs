@@ -127,7 +127,7 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         tip.OutlineColor = Palette.Gold;
         // The overlay reaches past the screen edges, so the tip is placed from the screen centre: below the tray.
         tip.Node.Position = new Vector2(0, -668);
-        UiKit.Label(tip.Node, "Text", "点击“家”字，填入空格", 34, Palette.TextDark, bold: true, wrap: false);
+        v.TutorialCaption = UiKit.Label(tip.Node, "Text", string.Format(Idiom.GameplayCtrl.TutorialCaption, LevelCfgs.TutorialWord), 32, Palette.TextDark, bold: true, wrap: false);
         var focus = UiKit.Panel(v.Tutorial, "TutorialFocusImage", new Vector2(150, 150), Palette.GoldLight.WithAlpha(0.18f), 30);
         focus.OutlineWidth = 6;
         focus.OutlineColor = Palette.Gold;
