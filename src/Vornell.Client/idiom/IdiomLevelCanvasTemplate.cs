@@ -22,6 +22,9 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
     /// <summary>Free margin kept between the crossword and the card's edges (and the ribbon).</summary>
     public const float CardPadding = 34;
 
+    /// <summary>The candidate tray's top edge, measured down from the screen's top.</summary>
+    public const float TrayTop = 1070;
+
     /// <summary>The part of the card the crossword is fitted into (the cells container's size).</summary>
     public static Vector2 WordsArea => new(CardSize.X - 2 * CardPadding, CardTop + CardSize.Y - CardPadding - WordsAreaTop);
 
@@ -60,7 +63,7 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         tray.GradientTo = Color.FromHex("#EFCF9C");
         tray.OutlineWidth = 4;
         tray.OutlineColor = Palette.Gold;
-        tray.Node.AtTop(1070);
+        tray.Node.AtTop(TrayTop);
         UiKit.Label(tray.Node, "Hint", "选字填空", 26, Palette.DeepRed, new Vector2(300, 36), bold: true).Node.AtTop(12);
 
         v.answers = UiKit.Group(root, "answers", new Vector2(720, 270));
@@ -114,8 +117,10 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         v.diamondProgress = UiKit.Group(root, "diamondProgress", new Vector2(200, 80));
         v.diamondProgress.AtTop(220, -270);
         v.diamondProgress.SetActive(false);
-        v.InvitationButton = UiKit.Button(root, "InvitationButton", "邀请好友", new Vector2(220, 80), ButtonStyle.Gold);
-        v.InvitationButton.Node.AtBottom(50);
+        // On the tray's top edge, left of its label: the bottom is the diamond strip's and the card's top
+        // edge the level's, the combo's and the top bar's hint hand's.
+        v.InvitationButton = UiKit.Button(root, "InvitationButton", "邀请好友", new Vector2(190, 64), ButtonStyle.Gold);
+        v.InvitationButton.Node.AtTop(TrayTop - 32, -262);
         v.InvitationButton.Node.SetActive(false);
     }
 

@@ -241,6 +241,19 @@ public static class UiKit
         return grow;
     }
 
+    /// <summary>
+    /// Shows <paramref name="content"/> in a one-line text, at <paramref name="size"/> or smaller so that
+    /// it stays inside its box (a balance that grows past its pill); never below <paramref name="min"/>.
+    /// </summary>
+    public static void SetFitted(this Text text, string content, float size, float min = 18)
+    {
+        text.Content = content;
+        text.FontSize = size;
+        if (Game.Current?.Host.TextMeasurer is not { } measurer) return;
+        var width = text.PreferredSize(measurer).X;
+        if (width > text.Node.Width && width > 0) text.FontSize = MathF.Max(min, MathF.Floor(size * text.Node.Width / width));
+    }
+
     /// <summary>Places a node by its parent's top edge (y measured downward from that edge).</summary>
     public static Node AtTop(this Node n, float fromTop, float x = 0)
     {

@@ -31,17 +31,20 @@ public static class CoverCheck
     /// <summary>
     /// The covers among the nodes under <paramref name="within"/> (the whole scene when null): both the
     /// covered node and the one above it lie under it, so a popup over a screen is not the screen's
-    /// fault. Nodes for which <paramref name="ignore"/> answers true (a hand meant to point at a button)
-    /// cover nothing.
+    /// fault. With <paramref name="by"/>, only the nodes under it are looked at as covers (a burst of
+    /// notices in its own layer over a screen). Nodes for which <paramref name="ignore"/> answers true
+    /// (a hand meant to point at a button) cover nothing.
     /// </summary>
-    public static List<Cover> Find(Game game, Node? within = null, Func<Node, bool>? ignore = null)
+    public static List<Cover> Find(Game game, Node? within = null, Func<Node, bool>? ignore = null, Node? by = null)
     {
-        var drawn = Drawn(game, within);
+        var drawn = Drawn(game);
+        var coverRoot = by ?? within;
         var covers = new List<Cover>();
         var seen = new HashSet<(Node, Node)>();
         for (var i = 0; i < drawn.Count; i++)
         {
             var (node, box) = drawn[i];
+            if (within != null && !IsWithin(node, within)) continue;
             var guarded = Guarded(node);
             if (guarded == null) continue;
             // A button's box is its own node's; its label and art are parts of it.
@@ -49,6 +52,7 @@ public static class CoverCheck
             for (var j = i + 1; j < drawn.Count; j++)
             {
                 var (above, aboveBox) = drawn[j];
+                if (coverRoot != null && !IsWithin(above, coverRoot)) continue;
                 if (IsWithin(above, guarded) || IsWithin(guarded, above)) continue;
                 if (ignore != null && Ancestry(above).Any(ignore)) continue;
                 var overlap = Vector2.Min(guardBox.Max, aboveBox.Max) - Vector2.Max(guardBox.Min, aboveBox.Min);
@@ -57,6 +61,25 @@ public static class CoverCheck
             }
         }
         return covers;
+    }
+
+    /// <summary>
+    /// The world boxes of the buttons and figures drawn now (what something flying over the screen must
+    /// keep clear of), leaving out those for which <paramref name="skip"/> answers true for the node or
+    /// one of its ancestors. With <paramref name="allText"/> every visible text counts, not only figures.
+    /// </summary>
+    public static List<(Vector2 Min, Vector2 Max)> GuardedBoxes(Game game, Func<Node, bool>? skip = null, bool allText = false)
+    {
+        var boxes = new List<(Vector2 Min, Vector2 Max)>();
+        var seen = new HashSet<Node>();
+        foreach (var (node, box) in Drawn(game))
+        {
+            var guarded = Guarded(node) ?? (allText && node.GetComponent<Text>() != null ? node : null);
+            if (guarded == null || !seen.Add(guarded)) continue;
+            if (skip != null && Ancestry(guarded).Any(skip)) continue;
+            boxes.Add(guarded == node ? box : WorldBox(guarded));
+        }
+        return boxes;
     }
 
     /// <summary>The covers as lines of text, or null when there are none.</summary>
@@ -86,7 +109,7 @@ public static class CoverCheck
     }
 
     /// <summary>Every visible drawn thing in drawing order, bottom first, with its world box (clipped).</summary>
-    private static List<DrawnBox> Drawn(Game game, Node? within)
+    private static List<DrawnBox> Drawn(Game game)
     {
         var list = new List<DrawnBox>();
         foreach (var layer in game.BuildDrawList().Layers)
@@ -105,7 +128,6 @@ public static class CoverCheck
                     if (clips.Count > 0) clips.Pop();
                     continue;
                 }
-                if (within != null && !IsWithin(c.Node, within)) continue;
                 if (!Shows(c)) continue;
                 var (min, max) = c.Kind == DrawKind.Text && c.Text != null ? (c.Text.Min, c.Text.Max) : (c.Min, c.Max);
                 (Vector2 Min, Vector2 Max)? clip = clips.Count > 0 ? clips.Peek() : null;

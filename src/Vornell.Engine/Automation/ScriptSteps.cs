@@ -25,6 +25,7 @@ internal static class ScriptSteps
         ScriptRunner.RegisterStep("expect-active", ExpectActive);
         ScriptRunner.RegisterStep("expect-inactive", ExpectInactive);
         ScriptRunner.RegisterStep("expect-uncovered", ExpectUncovered);
+        ScriptRunner.RegisterStep("expect-clear", ExpectClear);
         ScriptRunner.RegisterStep("screenshot", Screenshot);
         ScriptRunner.RegisterStep("dump", Dump);
         ScriptRunner.RegisterStep("quit", Quit);
@@ -209,6 +210,15 @@ internal static class ScriptSteps
         var allowed = s.Args.Skip(1).ToHashSet(StringComparer.Ordinal);
         var covers = CoverCheck.Find(s.Game, root, n => allowed.Contains(n.Name));
         if (CoverCheck.Describe(covers) is { } why) ScriptStep.Fail($"{root.Path} covers its own controls:\n{why}");
+        yield break;
+    }
+
+    /// <summary><c>expect-clear BY PATH</c>: nothing under BY (a layer of its own) is drawn over PATH's buttons or figures.</summary>
+    private static IEnumerator ExpectClear(ScriptStep s)
+    {
+        var by = Require(s, s.Arg(0, "BY"));
+        var root = Require(s, s.Arg(1, "PATH"));
+        if (CoverCheck.Describe(CoverCheck.Find(s.Game, root, by: by)) is { } why) ScriptStep.Fail($"{by.Path} is drawn over {root.Path}:\n{why}");
         yield break;
     }
 

@@ -107,9 +107,9 @@ public sealed class LevelChallengeIcon : Behaviour
     }
 
     /// <summary>The board's progress pill: "闯关挑战", a bar toward the next challenge and its coins.</summary>
-    public static LevelChallengeIcon AddBoard(Node parent)
+    public static LevelChallengeIcon AddBoard(Node parent, Vector2 size)
     {
-        var holder = UiKit.Group(parent, "LevelChallengeBoardIcon", new Vector2(176, 88));
+        var holder = UiKit.Group(parent, "LevelChallengeBoardIcon", size);
         var body = UiKit.Panel(holder, "Body", holder.Size, Palette.Cream, 24, 8);
         body.OutlineWidth = 3;
         body.OutlineColor = Palette.GoldLight;
@@ -117,7 +117,7 @@ public sealed class LevelChallengeIcon : Behaviour
         var button = body.Node.AddComponent<Button>();
         var title = UiKit.Label(body.Node, "Title", "闯关挑战", 22, Palette.DeepRed, new Vector2(160, 28), bold: true, wrap: false);
         title.Node.AtTop(6);
-        var (progress, bar, coin) = ProgressParts(body.Node, new Vector2(150, 14));
+        var (progress, bar, coin) = ProgressParts(body.Node, new Vector2(size.X - 26, 14));
         progress.Position = new Vector2(0, -10);
         var locked = UiKit.Group(body.Node, "Lock", Vector2.Zero);
         var open = UiKit.Group(body.Node, "Open", Vector2.Zero);
