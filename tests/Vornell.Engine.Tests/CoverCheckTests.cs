@@ -37,12 +37,19 @@ public class CoverCheckTests
         return (host, card);
     }
 
+    /// <summary>A filled patch; an alpha of -1 makes a hollow frame (outline only).</summary>
     private static Node Patch(Node parent, string name, Vector2 at, Vector2 size, float alpha = 1)
     {
         var n = parent.CreateChild(name);
         n.Position = at;
         n.Size = size;
-        n.AddComponent<Image>().Color = Color.FromHex("#3060E0").WithAlpha(alpha);
+        var image = n.AddComponent<Image>();
+        image.Color = Color.FromHex("#3060E0").WithAlpha(Math.Max(0, alpha));
+        if (alpha < 0)
+        {
+            image.OutlineWidth = 6;
+            image.OutlineColor = Color.FromHex("#FFC83D");
+        }
         return n;
     }
 
@@ -56,6 +63,8 @@ public class CoverCheckTests
         { "invisible hit area over the button", new(0, -300), new(300, 100), 0, null },
         { "over a text without a figure", new(0, 400), new(200, 60), 1, null },
         { "over the figure's empty box end, past its characters", new(290, 200), new(20, 60), 1, null },
+        { "a frame drawn around the button", new(0, -300), new(340, 140), -1, null },
+        { "a frame whose rim crosses the button", new(0, -300), new(200, 140), -1, "nextButton" },
     };
 
     [Theory]
@@ -72,6 +81,20 @@ public class CoverCheckTests
             Assert.Equal(covered, c.Covered.Name);
             Assert.Equal(name, c.By.Name);
         }
+    }
+
+    [Fact]
+    public void A_button_s_own_part_over_its_words_is_a_cover_but_its_backing_and_an_icon_beside_them_are_not()
+    {
+        var (host, card) = Card(c =>
+        {
+            var button = c.Find("nextButton")!;
+            Patch(button, "Icon", new(-120, 0), new(40, 40));
+            Patch(button, "WaitCover", new(0, 0), new(300, 100), 0.9f);
+        });
+        using var _ = host;
+        var c = Assert.Single(CoverCheck.Find(host.Game, card));
+        Assert.Equal(("Label", "WaitCover"), (c.Covered.Name, c.By.Name));
     }
 
     [Fact]

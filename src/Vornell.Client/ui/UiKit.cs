@@ -204,7 +204,8 @@ public static class UiKit
         img.GradientTo = bottom;
         img.OutlineWidth = MathF.Max(2, diameter * 0.06f);
         img.OutlineColor = Palette.GoldLight;
-        Label(img.Node, "Glyph", glyph, diameter * 0.52f, glyphColour, bold: true, wrap: false);
+        // One character fills about half the disc; longer stamps ("已领") shrink to stay inside its rim.
+        Label(img.Node, "Glyph", glyph, diameter * MathF.Min(0.52f, 0.72f / Math.Max(1, glyph.Length)), glyphColour, bold: true, wrap: false);
         return img;
     }
 

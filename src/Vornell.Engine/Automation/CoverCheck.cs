@@ -47,17 +47,26 @@ public static class CoverCheck
             if (within != null && !IsWithin(node, within)) continue;
             var guarded = Guarded(node);
             if (guarded == null) continue;
-            // A button's box is its own node's; its label and art are parts of it.
-            var guardBox = guarded == node ? box : Clip(WorldBox(guarded), drawn[i].Clip);
-            for (var j = i + 1; j < drawn.Count; j++)
+            // A button's box is its own node's; its label and art are parts of it. Its label must still
+            // show through its other parts (a waiting cover must not hide the button's words).
+            Check(guarded, guarded == node ? box : Clip(WorldBox(guarded), drawn[i].Clip), guarded);
+            if (guarded != node && node.GetComponent<Text>() != null) Check(node, box, node, inside: guarded);
+            continue;
+
+            void Check(Node what, (Vector2 Min, Vector2 Max) guardBox, Node own, Node? inside = null)
             {
-                var (above, aboveBox) = drawn[j];
-                if (coverRoot != null && !IsWithin(above, coverRoot)) continue;
-                if (IsWithin(above, guarded) || IsWithin(guarded, above)) continue;
-                if (ignore != null && Ancestry(above).Any(ignore)) continue;
-                var overlap = Vector2.Min(guardBox.Max, aboveBox.Max) - Vector2.Max(guardBox.Min, aboveBox.Min);
-                if (overlap.X <= Sliver || overlap.Y <= Sliver) continue;
-                if (seen.Add((guarded, above))) covers.Add(new Cover(guarded, above, overlap));
+                for (var j = i + 1; j < drawn.Count; j++)
+                {
+                    var (above, aboveBox) = drawn[j];
+                    // A frame drawn only as its outline covers its rim, not what lies inside it.
+                    if (drawn[j].Hollow is { } hollow && Contains(hollow, guardBox)) continue;
+                    if (inside != null ? !IsWithin(above, inside) : coverRoot != null && !IsWithin(above, coverRoot)) continue;
+                    if (IsWithin(above, own) || IsWithin(own, above)) continue;
+                    if (ignore != null && Ancestry(above).Any(ignore)) continue;
+                    var overlap = Vector2.Min(guardBox.Max, aboveBox.Max) - Vector2.Max(guardBox.Min, aboveBox.Min);
+                    if (overlap.X <= Sliver || overlap.Y <= Sliver) continue;
+                    if (seen.Add((what, above))) covers.Add(new Cover(what, above, overlap));
+                }
             }
         }
         return covers;
@@ -99,7 +108,7 @@ public static class CoverCheck
         return node.GetComponent<Text>() is { } t && t.PlainText.Any(char.IsAsciiDigit) ? node : null;
     }
 
-    private readonly record struct DrawnBox(Node Node, (Vector2 Min, Vector2 Max) Box, (Vector2 Min, Vector2 Max)? Clip)
+    private readonly record struct DrawnBox(Node Node, (Vector2 Min, Vector2 Max) Box, (Vector2 Min, Vector2 Max)? Clip, (Vector2 Min, Vector2 Max)? Hollow = null)
     {
         public void Deconstruct(out Node node, out (Vector2 Min, Vector2 Max) box)
         {
@@ -133,7 +142,10 @@ public static class CoverCheck
                 (Vector2 Min, Vector2 Max)? clip = clips.Count > 0 ? clips.Peek() : null;
                 var box = Clip(Transform(c.World, min, max), clip);
                 if (box.Max.X - box.Min.X <= 0 || box.Max.Y - box.Min.Y <= 0) continue;
-                list.Add(new DrawnBox(c.Node, box, clip));
+                (Vector2 Min, Vector2 Max)? hollow = null;
+                if (c.Kind == DrawKind.Rect && c.Color.A <= 0.05f && c.Color2.A <= 0.05f)
+                    hollow = Transform(c.World, c.Min + new Vector2(c.OutlineWidth), c.Max - new Vector2(c.OutlineWidth));
+                list.Add(new DrawnBox(c.Node, box, clip, hollow));
             }
         }
         return list;
@@ -163,6 +175,9 @@ public static class CoverCheck
         }
         return (lo, hi);
     }
+
+    private static bool Contains((Vector2 Min, Vector2 Max) outer, (Vector2 Min, Vector2 Max) inner) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y;
 
     private static bool IsWithin(Node n, Node ancestor)
     {
