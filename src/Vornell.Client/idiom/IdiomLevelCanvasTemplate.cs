@@ -85,11 +85,12 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         v.combo = UiKit.Group(root, "combo", new Vector2(250, 84));
         // Beside the level ribbon, on the card's top edge, clear of the crossword.
         v.combo.AtTop(RibbonTop - 7, 272);
-        var comboLabel = UiKit.Label(v.combo, "ComboLabel", "连对", 30, Palette.DeepRed, new Vector2(70, 40), bold: true);
-        comboLabel.Node.Position = new Vector2(-88, 0);
+        // Label and three places between the ribbon's right end and the card's edge: "99+" stays on the card.
+        var comboLabel = UiKit.Label(v.combo, "ComboLabel", "连对", 26, Palette.DeepRed, new Vector2(56, 40), bold: true);
+        comboLabel.Node.Position = new Vector2(-98, 0);
         v.comboImages = new Node[3];
         for (var i = 0; i < 3; i++)
-            v.comboImages[i] = BoardArt.ComboPlace(v.combo, "comboImages[" + i + "]", new Vector2(88 - 60 * i, 0));
+            v.comboImages[i] = BoardArt.ComboPlace(v.combo, "comboImages[" + i + "]", new Vector2(64 - 52 * i, 0));
         v.combo.SetActive(false);
 
         v.topUI = TopUITemplate.Build("topUI");

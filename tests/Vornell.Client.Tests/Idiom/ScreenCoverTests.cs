@@ -45,8 +45,17 @@ public class ScreenCoverTests
     public void The_top_bar_shows_every_balance_the_diamond_cash_and_the_challenge_side_by_side()
     {
         using var g = Loaded([0, 0, 0]);
+        // A long run of right picks: "99+" on the card's edge beside the ribbon.
+        MyAssets.Manager.ComboSwitch = true;
+        GameplayCtrl.Combo = 123;
         g.Play();
-        g.Host.RunFrames(2);
+        g.Host.RunFrames(30);
+        var card = Automation.Find(g.Game, "IdiomLevelCanvas/Board")!.WorldRect;
+        foreach (var place in g.Board.View.comboImages)
+        {
+            Assert.True(place.ActiveInHierarchy);
+            Assert.InRange(place.WorldRect.Max.X, card.Min.X, card.Max.X);
+        }
         var bar = g.Board.View.topUI;
         Assert.True(bar.Find("Cash")!.ActiveInHierarchy);
         Assert.True(bar.FindDeep("LevelChallengeBoardIcon")!.Find("Body")!.ActiveInHierarchy);
