@@ -96,7 +96,9 @@ public class ScreenCoverTests
     {
         using var g = Loaded([1, 1, 1]);
         g.Play();
-        MyEventManager.TriggerEvent(MyEvents.GoHome);
+        // The board's own 首页: the home screen switches its top area on inside that same delivery, and
+        // the tile, listening again from then on, must still take its home look.
+        g.Tap(g.Board.View.topUI.GetRequiredComponent<View.TopUI>().HomeButton.Node);
         g.Host.RunFrames(3);
         var tile = Automation.Find(g.Game, "MainUICanvas/Top/LevelChallengeIcon/Body");
         Assert.NotNull(tile);
