@@ -36,6 +36,12 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (Platform.DisplayCheck.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Vornell: {noDisplay}");
+            return NoDisplay;
+        }
+        Platform.DisplayCheck.ChooseDriver();
         Vornell.Platform.Ads.AdSdkOptions ads;
         try { ads = DesktopServices.AdOptions(options); }
         catch (FormatException e)
@@ -54,7 +60,19 @@ public static class Program
         using var server = options.Scene == null ? EmbeddedServer.Start(options) : null;
         if (options.Scene == null && server == null) return ServerFailed;
 
-        using var host = new DesktopHost(options);
+        DesktopHost host;
+        try { host = new DesktopHost(options); }
+        catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"Vornell: no window could be opened: {e.Message}");
+            return NoDisplay;
+        }
+        using var _ = host;
+        if (Platform.DisplayCheck.NotShown(Platform.SdlWindow.VideoDriver(), Environment.GetEnvironmentVariable("DISPLAY")) is { } hidden)
+        {
+            Console.Error.WriteLine($"Vornell: {hidden}");
+            return NoDisplay;
+        }
         // The player's store lives in the data folder and is flushed at the end of every frame.
         KeyValueStore.OpenDefault(host.Game);
         StartScene(host, server, ads);

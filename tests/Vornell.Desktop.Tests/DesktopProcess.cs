@@ -38,6 +38,18 @@ public sealed class DesktopProcess : IDisposable
 
     public static DesktopProcess Start(params string[] args) => new(args);
 
+    /// <summary>Starts the game with these environment variables set.</summary>
+    public static DesktopProcess StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) => new(args, environment);
+
+    /// <summary>Sends a signal (TERM, INT) as a session or a terminal would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    public bool HasExited => _process.HasExited;
+
     public static Result Run(params string[] args)
     {
         using var p = Start(args);
