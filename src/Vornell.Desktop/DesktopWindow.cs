@@ -132,6 +132,7 @@ public sealed class DesktopWindow : XnaGame
     {
         // After SDL set its own: an X error must not reach SDL's handler (see XErrorTrap).
         XErrorTrap.Install();
+        SetIcon();
         PlaceAtStart();
         Window.ClientSizeChanged += OnResize;
         _windowEvents = SdlWindowEvents.TryStart();
@@ -176,6 +177,22 @@ public sealed class DesktopWindow : XnaGame
     }
 
     private void OnResize(object? sender, EventArgs e) => FollowWindowSize();
+
+    /// <summary>The size of the window's own icon (task bars scale it; 64 reads well from 16 to 96).</summary>
+    private const int IconSize = 64;
+
+    private void SetIcon()
+    {
+        try
+        {
+            var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontService.FontFile));
+            SdlWindow.SetIcon(Window.Handle, IconArt.Rgba(IconSize, font), IconSize, IconSize);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warn($"the window has no icon: {e.Message}");
+        }
+    }
 
     /// <summary>The back buffer takes the window's real size (a resize, full screen on or off, a window manager's own choice).</summary>
     private void FollowWindowSize()

@@ -36,6 +36,26 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"{Vornell.Engine.Application.ProductName} {Platform.BuildInfo.Version}");
+            return 0;
+        }
+        if (options.WriteIcons is { } icons)
+        {
+            try
+            {
+                foreach (var file in Art.IconArt.WriteAll(icons, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, Rendering.FontService.FontFile))))
+                    Console.WriteLine(file);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Vornell: cannot write the icons into {icons}: {e.Message}");
+                return BadOptions;
+            }
+        }
+        Vornell.Engine.Application.Version = Platform.BuildInfo.Version;
         if (Platform.DisplayCheck.Missing() is { } noDisplay)
         {
             Console.Error.WriteLine($"Vornell: {noDisplay}");
@@ -55,6 +75,8 @@ public static class Program
             Console.Error.WriteLine($"Vornell: cannot use the data folder {options.DataDir}: {e.Message}");
             return BadOptions;
         }
+
+        using var log = StartLog(options);
 
         // The game needs its product server; the gallery needs none.
         using var server = options.Scene == null ? EmbeddedServer.Start(options) : null;
@@ -115,7 +137,28 @@ public static class Program
             DebugPanel = host.Options.Debug || IsDebugBuild,
             CheckUserDistribute = host.Options.UserDistribution,
             InviteCode = host.Options.InviteCode,
+            // The desktop keeps the game's log lines: on standard error and in the player's log file.
+            KeepLogOutput = true,
+            LogFile = PlayerLogFile,
         });
+    }
+
+    private static string? PlayerLogFile;
+
+    /// <summary>Every log line also goes to the player's log file in the state folder.</summary>
+    private static Platform.PlayerLog? StartLog(Options options)
+    {
+        var log = Platform.PlayerLog.TryOpen(options.Folders.Logs);
+        if (log == null) return null;
+        PlayerLogFile = log.Path;
+        var console = Log.Sink;
+        Log.Sink = (level, message) =>
+        {
+            console(level, message);
+            log.Write(level, message, DateTimeOffset.UtcNow);
+        };
+        Log.Info($"{Vornell.Engine.Application.ProductName} {Platform.BuildInfo.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), data in {options.DataDir}");
+        return log;
     }
 
     /// <summary>A debug build offers the developer panel without <c>--debug</c>.</summary>

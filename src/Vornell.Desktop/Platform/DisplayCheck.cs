@@ -40,14 +40,26 @@ public static class DisplayCheck
             ? "x11"
             : null;
 
-    /// <summary>Asks SDL for <see cref="DriverToSet"/> in this process (Linux and the BSDs).</summary>
+    /// <summary>The window's class (X11) and application id (Wayland): the desktop entry's name, so docks and task bars match the window to it.</summary>
+    public const string WindowClass = "vornell";
+
+    /// <summary>
+    /// Asks SDL for <see cref="DriverToSet"/> and names the window's class <see cref="WindowClass"/>
+    /// in this process (Linux and the BSDs), before SDL starts; an operator's own values hold.
+    /// </summary>
     public static void ChooseDriver()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        if (DriverToSet(Environment.GetEnvironmentVariable) is not { } driver) return;
-        Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", driver);
+        if (DriverToSet(Environment.GetEnvironmentVariable) is { } driver) Set("SDL_VIDEODRIVER", driver);
+        foreach (var name in new[] { "SDL_VIDEO_X11_WMCLASS", "SDL_VIDEO_WAYLAND_WMCLASS" })
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) Set(name, WindowClass);
+    }
+
+    private static void Set(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
         // SDL reads the C library's environment, not .NET's copy.
-        _ = setenv("SDL_VIDEODRIVER", driver, 1);
+        _ = setenv(name, value, 1);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
