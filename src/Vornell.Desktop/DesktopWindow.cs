@@ -205,6 +205,8 @@ public sealed class DesktopWindow : XnaGame
         _graphics.PreferredBackBufferWidth = b.Width;
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
+        // The framework centres the window again on every change of its size: it stays where the player (or the window manager) put it.
+        if (SdlWindow.Bounds(Window.Handle) is var after && (after.X, after.Y) != (b.X, b.Y)) SdlWindow.Place(Window.Handle, b);
         // Mesa's drivers take the window's new size at the first frame after a swap: a frame drawn
         // before that lands in a picture of the old size. This swap shows the last frame once more.
         GraphicsDevice.Present();

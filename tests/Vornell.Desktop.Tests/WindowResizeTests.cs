@@ -87,5 +87,49 @@ public sealed class WindowResizeTests : ScratchFolderTests
         Assert.Contains(Vornell.Desktop.Platform.WindowState.Key, File.ReadAllText(Path.Combine(data, Vornell.Engine.KeyValueStore.DefaultFileName)));
     }
 
+    /// <summary>The window comes back where it was closed, full screen included, per data folder.</summary>
+    [DisplayFact("Xvfb")]
+    public void A_second_start_opens_where_the_first_one_closed()
+    {
+        using var display = new VirtualDisplay(1600, 1200);
+        var data = Path.Combine(Dir, "data");
+        void Session(Action<string> play)
+        {
+            using var game = DesktopProcess.StartWith(display.Environment, "--scene", "gallery", "--data-dir", data);
+            var window = display.WaitForWindow(game);
+            Assert.True(window != null, "the window never appeared");
+            Thread.Sleep(500);
+            play(window);
+            game.Signal("TERM");
+            var r = game.WaitForResult();
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        }
+        (int, int, int, int) Settled(string window, (int, int, int, int) expected)
+        {
+            for (var i = 0; i < 100 && display.Geometry(window) != expected; i++) Thread.Sleep(100);
+            return display.Geometry(window);
+        }
+
+        Session(window =>
+        {
+            display.XDoTool("windowsize", window, "700", "900");
+            display.XDoTool("windowmove", window, "120", "80");
+            Assert.Equal((120, 80, 700, 900), Settled(window, (120, 80, 700, 900)));
+        });
+        Session(window =>
+        {
+            Assert.Equal((120, 80, 700, 900), Settled(window, (120, 80, 700, 900)));
+            display.XDoTool("key", "--window", window, "F11");
+            Assert.Equal((0, 0, 1600, 1200), Settled(window, (0, 0, 1600, 1200)));
+        });
+        Session(window =>
+        {
+            // Full screen again, and leaving it goes back to the window it came from.
+            Assert.Equal((0, 0, 1600, 1200), Settled(window, (0, 0, 1600, 1200)));
+            display.XDoTool("key", "--window", window, "F11");
+            Assert.Equal((120, 80, 700, 900), Settled(window, (120, 80, 700, 900)));
+        });
+    }
+
     private static (int, int) Size((int X, int Y, int Width, int Height) g) => (g.Width, g.Height);
 }

@@ -49,7 +49,7 @@ public static class DisplayCheck
     /// </summary>
     public static void ChooseDriver()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!Vornell.Platform.Desktop.IsXdg(Vornell.Platform.Desktop.Current)) return;
         if (DriverToSet(Environment.GetEnvironmentVariable) is { } driver) Set("SDL_VIDEODRIVER", driver);
         foreach (var name in new[] { "SDL_VIDEO_X11_WMCLASS", "SDL_VIDEO_WAYLAND_WMCLASS" })
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) Set(name, WindowClass);
@@ -67,5 +67,5 @@ public static class DisplayCheck
 
     /// <summary>The check for this process.</summary>
     public static string? Missing() =>
-        Missing(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+        Missing(Environment.GetEnvironmentVariable, Vornell.Platform.Desktop.IsXdg(Vornell.Platform.Desktop.Current));
 }

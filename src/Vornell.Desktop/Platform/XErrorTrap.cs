@@ -33,10 +33,13 @@ public static class XErrorTrap
     /// <summary>The last error, described as Xlib's fields (for the log).</summary>
     public static string? Last => Volatile.Read(ref _last);
 
+    /// <summary>Whether there is an X library to trap errors of (Linux only; elsewhere SDL speaks to the system's own window system).</summary>
+    public static bool Applies(Vornell.Platform.DesktopKind kind) => Vornell.Platform.Desktop.IsXdg(kind);
+
     /// <summary>Puts the handler in place of whatever the X library calls now; false where there is no X library.</summary>
     public static bool Install()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
+        if (!Applies(Vornell.Platform.Desktop.Current)) return false;
         if (_installed) return true;
         try
         {

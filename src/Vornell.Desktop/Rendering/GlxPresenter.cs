@@ -69,6 +69,9 @@ public sealed class GlxPresenter
         return PresentMode.Swap;
     }
 
+    /// <summary>Whether GLX can be there at all (Linux; Windows and macOS have their own GL bindings, and swap).</summary>
+    public static bool Applies(Vornell.Platform.DesktopKind kind) => Vornell.Platform.Desktop.IsXdg(kind);
+
     /// <summary>A rectangle of the window (origin top left, y down) in GL's window coordinates (origin bottom left).</summary>
     public static XRect ToGl(XRect r, int windowHeight) => new(r.X, windowHeight - r.Bottom, r.Width, r.Height);
 
@@ -78,6 +81,7 @@ public sealed class GlxPresenter
     /// </summary>
     public static GlxPresenter? TryCreate(string? forced)
     {
+        if (!Applies(Vornell.Platform.Desktop.Current)) return null;
         if (Choose(true, Extension, forced) == PresentMode.Swap) return null;
         try
         {
@@ -134,7 +138,7 @@ public sealed class GlxPresenter
     /// </summary>
     public static bool ReadWindow(int width, int height, Microsoft.Xna.Framework.Color[] pixels)
     {
-        if (!OperatingSystem.IsLinux()) return false;
+        if (!Applies(Vornell.Platform.Desktop.Current)) return false;
         IntPtr display, drawable;
         try
         {

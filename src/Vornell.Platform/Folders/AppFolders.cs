@@ -1,6 +1,6 @@
 namespace Vornell.Platform;
 
-/// <summary>Which desktop's folder conventions apply.</summary>
+/// <summary>Which desktop the game runs on: its folder conventions, its clipboard and opener, its native calls.</summary>
 public enum DesktopKind
 {
     /// <summary>Linux and the BSDs: the XDG base directories.</summary>
@@ -18,6 +18,16 @@ public enum DesktopKind
 /// Application Support, Preferences, Caches and Logs. One folder given on the command line holds
 /// everything (tests, portable installs).
 /// </summary>
+public static class Desktop
+{
+    /// <summary>This process's desktop.</summary>
+    public static DesktopKind Current { get; } =
+        OperatingSystem.IsWindows() ? DesktopKind.Windows : OperatingSystem.IsMacOS() ? DesktopKind.MacOS : DesktopKind.Xdg;
+
+    /// <summary>Linux (and the BSDs): glibc, X11 and GLX, Mesa, the XDG tools.</summary>
+    public static bool IsXdg(DesktopKind kind) => kind == DesktopKind.Xdg;
+}
+
 public sealed record AppFolders(string Data, string Config, string Cache, string State)
 {
     public const string Name = "Vornell";
@@ -31,8 +41,7 @@ public sealed record AppFolders(string Data, string Config, string Cache, string
 
     /// <summary>The folders for this process's user and system.</summary>
     public static AppFolders ForUser() =>
-        For(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            OperatingSystem.IsWindows() ? DesktopKind.Windows : OperatingSystem.IsMacOS() ? DesktopKind.MacOS : DesktopKind.Xdg);
+        For(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Desktop.Current);
 
     /// <summary>The folders from the environment, the home folder and the desktop's conventions.</summary>
     public static AppFolders For(Func<string, string?> variable, string home, DesktopKind kind)
