@@ -49,17 +49,17 @@ public sealed record AppFolders(string Data, string Config, string Cache, string
         switch (kind)
         {
             case DesktopKind.Windows:
-            {
-                var local = Absolute(variable("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local");
-                var roaming = Absolute(variable("APPDATA")) ?? Path.Combine(home, "AppData", "Roaming");
-                return new(Path.Combine(local, Name), Path.Combine(roaming, Name), Path.Combine(local, Name, "cache"), Path.Combine(local, Name));
-            }
+                {
+                    var local = Absolute(variable("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local");
+                    var roaming = Absolute(variable("APPDATA")) ?? Path.Combine(home, "AppData", "Roaming");
+                    return new(Path.Combine(local, Name), Path.Combine(roaming, Name), Path.Combine(local, Name, "cache"), Path.Combine(local, Name));
+                }
             case DesktopKind.MacOS:
-            {
-                var library = Path.Combine(home, "Library");
-                return new(Path.Combine(library, "Application Support", Name), Path.Combine(library, "Preferences", Name),
-                    Path.Combine(library, "Caches", Name), Path.Combine(library, "Logs", Name));
-            }
+                {
+                    var library = Path.Combine(home, "Library");
+                    return new(Path.Combine(library, "Application Support", Name), Path.Combine(library, "Preferences", Name),
+                        Path.Combine(library, "Caches", Name), Path.Combine(library, "Logs", Name));
+                }
             default:
                 // A relative XDG value is invalid and ignored, as the base-directory rules say.
                 string Base(string name, params string[] fallback) =>
