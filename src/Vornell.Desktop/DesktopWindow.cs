@@ -80,6 +80,9 @@ public sealed class DesktopWindow : XnaGame
             // the window would only be cleared each frame (in software GL, 2 MB of memory and its fill).
             PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // SDL has opened the display: from here on an X error (a GL driver that cannot make a
+        // context, a refused copy) reaches the game's handler, not SDL's (see XErrorTrap).
+        XErrorTrap.Install();
         // Drawing in place needs the back buffer to keep its pixels when render targets come and go.
         _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
@@ -130,8 +133,6 @@ public sealed class DesktopWindow : XnaGame
 
     protected override void Initialize()
     {
-        // After SDL set its own: an X error must not reach SDL's handler (see XErrorTrap).
-        XErrorTrap.Install();
         SetIcon();
         PlaceAtStart();
         Window.ClientSizeChanged += OnResize;

@@ -106,7 +106,7 @@ public static class Program
         try { code = host.Run(); }
         catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
         {
-            Console.Error.WriteLine($"Vornell: no window could be opened: {e.Message} (an X11 or Wayland display with OpenGL is needed; without one use xvfb-run -a)");
+            Console.Error.WriteLine($"Vornell: no window with OpenGL could be opened: {e.Message} (the display needs an OpenGL driver; Mesa's libgl1-mesa-dri gives software OpenGL; without a display use xvfb-run -a)");
             return NoDisplay;
         }
         KeyValueStore.Save();

@@ -37,6 +37,17 @@ public sealed class DesktopAppTests : ScratchFolderTests
         Assert.Contains(reason, line);
     }
 
+    [DisplayFact]
+    public void Without_OpenGL_the_game_says_so_and_exits_4()
+    {
+        // Mesa finds no driver to load: the context cannot be made, and its X error must not end the process first.
+        var r = DesktopProcess.RunWith(new Dictionary<string, string> { ["LIBGL_DRIVERS_PATH"] = Path.Combine(Dir, "no-drivers"), ["VORNELL_PRESENT"] = "" },
+            "--scene", "gallery", "--screenshot", Path.Combine(Dir, "shot.png"), "--data-dir", Path.Combine(Dir, "data"));
+        Assert.True(r.ExitCode == Program.NoDisplay, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains("Vornell: no window with OpenGL could be opened", r.Stderr);
+        Assert.DoesNotContain("X Error of failed request", r.Stderr);
+    }
+
     [Fact]
     public void The_install_script_puts_the_launcher_icons_and_a_valid_desktop_entry_under_home()
     {
