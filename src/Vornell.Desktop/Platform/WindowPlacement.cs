@@ -46,7 +46,8 @@ public sealed class WindowPlacement
         if (on == FullScreen) return;
         if (on)
         {
-            _windowed = SdlWindow.Bounds(_window);
+            // The windowed box is the one Poll saw last (or the one the window was opened at): asked
+            // now, a window just placed at start may still report the framework's first place.
             if (!_cover && SdlWindow.SetFullScreen(_window, true))
             {
                 _mode = Mode.FullScreen;
