@@ -115,9 +115,6 @@ public sealed class DesktopWindow : XnaGame
         }
     }
 
-    /// <summary>The window's windowed box and full-screen state as they are now (saved in the store at exit).</summary>
-    public WindowState? State => _placement?.State;
-
     /// <summary>How frames reach the window, once the window has its graphics device.</summary>
     public PresentMode PresentMode => _regions != null ? PresentMode.CopyRegions : PresentMode.Swap;
 
