@@ -56,7 +56,7 @@ public class WithdrawFlowTests
         g.Host.RunFor(0.6);
         g.Tap(Receipt + "/popup/CloseButton1");
         g.WaitFor("WithdrawRewardPopup/popup/CloseButton1");
-        Assert.Equal("2元", g.TextOf("WithdrawRewardPopup/popup/Row/RewardTextTMP1"));
+        Assert.Equal("+250金币", g.TextOf("WithdrawRewardPopup/popup/Row/RewardTextTMP1"));
         g.Tap("WithdrawRewardPopup/popup/CloseButton1");
         g.Host.RunFrames(2);
 

@@ -94,7 +94,7 @@ public sealed class ExpirePopupCtrl : DiamondPopupCtrl
         {
             _waiting = false;
             Data.ApplyClose(coins);
-            Toast.ShowRewardInfo(ConvertedPrefix + MyUtils.Double2DecimalStr(coins * 0.01) + "元金币");
+            Toast.ShowRewardInfo(ConvertedPrefix + UserData.Instance.GoldCoinsText(coins));
             UserData.Instance.GoldCoins += coins;
             MyEvents.SendUpdateCurrencies(coins, 0);
             Node.Destroy();
