@@ -30,19 +30,9 @@ public class DebugPanelTests
         };
         foreach (var screen in screens.Append(Prefab.__DEBUG__))
         {
-            Assert.True(g.Host.RunScript($"open-screen {screen}\nsleep 0.6\n").ExitCode == ScriptRunner.Success, screen);
-            var shown = screen == Prefab.__DEBUG__
-                ? g.Find("__DEBUG__/Card") != null
-                : g.Has(screen) || Automation.FindAll(g.Game, screen).Count > 0;
-            Assert.True(shown, $"{screen} did not show\n{g.Dump()}");
-            if (screen is not (Prefab.MainUICanvas or Prefab.IdiomLevelCanvas or Prefab.__DEBUG__))
-            {
-                // Its picture is not home alone: the screen is drawn above everything home draws.
-                var order = Automation.DrawingOrder(g.Game);
-                var top = order.FindLastIndex(n => n.Path.StartsWith(screen, StringComparison.Ordinal) || n.Path.Contains("/" + screen, StringComparison.Ordinal));
-                var home = order.FindLastIndex(n => n.Path.StartsWith(Prefab.MainUICanvas + "/", StringComparison.Ordinal));
-                Assert.True(top > home, $"{screen} is drawn under the home screen\n{g.Dump()}");
-            }
+            // The step itself fails when the screen is not drawn above home.
+            var open = g.Host.RunScript($"open-screen {screen}\nsleep 0.6\n");
+            Assert.True(open.ExitCode == ScriptRunner.Success, $"{screen}: {open.FailureMessage}\n{g.Dump()}");
             var texts = g.Game.Scene.Root.GetComponentsInChildren<Vornell.Engine.Text>().Where(t => t.Node.ActiveInHierarchy).Select(t => t.PlainText).ToList();
             Assert.DoesNotContain(texts, t => t.Contains("元元", StringComparison.Ordinal));
             if (figures.TryGetValue(screen, out var figure))

@@ -150,6 +150,24 @@ public static class ScreenOpener
         }
     }
 
+    /// <summary>
+    /// Why the named screen's picture would not show it, or null when it does: the screen must be
+    /// drawn above everything the home screen draws (home itself, the board that hides it and the
+    /// panel that lives on it aside).
+    /// </summary>
+    public static string? WhyNotShown(Game game, string screen)
+    {
+        if (screen == Prefab.__DEBUG__)
+            return Automation.Find(game, Prefab.__DEBUG__ + "/Card") != null ? null : "the developer panel did not open";
+        if (screen is Prefab.MainUICanvas or Prefab.IdiomLevelCanvas)
+            return Automation.Find(game, screen) != null ? null : $"{screen} did not show";
+        var order = Automation.DrawingOrder(game);
+        var top = order.FindLastIndex(n => n.Name == screen || n.Path.Contains("/" + screen + "/", StringComparison.Ordinal));
+        if (top < 0) return $"{screen} did not show";
+        var home = order.FindLastIndex(static n => n.Path.StartsWith(Prefab.MainUICanvas + "/", StringComparison.Ordinal));
+        return top > home ? null : $"{screen} is drawn under the home screen: its picture would show home alone";
+    }
+
     /// <summary>The loading screen as it looks part-way, without running a second start-up chain.</summary>
     private static Node? StillLoadingScreen()
     {
