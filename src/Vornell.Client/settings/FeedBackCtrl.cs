@@ -41,6 +41,11 @@ public sealed class FeedBackCtrl : Behaviour
             Toast.Show(refusal, 0.5f, 1.6f, 1);
             return;
         }
-        Protocol.Feedback(content, email);
+        Protocol.Feedback(content, email, () =>
+        {
+            if (Node.IsDestroyed) return;
+            ContentInputField.Text = "";
+            EmailInputField.Text = "";
+        });
     }
 }

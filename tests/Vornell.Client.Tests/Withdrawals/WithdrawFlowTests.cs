@@ -123,8 +123,10 @@ public class WithdrawFlowTests
         server.Front.OverrideJson("/api/withdraw/nugget", "{\"code\":0,\"error\":2,\"msg\":\"账号异常\"}");
         g.Tap(NuggetButton);
         g.WaitFor("topCanvas/InfoPopup/Frame/OK", 10);
-        Assert.Equal("账号异常(nugget)", g.TextOf("topCanvas/InfoPopup/Frame/InfoText"));
-        Assert.Contains("账号异常(nugget)", Toasts(g));
+        // The player reads the server's words; the operation's name stays in the log.
+        Assert.Equal("账号异常", g.TextOf("topCanvas/InfoPopup/Frame/InfoText"));
+        Assert.Contains("账号异常", Toasts(g));
+        Assert.DoesNotContain("(nugget)", Toasts(g));
         Assert.Equal(3000, UserData.Instance.Nuggets);
         Assert.True(g.Get(NuggetButton).GetRequiredComponent<Button>().Interactable);
         g.Tap("topCanvas/InfoPopup/Frame/OK");

@@ -72,6 +72,7 @@ public sealed class CumulativeDaysCtrl : LoadAndPlayADVideoView
         _view.CheckInButton.OnClick += OnClickCheckIn;
         if (!open) QuietButton();
         _view.Sub.Content = WeekCapText();
+        if (open && AD.Manager.HasRewardVideoADReachedMaximum) _view.StateText.Content = RedPacket.CoinRewardCtrl.VideosUsedUp;
         FillStrip();
     }
 
