@@ -57,7 +57,7 @@ public sealed class SettingsCtrl : Behaviour
     {
         var user = UserData.Instance;
         UserLv.Content = SettingsRules.LevelText(user.Level);
-        if (user.WxUserInfo?.nickname is { Length: > 0 } nickname) UserName.Content = HomeRules.CutNickname(nickname);
+        if (user.WxUserInfo?.nickname is { Length: > 0 } nickname) UserName.Content = HomeRules.CutNickname(nickname, View.UiKit.FitsIn(UserName));
         MyUtils.SetUserWXHeadImage(MyUtils.LoadUserWXHeadImage(), Head);
         ID.Content = SettingsRules.IdText(user.UUID);
         version.Content = VersionInfo();

@@ -19,7 +19,8 @@ public static class SettingsRules
     public static string VersionInfo(string version, int versionCode, bool checkUserDistribute) =>
         string.Format(CultureInfo.InvariantCulture, "版本信息: {0} ({1})/{2}", version, versionCode, checkUserDistribute ? "A" : "G");
 
-    public static string LevelText(int level) => string.Format(CultureInfo.InvariantCulture, "{0} 级", level);
+    /// <summary>"用户等级 7": the user level the withdrawal options ask for, named so it is not read as the board's 第N关.</summary>
+    public static string LevelText(int level) => string.Format(CultureInfo.InvariantCulture, "用户等级 {0}", level);
 
     public static string IdText(string uuid) => "ID: " + uuid;
 

@@ -31,7 +31,7 @@ public class SettingsScreenTests
     {
         var (g, _) = Open(nickname);
         using var _g = g;
-        Assert.Equal("7 级", g.TextOf("UserLv"));
+        Assert.Equal("用户等级 7", g.TextOf("UserLv"));
         Assert.Equal(shown, g.TextOf("UserName"));
         Assert.Equal("ID: u-42", g.TextOf("ID"));
         Assert.Equal(SettingsCtrl.VersionInfo(), g.TextOf("version"));
