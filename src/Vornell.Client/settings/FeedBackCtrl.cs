@@ -14,7 +14,7 @@ public sealed class FeedBackCtrl : Behaviour
     public Button CopyButton = null!;
     public Button BackButton = null!;
 
-    public static Node? Add() => MyAssets.Manager.Create(Prefab.FeedBackCanvas);
+    public static Node? Add() => MyAssets.Manager.Showing(Prefab.FeedBackCanvas) ?? MyAssets.Manager.Create(Prefab.FeedBackCanvas);
 
     protected override void Start()
     {

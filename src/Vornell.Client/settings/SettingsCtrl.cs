@@ -46,7 +46,7 @@ public sealed class SettingsCtrl : Behaviour
     private MyWebView _webView = null!;
 
     /// <summary>Opens the settings screen; the caller draws it above its own screen.</summary>
-    public static Node? Add() => MyAssets.Manager.Create(Prefab.SettingsCanvas);
+    public static Node? Add() => MyAssets.Manager.Showing(Prefab.SettingsCanvas) ?? MyAssets.Manager.Create(Prefab.SettingsCanvas);
 
     public static string VersionInfo() =>
         SettingsRules.VersionInfo(AppCfg.Instance.Version, MyUtils.GetVersionCode(), AppCfg.Instance.CheckUserDistribute);

@@ -34,6 +34,7 @@ public sealed partial class CoinNuggetCtrl : Behaviour
     public static CoinNuggetCtrl? Add(CurrencyType currency, Node? pre)
     {
         _ = currency;
+        if (MyAssets.Manager.Showing(Prefab.WithdrawCanvas)?.GetComponent<CoinNuggetCtrl>() is { } open) return open;
         var node = MyAssets.Manager.Create(Prefab.WithdrawCanvas);
         ScreenOrder.Above(pre, node);
         return node?.GetComponent<CoinNuggetCtrl>();

@@ -46,6 +46,7 @@ public sealed class CumulativeDaysCtrl : LoadAndPlayADVideoView
     public static CumulativeDaysCtrl? Popup()
     {
         if (!Data.IsSwitchOn) return null;
+        if (MyAssets.Manager.Showing(Prefab.ActivityCumulativeDaysCanvas)?.GetComponent<CumulativeDaysCtrl>() is { } open) return open;
         var node = MyAssets.Manager.Create(Prefab.ActivityCumulativeDaysCanvas, Main.Manager.Instance?.redPacketCanvas);
         var ctrl = node?.GetComponent<CumulativeDaysCtrl>();
         if (ctrl == null) return null;

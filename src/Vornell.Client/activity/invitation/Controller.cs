@@ -28,7 +28,7 @@ public sealed class Controller : Behaviour
 
     /// <summary>Opens the screen; it loads the invitation summary as it starts.</summary>
     public static Controller? Show() =>
-        MyAssets.Manager.Create(Prefab.ActivityInvitationCanvas)?.GetComponent<Controller>();
+        (MyAssets.Manager.Showing(Prefab.ActivityInvitationCanvas) ?? MyAssets.Manager.Create(Prefab.ActivityInvitationCanvas))?.GetComponent<Controller>();
 
     protected override void Awake() => _view = Node.GetRequiredComponent<View.ActivityInvitationCanvas>();
 
