@@ -105,6 +105,20 @@ public class WithdrawFlowTests
             g.TextOf("MainUICanvas/Top/CoinAndNuggetGroup/GoldCoinButton/coinTexts[0]"));
     }
 
+    [Fact]
+    public async Task The_rules_box_shows_its_text_once_the_wheel_turns_over_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (g, _) = await PlayerWithMoney(server, 0, 0);
+        using var __ = g;
+        OpenScreen(g);
+        var rules = g.Get("WithdrawCanvas").GetRequiredComponent<View.WithdrawCanvas>();
+        Assert.Equal(0, rules.infoTextTMP.Node.Opacity);
+        g.Game.Input.QueueScroll(rules.scrollView.Node.WorldCenter, -1);
+        g.Host.RunFrames(2);
+        Assert.Equal(1, rules.infoTextTMP.Node.Opacity);
+    }
+
     private static List<string> States(TestGame g) =>
         g.Get("WithdrawHistoryCanvas").GetComponentsInChildren<View.WithdrawHistoryItem>().Select(i => i.StateText.Content).ToList();
 
