@@ -11,6 +11,13 @@ public static class SettingsRules
     public const string NoContentToast = "请输入反馈信息";
     public const string NoEmailToast = "请输入电子邮箱";
     public const string ServiceWeChatId = "微信ID";
+    public const string NoServiceWeChat = "客服微信：暂未开通，请留言反馈";
+
+    /// <summary>The contact line: the document's customer-service id, or a plain note while it names none.</summary>
+    public static string ContactText(string serviceWeChat) => serviceWeChat.Length > 0 ? "客服微信：" + serviceWeChat : NoServiceWeChat;
+
+    /// <summary>What the copy button copies: the real id, else the fixed copy text.</summary>
+    public static string ContactCopy(string serviceWeChat) => serviceWeChat.Length > 0 ? serviceWeChat : ServiceWeChatId;
 
     /// <summary>Presses in a row on the hidden diagnostic spot that copy the device identifiers.</summary>
     public const int DebugPresses = 5;

@@ -131,4 +131,18 @@ public class SettingsScreenTests
         Assert.Equal([toast], Toasts(g));
         Assert.Equal(0, g.Game.PendingIo);
     }
+
+    [Theory]
+    [InlineData("", SettingsRules.NoServiceWeChat, "微信ID")]
+    [InlineData("vornell_kf", "客服微信：vornell_kf", "vornell_kf")]
+    public void The_feedback_screen_names_the_documents_service_contact_and_copies_it(string id, string shown, string copied)
+    {
+        using var g = new TestGame();
+        FeedBackCtrl.ServiceWeChat = id;
+        FeedBackCtrl.Add();
+        g.Host.RunFrames(2);
+        Assert.Equal(shown, g.TextOf("FeedBackCanvas/Contact/Text"));
+        g.Tap("FeedBackCanvas/Contact/CopyButton");
+        Assert.Equal(copied, g.Host.Clipboard);
+    }
 }
