@@ -62,18 +62,18 @@ public sealed class AppPermissionsPage : Behaviour
         bar.Anchor = new Vector2(0.5f, 1);
         bar.Pivot = new Vector2(0.5f, 1);
         bar.AddComponent(new Image { Color = Color.White, ShadowSize = 8 });
-        Child(bar, "Title", new Vector2(520, 60), new Vector2(0, -70))
+        Child(bar, "Title", new Vector2(520, 60), Vector2.Zero)
             .AddComponent(new Text { Content = "应用权限 · " + productName, FontSize = 36, Bold = true, Color = Ink });
-        var back = Child(bar, "BackButton", new Vector2(140, 72), new Vector2(-310, -70));
+        var back = Child(bar, "BackButton", new Vector2(140, 72), new Vector2(-310, 0));
         back.AddComponent(new Image { Color = Cream, CornerRadius = 36 });
         Child(back, "label", back.Size, Vector2.Zero).AddComponent(new Text { Content = "返回", FontSize = 30, Color = Ink });
         back.AddComponent<Button>().OnClick += root.Destroy;
 
-        var note = Child(root, "Note", new Vector2(700, 80), new Vector2(0, -190));
+        var note = Child(root, "Note", new Vector2(700, 80), new Vector2(0, -200));
         note.Anchor = new Vector2(0.5f, 1);
         note.AddComponent(new Text { Content = "在这里允许或撤销权限；撤销后游戏会在需要时再次询问。", FontSize = 26, Color = Muted, Wrap = true });
 
-        var y = -290f;
+        var y = -320f;
         foreach (var (group, members) in Groups(permissions.Answers.Keys))
         {
             var row = Child(root, "Row_" + group, new Vector2(720, 120), new Vector2(0, y));

@@ -110,7 +110,7 @@ public sealed class ActivityCumulativeDaysCanvasTemplate : ScreenTemplate
 
         var packet = Icon(tile.Node, "Packet", Icons.RedPacket, i == 6 ? 84 : 70);
         packet.Node.Position = new Vector2(0, 4);
-        var reward = Label(tile.Node, "RewardTextTMP", "", 24, Palette.DeepRed, new Vector2(size.X - 10, 34), bold: true, wrap: false);
+        var reward = Label(tile.Node, "RewardTextTMP", "", 21, Palette.DeepRed, new Vector2(size.X - 10, 34), bold: true, wrap: false);
         reward.Node.AtBottom(12);
 
         // The seal covers the packet and the amount but leaves the day's badge readable.
