@@ -88,9 +88,11 @@ public sealed class ShippedTextTests
     public void Every_character_the_game_ships_to_the_screen_is_in_the_bundled_font()
     {
         var fonts = FontService.LoadBundled();
+        Assert.NotEmpty(MyAssets.Manager.TextAssetNames);
         var texts = new[] { typeof(Main.Boot), typeof(Vornell.Platform.PlatformServices), typeof(Program), typeof(Network.WireJson), typeof(Vornell.Server.ServerOptions) }
             .SelectMany(t => Literals(t.Assembly).Select(s => (Where: t.Assembly.GetName().Name!, Text: s)))
-            .Concat(Documents());
+            .Concat(Documents())
+            .Concat(MyAssets.Manager.TextAssetNames.Select(static n => ("text asset " + n, MyAssets.Manager.LoadTextAsset(n))));
         var missing = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (where, text) in texts)
             foreach (var rune in text.EnumerateRunes())
