@@ -6,7 +6,7 @@ namespace Vornell.BareWindow;
 /// <summary>
 /// The floor the game's memory and processor use are measured against: a MonoGame DesktopGL
 /// window of the game's size that clears and presents at 60 frames a second and does nothing
-/// else. <c>Vornell.BareWindow [WIDTH HEIGHT]</c>; prints "presenting" once its first frame is shown.
+/// else. <c>Vornell.BareWindow [WIDTH HEIGHT]</c> (the game's default window, 506 × 1006, without); prints "presenting" once its first frame is shown.
 /// </summary>
 public sealed class BareWindow : Game
 {

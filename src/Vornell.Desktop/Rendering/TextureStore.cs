@@ -26,9 +26,11 @@ public sealed class TextureStore : IDisposable
 
     /// <summary>
     /// Painted pictures kept beyond what the last frame drew: home's withdrawal list alone cycles
-    /// through all hundred avatars, and one painted again costs a few milliseconds when next drawn.
+    /// through all hundred avatars, and one painted again costs a few milliseconds of the frame that
+    /// next draws it. A level's own painted pictures (about 1.5 MB together) fit, so playing level
+    /// after level paints none of them again.
     /// </summary>
-    public const long PaintedBudgetBytes = 1L << 20;
+    public const long PaintedBudgetBytes = 4L << 20;
 
     private readonly ArtCache<string, Texture2D> _painted = new(PaintedBudgetBytes, t => (long)t.Width * t.Height * 4, t => t.Dispose());
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
@@ -62,7 +64,18 @@ public sealed class TextureStore : IDisposable
     public Texture2D Upload(Pixmap pixmap)
     {
         var tex = new Texture2D(_device, pixmap.Width, pixmap.Height, false, SurfaceFormat.Color);
-        tex.SetData(pixmap.ToPremultiplied());
+        // Through a pooled buffer: pictures painted again in a level allocate no large objects.
+        var n = pixmap.Width * pixmap.Height;
+        var data = System.Buffers.ArrayPool<uint>.Shared.Rent(n);
+        try
+        {
+            pixmap.WritePremultiplied(data);
+            tex.SetData(data, 0, n);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<uint>.Shared.Return(data);
+        }
         return tex;
     }
 
@@ -156,7 +169,8 @@ public sealed class TextureStore : IDisposable
             if (_painted.TryGet(name, out var kept)) return kept;
             // The picture is the one drawn before (or none was), so the version stays: a frame is
             // not drawn whole for it.
-            var painted = Upload(paint());
+            Texture2D painted;
+            using (var pixmap = paint()) painted = Upload(pixmap);
             _painted.Add(name, painted);
             return painted;
         }
