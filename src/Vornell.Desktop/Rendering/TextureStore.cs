@@ -26,11 +26,9 @@ public sealed class TextureStore : IDisposable
 
     /// <summary>
     /// Painted pictures kept beyond what the last frame drew: home's withdrawal list alone cycles
-    /// through all hundred avatars, and one painted again costs a few milliseconds of the frame that
-    /// next draws it. A level's own painted pictures (about 1.5 MB together) fit, so playing level
-    /// after level paints none of them again.
+    /// through all hundred avatars, and one painted again costs a few milliseconds when next drawn.
     /// </summary>
-    public const long PaintedBudgetBytes = 4L << 20;
+    public const long PaintedBudgetBytes = 1L << 20;
 
     private readonly ArtCache<string, Texture2D> _painted = new(PaintedBudgetBytes, t => (long)t.Width * t.Height * 4, t => t.Dispose());
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
