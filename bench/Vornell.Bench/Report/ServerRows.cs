@@ -78,6 +78,7 @@ internal static class ServerRows
         var scale = await ScaleOutClaims.MeasureAsync(clients, seconds, pg, 2);
         rows.Add(["the race of two instances on one PostgreSQL database: every claim and withdrawal sent to both at once (a correctness test, not a rate)",
             F($"{scale.PairsPerSecond:N0} claim pairs/s ({scale.RequestsPerSecond:N0} requests/s), p99 {scale.P99:0.0} ms; {scale.Paid:N0} paid, {scale.Withdrawals:N0} withdrawals") +
+            (scale.RanDry > 0 ? F($"; {scale.RanDry} of {clients} clients ran out of tokens, so the pair rate is the supply's") : "") +
             (scale.Holds ? "; no token paid twice, every balance equal to its ledger and ≥ 0" : "; " + string.Join("; ", scale.Broken.Take(3)) + Failures(scale.Failures)),
             "one credit per token, no overdraw",
             ReportCommand.Verdict(scale.Holds, "an invariant is broken (above)")]);
