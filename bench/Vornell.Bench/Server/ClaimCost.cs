@@ -16,6 +16,7 @@ internal sealed class ClaimCost : IDisposable
     private readonly string? db;
     private readonly int[] serverPids;
     private (long Busy, long Total) machineStart;
+    private Dictionary<(int Pid, int Tid), long> threadsStart = [];
     private readonly MeterListener listener = new();
     private readonly Dictionary<string, (double Sum, long Count)> client = new(StringComparer.Ordinal);
     private TimeSpan processStart;
@@ -48,6 +49,7 @@ internal sealed class ClaimCost : IDisposable
         cost.postgresStart = cost.PostgresSeconds();
         cost.processStart = ServerTime(serverPids);
         cost.machineStart = Machine();
+        cost.threadsStart = Threads(serverPids);
         cost.listener.Start();
         cost.started = Stopwatch.GetTimestamp();
         return cost;
@@ -55,6 +57,9 @@ internal sealed class ClaimCost : IDisposable
 
     /// <summary>Processor microseconds per claim of the server process and of PostgreSQL, once reported.</summary>
     public (double Process, double Postgres) PerClaim { get; private set; }
+
+    /// <summary>Share of one processor the server's busiest thread used during the run (1 is a thread that never waited).</summary>
+    public double BusiestThread { get; private set; }
 
     /// <summary>Processors kept busy during the run: the server's, PostgreSQL's, the whole machine's (the load generator and the rest included).</summary>
     public (double Server, double Postgres, double Machine) Busy { get; private set; }
@@ -68,13 +73,16 @@ internal sealed class ClaimCost : IDisposable
         var machine = Machine();
         var machineBusy = (machine.Busy - machineStart.Busy) / (double)Math.Max(1, machine.Total - machineStart.Total) * Environment.ProcessorCount;
         Busy = (process / seconds, postgres / seconds, machineBusy);
+        var threads = Threads(serverPids);
+        BusiestThread = threads.Count == 0 ? 0
+            : threads.Max(t => t.Value - threadsStart.GetValueOrDefault(t.Key, t.Value)) / 100.0 / seconds;
         listener.Dispose();
         var wal = await ReadWal();
         var n = Math.Max(1, claims);
         var f = CultureInfo.InvariantCulture;
         PerClaim = (process * 1e6 / n, postgres * 1e6 / n);
         Console.WriteLine(string.Create(f, $"processor per claim: the server process {process * 1e6 / n:F0} µs ({process / seconds:F1} processors), " +
-            $"PostgreSQL {postgres * 1e6 / n:F0} µs ({postgres / seconds:F1} processors); the machine {machineBusy:F1} of {Environment.ProcessorCount} processors busy; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
+            $"PostgreSQL {postgres * 1e6 / n:F0} µs ({postgres / seconds:F1} processors); the server's busiest thread {BusiestThread:F2} of a processor; the machine {machineBusy:F1} of {Environment.ProcessorCount} processors busy; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
         if (db is null) return;
         Console.WriteLine(string.Create(f, $"WAL per claim: {(wal.Records - walStart.Records) / (double)n:F1} records, {(wal.Bytes - walStart.Bytes) / (double)n:F0} bytes, " +
             $"{(wal.Writes - walStart.Writes) / (double)n:F2} writes, {(wal.Syncs - walStart.Syncs) / (double)n:F2} flushes; " +
@@ -160,9 +168,12 @@ internal sealed class ClaimCost : IDisposable
         var n = Environment.ProcessorCount;
         var who = string.Create(CultureInfo.InvariantCulture,
             $"server {Busy.Server:0.0}{(db is null ? "" : $", PostgreSQL {Busy.Postgres:0.0}")}, load generator and the rest {Math.Max(0, Busy.Machine - Busy.Server - Busy.Postgres):0.0}");
-        return Busy.Machine >= 0.85 * n
-            ? string.Create(CultureInfo.InvariantCulture, $"limited by the processors: {Busy.Machine:0.0} of {n} busy ({who})")
-            : string.Create(CultureInfo.InvariantCulture,
+        if (Busy.Machine >= 0.85 * n)
+            return string.Create(CultureInfo.InvariantCulture, $"limited by the processors: {Busy.Machine:0.0} of {n} busy ({who})");
+        if (BusiestThread >= 0.85)
+            return string.Create(CultureInfo.InvariantCulture,
+                $"limited by one thread of the server, busy {BusiestThread:0.00} of the time{(db is null ? " (SQLite takes the claims' commits on one writer, one at a time)" : "")}, with {Busy.Machine:0.0} of {n} processors busy ({who})");
+        return string.Create(CultureInfo.InvariantCulture,
                 $"limited by the round trips: each of {connections} connections waits for its answer ({meanMs:0.00} ms on average) before it sends again, with {Busy.Machine:0.0} of {n} processors busy ({who})");
     }
 
@@ -175,6 +186,32 @@ internal sealed class ClaimCost : IDisposable
             sum += p.TotalProcessorTime;
         }
         return sum;
+    }
+
+    /// <summary>Processor ticks so far of every thread of the given processes.</summary>
+    private static Dictionary<(int Pid, int Tid), long> Threads(int[] pids)
+    {
+        var ticks = new Dictionary<(int, int), long>();
+        foreach (var pid in pids)
+        {
+            string[] tasks;
+            try { tasks = Directory.GetDirectories($"/proc/{pid}/task"); }
+            catch (IOException) { continue; }
+            foreach (var task in tasks)
+            {
+                try
+                {
+                    var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    ticks[(pid, int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture))] =
+                        long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        return ticks;
     }
 
     /// <summary>The machine's busy and total processor ticks so far (all processors together).</summary>
