@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 using Network;
 using OpenTelemetry.Metrics;
 using OpenTelemetry.Resources;
@@ -75,6 +76,9 @@ public sealed class ProductServer : IAsyncDisposable
     public string StorageKind => string.IsNullOrWhiteSpace(options.DbConnectionString) ? "SQLite" : "PostgreSQL";
 
     internal IGameStore Store => database.Store;
+
+    /// <summary>What the handlers work with.</summary>
+    internal ServerServices Services => app.Services.GetRequiredService<ServerServices>();
 
     /// <summary>Where the start stands with the database (open, or the last try's reason).</summary>
     internal DatabaseGate Database => database;
@@ -212,7 +216,14 @@ public sealed class ProductServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         // The console's form (simple or json), its timestamps and levels come from the configuration's Logging section.
         if (options.ConsoleLogging)
+        {
             builder.Logging.AddConsole();
+            // The slim host sets the simple form in code, after the configuration is bound: the configured name is set again last.
+            if (options.Configuration?[CommandLine.ServerSettings.FormatterKey] is { Length: > 0 } formatter)
+                builder.Services.Configure<ConsoleLoggerOptions>(o => o.FormatterName = formatter.ToLowerInvariant());
+            // The timestamp's trailing space separates it from the level in the simple form only.
+            builder.Services.PostConfigure<JsonConsoleFormatterOptions>(o => o.TimestampFormat = o.TimestampFormat?.TrimEnd());
+        }
         if (options.LoggerProvider is not null)
             builder.Logging.AddProvider(options.LoggerProvider);
         // Request lines carry query strings (the OAuth secret and tokens): the hosting and routing

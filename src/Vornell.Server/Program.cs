@@ -1,4 +1,5 @@
 using System.Collections;
+using Microsoft.Extensions.Logging;
 using Vornell.Server.CommandLine;
 using Vornell.Server.Documents;
 using Vornell.Server.Health;
@@ -56,10 +57,12 @@ public static class ServerMain
         }
         await using (server)
         {
+            var log = server.Services.Log;
             // A database that answers at once (SQLite, a running PostgreSQL) needs no word about waiting.
             await Task.WhenAny(server.WhenReadyAsync(), Task.Delay(TimeSpan.FromSeconds(1)));
             if (!server.WhenReadyAsync().IsCompleted)
-                output.WriteLine($"Vornell server listening on {server.Root}; waiting for the database ({server.StorageKind}), {NotReadyMiddleware.ReadyPath} answers 503 until it answers");
+                log.LogInformation("Listening on {Root}; waiting for the database ({Kind}); {Ready} answers 503 until it answers",
+                    server.Root, server.StorageKind, NotReadyMiddleware.ReadyPath);
             try
             {
                 await server.WhenReadyAsync();
@@ -71,10 +74,10 @@ public static class ServerMain
             }
             catch (OperationCanceledException)
             {
-                output.WriteLine("Vornell server stopped before the database answered");
+                log.LogInformation("Stopped before the database answered");
                 return 0;
             }
-            output.WriteLine($"Vornell server on {server.Root} ({server.StorageKind}); client address {server.BaseAddress}");
+            log.LogInformation("Vornell server on {Root} ({Kind}); client address {Client}", server.Root, server.StorageKind, server.BaseAddress);
             await server.WaitForShutdownAsync();
             return 0;
         }
