@@ -8,8 +8,6 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 using Network;
-using OpenTelemetry.Metrics;
-using OpenTelemetry.Resources;
 using Vornell.Server.Api;
 using Vornell.Server.Documents;
 using Vornell.Server.Health;
@@ -142,7 +140,8 @@ public sealed class ProductServer : IAsyncDisposable
             await app.DisposeAsync();
             throw;
         }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
+            .First(a => options.MetricsUrl is not { } metrics || new Uri(a).Port != metrics.Port);
         var root = new Uri(address.Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1").TrimEnd('/') + "/");
         app.Services.GetRequiredService<ServerServices>().SelfHost = root.GetLeftPart(UriPartial.Authority);
         return new ProductServer(app, database, documents, weChat, root, options);
@@ -209,7 +208,8 @@ public sealed class ProductServer : IAsyncDisposable
             k.Limits.MaxRequestBodySize = null;
             if (plain) k.ConfigureEndpointDefaults(e => e.Protocols = HttpProtocols.Http1);
         });
-        builder.WebHost.UseUrls(options.Urls ?? $"http://{options.Host}:{options.Port}");
+        var urls = options.Urls ?? $"http://{options.Host}:{options.Port}";
+        builder.WebHost.UseUrls(options is { Metrics: true, MetricsUrl: { } metricsUrl } ? urls + ";" + metricsUrl : urls);
 
         if (!options.HandlesStopSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
@@ -230,17 +230,14 @@ public sealed class ProductServer : IAsyncDisposable
         // diagnostics that print them stay below the level that is written, whatever the configuration says.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        // An unhealthy readiness check is answered, and the wait for the database logs its own reason: no error line per probe.
+        builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.Critical);
 
         builder.Services.AddSingleton(database);
         if (options.Health)
             builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", tags: [ReadyTag], timeout: TimeSpan.FromSeconds(5));
         if (options.Metrics)
-        {
-            builder.Services.AddOpenTelemetry().ConfigureResource(r => r.AddService("vornell-server")).WithMetrics(metrics => metrics
-                .AddMeter(ServerMetrics.MeterName)
-                .AddAspNetCoreInstrumentation()
-                .AddPrometheusExporter());
-        }
+            builder.Services.AddServerMetrics();
 
         var pace = Pace.Of(documents.Operator.rewards.min_level_seconds,
             options.AdVideoSeconds ?? documents.Operator.ad_network.video_seconds, options.TimeScale);
@@ -267,7 +264,7 @@ public sealed class ProductServer : IAsyncDisposable
                 new HealthCheckOptions { Predicate = r => r.Tags.Contains(ReadyTag), ResponseWriter = HealthAnswer.WriteAsync });
         }
         if (options.Metrics)
-            app.MapPrometheusScrapingEndpoint(RequestLog.MetricsPath);
+            app.MapServerMetrics(options.MetricsUrl);
         foreach (var api in new[] { app.MapGroup(ApiPaths.ApiPrefix), app.MapGroup("/{product}" + ApiPaths.ApiPrefix) })
         {
             api.MapAccountApi();

@@ -32,6 +32,8 @@ public static class ServerMain
             output.WriteLine(ServerCommandLine.Usage);
             return 0;
         }
+        if (settings.Probe is { } probe)
+            return await ProbeAsync(probe, error);
         if (settings.Options is not { } options)
         {
             error.WriteLine($"Vornell.Server: {settings.Error}");
@@ -81,5 +83,22 @@ public static class ServerMain
             await server.WaitForShutdownAsync();
             return 0;
         }
+    }
+
+    /// <summary>Asks a health check: 0 when it answers 2xx within five seconds, else 1 with the reason.</summary>
+    private static async Task<int> ProbeAsync(Uri url, TextWriter error)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        try
+        {
+            using var answer = await http.GetAsync(url);
+            if (answer.IsSuccessStatusCode) return 0;
+            error.WriteLine($"Vornell.Server: {url} answered {(int)answer.StatusCode}: {await answer.Content.ReadAsStringAsync()}");
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            error.WriteLine($"Vornell.Server: {url}: {e.Message}");
+        }
+        return 1;
     }
 }

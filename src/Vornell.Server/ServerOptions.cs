@@ -80,6 +80,16 @@ public sealed record ServerOptions
     /// <summary>Serves <c>/metrics</c> (Prometheus text) with the game's counters and the HTTP server's.</summary>
     public bool Metrics { get; init; }
 
+    /// <summary>
+    /// A listener of its own for <c>/metrics</c> (e.g. http://127.0.0.1:9464), so the economy's figures are
+    /// not served on the players' address; null serves them on the main listener.
+    /// </summary>
+    public Uri? MetricsUrl { get; init; }
+
     /// <summary>Writes one log line per request.</summary>
     public bool RequestLog { get; init; }
+
+    /// <summary>Where the server keeps its data and listens; never the connection string or the WeChat secret, which hold secrets.</summary>
+    public override string ToString() =>
+        $"ServerOptions {{ DataDir = {DataDir}, Urls = {Urls ?? $"http://{Host}:{Port}"}, Storage = {(string.IsNullOrWhiteSpace(DbConnectionString) ? "SQLite" : "PostgreSQL")} }}";
 }

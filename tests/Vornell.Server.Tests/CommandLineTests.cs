@@ -68,6 +68,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir /tmp/v", "VORNELL_Database__WaitSeconds=soon", "setting Database:WaitSeconds: 'soon' is not a whole number")]
     [InlineData("--data-dir /tmp/v", "VORNELL_Database__WaitSeconds=-1", "setting Database:WaitSeconds")]
     [InlineData("--data-dir /tmp/v", "VORNELL_Metrics__Enabled=yes", "setting Metrics:Enabled: 'yes' is not true or false")]
+    [InlineData("--data-dir /tmp/v", "VORNELL_Metrics__Url=http://127.0.0.1", "setting Metrics:Url: 'http://127.0.0.1' is not an http:// address with a port")]
     [InlineData("--data-dir /tmp/v", "Logging__Console__FormatterName=jsn", "setting Logging:Console:FormatterName: 'jsn' is not one of simple, json, systemd")]
     [InlineData("--data-dir /tmp/v", "Logging__LogLevel__Default=Loud", "setting Logging:LogLevel:Default: 'Loud' is not a log level")]
     [InlineData("--data-dir /tmp/v", "VORNELL_ConnectionStrings__Vornell=Password=" + Password, "setting ConnectionStrings:Vornell: names no Host")]
@@ -98,7 +99,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal($"Host=db;Password={Password}", Read("--data-dir /tmp/v").Options!.DbConnectionString);
 
         var onCommandLine = Read($"--data-dir /tmp/v --db Host=db;Password={Password}");
-        Assert.NotNull(onCommandLine.Options);
+        Assert.DoesNotContain(Password, onCommandLine.Options!.ToString());
         Assert.Contains(onCommandLine.Warnings, w => w.StartsWith("--db holds a password", StringComparison.Ordinal));
         Assert.DoesNotContain(onCommandLine.Warnings, w => w.Contains(Password));
 

@@ -18,7 +18,16 @@ public class HealthTests
         using var ready = await t.Http.GetAsync(NotReadyMiddleware.ReadyPath);
         Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (live.StatusCode, ready.StatusCode));
         Assert.Equal("""{"status":"Healthy","checks":{"database":{"status":"Healthy","description":"SQLite"}}}""", await ready.Content.ReadAsStringAsync());
+
+        // The container's health check asks it the same way.
+        var error = new StringWriter();
+        Assert.Equal(0, await Probe(new Uri(t.Server.Root, "ready"), error));
+        Assert.Equal(1, await Probe(new Uri(t.Server.Root, "nowhere"), error));
+        Assert.StartsWith($"Vornell.Server: {t.Server.Root}nowhere answered 404", error.ToString());
     }
+
+    private static Task<int> Probe(Uri url, TextWriter error) =>
+        ServerMain.RunAsync(["--probe", url.ToString()], new Dictionary<string, string?>(), TextWriter.Null, error);
 
     [PostgresTheory]
     [MemberData(nameof(TestServer.PostgresOnly), MemberType = typeof(TestServer))]
@@ -67,6 +76,7 @@ public class HealthTests
             Assert.NotEmpty(waiting);
             Assert.All(waiting, l => Assert.DoesNotContain(real.Password!, l));
             Assert.False(server.WhenReadyAsync().IsCompleted);
+            Assert.Equal(1, await Probe(new Uri(server.Root, "ready"), TextWriter.Null));
 
             proxy.On = true;
             while (!server.WhenReadyAsync().IsCompleted)
@@ -77,6 +87,7 @@ public class HealthTests
             await server.WhenReadyAsync();
             using (var ready = await http.GetAsync(NotReadyMiddleware.ReadyPath))
                 Assert.Equal(HttpStatusCode.OK, ready.StatusCode);
+            Assert.Equal(0, await Probe(new Uri(server.Root, "ready"), TextWriter.Null));
             using (var login = await PostLoginAsync(http))
             {
                 Assert.Equal(HttpStatusCode.OK, login.StatusCode);

@@ -59,6 +59,20 @@ public class MetricsTests
     }
 
     [Fact]
+    public async Task On_a_listener_of_their_own_the_metrics_are_not_served_on_the_players_address()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        await using var t = await TestServer.StartAsync(options: o => o with { Metrics = true, MetricsUrl = new Uri($"http://127.0.0.1:{port}") });
+        Assert.NotEqual(port, t.Server.Root.Port);
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await t.Http.GetAsync("/metrics")).StatusCode);
+        using var scraper = new HttpClient();
+        Assert.Contains("target_info", await scraper.GetStringAsync($"http://127.0.0.1:{port}/metrics"));
+    }
+
+    [Fact]
     public async Task The_game_s_own_server_serves_no_metrics_or_health_and_creates_no_meter()
     {
         await using var t = await TestServer.StartAsync();

@@ -23,6 +23,7 @@ public static class ServerSettings
     public const string DocumentsDirKey = "DocumentsDir";
     public const string WaitKey = "Database:WaitSeconds";
     public const string MetricsKey = "Metrics:Enabled";
+    public const string MetricsUrlKey = "Metrics:Url";
     public const string RequestLogKey = "RequestLog:Enabled";
     public const string WeChatAppIdKey = "WeChat:AppId";
     public const string WeChatSecretKey = "WeChat:AppSecret";
@@ -53,6 +54,7 @@ public static class ServerSettings
         var parsed = ServerCommandLine.Parse(args);
         if (parsed.Help) return new ReadSettings(null, null, Help: true);
         if (parsed.Options is not { } given) return Refused(parsed.Error + " (--help lists the options)");
+        if (given.Probe is { } probe) return new ReadSettings(null, null, Help: false) { Probe = probe };
 
         var settingsFile = given.SettingsFile ?? Variable(environment, EnvironmentPrefix + "SettingsFile");
         if (settingsFile is not null && SettingsFileProblem(Path.GetFullPath(settingsFile)) is { } problem) return Refused(problem);
@@ -92,6 +94,11 @@ public static class ServerSettings
         foreach (var url in urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             if (!Uri.TryCreate(url.Replace("://*", "://0.0.0.0").Replace("://+", "://0.0.0.0"), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
                 throw new SettingException($"setting {UrlsKey}: '{url}' is not an http:// or https:// address");
+
+        Uri? metricsUrl = null;
+        if (Text(c, MetricsUrlKey) is { } metrics
+            && (!Uri.TryCreate(metrics, UriKind.Absolute, out metricsUrl) || metricsUrl.Scheme != "http" || metricsUrl.IsDefaultPort || metricsUrl.AbsolutePath != "/"))
+            throw new SettingException($"setting {MetricsUrlKey}: '{metrics}' is not an http:// address with a port (e.g. http://127.0.0.1:9464)");
 
         var db = Text(c, ConnectionStringKey);
         if (db is not null)
@@ -144,6 +151,7 @@ public static class ServerSettings
             DatabaseWaitLimit = TimeSpan.FromSeconds(Whole(c, WaitKey, 0, 86_400)),
             Health = true,
             Metrics = Switch(c, MetricsKey),
+            MetricsUrl = metricsUrl,
             RequestLog = Switch(c, RequestLogKey),
         };
     }
@@ -220,4 +228,7 @@ public sealed record ReadSettings(ServerOptions? Options, string? Error, bool He
 {
     /// <summary>Lines to show at start: settings that work but are unsafe or incomplete.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
+
+    /// <summary>A health check to ask instead of running a server (<c>--probe URL</c>).</summary>
+    public Uri? Probe { get; init; }
 }
