@@ -168,9 +168,9 @@ public sealed class ProductServer : IAsyncDisposable
         {
             await opening;
         }
-        catch (Exception e) when (e is DatabaseUnavailableException or OperationCanceledException)
+        catch (Exception)
         {
-            // Never opened: nothing of it to close.
+            // Never opened (the start has reported why): nothing of it to close.
         }
         await app.StopAsync();
         await app.DisposeAsync();

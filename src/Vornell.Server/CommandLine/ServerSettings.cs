@@ -134,7 +134,8 @@ public static class ServerSettings
 
         var appId = Text(c, WeChatAppIdKey);
         var appSecret = Text(c, WeChatSecretKey);
-        if (db is not null && appSecret is null)
+        // VORNELL_WECHAT_SECRET, the variable the client reads too, is the key WECHAT_SECRET here.
+        if (db is not null && appSecret is null && Text(c, "WECHAT_SECRET") is null)
             warnings.Add($"several instances on one database must expect the same WeChat app id and secret: set {EnvironmentPrefix}WeChat__AppId and "
                 + $"{EnvironmentPrefix}WeChat__AppSecret (or copy one wechat-secrets.json into every data folder)");
 

@@ -86,5 +86,8 @@ public static class DatabaseStartup
     private static string Seconds(TimeSpan t) => t.TotalSeconds < 10 ? $"{t.TotalSeconds:0.#} s" : $"{t.TotalSeconds:0} s";
 }
 
-/// <summary>The database could not be opened at start; the message is one line for the operator.</summary>
-public sealed class DatabaseUnavailableException(string message, Exception inner) : Exception(message, inner);
+/// <summary>
+/// The database could not be opened at start; the message is one line for the operator. An invalid
+/// operation of the server, as a schema newer than it was before it waited.
+/// </summary>
+public sealed class DatabaseUnavailableException(string message, Exception inner) : InvalidOperationException(message, inner);
