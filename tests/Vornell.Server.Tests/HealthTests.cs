@@ -48,6 +48,7 @@ public class HealthTests
                 DataDir = dataDir,
                 DbConnectionString = proxied.ConnectionString,
                 Health = true,
+                Metrics = true,
                 DatabaseWaitLimit = TimeSpan.FromMinutes(10),
                 DatabaseWaitClock = clock,
                 LoggerProvider = log,
@@ -59,8 +60,9 @@ public class HealthTests
                 await Task.Delay(5);
             }
 
-            using (var live = await http.GetAsync(NotReadyMiddleware.LivePath))
-                Assert.Equal(HttpStatusCode.OK, live.StatusCode);
+            foreach (var path in new[] { NotReadyMiddleware.LivePath, "/metrics" })
+                using (var answer = await http.GetAsync(path))
+                    Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
             using (var ready = await http.GetAsync(NotReadyMiddleware.ReadyPath))
             {
                 Assert.Equal(HttpStatusCode.ServiceUnavailable, ready.StatusCode);

@@ -4,7 +4,7 @@ using Vornell.Server.Hosting;
 namespace Vornell.Server.Health;
 
 /// <summary>
-/// While the database has not been reached, answers every request but the health checks with 503,
+/// While the database has not been reached, answers every request but the health checks and the metrics with 503,
 /// a Retry-After and the envelope's failure text, so a client tries again instead of seeing a crash.
 /// </summary>
 public sealed class NotReadyMiddleware(RequestDelegate next, DatabaseGate gate)
@@ -14,7 +14,8 @@ public sealed class NotReadyMiddleware(RequestDelegate next, DatabaseGate gate)
 
     public Task InvokeAsync(HttpContext context)
     {
-        if (gate.IsOpen || context.Request.Path.Equals(LivePath) || context.Request.Path.Equals(ReadyPath))
+        var path = context.Request.Path;
+        if (gate.IsOpen || path.Equals(LivePath) || path.Equals(ReadyPath) || path.Equals(Observability.RequestLog.MetricsPath))
             return next(context);
         context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
         context.Response.Headers.RetryAfter = "5";
