@@ -74,7 +74,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir /tmp/v", "VORNELL_ConnectionStrings__Vornell=Password=" + Password, "setting ConnectionStrings:Vornell: names no Host")]
     [InlineData("--data-dir /tmp/v", "VORNELL_ConnectionStrings__Vornell=Host=h;Passwrd=" + Password, "setting ConnectionStrings:Vornell: not a PostgreSQL connection string")]
     [InlineData("--data-dir /tmp/v --settings /nonexistent/settings.json", "", "settings file /nonexistent/settings.json: not found")]
-    public void A_bad_setting_is_refused_in_one_line_naming_it(string args, string variable, string reason)
+    public async Task A_bad_setting_is_refused_in_one_line_naming_it_and_exit_code_2(string args, string variable, string reason)
     {
         var environment = variable.Length == 0 ? [] : new[] { (variable[..variable.IndexOf('=')], variable[(variable.IndexOf('=') + 1)..]) };
         var read = Read(args, environment);
@@ -82,6 +82,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(reason, read.Error);
         Assert.DoesNotContain('\n', read.Error!);
         Assert.DoesNotContain(Password, read.Error!);
+
+        var error = new StringWriter();
+        var exit = await ServerMain.RunAsync(args.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            environment.ToDictionary(e => e.Item1, e => (string?)e.Item2), TextWriter.Null, error);
+        Assert.Equal((ServerMain.BadSetting, "Vornell.Server: " + read.Error + "\n"), (exit, error.ToString().ReplaceLineEndings("\n")));
     }
 
     [Fact]
