@@ -53,6 +53,33 @@ public class RetentionTests
         Assert.Equal(1, await t.CountAsync("SELECT COUNT(*) FROM cash_history"));
     }
 
+    [PostgresTheory]
+    [MemberData(nameof(TestServer.PostgresOnly), MemberType = typeof(TestServer))]
+    public async Task The_purge_passes_over_a_row_a_claim_holds_instead_of_waiting_for_it(Backend backend)
+    {
+        await using var t = await TestServer.StartAsync(backend, KeepTwoDaysInBatchesOfTwo);
+        var player = (await t.LoginAsync()).uuid;
+        var held = (await t.LevelAsync(player)).token;
+        await t.ClaimAsync(player, (await t.LevelAsync(player)).token);
+
+        // Another transaction (a claim under way) holds the first token's row while the purge runs.
+        await using var claim = await t.OpenConnectionAsync();
+        await using var tx = await claim.BeginTransactionAsync();
+        await using (var lockRow = new Npgsql.NpgsqlCommand("SELECT token FROM reward_tokens WHERE token = @t FOR UPDATE", claim, tx))
+        {
+            lockRow.Parameters.AddWithValue("t", held);
+            await lockRow.ExecuteScalarAsync();
+        }
+        t.Time.Advance(TimeSpan.FromDays(3));
+        // A purge that waited for the lock would never end while it is held: the guard fails the test instead of hanging it.
+        await t.Server.Retention!.Running.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, await t.CountAsync("SELECT COUNT(*) FROM reward_tokens"));
+
+        await tx.CommitAsync();
+        await t.Server.Retention.PurgeAsync();
+        Assert.Equal(0, await t.CountAsync("SELECT COUNT(*) FROM reward_tokens"));
+    }
+
     [Theory]
     [InlineData("\"days\": 30", "\"days\": 1", "retention.days")]
     [InlineData("\"batch_size\": 500", "\"batch_size\": 0", "retention.batch_size")]

@@ -229,6 +229,15 @@ public sealed class TestServer : IAsyncDisposable
         return Convert.ToInt64(await cmd.ExecuteScalarAsync() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>An open connection of its own to this server's PostgreSQL schema.</summary>
+    public async Task<NpgsqlConnection> OpenConnectionAsync()
+    {
+        Assert.NotNull(connection);
+        var c = new NpgsqlConnection(connection);
+        await c.OpenAsync();
+        return c;
+    }
+
     /// <summary>Runs a statement on this server's PostgreSQL schema from a connection of its own (what another server writes).</summary>
     public Task ExecAsync(string sql, params (string Name, object Value)[] parameters)
     {
