@@ -57,6 +57,7 @@ public static class AccountApi
             s.NowMs));
         if (outcome.IsNewbie)
             await RiskApi.OnNewAccountAsync(outcome.Player, admission, s);
+        s.Metrics.Login(created: outcome.IsNewbie);
         await InvitationApi.OnLoginAsync(outcome, request, s);
         return Answer.Ok(await LoginAnswer.Build(outcome, request, s));
     }

@@ -172,9 +172,10 @@ public class OperatorPasswordTests
     public void The_back_office_needs_a_password_hash_and_the_hash_command_makes_one_that_signs_in()
     {
         var args = new[] { "--data-dir", "/tmp/v", "--admin-urls", "http://127.0.0.1:5081" };
+        var none = Path.Combine(Path.GetTempPath(), "vornell-no-settings-" + Guid.NewGuid().ToString("N"));
         foreach (var hash in new[] { null, "", "not-a-hash" })
         {
-            var refused = ServerCommandLine.Parse(args, _ => hash);
+            var refused = ServerSettings.Read(args, new Dictionary<string, string?> { [ServerCommandLine.AdminPasswordHashVariable] = hash }, none);
             Assert.Null(refused.Options);
             Assert.Contains(ServerCommandLine.AdminPasswordHashVariable, refused.Error);
         }
@@ -187,7 +188,7 @@ public class OperatorPasswordTests
         var made = output.ToString().Trim();
         Assert.DoesNotContain("long enough secret", made + error);
 
-        var options = ServerCommandLine.Parse(args, name => name == ServerCommandLine.AdminPasswordHashVariable ? made : null).Options!;
+        var options = ServerSettings.Read(args, new Dictionary<string, string?> { [ServerCommandLine.AdminPasswordHashVariable] = made }, none).Options!;
         Assert.Equal(("http://127.0.0.1:5081", made), (options.AdminUrls, options.AdminPasswordHash));
         var login = new Admin.OperatorLogin(made, TimeProvider.System);
         Assert.Equal(Admin.OperatorLogin.Verdict.Accepted, login.Check("long enough secret", out _));
