@@ -86,6 +86,8 @@ internal static class WithdrawalPages
                 return Html.Page(context, "提现审核", Html.Notice("这笔提现已经处理过了（已到账或已拒绝），没有再次改动。", ok: false) + Back(), status: 409);
         }
         s.Log.LogInformation("Operator {Decision} withdrawal {TradeNo}", approve ? "approved" : "refused", tradeNo);
+        if (approve) s.Metrics.WithdrawalsPaid(1);
+        else s.Metrics.WithdrawalRefused("operator");
         return Results.Redirect($"{BackOffice.Prefix}/withdrawals?done={(approve ? "approved" : "refused")}&trade={Uri.EscapeDataString(tradeNo)}");
     }
 

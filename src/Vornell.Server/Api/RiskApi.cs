@@ -1,4 +1,3 @@
-using System.Diagnostics.Metrics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -15,14 +14,6 @@ namespace Vornell.Server.Api;
 /// </summary>
 public static class RiskApi
 {
-    /// <summary>The risk meter's name, for a metrics exporter to listen to.</summary>
-    public const string MeterName = "Vornell.Server.Risk";
-
-    private static readonly Meter Meter = new(MeterName);
-    private static readonly Counter<long> Signals = Meter.CreateCounter<long>("vornell.risk.signals", description: "Risk signals recorded, by kind");
-    private static readonly Counter<long> Held = Meter.CreateCounter<long>("vornell.withdrawals.held", description: "Withdrawals held for review");
-    private static readonly Counter<long> Refused = Meter.CreateCounter<long>("vornell.accounts.refused", description: "New accounts refused by the daily limits");
-
     /// <summary>What the admission of a login found: a refusal, or, for a new account, where it comes from.</summary>
     public sealed record LoginAdmission(string? Refusal, bool NewAccount, string Device, string Address, bool RiskyDevice)
     {
@@ -49,7 +40,7 @@ public static class RiskApi
             // An address's refusals are one source whatever device ids it sends; a device's, with its address.
             var source = refusal == AdmissionRefusal.Device ? $"设备今日新账号已达上限：设备 {device}，地址 {address}" : $"网络地址今日新账号已达上限：地址 {address}";
             await s.Store.RecordSignalsAsync("", [new RiskSignal(SignalKinds.AccountRefused, source)], s.Today, s.NowMs);
-            Refused.Add(1);
+            s.Metrics.RiskSignal(SignalKinds.AccountRefused);
             return new LoginAdmission(refusal == AdmissionRefusal.Device ? RiskRules.DeviceLimit : RiskRules.AddressLimit, true, device, address, false);
         }
         return new LoginAdmission(null, true, device, address, Admission.IsRisky(op.distribute, request));
@@ -91,7 +82,8 @@ public static class RiskApi
     {
         if (!outcome.Paid) return Task.CompletedTask;
         if (!outcome.Held) return RecordAsync(uuid, review.Signals, s);
-        Held.Add(1);
+        // Counted by the signal that held it (a weak pair by the first of them).
+        s.Metrics.WithdrawalHeld(review.Signals.FirstOrDefault(x => !RiskRules.IsWeak(x.Kind))?.Kind ?? review.Signals[0].Kind);
         var why = string.Join("、", review.Signals.Select(x => SignalKinds.Describe(x.Kind)));
         return RecordAsync(uuid, [.. review.Signals, new RiskSignal(SignalKinds.WithdrawalHeld,
             string.Create(CultureInfo.InvariantCulture, $"订单 {tradeNo}（{outcome.Cash:0.00}元）：{why}"))], s);
@@ -100,7 +92,7 @@ public static class RiskApi
     private static Task RecordAsync(string uuid, IReadOnlyList<RiskSignal> signals, ServerServices s)
     {
         foreach (var signal in signals)
-            Signals.Add(1, new KeyValuePair<string, object?>("kind", signal.Kind));
+            s.Metrics.RiskSignal(signal.Kind);
         return s.Store.RecordSignalsAsync(uuid, signals, s.Today, s.NowMs);
     }
 
