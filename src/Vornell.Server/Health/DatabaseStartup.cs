@@ -46,7 +46,7 @@ public static class DatabaseStartup
                 await Task.Delay(wait, clock, ct);
                 pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, MaxPause.Ticks));
             }
-            catch (Exception e) when (e is NpgsqlException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException or IOException
+            catch (Exception e) when (FromPostgresDriver(e) || e is InvalidOperationException or Microsoft.Data.Sqlite.SqliteException or IOException
                                           or UnauthorizedAccessException or ArgumentException)
             {
                 gate.Failed(Describe(e));
@@ -61,9 +61,19 @@ public static class DatabaseStartup
     /// </summary>
     public static bool IsTransient(Exception e) => e switch
     {
+        SocketException or TimeoutException => true,
+        _ => FromPostgresDriver(e) && IsTransientPostgres(e),
+    };
+
+    // The driver's types are named only in the method below, reached for the driver's own
+    // exceptions: the game, on SQLite, ships without the PostgreSQL driver.
+    private static bool FromPostgresDriver(Exception e) => e.GetType().Assembly.GetName().Name == "Npgsql";
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsTransientPostgres(Exception e) => e switch
+    {
         PostgresException pg => pg.SqlState is "57P01" or "57P02" or "57P03" or "53300" or "08006" or "08001" or "08004",
         NpgsqlException => true,
-        SocketException or TimeoutException => true,
         _ => false,
     };
 

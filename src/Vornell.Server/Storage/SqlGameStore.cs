@@ -94,14 +94,19 @@ public sealed partial class SqlGameStore : IGameStore
     {
         if (CommandCache.Get(c, tx, sql, parameters) is { } kept)
             return new Statement(kept, kept: true);
-        if (c is Npgsql.NpgsqlConnection pg)
-            return new Statement(PositionalSql.Command(pg, (Npgsql.NpgsqlTransaction?)tx, sql, parameters), kept: false);
+        if (c is not Microsoft.Data.Sqlite.SqliteConnection)
+            return new Statement(PostgresCommand(c, tx, sql, parameters), kept: false);
         var cmd = c.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
         CommandCache.Bind(cmd, parameters);
         return new Statement(cmd, kept: false);
     }
+
+    // Apart, so that the PostgreSQL driver is loaded only where it is used: a game on SQLite ships without it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static DbCommand PostgresCommand(DbConnection c, DbTransaction? tx, string sql, (string Name, object? Value)[] parameters) =>
+        PositionalSql.Command((Npgsql.NpgsqlConnection)c, (Npgsql.NpgsqlTransaction?)tx, sql, parameters);
 
     private static async Task<int> Exec(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] parameters)
     {
