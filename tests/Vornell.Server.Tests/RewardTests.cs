@@ -74,7 +74,7 @@ public class RewardTests
         var strangers = await Claim(t, other.uuid, token);
         Assert.Equal((1, Api.RewardApi.UnknownToken), (strangers.error, strangers.msg));
         var nobody = await Claim(t, "nobody", token, video: new RewardAdInfo { tradeId = "t-1", ecpm = "1" });
-        Assert.Equal((1, Hosting.Texts.UnknownPlayer), (nobody.error, nobody.msg));
+        Assert.Equal((1, Hosting.Texts.SignInRequired, Network.SignIn.SignInRequiredCode), (nobody.error, nobody.RawMsg, nobody.code));
         var misplaced = await Claim(t, player.uuid, token, type0: Placement.Bubble, type: Placement.Bubble);
         Assert.Equal((1, Api.RewardApi.WrongPlacement), (misplaced.error, misplaced.msg));
         var unwatched = CommonResponse.ParseResponse(await t.ClaimJsonAsync(player.uuid, token, 0, 0, watch: false));

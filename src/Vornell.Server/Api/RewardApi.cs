@@ -27,7 +27,7 @@ public static class RewardApi
     {
         routes.MapPlayerEnvelope<RequestIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, LevelCompleted);
         // The claim checks its player itself (the token must be the player's), saving a read on the busiest route.
-        routes.MapEnvelope<RequestGetRewardsData>(ApiPaths.ApiGetRewards, GetGoldCoinsNuggets);
+        routes.MapSignedInEnvelope<RequestGetRewardsData>(ApiPaths.ApiGetRewards, GetGoldCoinsNuggets);
         return routes;
     }
 

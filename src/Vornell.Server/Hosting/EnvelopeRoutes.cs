@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Network;
+using Vornell.Server.Rules;
 using Vornell.Server.Storage;
 
 namespace Vornell.Server.Hosting;
@@ -20,21 +21,51 @@ public static class EnvelopeRoutes
     public const int MaxJsonBytes = 512 * 1024;
 
     public static RouteHandlerBuilder MapEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
-        Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new()
+        Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
+        routes.MapEnvelope<TReq>(path, (request, _, services) => handler(request, services));
+
+    /// <summary>As above, for a handler that also reads the request's headers.</summary>
+    public static RouteHandlerBuilder MapEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
+        Func<TReq, HttpContext, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new()
     {
         // One instance for the server's life: taken here, a request opens no service scope to find it.
         var services = routes.ServiceProvider.GetRequiredService<ServerServices>();
         return routes.MapPost(path, (Delegate)(Func<HttpContext, Task>)(context =>
-            Handle(context, services, path, json => handler(WireJson.Parse<TReq>(json), services))));
+            Handle(context, services, path, json => handler(WireJson.Parse<TReq>(json), context, services))));
     }
 
-    /// <summary>An operation of a known player: an unknown or missing <c>uuid</c> is answered with a failure.</summary>
+    /// <summary>
+    /// An operation of a signed-in player: the request must carry a sign-in token of the player its
+    /// <c>uuid</c> names (see <see cref="SignIn"/>); otherwise it is refused with
+    /// <see cref="SignIn.SignInRequiredCode"/> and changes nothing.
+    /// </summary>
     public static RouteHandlerBuilder MapPlayerEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
         Func<TReq, PlayerRecord, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
-        routes.MapEnvelope<TReq>(path, async (request, services) =>
-            await services.Store.GetPlayerAsync(request.uuid ?? "") is { } player
+        routes.MapEnvelope<TReq>(path, async (request, context, services) =>
+            TokenHash(context) is { } hash
+            && await services.Store.GetSignedInPlayerAsync(request.uuid ?? "", hash, services.NowMs) is { } player
                 ? await handler(request, player, services)
-                : Answer.Fail(Texts.UnknownPlayer));
+                : SignInRequired);
+
+    /// <summary>As <see cref="MapPlayerEnvelope{TReq}"/> for a handler that reads the player itself, in its own transaction.</summary>
+    public static RouteHandlerBuilder MapSignedInEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
+        Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
+        routes.MapEnvelope<TReq>(path, async (request, context, services) =>
+            TokenHash(context) is { } hash && await services.Store.IsSignedInAsync(request.uuid ?? "", hash, services.NowMs)
+                ? await handler(request, services)
+                : SignInRequired);
+
+    private static Answer SignInRequired => Answer.Fail(Texts.SignInRequired, SignIn.SignInRequiredCode);
+
+    /// <summary>The fingerprint of the request's sign-in token, or null when it carries none.</summary>
+    private static string? TokenHash(HttpContext context) =>
+        SignIn.TokenOf(context.Request.Headers[SignIn.TokenHeader].ToString()) is { Length: > 0 } token ? Secrets.Fingerprint(token) : null;
+
+    /// <summary>The fingerprint of the login's device key, or null when it carries none.</summary>
+    public static string? DeviceKeyHash(HttpContext context) =>
+        context.Request.Headers[SignIn.DeviceKeyHeader].ToString().Trim() is { Length: > 0 and <= SignIn.MaxKeyLength } key
+            ? Secrets.Fingerprint(key)
+            : null;
 
     private static async Task Handle(HttpContext context, ServerServices services, string path, Func<byte[], Task<Answer>> run)
     {
@@ -46,6 +77,8 @@ public static class EnvelopeRoutes
                 answer = Answer.Fail(Texts.TooLarge);
             else if (!TryDecode(body.Value, out var json))
                 answer = Answer.Fail(Texts.BadEnvelope);
+            else if (StorableText.HasUnstorable(json))
+                answer = Answer.Fail(Texts.BadCharacters);
             else
                 answer = await run(json);
         }

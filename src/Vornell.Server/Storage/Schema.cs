@@ -169,5 +169,28 @@ public static class Schema
             "ALTER TABLE players ADD COLUMN invited_ms {bigint} NULL",
             "CREATE INDEX players_inviter ON players (inviter)",
         ],
+        [
+            // Sign-in: the fingerprint of the key of the install that holds the player, and the sign-in tokens of its logins.
+            "ALTER TABLE players ADD COLUMN device_key_hash TEXT NULL",
+            """
+            CREATE TABLE sessions (
+                token_hash TEXT PRIMARY KEY,
+                uuid TEXT NOT NULL REFERENCES players(uuid) ON DELETE CASCADE,
+                created_ms {bigint} NOT NULL,
+                expires_ms {bigint} NOT NULL
+            )
+            """,
+            "CREATE INDEX sessions_player ON sessions (uuid, expires_ms)",
+            // What a redeemed token paid, answered again to its owner's repeated claim.
+            "ALTER TABLE reward_tokens ADD COLUMN paid_gold INTEGER NULL",
+            "ALTER TABLE reward_tokens ADD COLUMN paid_nuggets INTEGER NULL",
+            "ALTER TABLE reward_tokens ADD COLUMN paid_level INTEGER NULL",
+            "ALTER TABLE reward_tokens ADD COLUMN paid_limit INTEGER NULL",
+            // A withdrawal's own request key from the client, so that a repeated request is answered, not paid again.
+            "ALTER TABLE cash_history ADD COLUMN request_key TEXT NULL",
+            "CREATE UNIQUE INDEX cash_history_request ON cash_history (uuid, request_key)",
+            // The fingerprint of the key the WeChat app holds for an account: only that app signs in as it.
+            "ALTER TABLE wx_accounts ADD COLUMN account_key_hash TEXT NULL",
+        ],
     ];
 }
