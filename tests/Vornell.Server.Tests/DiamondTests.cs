@@ -58,6 +58,35 @@ public class DiamondTests
 
     [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task Ten_concurrent_opens_each_with_its_own_video_open_one_box_and_use_one_video(Backend backend)
+    {
+        await using var t = await Start(backend);
+        var uuid = (await t.LoginAsync()).uuid;
+        await PlayTo(t, uuid, 2);
+        var videos = new List<RewardAdInfo>();
+        for (var i = 0; i < 10; i++)
+            videos.Add(await Video(t, uuid));
+
+        // Ten connections open beforehand, so that the ten opens really arrive together.
+        await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => t.PostJsonAsync(ApiPaths.ApiConfigAppLog, new RequestBaseData())));
+        var opens = await Task.WhenAll(videos.Select(v => t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, v))));
+
+        Assert.Single(opens, a => CommonResponse.ParseResponse(a).IsSuccess);
+        Assert.Equal(150, (await t.LoginAsync(uuid)).diamonds);
+        var counts = await t.Server.Store.GetDailyCountsAsync(uuid, LocalDay.Today(t.Time));
+        Assert.Equal(1, counts.GetValueOrDefault(Storage.DailyCounters.RewardVideos));
+        // The nine videos the losing duplicates carried are still the player's: each opens a later box.
+        await PlayTo(t, uuid, 5);
+        var unused = 0;
+        foreach (var v in videos)
+            if (CommonResponse.ParseResponse(await t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, v))).IsSuccess)
+                unused++;
+        Assert.Equal(1, unused);
+        Assert.Equal(2, (await t.Server.Store.GetDailyCountsAsync(uuid, LocalDay.Today(t.Time))).GetValueOrDefault(Storage.DailyCounters.RewardVideos));
+    }
+
+    [BackendTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task An_expired_stage_renews_once_and_its_close_converts_once(Backend backend)
     {
         await using var t = await Start(backend);

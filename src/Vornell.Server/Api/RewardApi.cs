@@ -93,7 +93,10 @@ public static class RewardApi
     }
 
     /// <summary>The error answer of a refused claim.</summary>
-    public static Answer Refusal(RewardStatus status) => Answer.Fail(status switch
+    public static Answer Refusal(RewardStatus status) => Answer.Fail(RefusalText(status));
+
+    /// <summary>The text of a refused claim.</summary>
+    public static string RefusalText(RewardStatus status) => status switch
     {
         RewardStatus.AlreadyRedeemed => AlreadyRedeemed,
         RewardStatus.WrongPlacement => WrongPlacement,
@@ -103,7 +106,7 @@ public static class RewardApi
         RewardStatus.VideoLimit => VideoLimit,
         RewardStatus.DailyLimit => DailyLimit,
         _ => UnknownToken,
-    });
+    };
 
     /// <summary>What the server believes of video records, from operator.json.</summary>
     public static VideoTrust Trust(ServerServices s)
