@@ -74,7 +74,7 @@ public class LoginTests
         Assert.DoesNotContain(player.uuid, digest);
         Assert.DoesNotContain("好玩", digest);
         var after = await t.StatusAsync(ApiPaths.ApiFeedback, new RequestFeedbackData { uuid = player.uuid, content = "x" });
-        Assert.Equal((1, Hosting.Texts.SignInRequired), (after.error, after.RawMsg));
+        Assert.Equal((1, Hosting.Texts.UnknownPlayer), (after.error, after.msg));
 
         // The old install logs in again as a new player.
         var fresh = await t.LoginAsync(player.uuid);

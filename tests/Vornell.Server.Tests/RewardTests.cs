@@ -74,7 +74,7 @@ public class RewardTests
         var strangers = await Claim(t, other.uuid, token);
         Assert.Equal((1, Api.RewardApi.UnknownToken), (strangers.error, strangers.msg));
         var nobody = await Claim(t, "nobody", token, video: new RewardAdInfo { tradeId = "t-1", ecpm = "1" });
-        Assert.Equal((1, Hosting.Texts.SignInRequired, Network.SignIn.SignInRequiredCode), (nobody.error, nobody.RawMsg, nobody.code));
+        Assert.Equal((1, Hosting.Texts.UnknownPlayer), (nobody.error, nobody.msg));
         var misplaced = await Claim(t, player.uuid, token, type0: Placement.Bubble, type: Placement.Bubble);
         Assert.Equal((1, Api.RewardApi.WrongPlacement), (misplaced.error, misplaced.msg));
         var unwatched = CommonResponse.ParseResponse(await t.ClaimJsonAsync(player.uuid, token, 0, 0, watch: false));
@@ -83,8 +83,10 @@ public class RewardTests
         var paid = await t.ClaimAsync(player.uuid, token);
         Assert.Equal((3000, 10, 2, 0), (paid.goldcoins, paid.nuggets, paid.level, paid.watchanother));
 
-        var again = await Claim(t, player.uuid, token);
-        Assert.Equal((1, Api.RewardApi.AlreadyRedeemed), (again.error, again.msg));
+        // The claim sent again (its answer lost on the way): the same amounts, flagged, paid nothing more.
+        var again = WireJson.Parse<ResponseGetRewardsData>(await t.ClaimJsonAsync(player.uuid, token, 0, 0));
+        Assert.Equal((3000, 10, 2, 0, true), (again.goldcoins, again.nuggets, again.level, again.watchanother, again.replay));
+        Assert.False(paid.replay);
 
         var login = await t.LoginAsync(player.uuid);
         Assert.Equal((3000, 10, 2, 0), (login.goldCoins, login.nuggets, login.level, login.isFirstGoldCoinRedPacket));
@@ -100,10 +102,16 @@ public class RewardTests
         var token = (await t.LevelAsync(player.uuid, 1)).token;
         var video = await t.WatchVideoAsync(player.uuid, Placement.LevelCompleted);
 
-        var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => Claim(t, player.uuid, token, video: video)));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(async _ => await t.PostJsonAsync(ApiPaths.ApiGetRewards,
+            new RequestGetRewardsData { uuid = player.uuid, token = token, type0 = 0, type = 0, adInfo = video, ecpm = "0" })));
 
-        Assert.Single(answers, a => a.IsSuccess);
-        Assert.All(answers.Where(a => !a.IsSuccess), a => Assert.Equal(Api.RewardApi.AlreadyRedeemed, a.msg));
+        // One pays; every duplicate is answered as a replay of that payment (or, where the database
+        // refused it before the payment was visible, as already taken).
+        var statuses = answers.Select(CommonResponse.ParseResponse).ToList();
+        var claims = answers.Where((_, i) => statuses[i].IsSuccess).Select(WireJson.Parse<ResponseGetRewardsData>).ToList();
+        Assert.Single(claims, c => !c.replay);
+        Assert.All(claims, c => Assert.Equal((3000, 10), (c.goldcoins, c.nuggets)));
+        Assert.All(statuses.Where(a => !a.IsSuccess), a => Assert.Equal(Api.RewardApi.AlreadyRedeemed, a.msg));
         Assert.Equal(3000, (await t.LoginAsync(player.uuid)).goldCoins);
 
         // Different tokens naming one video: the video pays once, and the refused token stays open.

@@ -61,6 +61,7 @@ public static class RewardApi
                 level = outcome.Level,
                 watchanother = outcome.WatchAnother,
                 ad_times_limit = outcome.AdTimesLimit,
+                replay = outcome.Replay,
             });
     }
 

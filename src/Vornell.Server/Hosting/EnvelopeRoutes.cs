@@ -45,7 +45,7 @@ public static class EnvelopeRoutes
             TokenHash(context) is { } hash
             && await services.Store.GetSignedInPlayerAsync(request.uuid ?? "", hash, services.NowMs) is { } player
                 ? await handler(request, player, services)
-                : SignInRequired);
+                : await SignInRequired(request, services));
 
     /// <summary>As <see cref="MapPlayerEnvelope{TReq}"/> for a handler that reads the player itself, in its own transaction.</summary>
     public static RouteHandlerBuilder MapSignedInEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
@@ -53,9 +53,17 @@ public static class EnvelopeRoutes
         routes.MapEnvelope<TReq>(path, async (request, context, services) =>
             TokenHash(context) is { } hash && await services.Store.IsSignedInAsync(request.uuid ?? "", hash, services.NowMs)
                 ? await handler(request, services)
-                : SignInRequired);
+                : await SignInRequired(request, services));
 
-    private static Answer SignInRequired => Answer.Fail(Texts.SignInRequired, SignIn.SignInRequiredCode);
+    /// <summary>
+    /// The refusal of a request without a valid sign-in: for a player that exists, the code that makes
+    /// the game log in again; for none (a deleted account), the plain unknown-player failure, which a
+    /// new login would not mend.
+    /// </summary>
+    private static async Task<Answer> SignInRequired(RequestBaseData request, ServerServices services) =>
+        await services.Store.GetPlayerAsync(request.uuid ?? "") is null
+            ? Answer.Fail(Texts.UnknownPlayer)
+            : Answer.Fail(Texts.SignInRequired, SignIn.SignInRequiredCode);
 
     /// <summary>The fingerprint of the request's sign-in token, or null when it carries none.</summary>
     private static string? TokenHash(HttpContext context) =>
