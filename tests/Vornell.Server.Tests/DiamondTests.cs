@@ -58,32 +58,36 @@ public class DiamondTests
 
     [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
-    public async Task Ten_concurrent_opens_each_with_its_own_video_open_one_box_and_use_one_video(Backend backend)
+    public async Task Concurrent_opens_of_one_box_open_it_once_and_a_video_that_lost_the_race_is_not_used(Backend backend)
     {
         await using var t = await Start(backend);
         var uuid = (await t.LoginAsync()).uuid;
-        await PlayTo(t, uuid, 2);
-        var videos = new List<RewardAdInfo>();
-        for (var i = 0; i < 10; i++)
-            videos.Add(await Video(t, uuid));
+        for (var box = 1; box <= 3; box++)
+        {
+            await PlayTo(t, uuid, 3 * box - 1);
+            var video = await Video(t, uuid);
+            // Ten connections open beforehand, so that the ten opens really arrive together.
+            await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => t.PostJsonAsync(ApiPaths.ApiConfigAppLog, new RequestBaseData())));
+            var counted = Videos(t, uuid);
 
-        // Ten connections open beforehand, so that the ten opens really arrive together.
-        await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => t.PostJsonAsync(ApiPaths.ApiConfigAppLog, new RequestBaseData())));
-        var opens = await Task.WhenAll(videos.Select(v => t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, v))));
+            // One open with the video and nine plain ones, all at once.
+            var opens = await Task.WhenAll(Enumerable.Range(0, 10).Select(i =>
+                t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, i == 0 ? OpenRequest(uuid, 3, video) : OpenRequest(uuid, 1))));
 
-        Assert.Single(opens, a => CommonResponse.ParseResponse(a).IsSuccess);
-        Assert.Equal(150, (await t.LoginAsync(uuid)).diamonds);
-        var counts = await t.Server.Store.GetDailyCountsAsync(uuid, LocalDay.Today(t.Time));
-        Assert.Equal(1, counts.GetValueOrDefault(Storage.DailyCounters.RewardVideos));
-        // The nine videos the losing duplicates carried are still the player's: each opens a later box.
-        await PlayTo(t, uuid, 5);
-        var unused = 0;
-        foreach (var v in videos)
-            if (CommonResponse.ParseResponse(await t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, v))).IsSuccess)
-                unused++;
-        Assert.Equal(1, unused);
-        Assert.Equal(2, (await t.Server.Store.GetDailyCountsAsync(uuid, LocalDay.Today(t.Time))).GetValueOrDefault(Storage.DailyCounters.RewardVideos));
+            Assert.Single(opens, a => CommonResponse.ParseResponse(a).IsSuccess);
+            var videoOpened = CommonResponse.ParseResponse(opens[0]).IsSuccess;
+            Assert.Equal(await counted + (videoOpened ? 1 : 0), await Videos(t, uuid));
+            if (videoOpened) continue;
+            // The video's box went to a plain open: the video is still the player's and opens the next box.
+            await PlayTo(t, uuid, 3 * box + 2);
+            Assert.True(CommonResponse.ParseResponse(await t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, video))).IsSuccess);
+            Assert.Equal(await counted + 1, await Videos(t, uuid));
+            return;
+        }
     }
+
+    private static async Task<int> Videos(TestServer t, string uuid) =>
+        (await t.Server.Store.GetDailyCountsAsync(uuid, LocalDay.Today(t.Time))).GetValueOrDefault(Storage.DailyCounters.RewardVideos);
 
     [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]

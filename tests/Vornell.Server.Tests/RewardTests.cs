@@ -198,6 +198,38 @@ public class RewardTests
         Assert.Equal(paidClaims + 1, (await t.LoginAsync(player.uuid)).level);
     }
 
+    [BackendTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task A_videos_value_is_told_only_with_its_record_and_of_videos_served_at_once_one_pays(Backend backend)
+    {
+        await using var t = await TestServer.StartAsync(backend);
+        var uuid = (await t.LoginAsync()).uuid;
+        var served = new List<System.Text.Json.JsonElement>();
+        for (var i = 0; i < 3; i++)
+            served.Add(await t.AdNetworkAsync(Api.AdNetworkApi.ServePath, new { user_id = uuid, placement = Placement.LevelCompleted, unit_id = "rv" }));
+        Assert.All(served, v => Assert.False(v.TryGetProperty("ecpm", out _)));
+        t.Time.Advance(TimeSpan.FromSeconds(served[0].GetProperty("seconds").GetDouble()));
+
+        var records = new List<System.Text.Json.JsonElement>();
+        foreach (var v in served)
+            records.Add(await t.AdNetworkAsync(Api.AdNetworkApi.RecordPath, new { impression = v.GetProperty("impression").GetString() }));
+
+        // The first record ends the others that ran beside it: no second value to choose from.
+        Assert.True(records[0].TryGetProperty("ecpm", out _));
+        Assert.All(records.Skip(1), r => Assert.Equal(Api.AdNetworkApi.UnknownImpression, r.GetProperty("errcode").GetInt32()));
+        var token = (await t.LevelAsync(uuid)).token;
+        var paid = await Claim(t, uuid, token, video: new RewardAdInfo
+        {
+            tradeId = records[0].GetProperty("trade_id").GetString()!,
+            ecpm = records[0].GetProperty("ecpm").GetString()!,
+            verify = true,
+        });
+        Assert.True(paid.IsSuccess, paid.ToString());
+
+        // A video watched after the last one (the game's own sequence) still pays.
+        Assert.True((await t.ClaimJsonAsync(uuid, (await t.LevelAsync(uuid)).token, 0, 0)).Contains("\"error\":0", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

@@ -6,10 +6,11 @@ using Vornell.Server.Storage;
 namespace Vornell.Server.Api;
 
 /// <summary>
-/// The ad network the desktop ad SDK stands in for: it serves each reward video (with the
-/// network's own value for it) and, once the video has run its length, makes the reward record —
-/// trade id, player, placement, value — that the product server checks a claim against, the way a
-/// network verifies rewards server to server. The client only carries the record's trade id.
+/// The ad network the desktop ad SDK stands in for: it serves each reward video and, once the video
+/// has run its length, makes the reward record — trade id, player, placement, value — that the
+/// product server checks a claim against, the way a network verifies rewards server to server. The
+/// video's value is drawn when it is served but told only with its record, after the video: a client
+/// cannot pick among served videos by value, and of videos that ran at once only the first recorded pays.
 /// </summary>
 public static class AdNetworkApi
 {
@@ -58,7 +59,7 @@ public static class AdNetworkApi
         var impression = Secrets.NewToken();
         var now = s.NowMs;
         await s.Store.ServeVideoAsync(new ServedVideo(impression, request.user_id, request.placement, ecpm, now, now + s.Pace.VideoMs));
-        return new { impression, ecpm, seconds = s.Pace.VideoSeconds };
+        return new { impression, seconds = s.Pace.VideoSeconds };
     }
 
     public static async Task<object> Record(RecordRequest? request, ServerServices s)

@@ -8,7 +8,8 @@ public interface IVideoStore
 
     /// <summary>
     /// The ad network's reward record of a finished video: made once, when the video has run its
-    /// length (asked again, the same record); null for an unknown or expired impression.
+    /// length (asked again, the same record); null for an unknown or expired impression. Making a
+    /// record retires the player's other videos of the same placement that ran at the same time.
     /// </summary>
     Task<VideoRecord?> RecordVideoAsync(string impression, string newTradeId, long nowMs, long lifetimeMs);
 
