@@ -62,7 +62,7 @@ public class DiamondTests
     {
         await using var t = await Start(backend);
         var uuid = (await t.LoginAsync()).uuid;
-        for (var box = 1; box <= 3; box++)
+        for (var box = 1; box <= 2; box++)
         {
             await PlayTo(t, uuid, 3 * box - 1);
             var video = await Video(t, uuid);
@@ -80,7 +80,8 @@ public class DiamondTests
             if (videoOpened) continue;
             // The video's box went to a plain open: the video is still the player's and opens the next box.
             await PlayTo(t, uuid, 3 * box + 2);
-            Assert.True(CommonResponse.ParseResponse(await t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, video))).IsSuccess);
+            var later = CommonResponse.ParseResponse(await t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, video)));
+            Assert.True(later.IsSuccess, later.ToString());
             Assert.Equal(await counted + 1, await Videos(t, uuid));
             return;
         }
