@@ -45,14 +45,15 @@ public static class WithdrawApi
         // The day's count (withdraw_today_residue_num) is of gold-coin withdrawals; nugget options have their own daily limits.
         var claim = Claim(s, player, WithdrawBalance.GoldCoins, option.cash_id,
             facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo,
-            DailyCounters.Withdrawals);
+            DailyCounters.Withdrawals) with { RequestNo = RequestNo(request.request_no) };
         var outcome = await s.Store.WithdrawAsync(claim);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawCoinData
         {
             cash = (float)outcome.Cash,
             remaining_coin = outcome.GoldCoins,
-            trade_no = tradeNo,
+            trade_no = outcome.ReplayOf ?? tradeNo,
+            replay = outcome.ReplayOf is not null,
             city = settings.city,
             withdraw_today_residue_num = Residue(s, outcome),
             feedback_num = outcome.BonusCoins,
@@ -67,9 +68,9 @@ public static class WithdrawApi
         var option = s.Documents.Withdraw.nugget_withdraw?.cash_list?.FirstOrDefault(o => o.cash_id == request.cash_id);
         if (option is null) return Answer.Fail(WithdrawRules.UnknownOption);
         var outcome = await s.Store.WithdrawAsync(Claim(s, player, WithdrawBalance.Nuggets, option.cash_id,
-            facts => WithdrawRules.Nugget(option, request.nuggetnum, facts), out _));
+            facts => WithdrawRules.Nugget(option, request.nuggetnum, facts), out _) with { RequestNo = RequestNo(request.request_no) });
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
-        return Answer.Ok(new ResponseWithdrawNuggetData { cash = (float)outcome.Cash, remaining_nugget = outcome.Nuggets });
+        return Answer.Ok(new ResponseWithdrawNuggetData { cash = (float)outcome.Cash, remaining_nugget = outcome.Nuggets, replay = outcome.ReplayOf is not null });
     }
 
     /// <summary>A withdrawal claim stamped now, with a fresh order number; its record settles after the configured delay.</summary>
@@ -84,6 +85,10 @@ public static class WithdrawApi
             DayCounter = dayCounter,
         };
     }
+
+    /// <summary>The client's request number when it is one (letters, digits, "-" and "_", 8 to 64 of them), else null.</summary>
+    public static string? RequestNo(string? text) =>
+        text is { Length: >= 8 and <= 64 } && text.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_') ? text : null;
 
     /// <summary>The day's date and time for the operator's eye, then 128 random bits: unique and unguessable.</summary>
     public static string NewTradeNo(DateTimeOffset now) => now.ToString("yyyyMMddHHmmss") + Secrets.NewHex128();

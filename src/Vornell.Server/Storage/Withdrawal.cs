@@ -18,6 +18,9 @@ public sealed record WithdrawClaim(string Uuid, WithdrawBalance Balance, int Cas
 
     /// <summary>How the contribution balance is counted; needed for <see cref="WithdrawBalance.Contribution"/>.</summary>
     public Documents.InviteSettings? Invite { get; init; }
+
+    /// <summary>The client's own number for the withdrawal (null: none): a second claim with it answers the first one's record.</summary>
+    public string? RequestNo { get; init; }
 }
 
 /// <summary>
@@ -40,4 +43,7 @@ public sealed record WithdrawOutcome(string? Refusal, double Cash = 0, int GoldC
     int WithdrawTimes = 0, double TotalWithdraw = 0, int WithdrawalsToday = 0)
 {
     public bool Paid => Refusal is null;
+
+    /// <summary>Set when the claim repeated an earlier one of the same request number: that withdrawal's order number; nothing was paid now.</summary>
+    public string? ReplayOf { get; init; }
 }
