@@ -45,7 +45,7 @@ public static class WithdrawApi
         // The day's count (withdraw_today_residue_num) is of gold-coin withdrawals; nugget options have their own daily limits.
         var claim = Claim(s, player, WithdrawBalance.GoldCoins, option.cash_id,
             facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo,
-            DailyCounters.Withdrawals) with { RequestNo = RequestNo(request.request_no) };
+            DailyCounters.Withdrawals, request.request_no);
         var outcome = await s.Store.WithdrawAsync(claim);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawCoinData
@@ -68,14 +68,14 @@ public static class WithdrawApi
         var option = s.Documents.Withdraw.nugget_withdraw?.cash_list?.FirstOrDefault(o => o.cash_id == request.cash_id);
         if (option is null) return Answer.Fail(WithdrawRules.UnknownOption);
         var outcome = await s.Store.WithdrawAsync(Claim(s, player, WithdrawBalance.Nuggets, option.cash_id,
-            facts => WithdrawRules.Nugget(option, request.nuggetnum, facts), out _) with { RequestNo = RequestNo(request.request_no) });
+            facts => WithdrawRules.Nugget(option, request.nuggetnum, facts), out _, requestNo: request.request_no));
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawNuggetData { cash = (float)outcome.Cash, remaining_nugget = outcome.Nuggets, replay = outcome.ReplayOf is not null });
     }
 
     /// <summary>A withdrawal claim stamped now, with a fresh order number; its record settles after the configured delay.</summary>
     public static WithdrawClaim Claim(ServerServices s, PlayerRecord player, WithdrawBalance balance, int cashId,
-        Func<WithdrawFacts, WithdrawDecision> decide, out string tradeNo, string? dayCounter = null)
+        Func<WithdrawFacts, WithdrawDecision> decide, out string tradeNo, string? dayCounter = null, string? requestNo = null)
     {
         var now = s.Time.GetLocalNow();
         tradeNo = NewTradeNo(now);
@@ -83,6 +83,7 @@ public static class WithdrawApi
             s.NowMs, s.NowMs + s.CashSettleSeconds * 1000L, decide)
         {
             DayCounter = dayCounter,
+            RequestNo = RequestNo(requestNo),
         };
     }
 

@@ -25,7 +25,8 @@ public sealed partial class SqlGameStore : IWithdrawalStore
             if (claim.RequestNo is { } requestNo && (await Query(c, tx, "SELECT trade_no, cash FROM cash_history WHERE uuid = @u AND request_key = @r",
                     r => (TradeNo: r.GetString(0), Cash: r.GetDouble(1)), ("u", claim.Uuid), ("r", requestNo))) is [var made])
                 return new WithdrawOutcome(null, made.Cash, player.GoldCoins, player.Nuggets, 0, player.WithdrawTimes, Math.Round(player.TotalWithdraw, 2),
-                    claim.DayCounter is { } counted ? today.GetValueOrDefault(counted) : 0) { ReplayOf = made.TradeNo };
+                    claim.DayCounter is { } counted ? today.GetValueOrDefault(counted) : 0)
+                { ReplayOf = made.TradeNo };
             var optionCounter = OptionCounter(kind, claim.CashId);
             var optionTotal = Convert.ToInt32(await Scalar(c, tx,
                 "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k AND cash_id = @i", ("u", claim.Uuid), ("k", kind), ("i", claim.CashId)));
