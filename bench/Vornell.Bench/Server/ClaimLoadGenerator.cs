@@ -98,6 +98,9 @@ public static class ClaimLoadGenerator
             var login = await store.LoginAsync(new Vornell.Server.Storage.LoginInput(null, null, "", $"claims-{client}-{player}",
                 Guid.NewGuid().ToString("N"), Vornell.Server.Rules.LocalDay.Today(TimeProvider.System), now));
             var uuid = login.Player.Uuid;
+            var signIn = Vornell.Server.Rules.Secrets.NewToken();
+            await store.CreateSessionAsync(uuid, Vornell.Server.Rules.Secrets.Fingerprint(signIn), now, now + 86_400_000);
+            LoadLoop.Tokens[uuid] = signIn;
             for (var level = 1; level <= LevelsPerPlayer && tokens.Count < count; level++)
             {
                 var report = await store.ReportLevelAsync(uuid, level, _ => true, Guid.NewGuid().ToString("N"), now, 0);

@@ -42,17 +42,9 @@ public static class EnvelopeRoutes
     public static RouteHandlerBuilder MapPlayerEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
         Func<TReq, PlayerRecord, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
         routes.MapEnvelope<TReq>(path, async (request, context, services) =>
-            TokenHash(context) is { } hash
+            SessionHash(context) is { } hash
             && await services.Store.GetSignedInPlayerAsync(request.uuid ?? "", hash, services.NowMs) is { } player
                 ? await handler(request, player, services)
-                : await SignInRequired(request, services));
-
-    /// <summary>As <see cref="MapPlayerEnvelope{TReq}"/> for a handler that reads the player itself, in its own transaction.</summary>
-    public static RouteHandlerBuilder MapSignedInEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
-        Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
-        routes.MapEnvelope<TReq>(path, async (request, context, services) =>
-            TokenHash(context) is { } hash && await services.Store.IsSignedInAsync(request.uuid ?? "", hash, services.NowMs)
-                ? await handler(request, services)
                 : await SignInRequired(request, services));
 
     /// <summary>
@@ -60,13 +52,13 @@ public static class EnvelopeRoutes
     /// the game log in again; for none (a deleted account), the plain unknown-player failure, which a
     /// new login would not mend.
     /// </summary>
-    private static async Task<Answer> SignInRequired(RequestBaseData request, ServerServices services) =>
+    public static async Task<Answer> SignInRequired(RequestBaseData request, ServerServices services) =>
         await services.Store.GetPlayerAsync(request.uuid ?? "") is null
             ? Answer.Fail(Texts.UnknownPlayer)
             : Answer.Fail(Texts.SignInRequired, SignIn.SignInRequiredCode);
 
     /// <summary>The fingerprint of the request's sign-in token, or null when it carries none.</summary>
-    private static string? TokenHash(HttpContext context) =>
+    public static string? SessionHash(HttpContext context) =>
         SignIn.TokenOf(context.Request.Headers[SignIn.TokenHeader].ToString()) is { Length: > 0 } token ? Secrets.Fingerprint(token) : null;
 
     /// <summary>The fingerprint of the login's device key, or null when it carries none.</summary>

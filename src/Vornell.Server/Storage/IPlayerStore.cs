@@ -32,8 +32,6 @@ public interface IPlayerStore
     /// <summary>The player, when <paramref name="tokenHash"/> is the fingerprint of a sign-in token of theirs still valid at <paramref name="nowMs"/>.</summary>
     Task<PlayerRecord?> GetSignedInPlayerAsync(string uuid, string tokenHash, long nowMs);
 
-    /// <summary>Whether <paramref name="tokenHash"/> is the fingerprint of a sign-in token of the player still valid at <paramref name="nowMs"/>.</summary>
-    Task<bool> IsSignedInAsync(string uuid, string tokenHash, long nowMs);
 }
 
 public sealed record LoginInput(

@@ -43,11 +43,17 @@ public sealed record RewardClaim(string Uuid, string Token, int Type0, int Type,
 
     /// <summary>Claims of this placement paid per local day.</summary>
     public int PaidDailyLimit { get; init; } = int.MaxValue;
+
+    /// <summary>
+    /// The fingerprint of the request's sign-in token, checked in the claim's own read (a claim without
+    /// a valid one is refused with <see cref="RewardStatus.SignInRequired"/>); null when the caller checked the sign-in itself.
+    /// </summary>
+    public string? SessionHash { get; init; }
 }
 
 public sealed record Reward(int GoldCoins, int Nuggets);
 
-public enum RewardStatus { Paid, UnknownToken, AlreadyRedeemed, WrongPlacement, VideoMissing, VideoInvalid, VideoUsed, VideoLimit, DailyLimit }
+public enum RewardStatus { Paid, UnknownToken, AlreadyRedeemed, WrongPlacement, VideoMissing, VideoInvalid, VideoUsed, VideoLimit, DailyLimit, SignInRequired }
 
 /// <summary>
 /// What a claim did: paid (the amounts, the player's level after it, whether today's videos are used up, the

@@ -112,9 +112,9 @@ public sealed partial class SqlGameStore : IPlayerStore
         return rows.Count == 0 ? null : rows[0];
     });
 
-    public Task<bool> IsSignedInAsync(string uuid, string tokenHash, long nowMs) => ReadAsync(async c =>
-        await Scalar(c, null, "SELECT 1 FROM sessions WHERE token_hash = @h AND uuid = @u AND expires_ms > @t",
-            ("h", tokenHash), ("u", uuid), ("t", nowMs)) is not null);
+    private static async Task<bool> IsSignedIn(DbConnection c, DbTransaction? tx, string uuid, string tokenHash, long nowMs) =>
+        await Scalar(c, tx, "SELECT 1 FROM sessions WHERE token_hash = @h AND uuid = @u AND expires_ms > @t",
+            ("h", tokenHash), ("u", uuid), ("t", nowMs)) is not null;
 
     public Task<bool> SaveTutorialStepAsync(string uuid, int step) => WriteAsync(async (c, tx) =>
         await Exec(c, tx, "UPDATE players SET tutorial_step = @s WHERE uuid = @u", ("s", step), ("u", uuid)) == 1);

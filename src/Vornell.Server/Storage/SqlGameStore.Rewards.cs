@@ -40,7 +40,7 @@ public sealed partial class SqlGameStore : IRewardStore
         "SELECT t.uuid, t.placement, t.origin, t.redeemed_ms, t.chain_left, " +
         $"(SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = '{DailyCounters.RewardVideos}'), " +
         $"(SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = '{DailyCounters.WatchAnother}'), " +
-        "v." + VideoRowColumns.Replace(", ", ", v.") + ", p." + PlayerColumns.Replace(", ", ", p.") + ", " + PaidColumns + " " +
+        "v." + VideoRowColumns.Replace(", ", ", v.") + ", p." + PlayerColumns.Replace(", ", ", p.") + ", " + PaidColumns + ", " + SignedInColumn + " " +
         "FROM reward_tokens t JOIN players p ON p.uuid = t.uuid LEFT JOIN ad_videos v ON v.trade_id = @tr WHERE t.token = @t";
 
     private readonly string claimReadSql;
@@ -50,7 +50,7 @@ public sealed partial class SqlGameStore : IRewardStore
         "ecpm = @e, reward_videos = reward_videos + @v WHERE uuid = @u";
 
     private sealed record ClaimRow(string Uuid, int Placement, int Origin, bool Redeemed, int ChainLeft, int VideosToday, int DoublingsToday,
-        VideoRow? Video, PlayerRecord Player, RewardOutcome? Paid);
+        VideoRow? Video, PlayerRecord Player, RewardOutcome? Paid, bool SignedIn);
 
     // What a redeemed token paid, kept with it for a repeated claim.
     private const string PaidColumns = "t.paid_gold, t.paid_nuggets, t.paid_level, t.paid_limit, t.chain_left";
@@ -63,6 +63,11 @@ public sealed partial class SqlGameStore : IRewardStore
 
     private const int ClaimPlayerAt = 12;
 
+    // Whether the claim's sign-in token is the player's and valid, read with the claim rather than in a round trip of its own.
+    private const string SignedInColumn = "(SELECT 1 FROM sessions WHERE token_hash = @sh AND uuid = @u AND expires_ms > @now)";
+
+    private static int ClaimSignedInAt => ClaimPaidAt + PaidColumns.Split(',').Length;
+
     private static readonly int ClaimPaidAt = ClaimPlayerAt + PlayerColumns.Split(',').Length;
 
     public async Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide)
@@ -73,8 +78,10 @@ public sealed partial class SqlGameStore : IRewardStore
             {
                 var rows = await Query(c, tx, claimReadSql, r => new ClaimRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), !r.IsDBNull(3),
                         r.GetInt32(4), r.IsDBNull(5) ? 0 : r.GetInt32(5), r.IsDBNull(6) ? 0 : r.GetInt32(6),
-                        r.IsDBNull(7) ? null : ReadVideoRow(r, 7), ReadPlayer(r, ClaimPlayerAt), ReadPaid(r, ClaimPaidAt)),
-                    ("u", claim.Uuid), ("d", claim.Day), ("tr", claim.Video?.TradeId), ("t", claim.Token));
+                        r.IsDBNull(7) ? null : ReadVideoRow(r, 7), ReadPlayer(r, ClaimPlayerAt), ReadPaid(r, ClaimPaidAt), !r.IsDBNull(ClaimSignedInAt)),
+                    ("u", claim.Uuid), ("d", claim.Day), ("tr", claim.Video?.TradeId), ("t", claim.Token), ("sh", claim.SessionHash ?? ""), ("now", claim.NowMs));
+                if (claim.SessionHash is { } session && !(rows.Count == 1 ? rows[0].SignedIn : await IsSignedIn(c, tx, claim.Uuid, session, claim.NowMs)))
+                    return new RewardOutcome(RewardStatus.SignInRequired);
                 if (rows.Count == 0 || rows[0].Uuid != claim.Uuid)
                     return new RewardOutcome(RewardStatus.UnknownToken);
                 var token = rows[0];
