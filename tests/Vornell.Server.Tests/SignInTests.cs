@@ -97,6 +97,23 @@ public class SignInTests
         Assert.NotEqual(SignIn.SignInRequiredCode, (await t.StatusAsync(path, WireJson.Parse<RequestGetRewardsData>(json))).code);
     }
 
+    [BackendTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task A_player_keeps_only_the_newest_sign_ins(Backend backend)
+    {
+        await using var t = await TestServer.StartAsync(backend);
+        var uuid = (await t.LoginAsync()).uuid;
+        var first = t.Tokens[uuid];
+        for (var i = 0; i < Storage.SqlGameStore.SessionsKept; i++)
+        {
+            t.Time.Advance(TimeSpan.FromSeconds(1));
+            await t.LoginAsync(uuid);
+        }
+
+        Assert.Null(await t.Server.Store.GetSignedInPlayerAsync(uuid, Rules.Secrets.Fingerprint(first), t.Time.GetUtcNow().ToUnixTimeMilliseconds()));
+        Assert.NotNull(await t.Server.Store.GetSignedInPlayerAsync(uuid, Rules.Secrets.Fingerprint(t.Tokens[uuid]), t.Time.GetUtcNow().ToUnixTimeMilliseconds()));
+    }
+
     private static StringContent Body(RequestBaseData request) =>
         new(Envelope.WrapJson(WireJson.RequestText(request)), System.Text.Encoding.UTF8, "application/json");
 }

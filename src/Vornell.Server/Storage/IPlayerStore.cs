@@ -26,7 +26,7 @@ public interface IPlayerStore
     /// <summary>Adds one to a counter of the player's local day.</summary>
     Task AddDailyCountAsync(string uuid, int day, string name);
 
-    /// <summary>Keeps a sign-in token's fingerprint for the player until <paramref name="expiresMs"/>; the player's expired ones go.</summary>
+    /// <summary>Keeps a sign-in token's fingerprint for the player until <paramref name="expiresMs"/>; the player's expired ones, and all but the newest few, go.</summary>
     Task CreateSessionAsync(string uuid, string tokenHash, long nowMs, long expiresMs);
 
     /// <summary>The player, when <paramref name="tokenHash"/> is the fingerprint of a sign-in token of theirs still valid at <paramref name="nowMs"/>.</summary>

@@ -174,7 +174,8 @@ public static class Schema
             "ALTER TABLE players ADD COLUMN device_key_hash TEXT NULL",
             """
             CREATE TABLE sessions (
-                token_hash TEXT PRIMARY KEY,
+                id {id},
+                token_hash TEXT NOT NULL UNIQUE,
                 uuid TEXT NOT NULL REFERENCES players(uuid) ON DELETE CASCADE,
                 created_ms {bigint} NOT NULL,
                 expires_ms {bigint} NOT NULL

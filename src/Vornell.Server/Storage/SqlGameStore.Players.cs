@@ -96,11 +96,18 @@ public sealed partial class SqlGameStore : IPlayerStore
             || (input.VerifiedOpenid is not null && (player.WxOpenid != input.VerifiedOpenid || player.Nickname != input.Nickname));
     }
 
+    /// <summary>Sign-ins a player keeps at once: the game logs in at every start, and a start's token dies with its process.</summary>
+    public const int SessionsKept = 10;
+
     public Task CreateSessionAsync(string uuid, string tokenHash, long nowMs, long expiresMs) => WriteAsync(async (c, tx) =>
     {
-        await Exec(c, tx, "DELETE FROM sessions WHERE uuid = @u AND expires_ms <= @t", ("u", uuid), ("t", nowMs));
-        return await Exec(c, tx, "INSERT INTO sessions (token_hash, uuid, created_ms, expires_ms) VALUES (@h, @u, @t, @e)",
+        await Exec(c, tx, "INSERT INTO sessions (token_hash, uuid, created_ms, expires_ms) VALUES (@h, @u, @t, @e)",
             ("h", tokenHash), ("u", uuid), ("t", nowMs), ("e", expiresMs));
+        // The expired ones and all but the newest few go.
+        return await Exec(c, tx,
+            "DELETE FROM sessions WHERE uuid = @u AND (expires_ms <= @t OR token_hash NOT IN " +
+            $"(SELECT token_hash FROM sessions WHERE uuid = @u ORDER BY id DESC LIMIT {SessionsKept}))",
+            ("u", uuid), ("t", nowMs));
     });
 
     public Task<PlayerRecord?> GetSignedInPlayerAsync(string uuid, string tokenHash, long nowMs) => ReadAsync(async c =>
