@@ -228,6 +228,14 @@ public class RewardTests
 
         // A video watched after the last one (the game's own sequence) still pays.
         Assert.True((await t.ClaimJsonAsync(uuid, (await t.LevelAsync(uuid)).token, 0, 0)).Contains("\"error\":0", StringComparison.Ordinal));
+
+        // Videos served elsewhere at the same time (someone else who knows the id) retire nothing of the player's.
+        var store = t.Server.Store;
+        var now = t.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        await store.ServeVideoAsync(new Storage.ServedVideo("own", uuid, 0, "50", now, now) { ServedTo = "10.0.0.1" });
+        await store.ServeVideoAsync(new Storage.ServedVideo("stranger", uuid, 0, "50", now, now) { ServedTo = "10.9.9.9" });
+        Assert.NotNull((await store.RecordVideoAsync("stranger", "trade-stranger", now, 60_000))?.TradeId);
+        Assert.NotNull((await store.RecordVideoAsync("own", "trade-own", now, 60_000))?.TradeId);
     }
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Vornell.Server.Api;
 /// has run its length, makes the reward record — trade id, player, placement, value — that the
 /// product server checks a claim against, the way a network verifies rewards server to server. The
 /// video's value is drawn when it is served but told only with its record, after the video: a client
-/// cannot pick among served videos by value, and of videos that ran at once only the first recorded pays.
+/// cannot pick among served videos by value, and of videos that ran at once (served to one address) only the first recorded pays.
 /// </summary>
 public static class AdNetworkApi
 {
@@ -26,7 +26,8 @@ public static class AdNetworkApi
     public static IEndpointRouteBuilder MapAdNetworkApi(this IEndpointRouteBuilder routes)
     {
         routes.MapPost(ServePath, async (HttpContext context, ServerServices s) =>
-            await WeChatApi.Reply(context, await Serve(await JsonBody.ReadAsync<ServeRequest>(context.Request, MaxBodyBytes), s)));
+            await WeChatApi.Reply(context, await Serve(await JsonBody.ReadAsync<ServeRequest>(context.Request, MaxBodyBytes), s,
+                context.Connection.RemoteIpAddress?.ToString() ?? "")));
         routes.MapPost(RecordPath, async (HttpContext context, ServerServices s) =>
             await WeChatApi.Reply(context, await Record(await JsonBody.ReadAsync<RecordRequest>(context.Request, MaxBodyBytes), s)));
         return routes;
@@ -46,7 +47,7 @@ public static class AdNetworkApi
         public string impression { get; set; } = "";
     }
 
-    public static async Task<object> Serve(ServeRequest? request, ServerServices s)
+    public static async Task<object> Serve(ServeRequest? request, ServerServices s, string servedTo = "")
     {
         if (request is null)
             return Error(40035, "invalid parameter");
@@ -58,7 +59,7 @@ public static class AdNetworkApi
         var ecpm = (range.ecpm_min + Random.Shared.NextDouble() * (range.ecpm_max - range.ecpm_min)).ToString("0.00", CultureInfo.InvariantCulture);
         var impression = Secrets.NewToken();
         var now = s.NowMs;
-        await s.Store.ServeVideoAsync(new ServedVideo(impression, request.user_id, request.placement, ecpm, now, now + s.Pace.VideoMs));
+        await s.Store.ServeVideoAsync(new ServedVideo(impression, request.user_id, request.placement, ecpm, now, now + s.Pace.VideoMs) { ServedTo = servedTo });
         return new { impression, seconds = s.Pace.VideoSeconds };
     }
 

@@ -192,6 +192,8 @@ public static class Schema
             "CREATE UNIQUE INDEX cash_history_request ON cash_history (uuid, request_key)",
             // The fingerprint of the key the WeChat app holds for an account: only that app signs in as it.
             "ALTER TABLE wx_accounts ADD COLUMN account_key_hash TEXT NULL",
+            // Where a reward video was served to: only videos served to the same place retire each other.
+            "ALTER TABLE ad_videos ADD COLUMN served_to TEXT NOT NULL DEFAULT ''",
         ],
     ];
 }
