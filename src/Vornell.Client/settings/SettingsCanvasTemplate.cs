@@ -101,7 +101,10 @@ public sealed class SettingsCanvasTemplate : ScreenTemplate
         ctrl.destroyAccountButton = UiKit.Button(root, "destroyAccountButton", "注销账户", new Vector2(340, 96), ButtonStyle.Secondary);
         ctrl.destroyAccountButton.Node.AtBottom(110, 180);
         ctrl.version = UiKit.Label(root, "version", "", 24, Palette.TextMuted, new Vector2(600, 44), wrap: false);
-        ctrl.version.Node.AtBottom(40);
+        ctrl.version.Node.AtBottom(52);
+        // Where the player's log is, for a bug report: under the version line.
+        ctrl.logFile = UiKit.Label(root, "logFile", "", 18, Palette.TextMuted, new Vector2(760, 30), wrap: false);
+        ctrl.logFile.Node.AtBottom(18);
         // The hidden diagnostic spot lies over the version line: nothing shows that it is there.
         var spot = UiKit.Panel(ctrl.version.Node, "debugButton", new Vector2(600, 44), Palette.White.WithAlpha(0.01f), 0);
         spot.RaycastTarget = true;

@@ -37,6 +37,7 @@ public sealed class SettingsCtrl : Behaviour
     public Node placeholder = null!;
     public Node layoutGroup = null!;
     public Text version = null!;
+    public Text logFile = null!;
     public Button debugButton = null!;
     public Node PeaceWithdrawGroup = null!;
     public Button PeaceBtn = null!;
@@ -61,6 +62,7 @@ public sealed class SettingsCtrl : Behaviour
         MyUtils.SetUserWXHeadImage(MyUtils.LoadUserWXHeadImage(), Head);
         ID.Content = SettingsRules.IdText(user.UUID);
         version.Content = VersionInfo();
+        logFile.Content = Boot.Options?.LogFile is { } log ? SettingsRules.LogFileText(log, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) : "";
         BackSettingsButton.Node.SetActive(false);
         SetUpSwitches();
         SetUpPeaceChoice();

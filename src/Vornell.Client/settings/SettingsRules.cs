@@ -15,6 +15,10 @@ public static class SettingsRules
     /// <summary>Presses in a row on the hidden diagnostic spot that copy the device identifiers.</summary>
     public const int DebugPresses = 5;
 
+    /// <summary>"日志: ~/.local/state/Vornell/logs/vornell.log": where the player's log is, the home folder written as ~.</summary>
+    public static string LogFileText(string path, string home) =>
+        "日志: " + (home.Length > 1 && path.StartsWith(home.TrimEnd('/', '\\') + "/", StringComparison.Ordinal) ? "~" + path[home.TrimEnd('/', '\\').Length..] : path);
+
     /// <summary>"版本信息: 1.0.0 (10000)/G": the build's version, its version code, A when the build checks admission.</summary>
     public static string VersionInfo(string version, int versionCode, bool checkUserDistribute) =>
         string.Format(CultureInfo.InvariantCulture, "版本信息: {0} ({1})/{2}", version, versionCode, checkUserDistribute ? "A" : "G");
