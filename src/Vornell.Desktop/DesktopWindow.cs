@@ -390,7 +390,12 @@ public sealed class DesktopWindow : XnaGame
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (_placement != null) KeyValueStore.SetString(WindowState.Key, _placement.State.Format());
+        if (_placement != null)
+        {
+            // The frame that saw a last resize or move may not have run before the close was asked.
+            _placement.Poll();
+            KeyValueStore.SetString(WindowState.Key, _placement.State.Format());
+        }
         KeyValueStore.Save();
         base.OnExiting(sender, args);
     }

@@ -47,7 +47,7 @@ public sealed class SettingsCtrl : Behaviour
     private MyWebView _webView = null!;
 
     /// <summary>Opens the settings screen; the caller draws it above its own screen.</summary>
-    public static Node? Add() => MyAssets.Manager.Create(Prefab.SettingsCanvas);
+    public static Node? Add() => MyAssets.Manager.Showing(Prefab.SettingsCanvas) ?? MyAssets.Manager.Create(Prefab.SettingsCanvas);
 
     public static string VersionInfo() =>
         SettingsRules.VersionInfo(AppCfg.Instance.Version, MyUtils.GetVersionCode(), AppCfg.Instance.CheckUserDistribute);
@@ -58,7 +58,7 @@ public sealed class SettingsCtrl : Behaviour
     {
         var user = UserData.Instance;
         UserLv.Content = SettingsRules.LevelText(user.Level);
-        if (user.WxUserInfo?.nickname is { Length: > 0 } nickname) UserName.Content = HomeRules.CutNickname(nickname);
+        if (user.WxUserInfo?.nickname is { Length: > 0 } nickname) UserName.Content = HomeRules.CutNickname(nickname, View.UiKit.FitsIn(UserName));
         MyUtils.SetUserWXHeadImage(MyUtils.LoadUserWXHeadImage(), Head);
         ID.Content = SettingsRules.IdText(user.UUID);
         version.Content = VersionInfo();
