@@ -156,7 +156,7 @@ public static class ClaimLoadGenerator
         var perClient = Math.Max(PayingLevelsPerPlayer, (count + clients - 1) / clients);
         var batch = Guid.NewGuid().ToString("N")[..8];
         var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
-            ClaimBodies(await StoreTokens(server, c, perClient, batch)).Select(r => System.Text.Encoding.UTF8.GetString(r.Body)).ToArray())));
+            ClaimBodies(await StoreTokens(server, c, perClient, batch)).Select(Loader.Line).ToArray())));
         await using var writer = new StreamWriter(file);
         for (var i = 0; i < perClient; i++)
             foreach (var t in tokens)

@@ -194,6 +194,7 @@ public static class Schema
             "ALTER TABLE wx_accounts ADD COLUMN account_key_hash TEXT NULL",
             // Where a reward video was served to: only videos served to the same place retire each other.
             "ALTER TABLE ad_videos ADD COLUMN served_to TEXT NOT NULL DEFAULT ''",
+            "CREATE INDEX ad_videos_player ON ad_videos (uuid, placement)",
         ],
     ];
 }
