@@ -59,6 +59,7 @@ public static class AccountApi
         });
         if (outcome.Refused)
             return Answer.Fail(LoginRefused, SignIn.LoginRefusedCode);
+        s.Metrics.Login(created: outcome.IsNewbie);
         await InvitationApi.OnLoginAsync(outcome, request, s);
         var answer = await LoginAnswer.Build(outcome, request, s);
         // Only the token's fingerprint is kept: a copy of the database signs nobody in.

@@ -170,6 +170,11 @@ public static class Schema
             "CREATE INDEX players_inviter ON players (inviter)",
         ],
         [
+            // Retention: the purge finds old reward tokens and served videos by age.
+            "CREATE INDEX reward_tokens_age ON reward_tokens (created_ms)",
+            "CREATE INDEX ad_videos_age ON ad_videos (served_ms)",
+        ],
+        [
             // Sign-in: the fingerprint of the key of the install that holds the player, and the sign-in tokens of its logins.
             "ALTER TABLE players ADD COLUMN device_key_hash TEXT NULL",
             """
