@@ -86,6 +86,10 @@ public sealed class StubServer : IAsyncDisposable
             if (context.Request.ContentType is { } type)
                 forward.Content.Headers.TryAddWithoutValidation("Content-Type", type);
         }
+        // The sign-in travels in headers beside the body.
+        foreach (var name in (string[])[Network.SignIn.TokenHeader, Network.SignIn.DeviceKeyHeader])
+            if (context.Request.Headers.TryGetValue(name, out var value))
+                forward.Headers.TryAddWithoutValidation(name, value.ToString());
         HttpResponseMessage response;
         try
         {
