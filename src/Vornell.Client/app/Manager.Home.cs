@@ -10,12 +10,22 @@ public sealed partial class Manager
     public void OnEnterHome(bool fromInitState, bool newbie)
     {
         _ = fromInitState;
-        if (newbie) return;
+        // What an earlier run left unfinished comes first, newcomer or not: a level it solved, a red packet it did not pay.
+        var resumed = false;
+        ResumeWithdrawalsOnEnterHome();
+        OfferUnfinishedOnEnterHome(ref resumed);
+        if (resumed || newbie) return;
         HomeFeatures.RecomputeDiamondTask();
         var opened = false;
         OfferCheckInAfterEnterHome(ref opened);
         if (!opened) OfferExpirePopupOnEnterHome();
     }
+
+    /// <summary>Resumes what a run left unfinished (a level report, a red packet); sets <paramref name="resumed"/> when it did.</summary>
+    partial void OfferUnfinishedOnEnterHome(ref bool resumed);
+
+    /// <summary>Asks again for withdrawals whose answers never came.</summary>
+    partial void ResumeWithdrawalsOnEnterHome();
 
     /// <summary>Offers the daily check-in popup; sets <paramref name="opened"/> when it opened.</summary>
     partial void OfferCheckInAfterEnterHome(ref bool opened);

@@ -4,4 +4,10 @@ public sealed class RequestWithdrawNuggetData : RequestBaseData
 {
     public int cash_id { get; set; }
     public int nuggetnum { get; set; }
+
+    /// <summary>
+    /// The withdrawal's order number, made by the client before it first sends the request, so a
+    /// retry of a request whose answer was lost names the same withdrawal; empty lets the server make one.
+    /// </summary>
+    public string trade_no { get; set; } = "";
 }

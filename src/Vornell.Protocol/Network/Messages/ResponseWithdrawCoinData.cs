@@ -10,4 +10,7 @@ public sealed class ResponseWithdrawCoinData : ResponseBaseData
     public int feedback_num { get; set; }
     public int withdraw_times { get; set; }
     public double totalwithdraw { get; set; }
+
+    /// <summary>True when this order number had been paid already and the answer repeats its stored figures.</summary>
+    public bool replay { get; set; }
 }
