@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Common;
 using MyAssets;
 using Network;
@@ -24,6 +25,7 @@ public sealed class PendingReward
     public int watchanother { get; set; }
     public RewardAdInfo? adInfo { get; set; }
 
+    [JsonIgnore]
     public AdvertisementSource Origin => (AdvertisementSource)crt;
 }
 
@@ -38,16 +40,16 @@ public static class PendingRewards
     public const string Key = "pendingRewards";
 
     // Chains shown in this run: offered again only by a later start.
-    private static readonly HashSet<string> Live = [];
+    private static HashSet<string> Live = [];
 
     // Chains whose claim went out in this run: a repeat of it the server answers from its records is
     // not in this run's balances yet (they came from the login before it).
-    private static readonly HashSet<string> SentThisRun = [];
+    private static HashSet<string> SentThisRun = [];
 
     internal static void ResetStatics()
     {
-        Live.Clear();
-        SentThisRun.Clear();
+        Live = [];
+        SentThisRun = [];
     }
 
     public static IReadOnlyList<PendingReward> All
@@ -137,7 +139,6 @@ public static class PendingRewards
         if (Main.Manager.Instance?.IsRedPacketOpen == true) return false;
         var next = All.FirstOrDefault(p => !Live.Contains(p.id));
         if (next == null) return false;
-        MarkLive(next.id);
         Log.Info("offering an unfinished red packet again: " + (AdvertisementSource)next.type + " of " + next.Origin);
         if (next.adInfo != null && next.token.Length > 0) ResendClaim(next);
         else Reopen(next);
@@ -146,6 +147,7 @@ public static class PendingRewards
 
     private static void ResendClaim(PendingReward p)
     {
+        MarkLive(p.id);
         var info = string.IsNullOrEmpty(p.adInfo!.tradeId) ? null : p.adInfo;
         var type = (AdvertisementSource)p.type;
         // Sent in an earlier run, a payment the server repeats is in the balances of this run's login already.
@@ -158,6 +160,7 @@ public static class PendingRewards
                 Log.Info("unanswered claim refused on its repeat: " + msg);
                 Update(p.id, e => e.adInfo = null);
                 p.adInfo = null;
+                Live.Remove(p.id);
                 Reopen(p);
             },
             msg =>
@@ -168,14 +171,18 @@ public static class PendingRewards
             creditReplay);
     }
 
+    // The red packet and the doubling popup mark the chain as showing themselves.
     private static void Reopen(PendingReward p)
     {
         if (p.token.Length == 0)
+        {
+            MarkLive(p.id);
             WatchAnotherCtrl.TryPopup(p.Origin, CoinRewardCtrl.Title(p.Origin), Left(p), Total(p), () =>
             {
                 Remove(p.id);
                 CoinGetRewardCtrl.Popup(p.Origin, CoinRewardCtrl.Title(p.Origin), Total(p));
             }, p.id);
+        }
         else if (p.type == (int)AdvertisementSource.WatchAnother)
             WatchAnotherCtrl.Popup(p.Origin, CoinRewardCtrl.Title(p.Origin), Left(p), Total(p), p.token, p.id);
         else

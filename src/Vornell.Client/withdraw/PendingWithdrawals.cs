@@ -29,9 +29,9 @@ public static class PendingWithdrawals
     public const string NoAnswerText = "网络不给力，提现结果将在下次进入游戏时确认";
     public const string ResumedFormat = "上次的提现已完成：¥{0}元";
 
-    private static readonly HashSet<string> InFlight = [];
+    private static HashSet<string> InFlight = [];
 
-    internal static void ResetStatics() => InFlight.Clear();
+    internal static void ResetStatics() => InFlight = [];
 
     public static IReadOnlyList<PendingWithdrawal> All
     {
