@@ -71,8 +71,9 @@ public static class LevelReport
             if (o.Error != null) return;
             var user = UserData.Instance;
             if (user.IdiomLevelCompleted < level) user.IdiomLevelCompleted = level;
-            // Home shows the level reached and offers the red packet kept with it.
-            MyEventManager.TriggerEvent(MyEvents.GoHome);
+            // Still at home: it shows the level reached and offers the red packet kept with it. A player
+            // who has gone on meanwhile is not taken back; the packet waits for the next home entry.
+            if (Main.Manager.Instance?.State == Main.GameState.Home) MyEventManager.TriggerEvent(MyEvents.GoHome);
         });
         return true;
     }
