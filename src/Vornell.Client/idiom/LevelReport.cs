@@ -86,26 +86,23 @@ public static class LevelReport
             _inFlight = false;
             then(o);
         }
-        Protocol.RequestPostRetryingOnce<RequestIdiomLevelCompletedData, ResponseIdiomLevelCompletedData>(Protocol.ApiIdiomLevelCompleted,
-            new RequestIdiomLevelCompletedData { level = level },
-            answer =>
+        Protocol.IdiomLevelCompleted(level,
+            (hasRedPacket, token) =>
             {
-                var token = answer.token ?? "";
-                var hasRedPacket = answer.redpacket == 1;
                 if (hasRedPacket && token.Length > 0) BoardFeatures.KeepLevelToken(token);
                 Answered(level);
                 done(new Outcome(hasRedPacket, token, null));
             },
-            failure =>
+            msg =>
             {
                 // The server has spoken (too fast a level, say): its word stands and is not asked again.
                 Answered(level);
-                done(new Outcome(false, "", failure.msg));
+                done(new Outcome(false, "", msg));
             },
-            failure =>
+            msg =>
             {
                 Log.Info("level " + level + " report unanswered; kept for the next home entry");
-                done(new Outcome(false, "", failure.msg));
+                done(new Outcome(false, "", msg));
             });
     }
 

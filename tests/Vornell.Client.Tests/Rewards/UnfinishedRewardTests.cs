@@ -91,6 +91,29 @@ public class UnfinishedRewardTests
     }
 
     [Fact]
+    public async Task A_red_packet_the_player_closed_unopened_is_not_offered_again()
+    {
+        await Run(d => RewardFlow.EditFunctions(d, RewardFlow.PlainChains), async (server, data) =>
+        {
+            using (var g = new TestGame(withManager: false, dataPath: data))
+            {
+                FirstStartToHome(g, server);
+                PlayLevel(g);
+                g.WaitFor(Packet, 20);
+                Assert.Single(PendingRewards.All);
+                g.Host.RunFor(3.5);
+                g.Tap("RedPacket_CoinCanvas/closeButton");
+                Assert.True(g.RunUntil(() => !g.Has("RedPacket_CoinCanvas"), 5), g.Dump());
+                Assert.Empty(PendingRewards.All);
+            }
+            using var again = Restart(server, data);
+            again.Host.RunFor(3);
+            Assert.False(again.Has("RedPacket_CoinCanvas"));
+            await Task.CompletedTask;
+        });
+    }
+
+    [Fact]
     public async Task A_game_stopped_in_the_red_packets_video_and_again_in_the_doubling_chain_offers_each_again_and_pays_each_once()
     {
         await Run(Ads.RedPacketFlowTests.ChainFromLevelOne, async (server, data) =>
