@@ -59,7 +59,9 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
     /// <summary>
     /// The red packet of one opportunity: the video's reward claims with the token; a paid claim
     /// closes the packet, runs the opportunity's own step and continues the chain; a failed one
-    /// closes it with the server's message.
+    /// closes it with the server's message. A level's packet is kept in the player's store as
+    /// <paramref name="chain"/> from the start; the others, whose tokens the server hands out again
+    /// while unpaid, from their first paid claim.
     /// </summary>
     private static CoinRewardCtrl? Open(AdvertisementSource crt, string token, Action onPaid, string? chain = null)
     {
@@ -75,7 +77,8 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
                 {
                     ctrl.Node.Destroy();
                     onPaid();
-                    TryPopupRewardResultView(crt, Title(crt), answer, null, chain);
+                    // A bubble's or an egg's chain is kept from here on, under its token, for its doublings.
+                    TryPopupRewardResultView(crt, Title(crt), answer, null, token);
                 },
                 msg =>
                 {
@@ -139,7 +142,7 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
         if (reward.watchanother <= 0) Finish();
         else
         {
-            if (chain != null) PendingRewards.Paid(chain, reward);
+            if (chain != null) PendingRewards.Paid(chain, crt, reward);
             WatchAnotherCtrl.TryPopup(crt, Title(crt), reward, total, Finish, chain);
         }
     }

@@ -104,16 +104,24 @@ public static class PendingRewards
     /// <summary>The claim had no answer even on its repeat: the next home entry sends it again.</summary>
     public static void Unanswered(string id) => Live.Remove(id);
 
-    /// <summary>The claim's answer came: a chain that goes on waits for its next offer.</summary>
-    public static void Paid(string id, ResponseGetRewardsData answer) => Update(id, p =>
+    /// <summary>
+    /// The claim's answer came: a chain that goes on waits for its next offer. A chain not kept yet
+    /// (a bubble's or a golden egg's, whose opportunities the server hands out again) is kept from here.
+    /// </summary>
+    public static void Paid(string id, AdvertisementSource crt, ResponseGetRewardsData answer)
     {
-        p.adInfo = null;
-        p.token = "";
-        p.type = (int)AdvertisementSource.WatchAnother;
-        p.goldcoins += answer.goldcoins;
-        p.nuggets += answer.nuggets;
-        p.watchanother = answer.watchanother;
-    });
+        if (Find(id) == null) Put(new PendingReward { id = id, crt = (int)crt, type = (int)crt });
+        MarkLive(id);
+        Update(id, p =>
+        {
+            p.adInfo = null;
+            p.token = "";
+            p.type = (int)AdvertisementSource.WatchAnother;
+            p.goldcoins += answer.goldcoins;
+            p.nuggets += answer.nuggets;
+            p.watchanother = answer.watchanother;
+        });
+    }
 
     /// <summary>The next doubling offer of the chain arrived with its token.</summary>
     public static void Offered(string id, string token) => Update(id, p =>

@@ -155,6 +155,43 @@ public class UnfinishedRewardTests
         });
     }
 
+    [Fact]
+    public async Task A_bubbles_doubling_offer_left_by_a_stopped_game_is_offered_again_at_home()
+    {
+        await Run(d =>
+        {
+            Ads.RedPacketFlowTests.ChainFromLevelOne(d);
+            RewardFlow.EditFunctions(d, doc => doc["bubble"]!["open_level"] = 1);
+        }, async (server, data) =>
+        {
+            int paid;
+            using (var g = new TestGame(withManager: false, dataPath: data))
+            {
+                FirstStartToHome(g, server);
+                UserData.Instance.TutorialStep = 2;
+                g.Tap("MainUICanvas/gotoPlayButton");
+                Assert.True(g.RunUntil(() => g.Has("IdiomLevelCanvas/bubbleIcons[0]"), 10), g.Dump());
+                g.Host.RunFor(1);
+                g.Tap("IdiomLevelCanvas/bubbleIcons[0]");
+                Open(g, Packet);
+                WatchVideo(g);
+                g.WaitFor(Doubling, 10);
+                paid = UserData.Instance.GoldCoins;
+                Assert.True(paid > 0);
+            }
+
+            using var again = Restart(server, data);
+            var offer = again.WaitFor(Doubling, 20).Parent!.Parent!.GetRequiredComponent<View.RedPacket_WatchAnotherCanvas>();
+            Assert.Equal(UserData.Instance.GoldCoinsShow(paid), offer.coinsTMP.Content);
+            again.Host.RunFor(0.6);
+            again.Tap("RedPacket_WatchAnotherCanvas/popup/exitButton");
+            again.WaitFor("RedPacket_CoinRewardCanvas/popup/closeButton", 10);
+            Assert.Equal("气泡红包", again.TextOf("RedPacket_CoinRewardCanvas/popup/Header/titleTMP"));
+            Assert.Empty(PendingRewards.All);
+            await AssertBalancesAreTheServers(server);
+        });
+    }
+
     /// <summary>
     /// The claim's first <paramref name="cuts"/> answers are cut after the server has paid; then the
     /// front answers as a server that repeats a paid token's amounts (flagged <c>replay</c>) does.
