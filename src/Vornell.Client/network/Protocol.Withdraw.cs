@@ -26,8 +26,8 @@ public static partial class Protocol
             failure => OnWithdrawFailure(failure, onError));
 
     /// <summary>
-    /// A withdrawal that names its own order number (<c>trade_no</c>): sent once more when no answer
-    /// came, the server answering a number it has paid with the stored figures (<c>replay</c>).
+    /// A withdrawal that names its own request number (<c>request_no</c>): sent once more when no answer
+    /// came, the server answering a number it has paid with that withdrawal's figures (<c>replay</c>).
     /// <paramref name="onNoAnswer"/> hears that neither attempt was answered.
     /// </summary>
     public static void RequestWithdrawGoldCoins(RequestWithdrawCoinData request, Action<ResponseWithdrawCoinData> onSuccess, Action<string> onError,
@@ -35,7 +35,7 @@ public static partial class Protocol
         RequestPostRetryingOnce<RequestWithdrawCoinData, ResponseWithdrawCoinData>(ApiWithdrawGoldCoins, request,
             onSuccess, failure => OnWithdrawFailure(failure, onError), failure => onNoAnswer(failure.msg));
 
-    /// <summary>The nugget withdrawal by order number, as for gold coins.</summary>
+    /// <summary>The nugget withdrawal by request number, as for gold coins.</summary>
     public static void RequestWithdrawNuggets(RequestWithdrawNuggetData request, Action<ResponseWithdrawNuggetData> onSuccess, Action<string> onError,
         Action<string> onNoAnswer) =>
         RequestPostRetryingOnce<RequestWithdrawNuggetData, ResponseWithdrawNuggetData>(ApiWithdrawNuggets, request,

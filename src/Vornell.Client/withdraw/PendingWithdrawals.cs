@@ -6,18 +6,18 @@ using Vornell.Engine;
 
 namespace Withdraw;
 
-/// <summary>One withdrawal sent and not yet answered: what it asked for, its order number and its day.</summary>
+/// <summary>One withdrawal sent and not yet answered: what it asked for, its request number and its day.</summary>
 public sealed class PendingWithdrawal
 {
     public CurrencyType currency { get; set; }
     public int cash_id { get; set; }
     public int amount { get; set; }
-    public string trade_no { get; set; } = "";
+    public string request_no { get; set; } = "";
     public int day { get; set; }
 }
 
 /// <summary>
-/// Withdrawals by order number: each gets its number before it is first sent and waits in the
+/// Withdrawals by request number: each gets its number before it is first sent and waits in the
 /// player's store until the server has answered, so an answer lost to the network or to the game
 /// stopping is asked for again with the same number (a repeat is answered with the stored figures
 /// and pays nothing again). Applying an answer sets the balances to the server's figures and counts
@@ -48,7 +48,7 @@ public static class PendingWithdrawals
         }
     }
 
-    /// <summary>A new withdrawal with a fresh order number, kept (on disk at once) before it is sent.</summary>
+    /// <summary>A new withdrawal with a fresh request number, kept (on disk at once) before it is sent.</summary>
     public static PendingWithdrawal Begin(CurrencyType currency, int cashId, int amount)
     {
         var entry = new PendingWithdrawal
@@ -56,15 +56,15 @@ public static class PendingWithdrawals
             currency = currency,
             cash_id = cashId,
             amount = amount,
-            trade_no = NewTradeNo(),
+            request_no = NewRequestNo(),
             day = UserData.Today,
         };
         Write([.. All, entry]);
         return entry;
     }
 
-    /// <summary>An order number of the client's own: the local time for the eye, then 128 random bits.</summary>
-    public static string NewTradeNo() =>
+    /// <summary>A request number of the client's own: the local time for the eye, then 128 random bits.</summary>
+    public static string NewRequestNo() =>
         MyUtils.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + Guid.NewGuid().ToString("N");
 
     /// <summary>
@@ -74,30 +74,30 @@ public static class PendingWithdrawals
     /// </summary>
     public static void Send(PendingWithdrawal e, Action<float, ResponseWithdrawCoinData?> paid, Action<string> refused, Action<string> noAnswer)
     {
-        InFlight.Add(e.trade_no);
+        InFlight.Add(e.request_no);
         void Refused(string msg)
         {
-            End(e.trade_no);
+            End(e.request_no);
             refused(msg);
         }
         void NoAnswer(string msg)
         {
-            InFlight.Remove(e.trade_no);
+            InFlight.Remove(e.request_no);
             noAnswer(msg);
         }
         if (e.currency == CurrencyType.Nugget)
-            Protocol.RequestWithdrawNuggets(new RequestWithdrawNuggetData { cash_id = e.cash_id, nuggetnum = e.amount, trade_no = e.trade_no },
+            Protocol.RequestWithdrawNuggets(new RequestWithdrawNuggetData { cash_id = e.cash_id, nuggetnum = e.amount, request_no = e.request_no },
                 answer =>
                 {
-                    End(e.trade_no);
+                    End(e.request_no);
                     ApplyNugget(e, answer);
                     paid(answer.cash, null);
                 }, Refused, NoAnswer);
         else
-            Protocol.RequestWithdrawGoldCoins(new RequestWithdrawCoinData { cash_id = e.cash_id, coinnum = e.amount, trade_no = e.trade_no },
+            Protocol.RequestWithdrawGoldCoins(new RequestWithdrawCoinData { cash_id = e.cash_id, coinnum = e.amount, request_no = e.request_no },
                 answer =>
                 {
-                    End(e.trade_no);
+                    End(e.request_no);
                     ApplyCoin(e, answer);
                     paid(answer.cash, answer);
                 }, Refused, NoAnswer);
@@ -109,13 +109,13 @@ public static class PendingWithdrawals
     /// </summary>
     public static bool ResendNext()
     {
-        var next = All.FirstOrDefault(e => !InFlight.Contains(e.trade_no));
+        var next = All.FirstOrDefault(e => !InFlight.Contains(e.request_no));
         if (next == null) return false;
-        Log.Info("withdrawal " + next.trade_no + " had no answer; asking again");
+        Log.Info("withdrawal " + next.request_no + " had no answer; asking again");
         Send(next,
             (cash, _) => Toast.Show(string.Format(CultureInfo.InvariantCulture, ResumedFormat, cash.ToString("0.00", CultureInfo.InvariantCulture)), 0.5f, 1.6f, 1),
             msg => Toast.Show(msg, 0.5f, 1.6f, 1),
-            msg => Log.Info("withdrawal " + next.trade_no + " still unanswered: " + msg));
+            msg => Log.Info("withdrawal " + next.request_no + " still unanswered: " + msg));
         return true;
     }
 
@@ -153,10 +153,10 @@ public static class PendingWithdrawals
         KeyValueStore.SetInt(daily, KeyValueStore.GetInt(daily) + 1);
     }
 
-    private static void End(string tradeNo)
+    private static void End(string requestNo)
     {
-        InFlight.Remove(tradeNo);
-        Write([.. All.Where(e => e.trade_no != tradeNo)]);
+        InFlight.Remove(requestNo);
+        Write([.. All.Where(e => e.request_no != requestNo)]);
     }
 
     private static void Write(List<PendingWithdrawal> list)

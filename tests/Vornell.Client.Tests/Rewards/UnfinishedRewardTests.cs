@@ -285,7 +285,7 @@ public class UnfinishedRewardTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task A_withdrawal_whose_answer_is_cut_is_asked_again_by_its_order_number_and_counted_once(bool acrossARestart)
+    public async Task A_withdrawal_whose_answer_is_cut_is_asked_again_by_its_request_number_and_counted_once(bool acrossARestart)
     {
         await Run(null, async (server, data) =>
         {
@@ -308,7 +308,7 @@ public class UnfinishedRewardTests
                     c.Request.EnableBuffering();
                     using (var reader = new StreamReader(c.Request.Body, leaveOpen: true))
                     {
-                        var order = JsonNode.Parse(Network.Envelope.UnwrapJson(await reader.ReadToEndAsync()))!["trade_no"]!.GetValue<string>();
+                        var order = JsonNode.Parse(Network.Envelope.UnwrapJson(await reader.ReadToEndAsync()))!["request_no"]!.GetValue<string>();
                         lock (orders) orders.Add(order);
                     }
                     c.Request.Body.Position = 0;
@@ -323,7 +323,7 @@ public class UnfinishedRewardTests
                         c.Abort();
                         return;
                     }
-                    // As a server that repeats a paid order number's figures answers.
+                    // As a server that repeats a paid request number's withdrawal answers.
                     var replay = JsonNode.Parse(paid)!;
                     replay["replay"] = true;
                     c.Response.StatusCode = 200;

@@ -6,8 +6,8 @@ public sealed class RequestWithdrawNuggetData : RequestBaseData
     public int nuggetnum { get; set; }
 
     /// <summary>
-    /// The withdrawal's order number, made by the client before it first sends the request, so a
-    /// retry of a request whose answer was lost names the same withdrawal; empty lets the server make one.
+    /// The client's own number for this withdrawal, made once before it is first sent and sent again
+    /// unchanged when the answer was lost: a repeat is answered with the withdrawal it made, not paid again. "" for none.
     /// </summary>
-    public string trade_no { get; set; } = "";
+    public string request_no { get; set; } = "";
 }

@@ -8,9 +8,6 @@ public sealed class ResponseGetRewardsData : ResponseBaseData
     public int watchanother { get; set; }
     public bool ad_times_limit { get; set; }
 
-    /// <summary>
-    /// True when the token had been paid already and this answer repeats the stored amounts (a
-    /// retry whose first answer was lost); nothing was paid again.
-    /// </summary>
+    /// <summary>True when the claim repeats one already paid: the amounts are those paid then, and nothing is paid again.</summary>
     public bool replay { get; set; }
 }

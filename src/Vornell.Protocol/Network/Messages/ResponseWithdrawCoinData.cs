@@ -11,6 +11,6 @@ public sealed class ResponseWithdrawCoinData : ResponseBaseData
     public int withdraw_times { get; set; }
     public double totalwithdraw { get; set; }
 
-    /// <summary>True when this order number had been paid already and the answer repeats its stored figures.</summary>
+    /// <summary>True when the request repeats one already paid (same <c>request_no</c>): the figures are that withdrawal's, nothing was paid again.</summary>
     public bool replay { get; set; }
 }

@@ -4,8 +4,7 @@ public sealed class ResponseWithdrawNuggetData : ResponseBaseData
 {
     public float cash { get; set; }
     public int remaining_nugget { get; set; }
-    public string trade_no { get; set; } = "";
 
-    /// <summary>True when this order number had been paid already and the answer repeats its stored figures.</summary>
+    /// <summary>True when the request repeats one already paid (same <c>request_no</c>): the figures are that withdrawal's, nothing was paid again.</summary>
     public bool replay { get; set; }
 }
