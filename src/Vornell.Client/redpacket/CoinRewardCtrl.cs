@@ -23,8 +23,8 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
         _ => "",
     };
 
-    /// <summary>Shown when a claim had no answer even on its repeat; the game asks again at the next start.</summary>
-    public const string NoAnswerText = "网络不给力，奖励将在下次进入游戏时确认";
+    /// <summary>Shown when a claim had no answer even on its repeat; the game asks again at the next home entry.</summary>
+    public const string NoAnswerText = "网络不给力，奖励稍后自动确认";
 
     // The level red packet being shown, so a chain whose answer was lost is not offered twice in a run.
     private string? _chain;

@@ -26,7 +26,7 @@ public sealed class PendingWithdrawal
 public static class PendingWithdrawals
 {
     public const string Key = "pendingWithdrawals";
-    public const string NoAnswerText = "网络不给力，提现结果将在下次进入游戏时确认";
+    public const string NoAnswerText = "网络不给力，提现结果稍后确认";
     public const string ResumedFormat = "上次的提现已完成：¥{0}元";
 
     private static HashSet<string> InFlight = [];
