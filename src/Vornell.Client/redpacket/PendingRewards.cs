@@ -39,7 +39,7 @@ public static class PendingRewards
 {
     public const string Key = "pendingRewards";
 
-    // Chains shown in this run: offered again only by a later start.
+    // Chains showing in this run (a popup, a claim or an offer on its way): a home entry leaves them alone.
     private static HashSet<string> Live = [];
 
     // Chains whose claim went out in this run: a repeat of it the server answers from its records is
