@@ -60,19 +60,33 @@ public class UnfinishedRewardTests
         Assert.Equal((login.goldCoins, login.nuggets), (UserData.Instance.GoldCoins, UserData.Instance.Nuggets));
     }
 
-    [Fact]
-    public async Task A_game_stopped_in_the_celebration_counts_its_level_and_offers_its_red_packet_at_the_next_start()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_game_stopped_in_the_celebration_counts_its_level_and_offers_its_red_packet_at_the_next_start(bool reportReachesTheServer)
     {
         await Run(d => RewardFlow.EditFunctions(d, RewardFlow.PlainChains), async (server, data) =>
         {
             using (var g = new TestGame(withManager: false, dataPath: data))
             {
                 FirstStartToHome(g, server);
+                // The network may go with the game: then only the store knows of the level.
+                if (!reportReachesTheServer) server.Front.Override("/api/general/levelCompleted", c =>
+                {
+                    c.Abort();
+                    return Task.CompletedTask;
+                });
                 PlayLevel(g);
                 // Stopped a few frames after the last blank, long before the celebration ends.
                 g.Host.RunFrames(3);
                 Assert.False(g.Has("IdiomLevelCompletedCanvas/infoLayer"));
+                if (!reportReachesTheServer)
+                {
+                    Assert.True(g.RunUntil(() => g.LogLines.Any(l => l.Contains("report unanswered")), 10));
+                    Assert.Equal(1, global::Idiom.LevelReport.Pending);
+                }
             }
+            server.Front.ClearOverrides();
 
             using var again = Restart(server, data);
             again.WaitFor(Packet, 20);
