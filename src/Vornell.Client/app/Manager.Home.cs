@@ -3,9 +3,10 @@ namespace Main;
 public sealed partial class Manager
 {
     /// <summary>
-    /// Runs when the home screen first starts and each time the player comes back home: offers the
-    /// check-in popup, else the diamond-activity expiry popup. Nothing happens for a newcomer in the
-    /// tutorial, so that no popup covers the play button.
+    /// Runs when the home screen first starts and each time the player comes back home: resumes what
+    /// an earlier run left unfinished, then offers the check-in popup, else the diamond-activity expiry
+    /// popup (not over a resumed red packet). A newcomer in the tutorial gets no popup of the second
+    /// kind, so that none covers the play button.
     /// </summary>
     public void OnEnterHome(bool fromInitState, bool newbie)
     {
@@ -14,8 +15,9 @@ public sealed partial class Manager
         var resumed = false;
         ResumeWithdrawalsOnEnterHome();
         OfferUnfinishedOnEnterHome(ref resumed);
-        if (resumed || newbie) return;
+        if (newbie) return;
         HomeFeatures.RecomputeDiamondTask();
+        if (resumed) return;
         var opened = false;
         OfferCheckInAfterEnterHome(ref opened);
         if (!opened) OfferExpirePopupOnEnterHome();
