@@ -9,7 +9,7 @@ public class EventBusTests
     public EventBusTests() => Statics.ResetAll();
 
     [Fact]
-    public void Listeners_run_in_order_and_changes_during_delivery_affect_only_later_ones()
+    public void Listeners_run_in_order_and_a_removal_during_delivery_affects_only_later_ones()
     {
         var calls = new List<string>();
         Action<Dictionary<string, object>?> late = _ => calls.Add("late");
@@ -26,7 +26,8 @@ public class EventBusTests
         MyEventManager.StartListening(MyEvents.GoHome, second);
 
         MyEventManager.TriggerEvent(MyEvents.GoHome);
-        Assert.Equal(new[] { "first", "second" }, calls);
+        // The one that joined during the delivery hears it too, after those already there.
+        Assert.Equal(new[] { "first", "second", "late" }, calls);
         calls.Clear();
         MyEventManager.TriggerEvent(MyEvents.GoHome);
         Assert.Equal(new[] { "late" }, calls);
@@ -99,5 +100,32 @@ public class EventBusTests
         MyEventManager.TriggerEvent(MyEvents.GoHome);
         Assert.Equal(1, listener.Received);
         Assert.Equal(0, MyEventManager.ListenerCount(MyEvents.GoHome));
+    }
+
+    /// <summary>A view switched on by the event it listens to (the home screen's top area on going home).</summary>
+    [Fact]
+    public void A_view_enabled_during_a_delivery_still_hears_it_and_a_joiner_that_left_again_does_not()
+    {
+        using var g = new TestGame(withManager: false);
+        var node = g.Game.Scene.Add(new Node("icon"));
+        var icon = node.AddComponent<Listener>();
+        node.SetActive(false);
+        var other = new List<string>();
+        Action<Dictionary<string, object>?> leaves = _ => other.Add("left");
+        Action<Dictionary<string, object>?> otherEvent = _ => other.Add("other event");
+        MyEventManager.StartListening(MyEvents.GoHome, _ =>
+        {
+            node.SetActive(true);
+            MyEventManager.StartListening(MyEvents.GoHome, leaves);
+            MyEventManager.StopListening(MyEvents.GoHome, leaves);
+            MyEventManager.StartListening(MyEvents.GotoPlayIdiom, otherEvent);
+        });
+
+        MyEventManager.TriggerEvent(MyEvents.GoHome);
+        Assert.Equal(1, icon.Received);
+        Assert.Empty(other);
+
+        MyEventManager.TriggerEvent(MyEvents.GoHome);
+        Assert.Equal(2, icon.Received);
     }
 }

@@ -51,12 +51,21 @@ public sealed class DesktopProcess : IDisposable
         return p.WaitForResult();
     }
 
-    public Result WaitForResult()
+    /// <summary>Runs the game with a longer limit than usual (a script played at normal speed).</summary>
+    public static Result RunWithin(TimeSpan limit, params string[] args)
     {
-        if (!_process.WaitForExit(Limit))
+        using var p = Start(args);
+        return p.WaitForResult(limit);
+    }
+
+    public Result WaitForResult() => WaitForResult(Limit);
+
+    public Result WaitForResult(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit))
         {
             _process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {Limit}: {_stderr.Result}");
+            throw new TimeoutException($"the game did not exit within {limit}: {_stderr.Result}");
         }
         _process.WaitForExit();
         return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);

@@ -98,15 +98,16 @@ public abstract class LoadAndPlayADVideoView : Behaviour
         if (_isLoadingAD) return;
         SetLoadingADIcon(true);
         Manager.LoadNormalRewardAdV(_advertisementSource,
+            // No video comes after a refusal: the button shows its play mark again, not a spinner.
             onError: () =>
             {
                 ToastCentral.Show("广告播放太过频繁，请稍等2分钟", Node);
-                _isLoadingAD = false;
+                if (!Node.IsDestroyed) SetLoadingADIcon(false);
             },
             onRefuse: () =>
             {
                 ToastCentral.Show("广告播放太过频繁，请明日再试", Node);
-                _isLoadingAD = false;
+                if (!Node.IsDestroyed) SetLoadingADIcon(false);
             });
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Common;
+using View;
 using Vornell.Engine;
 
 namespace Main;
@@ -65,21 +66,21 @@ public sealed class TopUICtrl : Behaviour
     public void UpdateCurrencies(Dictionary<string, object>? message)
     {
         var (diamonds, cash) = HomeFeatures.DiamondCash();
-        _view.coinTexts[2].Content = string.Format("{0}", cash);
+        _view.coinTexts[2].SetFitted(string.Format("{0}", cash), TopUITemplate.FigureSize);
         _view.Cash.SetActive(cash > 0 && diamonds);
 
         var user = UserData.Instance;
         if (message != null && message.TryGetValue(MyEvents.UpdateCurrencies, out var value) && value is ValueTuple<int, int> change)
         {
             if (change.Item1 > 0) StartCoroutine(Fly(_view.CoinSpinAnim, CoinTrack, _view.coinTexts[0], () => UserData.Instance.GoldCoinsShow()));
-            else _view.coinTexts[0].Content = user.GoldCoinsShow();
+            else _view.coinTexts[0].SetFitted(user.GoldCoinsShow(), TopUITemplate.FigureSize);
             if (change.Item2 > 0) StartCoroutine(Fly(_view.NuggetSpineAnim, NuggetTrack, _view.coinTexts[1], () => UserData.Instance.NuggetsShow()));
-            else _view.coinTexts[1].Content = user.NuggetsShow();
+            else _view.coinTexts[1].SetFitted(user.NuggetsShow(), TopUITemplate.FigureSize);
         }
         else
         {
-            _view.coinTexts[0].Content = user.GoldCoinsShow();
-            _view.coinTexts[1].Content = user.NuggetsShow();
+            _view.coinTexts[0].SetFitted(user.GoldCoinsShow(), TopUITemplate.FigureSize);
+            _view.coinTexts[1].SetFitted(user.NuggetsShow(), TopUITemplate.FigureSize);
         }
 
         UpdateGuideHand();
@@ -107,7 +108,7 @@ public sealed class TopUICtrl : Behaviour
         yield return Wait.Seconds(FlySeconds);
         fly.Node.SetActive(false);
         fly.Freeze = true;
-        text.Content = balance();
+        text.SetFitted(balance(), TopUITemplate.FigureSize);
     }
 
     // A finished flight shows what was gained since the last one; nothing gained shows nothing.

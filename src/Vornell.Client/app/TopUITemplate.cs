@@ -33,12 +33,14 @@ public static class TopUITemplate
 
         v.coinTexts = new Text[3];
         v.coinButtons = new Button[3];
-        v.coinButtons[0] = Pill(root, 0, new Vector2(-140, 0), 236, HomeArt.GoldCoinSprite, out v.coinTexts[0]);
-        v.coinButtons[1] = Pill(root, 1, new Vector2(100, 0), 200, HomeArt.NuggetSprite, out v.coinTexts[1]);
+        // One row, left to right: home, gold coins, nuggets, the diamond cash, and a last slot that a
+        // host's feature widget may take (the board's level challenge), none overlapping another.
+        v.coinButtons[0] = Pill(root, 0, new Vector2(-184, 0), 196, HomeArt.GoldCoinSprite, out v.coinTexts[0]);
+        v.coinButtons[1] = Pill(root, 1, new Vector2(-13, 0), 130, HomeArt.NuggetSprite, out v.coinTexts[1]);
 
-        v.Cash = HomeArt.Child(root, "Cash", new Vector2(300, 0), new Vector2(170, 60));
-        v.coinButtons[2] = Pill(v.Cash, 2, Vector2.Zero, 170, HomeArt.DiamondSprite, out v.coinTexts[2]);
-        var yuan = HomeArt.Label(v.coinButtons[2].Node, "YuanText", new Vector2(62, 0), new Vector2(40, 60), "元", 24, Palette.Cream);
+        v.Cash = HomeArt.Child(root, "Cash", new Vector2(140, 0), new Vector2(160, 60));
+        v.coinButtons[2] = Pill(v.Cash, 2, Vector2.Zero, 160, HomeArt.DiamondSprite, out v.coinTexts[2], YuanWidth);
+        var yuan = HomeArt.Label(v.coinButtons[2].Node, "YuanText", new Vector2(80 - 6 - YuanWidth / 2, 0), new Vector2(YuanWidth, 60), "元", 24, Palette.Cream);
         v.Cash.SetActive(false);
 
         v.CoinSpinAnim = Fly(v.coinButtons[0].Node, "CoinSpinAnim", HomeArt.GoldCoinSprite, Main.TopUICtrl.CoinTrack);
@@ -57,7 +59,16 @@ public static class TopUITemplate
         return root;
     }
 
-    private static Button Pill(Node parent, int index, Vector2 position, float width, string sprite, out Text text)
+    /// <summary>The top bar's free slot at its right end, for a host's feature widget.</summary>
+    public static readonly Vector2 FreeSlotCentre = new(307, 0);
+    public static readonly Vector2 FreeSlotSize = new(158, 88);
+
+    /// <summary>Font size of the balances (shrunk when a balance would leave its pill).</summary>
+    public const float FigureSize = 30;
+
+    private const float YuanWidth = 28;
+
+    private static Button Pill(Node parent, int index, Vector2 position, float width, string sprite, out Text text, float tail = 0)
     {
         var b = HomeArt.ButtonPanel(parent, $"coinButtons[{index}]", position, new Vector2(width, 60),
             HomeArt.PillGlass, 30);
@@ -65,7 +76,7 @@ public static class TopUITemplate
         face.OutlineWidth = 2;
         face.OutlineColor = Palette.GoldLight.WithAlpha(0.7f);
         HomeArt.Icon(b.Node, "Icon", new Vector2(-width / 2 + 28, 0), 54, sprite);
-        text = HomeArt.Label(b.Node, $"coinTexts[{index}]", new Vector2(-width / 2 + 62, 0), new Vector2(width - 70, 60), "", 30,
+        text = HomeArt.Label(b.Node, $"coinTexts[{index}]", new Vector2(-width / 2 + 60, 0), new Vector2(width - 72 - tail, 60), "", FigureSize,
             Color.White, TextAlign.MiddleLeft, bold: true);
         text.Node.Pivot = new Vector2(0, 0.5f);
         return b;

@@ -49,12 +49,12 @@ public static class BoardArt
     /// <summary>A combo digit place: a gold plate whose child "Digit" shows one picture.</summary>
     public static Node ComboPlace(Node parent, string name, Vector2 position)
     {
-        var plate = UiKit.Panel(parent, name, new Vector2(58, 76), Palette.GoldLight, 14, 6);
+        var plate = UiKit.Panel(parent, name, new Vector2(48, 64), Palette.GoldLight, 12, 6);
         plate.GradientTo = Palette.GoldDeep;
         plate.OutlineWidth = 3;
         plate.OutlineColor = Palette.White;
         plate.Node.Position = position;
-        var digit = UiKit.Label(plate.Node, "Digit", "0", 56, Palette.DeepRed, bold: true, wrap: false);
+        var digit = UiKit.Label(plate.Node, "Digit", "0", 46, Palette.DeepRed, bold: true, wrap: false);
         digit.OutlineColor = Palette.White;
         return plate.Node;
     }

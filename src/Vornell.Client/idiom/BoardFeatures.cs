@@ -50,12 +50,13 @@ public static partial class BoardFeatures
     /// the level just completed is at least its first treasure-box level; <c>Next</c> is the next
     /// treasure-box level after the level being played.
     /// </summary>
-    public static (bool Show, int Next) DiamondStrip(int completed, int playing)
+    public static (bool Show, int Next, float Fill) DiamondStrip(int completed, int playing)
     {
         var show = false;
         var next = 0;
-        ReadDiamondStrip(completed, playing, ref show, ref next);
-        return (show, next);
+        var fill = 0f;
+        ReadDiamondStrip(completed, playing, ref show, ref next, ref fill);
+        return (show, next, fill);
     }
 
     /// <summary>Whether the invitation activity is switched on.</summary>
@@ -132,7 +133,7 @@ public static partial class BoardFeatures
     static partial void ReadDiamondProgressShown(ref bool shown);
     static partial void ReadLevelHasTreasureBox(int level, ref bool has);
     static partial void TryOpenTreasureBox(ref bool opened);
-    static partial void ReadDiamondStrip(int completed, int playing, ref bool show, ref int next);
+    static partial void ReadDiamondStrip(int completed, int playing, ref bool show, ref int next, ref float fill);
     static partial void ReadInvitationSwitch(ref bool on);
     static partial void ReadNativeSwitch(ref bool on);
     static partial void TryPopupAfterLevelCompleted(string token, ref bool opened);

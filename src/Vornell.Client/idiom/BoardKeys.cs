@@ -15,8 +15,15 @@ public sealed class BoardKeys : Behaviour
         var input = Game!.Input;
         if (input.Focus != null || input.KeysDown.Count == 0) return;
         if (Node.GetComponent<GameplayCtrl>() is not { IsPlaying: true } board) return;
+        // The first lesson holds the selection on its blank and takes only the candidate it points at.
+        var lesson = board.TutorialAnswer;
         foreach (var key in input.KeysDown)
         {
+            if (lesson != null)
+            {
+                if (key is >= Key.Digit1 and <= Key.Digit9) PickOnly(board, key - Key.Digit1, lesson);
+                continue;
+            }
             switch (key)
             {
                 case Key.Tab: Select(board, BoardKeyRules.Next(States(board), Selected(board))); break;
@@ -56,13 +63,22 @@ public sealed class BoardKeys : Behaviour
         word.OnClick();
     }
 
-    /// <summary>The n-th candidate still in the tray, in reading order (rows top to bottom, left to right).</summary>
+    /// <summary>The candidates still in the tray, in reading order (rows top to bottom, left to right).</summary>
+    private static List<WordAnswerCtrl> Left(GameplayCtrl board) => board.Answers.Where(static a => a.Node.ActiveInHierarchy)
+        .OrderByDescending(static a => MathF.Round(a.Node.WorldCenter.Y))
+        .ThenBy(static a => a.Node.WorldCenter.X)
+        .ToList();
+
+    private void PickOnly(GameplayCtrl board, int n, WordAnswerCtrl only)
+    {
+        var left = Left(board);
+        if (n < left.Count && left[n] == only) Pick(board, n);
+    }
+
+    /// <summary>The n-th candidate still in the tray.</summary>
     private void Pick(GameplayCtrl board, int n)
     {
-        var left = board.Answers.Where(static a => a.Node.ActiveInHierarchy)
-            .OrderByDescending(static a => MathF.Round(a.Node.WorldCenter.Y))
-            .ThenBy(static a => a.Node.WorldCenter.X)
-            .ToList();
+        var left = Left(board);
         if (n >= left.Count) return;
         var node = left[n].Node;
         if (!Game!.Input.CanTap(node)) return;

@@ -45,6 +45,15 @@ public sealed class GameplayCtrl : Behaviour
     public IReadOnlyList<WordAnswerCtrl> Answers => _answers;
     public IdiomLevelCfg? Cfg => _cfg;
 
+    /// <summary>The candidate the first lesson points at, while the lesson shows.</summary>
+    public WordAnswerCtrl? TutorialAnswer => _view.Tutorial.ActiveSelf ? _tutorialAnswer : null;
+
+    /// <summary>What the first lesson's caption says for a character.</summary>
+    public const string TutorialCaption = "点击“{0}”字，填入选中的空格";
+
+    /// <summary>The question Escape asks before a level in play is thrown away.</summary>
+    public const string LeaveQuestion = "现在返回首页，本关进度将不会保留";
+
     /// <summary>True while a level is on the board and its objects are all in place.</summary>
     public bool IsPlaying => Node.ActiveInHierarchy && _cfg != null && _loaded;
 
@@ -77,6 +86,23 @@ public sealed class GameplayCtrl : Behaviour
         BoardFeatures.AttachDiamondProgress(_view.diamondProgress);
         BoardFeatures.AttachLevelChallenge(_view);
         _view.InvitationButton.OnClick += BoardFeatures.OpenInvitation;
+        // Escape on the board asks first; the bar's own 首页 button still leaves at once.
+        if (_view.topUI.GetComponent<View.TopUI>()?.HomeButton.Node.GetComponent<KeyShortcut>() is { } back) back.Action = AskLeave;
+    }
+
+    /// <summary>Escape during a level: a level in play is only thrown away once the player says so.</summary>
+    private void AskLeave()
+    {
+        var home = _view.topUI.GetRequiredComponent<View.TopUI>().HomeButton;
+        if (!IsPlaying)
+        {
+            home.Click();
+            return;
+        }
+        InfoPopup.Show(LeaveQuestion, "继续闯关", null, "返回首页", () =>
+        {
+            if (home.Node.ActiveInHierarchy) home.Click();
+        });
     }
 
     protected override void OnEnable()
@@ -241,6 +267,21 @@ public sealed class GameplayCtrl : Behaviour
     {
         var tapped = MyEvents.Get<WordCtrl>(message, MyEvents.ClickWord);
         foreach (var w in _words) w.IsSelected = w == tapped;
+        OnSelectionMoved();
+    }
+
+    /// <summary>A hint's hand belongs to the blank it was shown for: once another is selected it goes.</summary>
+    private void OnSelectionMoved()
+    {
+        HideGuideHands(null);
+        if (_view.Tutorial.ActiveSelf) PointTutorial();
+    }
+
+    /// <summary>Hides every candidate's hint hand but <paramref name="keep"/>'s (one hand at most).</summary>
+    internal void HideGuideHands(WordAnswerCtrl? keep)
+    {
+        foreach (var a in _answers)
+            if (a != keep) a.HideGuideHand();
     }
 
     private void OnClickAnswer(Dictionary<string, object>? message)
@@ -296,51 +337,78 @@ public sealed class GameplayCtrl : Behaviour
     {
         var next = BoardRules.NextWord(_words.ConvertAll(static w => w.Cell), _words.ConvertAll(static w => w.State), _words.IndexOf(cc));
         if (next >= 0) _words[next].IsSelected = true;
+        OnSelectionMoved();
     }
 
     /// <summary>Taps the first blank cell, as the player would.</summary>
     public void ClickFirstEmptyWord() => _words.FirstOrDefault(static w => w.State == WordState.Empty)?.OnClick();
 
-    /// <summary>On the first level, the overlay points the hand at the candidate "家".</summary>
+    /// <summary>
+    /// On the first level, the overlay points the hand at the candidate for the selected blank: the blank
+    /// of "家" is selected for it (else the blank already selected, else cell 0's candidate), and the caption
+    /// names the character.
+    /// </summary>
     public void UpdateTutorial()
     {
         var user = UserData.Instance;
-        var sort = Node.Canvas?.SortOrder ?? global::Idiom.IdiomLevelCanvasTemplate.SortOrder;
         if (user.TutorialStep == 1 && user.IdiomLevelCompleted == 0)
         {
-            _tutorialWord = _words.FirstOrDefault(static w => w.Word == LevelCfgs.TutorialWord);
+            _tutorialWord = _words.FirstOrDefault(static w => w.Word == LevelCfgs.TutorialWord && BoardRules.Tappable(w.State))
+                            ?? _words.FirstOrDefault(static w => w.IsSelected);
             if (_tutorialWord != null)
+                foreach (var w in _words) w.IsSelected = w == _tutorialWord;
+            if (PointTutorial())
             {
-                _tutorialWord.Node.Canvas = new Canvas(sort + 1);
-                var index = _tutorialWord.Index;
-                _tutorialAnswer = _answers.FirstOrDefault(a => a.Index == index);
-            }
-            else _tutorialAnswer = _answers.FirstOrDefault(static a => a.Index == 0);
-            // An overlay with no candidate lifted above it would leave nothing to tap.
-            if (_tutorialAnswer != null)
-            {
-                _tutorialAnswer.Node.Canvas = new Canvas(sort + 1);
-                var centre = _tutorialAnswer.Node.WorldCenter;
                 var focus = _view.TutorialFocusImage;
-                focus.Canvas = new Canvas(sort + 2);
-                focus.WorldPosition = centre;
-                var hand = _view.TutorialHandIcon;
-                hand.Canvas = new Canvas(sort + 3);
-                hand.WorldPosition = centre + new Vector2(0.75f * hand.Width, -0.75f * hand.Height);
-                global::Idiom.BoardArt.Tapping(hand);
+                global::Idiom.BoardArt.Tapping(_view.TutorialHandIcon);
                 focus.DoKill();
                 focus.DoSequence()
                     .Append(focus.DoScale(1.08f, 0.5f).SetEase(Ease.InOutSine))
                     .Append(focus.DoScale(1f, 0.5f).SetEase(Ease.InOutSine))
                     .SetLoops(-1);
+                HideGuideHands(null);
+                // Under the overlay it could not be reached, and the caption sits where it is.
+                _view.InvitationButton.Node.SetActive(false);
                 _view.Tutorial.SetActive(true);
                 return;
             }
-            if (_tutorialWord != null) _tutorialWord.Node.Canvas = null;
         }
         _view.Tutorial.SetActive(false);
         _view.diamondProgress.SetAsLastSibling();
         _view.topUI.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// Lifts the selected blank and the candidate carrying its character above the overlay, puts the
+    /// focus frame and the hand on that candidate and names it in the caption; false when there is none.
+    /// </summary>
+    private bool PointTutorial()
+    {
+        var sort = Node.Canvas?.SortOrder ?? global::Idiom.IdiomLevelCanvasTemplate.SortOrder;
+        if (_tutorialWord != null) _tutorialWord.Node.Canvas = null;
+        if (_tutorialAnswer != null) _tutorialAnswer.Node.Canvas = null;
+        var selected = _words.FirstOrDefault(static w => w.IsSelected) ?? _tutorialWord;
+        _tutorialWord = selected;
+        _tutorialAnswer = selected != null
+            ? _answers.FirstOrDefault(a => a.Index == selected.Index && a.Node.ActiveSelf)
+              ?? _answers.FirstOrDefault(a => a.ChineseChar == selected.Word && a.Node.ActiveSelf)
+            : _answers.FirstOrDefault(static a => a.Index == 0);
+        if (_tutorialAnswer == null)
+        {
+            _tutorialWord = null;
+            return false;
+        }
+        if (_tutorialWord != null) _tutorialWord.Node.Canvas = new Canvas(sort + 1);
+        _tutorialAnswer.Node.Canvas = new Canvas(sort + 1);
+        var centre = _tutorialAnswer.Node.WorldCenter;
+        var focus = _view.TutorialFocusImage;
+        focus.Canvas = new Canvas(sort + 2);
+        focus.WorldPosition = centre;
+        var hand = _view.TutorialHandIcon;
+        hand.Canvas = new Canvas(sort + 3);
+        hand.WorldPosition = centre + new Vector2(0.75f * hand.Width, -0.75f * hand.Height);
+        _view.TutorialCaption.Content = string.Format(TutorialCaption, _tutorialAnswer.ChineseChar);
+        return true;
     }
 
     /// <summary>The first candidate tap ends the tutorial: its parts go back under the overlay, which hides.</summary>
@@ -351,6 +419,7 @@ public sealed class GameplayCtrl : Behaviour
         if (_tutorialWord != null) _tutorialWord.Node.Canvas = null;
         if (_tutorialAnswer != null) _tutorialAnswer.Node.Canvas = null;
         _view.Tutorial.SetActive(false);
+        if (BoardFeatures.InvitationSwitchOn) _view.InvitationButton.Node.SetActive(true);
         UserData.Instance.TutorialStep += 1;
     }
 
@@ -398,9 +467,11 @@ public sealed class GameplayCtrl : Behaviour
 
         if (MyAssets.Manager.GuideHand is not { answer_guide_switch: true } guide) return;
         var input = Game.Input;
-        if (input.IsTouching || input.AnyTouchDown) _lastTimeClick = 0;
+        // A player at the keyboard is not idle either.
+        if (input.IsTouching || input.AnyTouchDown || input.KeysDown.Count > 0) _lastTimeClick = 0;
         else _lastTimeClick += dt;
-        if (_lastTimeClick > guide.answer_guide_delay && _words.FirstOrDefault(static w => w.IsSelected) is { } selected)
+        // The lesson's own hand is the one hint while it shows.
+        if (_lastTimeClick > guide.answer_guide_delay && !_view.Tutorial.ActiveSelf && _words.FirstOrDefault(static w => w.IsSelected) is { } selected)
             MyEvents.SendSelectWrongWord(selected.Word);
     }
 

@@ -14,6 +14,7 @@ public sealed class IdiomLevelCanvas : Component
     /// <summary>The three combo digit places (0 rightmost, 2 leftmost).</summary>
     public Node[] comboImages = null!;
     public Node Tutorial = null!;
+    public Text TutorialCaption = null!;
     public Node TutorialFocusImage = null!;
     public Node TutorialHandIcon = null!;
     public Node[] bubbleIcons = null!;

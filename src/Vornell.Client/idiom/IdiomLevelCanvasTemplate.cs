@@ -22,6 +22,9 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
     /// <summary>Free margin kept between the crossword and the card's edges (and the ribbon).</summary>
     public const float CardPadding = 34;
 
+    /// <summary>The candidate tray's top edge, measured down from the screen's top.</summary>
+    public const float TrayTop = 1070;
+
     /// <summary>The part of the card the crossword is fitted into (the cells container's size).</summary>
     public static Vector2 WordsArea => new(CardSize.X - 2 * CardPadding, CardTop + CardSize.Y - CardPadding - WordsAreaTop);
 
@@ -60,7 +63,7 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         tray.GradientTo = Color.FromHex("#EFCF9C");
         tray.OutlineWidth = 4;
         tray.OutlineColor = Palette.Gold;
-        tray.Node.AtTop(1070);
+        tray.Node.AtTop(TrayTop);
         UiKit.Label(tray.Node, "Hint", "选字填空", 26, Palette.DeepRed, new Vector2(300, 36), bold: true).Node.AtTop(12);
 
         v.answers = UiKit.Group(root, "answers", new Vector2(720, 270));
@@ -82,11 +85,12 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         v.combo = UiKit.Group(root, "combo", new Vector2(250, 84));
         // Beside the level ribbon, on the card's top edge, clear of the crossword.
         v.combo.AtTop(RibbonTop - 7, 272);
-        var comboLabel = UiKit.Label(v.combo, "ComboLabel", "连对", 30, Palette.DeepRed, new Vector2(70, 40), bold: true);
-        comboLabel.Node.Position = new Vector2(-88, 0);
+        // Label and three places between the ribbon's right end and the card's edge: "99+" stays on the card.
+        var comboLabel = UiKit.Label(v.combo, "ComboLabel", "连对", 26, Palette.DeepRed, new Vector2(56, 40), bold: true);
+        comboLabel.Node.Position = new Vector2(-98, 0);
         v.comboImages = new Node[3];
         for (var i = 0; i < 3; i++)
-            v.comboImages[i] = BoardArt.ComboPlace(v.combo, "comboImages[" + i + "]", new Vector2(88 - 60 * i, 0));
+            v.comboImages[i] = BoardArt.ComboPlace(v.combo, "comboImages[" + i + "]", new Vector2(64 - 52 * i, 0));
         v.combo.SetActive(false);
 
         v.topUI = TopUITemplate.Build("topUI");
@@ -114,8 +118,10 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         v.diamondProgress = UiKit.Group(root, "diamondProgress", new Vector2(200, 80));
         v.diamondProgress.AtTop(220, -270);
         v.diamondProgress.SetActive(false);
-        v.InvitationButton = UiKit.Button(root, "InvitationButton", "邀请好友", new Vector2(220, 80), ButtonStyle.Gold);
-        v.InvitationButton.Node.AtBottom(50);
+        // On the tray's top edge, left of its label: the bottom is the diamond strip's and the card's top
+        // edge the level's, the combo's and the top bar's hint hand's.
+        v.InvitationButton = UiKit.Button(root, "InvitationButton", "邀请好友", new Vector2(190, 64), ButtonStyle.Gold);
+        v.InvitationButton.Node.AtTop(TrayTop - 32, -262);
         v.InvitationButton.Node.SetActive(false);
     }
 
@@ -127,7 +133,7 @@ internal sealed class IdiomLevelCanvasTemplate : ScreenTemplate
         tip.OutlineColor = Palette.Gold;
         // The overlay reaches past the screen edges, so the tip is placed from the screen centre: below the tray.
         tip.Node.Position = new Vector2(0, -668);
-        UiKit.Label(tip.Node, "Text", "点击“家”字，填入空格", 34, Palette.TextDark, bold: true, wrap: false);
+        v.TutorialCaption = UiKit.Label(tip.Node, "Text", string.Format(Idiom.GameplayCtrl.TutorialCaption, LevelCfgs.TutorialWord), 32, Palette.TextDark, bold: true, wrap: false);
         var focus = UiKit.Panel(v.Tutorial, "TutorialFocusImage", new Vector2(150, 150), Palette.GoldLight.WithAlpha(0.18f), 30);
         focus.OutlineWidth = 6;
         focus.OutlineColor = Palette.Gold;

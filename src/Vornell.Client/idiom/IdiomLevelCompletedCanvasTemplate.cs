@@ -53,15 +53,29 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
     public static readonly Vector2 CardSize = new(660, 820);
     public const float CardY = -40;
 
+    /// <summary>Height of the diamond strip and the gap kept above it.</summary>
+    public const float StripHeight = 110, StripGap = 16;
+
     /// <summary>
-    /// Fits the card to the idioms shown: with fewer than three (and no diamond strip under them) the
-    /// card is shorter by the missing slots, its top and ribbon staying put, so no empty band is left
-    /// above the next-level button.
+    /// Fits the card to what it shows. With fewer than three idioms (and no diamond strip) the card is
+    /// shorter by the missing slots, its top and ribbon staying put, so no empty band is left above the
+    /// next-level button. The diamond strip gets a band of its own under the idioms, clear of the
+    /// buttons: the card then grows upward, its bottom staying put above the feed ad's place.
     /// </summary>
     public static void FitCard(IdiomLevelCompletedCanvas v, int shown)
     {
         var card = v.infoLayer.Find("Card")!;
-        var spare = v.DiamondSlider.ActiveSelf ? 0 : Math.Max(0, Slots - Math.Max(1, shown)) * (SlotHeight + SlotGap);
+        var bottom = CardY - CardSize.Y / 2;
+        var slots = Math.Max(1, shown);
+        if (v.DiamondSlider.ActiveSelf)
+        {
+            var stripTop = SlotsTop + slots * (SlotHeight + SlotGap) - SlotGap + StripGap;
+            v.DiamondSlider.AtTop(stripTop);
+            card.Height = CardSize.Y + (stripTop + StripHeight) - (SlotsTop + Slots * (SlotHeight + SlotGap) - SlotGap);
+            card.Position = new Vector2(0, bottom + card.Height / 2);
+            return;
+        }
+        var spare = Math.Max(0, Slots - slots) * (SlotHeight + SlotGap);
         card.Height = CardSize.Y - spare;
         card.Position = new Vector2(0, CardY + spare / 2);
     }
@@ -129,14 +143,14 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
         // A solved idiom with a reference entry opens its page when tapped.
         root.AddComponent<Reference.SolvedIdiomPages>().Use(v.answers, v.answerTxts);
 
-        v.DiamondSlider = UiKit.Group(card, "DiamondSlider", new Vector2(560, 110));
+        v.DiamondSlider = UiKit.Group(card, "DiamondSlider", new Vector2(560, StripHeight));
         v.DiamondSlider.AtTop(510);
         var track = UiKit.Panel(v.DiamondSlider, "Track", new Vector2(440, 22), Palette.CreamDeep, 11);
         track.Node.Position = new Vector2(0, 6);
         var fill = UiKit.Panel(track.Node, "Fill", new Vector2(440, 22), Palette.Coral, 11);
         fill.GradientTo = Palette.DeepRed;
         fill.HorizontalGradient = true;
-        fill.FillAmount = 0.35f;
+        fill.FillAmount = 0;
         v.DiamondSliderCurLevel = UiKit.Label(v.DiamondSlider, "DiamondSliderCurLevel", "", 24, Palette.TextMuted, new Vector2(120, 34));
         v.DiamondSliderCurLevel.Node.Position = new Vector2(-220, 38);
         v.DiamondSliderNextLevel = UiKit.Label(v.DiamondSlider, "DiamondSliderNextLevel", "", 24, Palette.DeepRed, new Vector2(120, 34), bold: true);

@@ -57,9 +57,10 @@ public sealed class LevelCompletedCtrl : Behaviour
         _view.home.OnClick += OnClickHome;
         _view.gotoPlay.OnClick += OnClickGotoPlay;
 
-        var (show, next) = BoardFeatures.DiamondStrip(user.IdiomLevelCompleted, user.IdiomLevelPlaying);
+        var (show, next, fill) = BoardFeatures.DiamondStrip(user.IdiomLevelCompleted, user.IdiomLevelPlaying);
         _view.DiamondSlider.SetActive(show);
         if (!show) return;
+        if (_view.DiamondSlider.Find("Track/Fill")?.GetComponent<Image>() is { } bar) bar.FillAmount = fill;
         _view.DiamondSliderCurLevel.Content = string.Format(LevelFormat, user.IdiomLevelCompleted);
         _view.DiamondSliderNextLevel.Content = string.Format(LevelFormat, next);
         _view.DiamondSliderInfo.Content = string.Format(DiamondInfoFormat, GetDiamondRestLevel);

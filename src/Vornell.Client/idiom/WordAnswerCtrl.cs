@@ -37,6 +37,8 @@ public sealed class WordAnswerCtrl : Behaviour
         _view.GuideHand.SetActive(false);
     }
 
+    public void HideGuideHand() => _view.GuideHand.SetActive(false);
+
     /// <summary>Back in the row (a wrong pick was taken out of its cell).</summary>
     public void Show()
     {
@@ -65,6 +67,7 @@ public sealed class WordAnswerCtrl : Behaviour
         if (message == null || MyEvents.Get<string>(message, MyEvents.SelectWrongWord) is not { } wanted || wanted != ChineseChar) return;
         message.Remove(MyEvents.SelectWrongWord);
         if (_view.GuideHand.ActiveSelf) return;
+        GameplayCtrl.Instance?.HideGuideHands(this);
         _view.GuideHand.SetActive(true);
         Idiom.BoardArt.Tapping(_view.GuideHand);
     }

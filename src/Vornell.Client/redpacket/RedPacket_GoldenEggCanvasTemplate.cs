@@ -80,7 +80,12 @@ public sealed class RedPacket_GoldenEggCanvasTemplate : ScreenTemplate
         fill.FillAmount = 0;
         var slider = track.Node.AddComponent<Slider>();
         slider.Fill = fill.Node;
-        Label(stage, "SliderHint", "点得越快，裂得越快", 26, Palette.GoldLight.WithAlpha(0.9f), new Vector2(460, 40), wrap: false).Node.AtBottom(120);
+        // On its own pill: bare, the hint would sit on whatever the board shows under the popup.
+        var hintPill = Panel(stage, "SliderHintPill", new Vector2(300, 44), Palette.DeepRed.WithAlpha(0.92f), 22);
+        hintPill.OutlineWidth = 2;
+        hintPill.OutlineColor = Palette.GoldLight.WithAlpha(0.6f);
+        hintPill.Node.AtBottom(118);
+        Label(hintPill.Node, "SliderHint", "点得越快，裂得越快", 26, Palette.GoldLight, new Vector2(280, 40), wrap: false);
 
         var close = Button(root, "closeButton", "×", new Vector2(72, 72), ButtonStyle.Close);
         close.Node.Position = new Vector2(0, -520);

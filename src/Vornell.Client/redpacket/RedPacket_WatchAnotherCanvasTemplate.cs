@@ -48,18 +48,16 @@ public sealed class RedPacket_WatchAnotherCanvasTemplate : ScreenTemplate
         var loadingText = Label(popup, "RewardVideoADText", "视频加载中…", 26, Palette.TextMuted, new Vector2(480, 40));
         loadingText.Node.AtTop(588);
 
-        // While the offer counts down the button is a quiet, solid pill with the seconds in a ring: the
-        // caption underneath must not show through behind the number.
-        var cover = Panel(ad.Node, "TimeCountCover", new Vector2(480, 110), Color.FromHex("#C9A27A"), 40);
-        cover.GradientTo = Color.FromHex("#A47C57");
-        cover.OutlineWidth = 3;
-        cover.OutlineColor = Palette.GoldLight.WithAlpha(0.8f);
+        // While the offer counts down, the cover takes the button's taps (to say how long to wait) and
+        // shows the seconds in a ring at the button's right end; the button's words stay readable.
+        var cover = Panel(ad.Node, "TimeCountCover", new Vector2(480, 110), Palette.White.WithAlpha(0), 40);
         cover.RaycastTarget = true;
         cover.Node.AddComponent<Button>().PressScale = 1f;
-        var ring = Panel(cover.Node, "CountRing", new Vector2(78, 78), Palette.White.WithAlpha(0.16f), 39);
+        var ring = Panel(cover.Node, "CountRing", new Vector2(70, 70), Palette.DeepRed.WithAlpha(0.85f), 35);
         ring.OutlineWidth = 4;
         ring.OutlineColor = Palette.White.WithAlpha(0.9f);
-        var count = Label(cover.Node, "TimeCountText", "", 44, Palette.White, bold: true, wrap: false);
+        ring.Node.Position = new Vector2(196, 0);
+        var count = Label(ring.Node, "TimeCountText", "", 38, Palette.White, bold: true, wrap: false);
 
         var toggleNode = Group(popup, "toggle", new Vector2(300, 50));
         toggleNode.AtBottom(150);

@@ -204,7 +204,8 @@ public static class UiKit
         img.GradientTo = bottom;
         img.OutlineWidth = MathF.Max(2, diameter * 0.06f);
         img.OutlineColor = Palette.GoldLight;
-        Label(img.Node, "Glyph", glyph, diameter * 0.52f, glyphColour, bold: true, wrap: false);
+        // One character fills about half the disc; longer stamps ("已领") shrink to stay inside its rim.
+        Label(img.Node, "Glyph", glyph, diameter * MathF.Min(0.52f, 0.72f / Math.Max(1, glyph.Length)), glyphColour, bold: true, wrap: false);
         return img;
     }
 
@@ -239,6 +240,19 @@ public static class UiKit
         text.Node.Height += grow;
         container.Height += grow;
         return grow;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="content"/> in a one-line text, at <paramref name="size"/> or smaller so that
+    /// it stays inside its box (a balance that grows past its pill); never below <paramref name="min"/>.
+    /// </summary>
+    public static void SetFitted(this Text text, string content, float size, float min = 18)
+    {
+        text.Content = content;
+        text.FontSize = size;
+        if (Game.Current?.Host.TextMeasurer is not { } measurer) return;
+        var width = text.PreferredSize(measurer).X;
+        if (width > text.Node.Width && width > 0) text.FontSize = MathF.Max(min, MathF.Floor(size * text.Node.Width / width));
     }
 
     /// <summary>Places a node by its parent's top edge (y measured downward from that edge).</summary>

@@ -28,7 +28,10 @@ public sealed partial class BarrageCtrl : Behaviour
         group.AddComponent<BarrageCtrl>();
         // A wide window shows more than the canvas: the notices enter and leave at the window's edges.
         var half = MathF.Max(Game.ReferenceSize.X, top.Scene?.Game?.VisibleSize.X ?? 0) / 2 + Withdraw.BarrageWithStrokeTemplate.Width / 2;
-        foreach (var notice in Plan(city, username, cash, Random.Shared))
+        var game = top.Scene?.Game;
+        var blocked = game == null ? [] : CoverCheck.GuardedBoxes(game, static n => n.Name == "Barrage", allText: true).ConvertAll(static b => (b.Min.Y, b.Max.Y));
+        var plan = KeepClear(Plan(city, username, cash, Random.Shared), blocked, half * 2);
+        foreach (var notice in plan)
         {
             var node = MyAssets.Manager.Create(MyAssets.Prefab.BarrageWithStroke, group);
             var msg = node?.GetComponent<MovingMsgText>();
@@ -66,6 +69,43 @@ public sealed partial class BarrageCtrl : Behaviour
             offset += random.Next(120, 150);
         }
         return notices;
+    }
+
+    /// <summary>Height of the band a notice flies in, and the room kept between two notices of one band.</summary>
+    public const float LaneHeight = 64, LaneGap = 60;
+
+    /// <summary>The lowest a notice flies (above the bottom of the screen, where feed ads sit).</summary>
+    public const float BottomY = -480;
+
+    /// <summary>
+    /// Moves the notices into the bands of the screen that hold no button and no figure (between
+    /// <see cref="TopY"/> and <see cref="BottomY"/>), so the burst keeps to free space. With fewer free
+    /// bands than notices, the notices of one band follow each other, each starting one notice width
+    /// (and a gap) further out at the same speed. With no free band the plan is left as it is.
+    /// </summary>
+    /// <param name="blocked">Vertical extents (bottom, top) of what must stay readable.</param>
+    /// <param name="travel">The distance from a notice's start to its end without a shift.</param>
+    public static List<Notice> KeepClear(List<Notice> plan, IReadOnlyList<(float Min, float Max)> blocked, float travel)
+    {
+        var lanes = new List<float>();
+        for (var y = TopY; y - LaneHeight / 2 >= BottomY; y -= LaneHeight)
+        {
+            var (lo, hi) = (y - LaneHeight / 2, y + LaneHeight / 2);
+            if (!blocked.Any(b => b.Min < hi && b.Max > lo)) lanes.Add(y);
+        }
+        if (lanes.Count == 0) return plan;
+        var result = new List<Notice>(plan.Count);
+        for (var i = 0; i < plan.Count; i++)
+        {
+            var n = plan[i];
+            // Spread over the free bands rather than packing the top ones.
+            var lane = lanes.Count <= plan.Count ? lanes[i % lanes.Count] : lanes[(int)MathF.Round(i * (lanes.Count - 1f) / Math.Max(1, plan.Count - 1))];
+            var queue = i / lanes.Count;
+            var extra = queue * (BarrageWithStrokeTemplate.Width + LaneGap);
+            var speed = (travel + n.StartShift) / n.Duration;
+            result.Add(n with { OffsetY = TopY - lane, StartShift = n.StartShift + extra, Duration = n.Duration + extra / speed });
+        }
+        return result;
     }
 
     protected override void Update()

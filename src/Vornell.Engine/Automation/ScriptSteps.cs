@@ -24,6 +24,8 @@ internal static class ScriptSteps
         ScriptRunner.RegisterStep("expect-text", ExpectText);
         ScriptRunner.RegisterStep("expect-active", ExpectActive);
         ScriptRunner.RegisterStep("expect-inactive", ExpectInactive);
+        ScriptRunner.RegisterStep("expect-uncovered", ExpectUncovered);
+        ScriptRunner.RegisterStep("expect-clear", ExpectClear);
         ScriptRunner.RegisterStep("screenshot", Screenshot);
         ScriptRunner.RegisterStep("dump", Dump);
         ScriptRunner.RegisterStep("quit", Quit);
@@ -194,6 +196,29 @@ internal static class ScriptSteps
     private static IEnumerator ExpectInactive(ScriptStep s)
     {
         if (Automation.Find(s.Game, s.Arg(0, "PATH")) is { } n) ScriptStep.Fail($"{n.Path} is active");
+        yield break;
+    }
+
+    /// <summary>
+    /// <c>expect-uncovered PATH [NAME…]</c>: nothing under the node drawn over its buttons or figures
+    /// (<see cref="CoverCheck"/>); nodes named NAME (and their parts) are let through, such as a hand
+    /// that points at a button.
+    /// </summary>
+    private static IEnumerator ExpectUncovered(ScriptStep s)
+    {
+        var root = Require(s, s.Arg(0, "PATH"));
+        var allowed = s.Args.Skip(1).ToHashSet(StringComparer.Ordinal);
+        var covers = CoverCheck.Find(s.Game, root, n => allowed.Contains(n.Name));
+        if (CoverCheck.Describe(covers) is { } why) ScriptStep.Fail($"{root.Path} covers its own controls:\n{why}");
+        yield break;
+    }
+
+    /// <summary><c>expect-clear BY PATH</c>: nothing under BY (a layer of its own) is drawn over PATH's buttons or figures.</summary>
+    private static IEnumerator ExpectClear(ScriptStep s)
+    {
+        var by = Require(s, s.Arg(0, "BY"));
+        var root = Require(s, s.Arg(1, "PATH"));
+        if (CoverCheck.Describe(CoverCheck.Find(s.Game, root, by: by)) is { } why) ScriptStep.Fail($"{by.Path} is drawn over {root.Path}:\n{why}");
         yield break;
     }
 

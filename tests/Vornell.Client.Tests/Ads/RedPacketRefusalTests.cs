@@ -33,6 +33,10 @@ public class RedPacketRefusalTests
             g.Tap("RedPacket_CoinCanvas/popup/openButton");
             g.RunUntil(() => CentralToast(g) != null, 2);
             seen.Add(CentralToast(g));
+            // No video is coming: the button shows its play mark again, not "视频加载中…" and a spinner.
+            Assert.False(g.Has("RedPacket_CoinCanvas/popup/RewardVideoADText"));
+            Assert.False(g.Has("openButton/RewardVideoADLoadingCircle"));
+            Assert.True(g.Has("openButton/ADPlayIcon"));
             g.Host.RunFor(1.1);
         }
         Assert.Equal(new[] { "广告播放太过频繁，请稍等2分钟", "广告播放太过频繁，请稍等2分钟", "广告播放太过频繁，请明日再试" }, seen);

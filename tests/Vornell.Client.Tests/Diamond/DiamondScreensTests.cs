@@ -57,6 +57,18 @@ public class DiamondScreensTests
     [InlineData(-25, "限定-1天-1小时内完成")]
     public void The_time_left_reads_in_days_and_hours(long hours, string text) => Assert.Equal(text, TaskTexts.TimeLeft(hours));
 
+    [Fact]
+    public void A_stage_not_started_shows_its_whole_window_not_hours_since_1970() =>
+        Assert.Equal((168L, 30L), (TaskTexts.ShownHours(0, -499_569), TaskTexts.ShownHours(400_000, 30)));
+
+    [Theory]
+    // stage, order id: the details count every order the list shows (3 collect + 2 payment)
+    [InlineData(TaskStage.Collect, 1, "0/5", "再完成5个订单")]
+    [InlineData(TaskStage.Collect, 3, "2/5", "再完成3个订单")]
+    [InlineData(TaskStage.Payment, 2, "4/5", "再完成1个订单")]
+    public void The_order_count_covers_both_stages(TaskStage stage, int id, string count, string left) =>
+        Assert.Equal((count, left), TaskTexts.OrdersLeft(new TaskConfig(stage, id, 10, 1), 3, 2));
+
     [Theory]
     // diamonds before → after the box: which popup the rewards popup hands over to
     [InlineData(0, 2, null)]

@@ -262,10 +262,21 @@ public class BoardFlowTests
         cell = board.Words.First(w => w.IsSelected);
         g.Tap(g.WrongCandidate(cell).Node);
         Assert.True(g.Candidate(cell.Word).IsShowingGuideHand);
+
+        // The hand belongs to the selected blank: Tab to another takes it away, and the delay brings back at most one, for the new blank.
+        g.Game.Input.QueueKey(Key.Tab);
+        g.Host.RunFrames(1);
+        var next = board.Words.Single(w => w.IsSelected);
+        Assert.NotSame(cell, next);
+        Assert.DoesNotContain(board.Answers, a => a.IsShowingGuideHand);
+        g.Host.RunFor(3.5);
+        var shown = board.Answers.Where(a => a.IsShowingGuideHand).ToList();
+        Assert.True(shown.Count <= 1);
+        Assert.All(shown, a => Assert.Equal(next.Word, a.ChineseChar));
     }
 
     [Fact]
-    public void A_first_level_without_a_candidate_to_point_at_skips_the_overlay_and_stays_playable()
+    public void A_first_level_without_the_lesson_character_points_at_the_selected_blank_s_candidate()
     {
         using var g = new BoardGame(completed: 0, tutorialStep: 1);
         var other = LevelCfgs.FixedCfgs["2"];
@@ -276,7 +287,45 @@ public class BoardFlowTests
         };
         LevelCfgs.Init(new Dictionary<string, IdiomLevelCfg> { ["1"] = noHome });
         g.Play();
-        Assert.False(g.Board.View.Tutorial.ActiveInHierarchy);
+        var view = g.Board.View;
+        var selected = g.Board.Words.Single(w => w.IsSelected);
+        Assert.True(view.Tutorial.ActiveInHierarchy);
+        Assert.Equal(selected.Word, g.Board.TutorialAnswer!.ChineseChar);
+        Assert.Contains($"“{selected.Word}”", view.TutorialCaption.Content);
         Assert.Null(g.RunScript("play-level\nwait IdiomLevelCompletedCanvas/infoLayer 3\n"));
+    }
+
+    [Fact]
+    public void Under_the_first_lesson_keys_take_only_the_pointed_candidate_and_one_hand_shows()
+    {
+        using var g = new BoardGame(completed: 0, tutorialStep: 1);
+        MyAssets.Manager.GuideHand = new MyAssets.GuideHand { answer_guide_switch = true, answer_guide_delay = 3 };
+        g.Play();
+        var board = g.Board;
+        var view = board.View;
+        var lesson = board.TutorialAnswer!;
+        var cell = board.Words.Single(w => w.IsSelected);
+        Assert.Equal(cell.Word, lesson.ChineseChar);
+        Assert.Equal("点击“家”字，填入选中的空格", view.TutorialCaption.Content);
+
+        // The idle hint stays away while the lesson's own hand shows.
+        g.Host.RunFor(5);
+        Assert.DoesNotContain(board.Answers, a => a.IsShowingGuideHand);
+
+        // Tab keeps the lesson's blank; the digit of another candidate puts nothing in.
+        var row = board.Answers.Where(a => a.Node.ActiveInHierarchy)
+            .OrderByDescending(a => MathF.Round(a.Node.WorldCenter.Y)).ThenBy(a => a.Node.WorldCenter.X).ToList();
+        var wrongKey = Key.Digit1 + row.FindIndex(a => a.ChineseChar != cell.Word);
+        g.Game.Input.QueueKey(Key.Tab);
+        g.Game.Input.QueueKey(wrongKey);
+        g.Host.RunFrames(1);
+        Assert.True(cell.IsSelected);
+        Assert.Equal(WordState.Empty, cell.State);
+        Assert.True(view.Tutorial.ActiveInHierarchy);
+
+        g.Game.Input.QueueKey(Key.Digit1 + row.IndexOf(lesson));
+        g.Host.RunFrames(1);
+        Assert.Equal(WordState.Done, cell.State);
+        Assert.False(view.Tutorial.ActiveInHierarchy);
     }
 }

@@ -57,4 +57,60 @@ public class BoardKeysTests
         }
         Assert.True(g.Host.RunUntil(() => g.Test.Has("IdiomLevelCompletedCanvas/infoLayer"), 5));
     }
+
+    [Fact]
+    public void Escape_on_the_board_asks_before_the_level_is_thrown_away()
+    {
+        using var g = new BoardGame(completed: 3, tutorialStep: 2);
+        g.Play();
+        var board = g.Board;
+        var cfg = board.Cfg;
+
+        g.Game.Input.QueueKey(Key.Back);
+        g.Host.RunFrames(2);
+        Assert.True(board.IsPlaying);
+        Assert.Equal(GameplayCtrl.LeaveQuestion, Automation.Find(g.Game, "InfoPopup")!.GetRequiredComponent<View.InfoPopup>().InfoText.Content);
+        // Going on keeps the level as it was.
+        Assert.Null(g.RunScript("tap-text 继续闯关\n"));
+        Assert.True(board.IsPlaying);
+        Assert.Same(cfg, board.Cfg);
+
+        g.Game.Input.QueueKey(Key.Back);
+        g.Host.RunFrames(2);
+        Assert.Null(g.RunScript("tap-text 返回首页\nwait MainUICanvas/gotoPlayButton 3\n"));
+        Assert.False(board.IsPlaying);
+    }
+
+    [Fact]
+    public void While_an_interstitial_shows_keys_go_to_it_and_the_board_has_them_back_after()
+    {
+        using var g = new BoardGame(completed: 3, tutorialStep: 2);
+        g.Test.UseDesktopStandIns((string?)null);
+        g.Play();
+        var board = g.Board;
+        AD.Manager.LoadInterstitalAd(MyAssets.AdvertisementSource.IdiomLevelPlaying, Common.AppCfg.Instance.MSDKIntersFullID, loadAndShow: true);
+        Assert.True(g.Host.RunUntil(() => g.Test.Has("FullInterstitialOverlay/adCloseButton"), 5), "no interstitial came up");
+
+        var cell = board.Words.First(w => w.IsSelected);
+        var before = board.Words.Select(w => (w.State, w.IsSelected)).ToList();
+        foreach (var k in new[] { Key.Tab, Key.Digit1, Key.Digit2, Key.Right })
+        {
+            g.Game.Input.QueueKey(k);
+            g.Host.RunFrames(1);
+        }
+        Assert.Equal(before, board.Words.Select(w => (w.State, w.IsSelected)).ToList());
+
+        // Escape closes the ad, not the level.
+        g.Game.Input.QueueKey(Key.Back);
+        g.Host.RunFrames(2);
+        Assert.False(g.Test.Has("FullInterstitialOverlay"));
+        Assert.False(g.Test.Has("InfoPopup"));
+        Assert.True(board.IsPlaying);
+
+        var row = board.Answers.Where(a => a.Node.ActiveInHierarchy)
+            .OrderByDescending(a => MathF.Round(a.Node.WorldCenter.Y)).ThenBy(a => a.Node.WorldCenter.X).ToList();
+        g.Game.Input.QueueKey(Key.Digit1 + row.FindIndex(a => a.ChineseChar == cell.Word));
+        g.Host.RunFrames(1);
+        Assert.Equal(WordState.Done, cell.State);
+    }
 }

@@ -15,10 +15,15 @@ public static partial class BoardFeatures
 
     static partial void TryOpenTreasureBox(ref bool opened) => opened = TreasureBoxPopupCtrl.Popup();
 
-    static partial void ReadDiamondStrip(int completed, int playing, ref bool show, ref int next)
+    static partial void ReadDiamondStrip(int completed, int playing, ref bool show, ref int next, ref float fill)
     {
-        show = Data.SwitchOn && completed >= Data.FirstTreasureBox();
+        var first = Data.FirstTreasureBox();
+        show = Data.SwitchOn && completed >= first;
         next = Data.NextTreasureBox(playing);
+        // How far the player is from the last box level reached to the next one.
+        var last = completed;
+        while (last > first && Data.NextTreasureBox(last) != last) last--;
+        fill = next > last ? Math.Clamp((completed - last) / (float)(next - last), 0f, 1f) : 0f;
     }
 
     static partial void OnAttachDiamondProgress(Vornell.Engine.Node icon) => ProgressCtrl.Add(icon);

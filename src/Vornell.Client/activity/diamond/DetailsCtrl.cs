@@ -60,12 +60,11 @@ public sealed class DetailsCtrl : Behaviour
         _view.ActivityButtonTextTMP.Content = payment ? "打款中" : "筹款中";
         _view.Slider.NormalizedValue = task.Percentage;
         ShowTimeLeft();
-        _view.ProgressTextTMP2.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", task.ConfigIndex, task.ConfigCount);
-        _view.ProgressTextTMP3.Content = string.Format(CultureInfo.InvariantCulture, "再完成{0}个订单", task.ConfigCount - task.ConfigIndex);
+        (_view.ProgressTextTMP2.Content, _view.ProgressTextTMP3.Content) = TaskTexts.OrdersLeft(task.Config, Data.CollectConfigs.Count, Data.PaymentConfigs.Count);
         FillList(task);
     }
 
-    private void ShowTimeLeft() => _view.ProgressTextTMP1.Content = TaskTexts.TimeLeft(Data.RemainingHours);
+    private void ShowTimeLeft() => _view.ProgressTextTMP1.Content = TaskTexts.TimeLeft(TaskTexts.ShownHours(Data.StartTotalHours, Data.RemainingHours));
 
     private void FillList(TaskViewData task)
     {

@@ -153,8 +153,9 @@ public static class DiamondArt
             var d = Icon(node, "Diamond" + i, Vornell.Engine.SpriteNames.Diamond, 40);
             d.Node.Position = new Vector2(-width / 2 + i * 36, 0);
         }
+        // A low arc along the bar: higher, the diamonds would cross the order's line of text above it.
         var anim = node.AddComponent<SkeletonAnimation>();
-        anim.Define("fly1", 0.7f, t => SkeletonPose.Move(new Vector2(width * 0.75f * t, 30 * MathF.Sin(t * MathF.PI))) with { Opacity = 1 - t * 0.6f });
+        anim.Define("fly1", 0.7f, t => SkeletonPose.Move(new Vector2(width * 0.75f * t, 10 * MathF.Sin(t * MathF.PI))) with { Opacity = 1 - t * 0.6f });
         return anim;
     }
 }

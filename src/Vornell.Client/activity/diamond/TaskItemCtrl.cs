@@ -50,7 +50,8 @@ public sealed class TaskItemCtrl : Behaviour
         _view.Slider.NormalizedValue = 0;
         if (todo)
         {
-            _view.ProgressTextTMP2.Content = "0/?";
+            // The order's size is known: "0/?" would read as a broken figure.
+            _view.ProgressTextTMP2.Content = string.Format(CultureInfo.InvariantCulture, "0/{0}", order.Diamonds);
             _view.PlayButton.Node.SetActive(true);
             return;
         }

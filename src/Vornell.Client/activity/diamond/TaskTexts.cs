@@ -25,6 +25,23 @@ public static class TaskTexts
         string.Format(CultureInfo.InvariantCulture, "限定{0}天{1}小时内完成", hours / 24, hours % 24);
 
     /// <summary>
+    /// The hours the details show: what is left of the running stage, or the whole window of a stage not
+    /// started yet (no start hour), which would otherwise read as decades past.
+    /// </summary>
+    public static long ShownHours(long startTotalHours, long remaining) => startTotalHours <= 0 ? DiamondRules.StageHours : remaining;
+
+    /// <summary>
+    /// The details' count over every order the list shows (collect and payment): "{done}/{all}" and
+    /// "再完成{left}个订单".
+    /// </summary>
+    public static (string Count, string Left) OrdersLeft(TaskConfig current, int collectCount, int paymentCount)
+    {
+        var all = collectCount + paymentCount;
+        var done = Math.Clamp(OrderNumber(current, collectCount) - 1, 0, all);
+        return (string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, all), string.Format(CultureInfo.InvariantCulture, "再完成{0}个订单", all - done));
+    }
+
+    /// <summary>
     /// Every order once, top to bottom: the current one, the later ones of its stage, then the other
     /// stage (pending in the collect stage, done in the payment stage), and the earlier ones of its stage.
     /// </summary>

@@ -4,8 +4,9 @@ public static partial class BoardFeatures
 {
     static partial void OnAttachLevelChallenge(View.IdiomLevelCanvas view)
     {
-        var icon = Activity.LevelChallenge.LevelChallengeIcon.AddBoard(view.Node);
-        // In the top bar's free right end, clear of the card and its floating icons.
-        View.UiKit.AtTop(icon.Node, 36, 300);
+        // In the top bar's free slot at its right end: part of the bar, so drawn above its band and
+        // beside (never under) the diamond cash pill.
+        var icon = Activity.LevelChallenge.LevelChallengeIcon.AddBoard(view.topUI, Main.TopUITemplate.FreeSlotSize);
+        icon.Node.Position = Main.TopUITemplate.FreeSlotCentre;
     }
 }

@@ -58,11 +58,16 @@ public sealed class LevelChallengeIcon : Behaviour
         else Common.ToastCentral.Show(string.Format(LevelChallengeManager.LockedToast, LevelChallengeData.OpenLevel));
     }
 
+    /// <summary>The open tile's badge while a challenge is still to be paid today, and once all are.</summary>
+    public const string OpenBadge = "领金币", AllPaidBadge = "明日再来";
+
     private void HomeLook()
     {
         var on = LevelChallengeData.Switch;
         Lock.SetActive(!on);
         Open.SetActive(on);
+        if (Open.Find("Text")?.GetComponent<Text>() is { } badge)
+            badge.Content = LevelChallengeData.AllChallenge.Count > 0 && LevelChallengeData.AllChallenge.All(static c => c.Received) ? AllPaidBadge : OpenBadge;
         Progress.SetActive(false);
         Body.SetActive(true);
     }
@@ -99,17 +104,19 @@ public sealed class LevelChallengeIcon : Behaviour
         open.GradientTo = Palette.DeepRed;
         open.Node.Position = new Vector2(58, 78);
         UiKit.Label(open.Node, "Text", "领金币", 22, Palette.GoldLight, bold: true, wrap: false);
-        var locked = UiKit.Panel(body.Node, "Lock", holder.Size, new Color(0.25f, 0.2f, 0.18f, 0.55f), 40);
-        UiKit.Label(locked.Node, "Text", "未解锁", 28, Palette.White, new Vector2(160, 40), bold: true, wrap: false).Node.Position = new Vector2(0, 22);
+        // Locked: a grey badge in the corner where the open tile's badge sits; the tile's picture and name stay readable.
+        var locked = UiKit.Panel(body.Node, "Lock", new Vector2(86, 36), Color.FromHex("#8A7A70"), 18, 4);
+        locked.Node.Position = new Vector2(58, 78);
+        UiKit.Label(locked.Node, "Text", "未解锁", 22, Palette.White, bold: true, wrap: false);
         var (progress, bar, coin) = ProgressParts(body.Node, new Vector2(150, 16));
         progress.Position = new Vector2(0, -96);
         return Attach(holder, button, body.Node, locked.Node, open.Node, progress, coin, bar, home: true);
     }
 
     /// <summary>The board's progress pill: "闯关挑战", a bar toward the next challenge and its coins.</summary>
-    public static LevelChallengeIcon AddBoard(Node parent)
+    public static LevelChallengeIcon AddBoard(Node parent, Vector2 size)
     {
-        var holder = UiKit.Group(parent, "LevelChallengeBoardIcon", new Vector2(176, 88));
+        var holder = UiKit.Group(parent, "LevelChallengeBoardIcon", size);
         var body = UiKit.Panel(holder, "Body", holder.Size, Palette.Cream, 24, 8);
         body.OutlineWidth = 3;
         body.OutlineColor = Palette.GoldLight;
@@ -117,7 +124,7 @@ public sealed class LevelChallengeIcon : Behaviour
         var button = body.Node.AddComponent<Button>();
         var title = UiKit.Label(body.Node, "Title", "闯关挑战", 22, Palette.DeepRed, new Vector2(160, 28), bold: true, wrap: false);
         title.Node.AtTop(6);
-        var (progress, bar, coin) = ProgressParts(body.Node, new Vector2(150, 14));
+        var (progress, bar, coin) = ProgressParts(body.Node, new Vector2(size.X - 26, 14));
         progress.Position = new Vector2(0, -10);
         var locked = UiKit.Group(body.Node, "Lock", Vector2.Zero);
         var open = UiKit.Group(body.Node, "Open", Vector2.Zero);
