@@ -11,7 +11,7 @@ public sealed record Options
 {
     private static readonly OptionTable<Options> Table = new("Vornell.Desktop", "Vornell, the idiom crossword with red packets.")
     {
-        { "--data-dir", "DIR", "persistent data folder (default: the user's data folder, e.g. ~/.local/share/Vornell)", (o, v) => o with { DataDir = Path.GetFullPath(v) } },
+        { "--data-dir", "DIR", "keep everything in this folder: data, settings, caches and the log (default: the desktop's folders, e.g. ~/.local/share/Vornell and ~/.local/state/Vornell)", (o, v) => o with { DataDir = Path.GetFullPath(v), OneFolder = true } },
         { "--server", "URL", "use this product server instead of the embedded one (http or https)", (o, v) => o with { Server = HttpUrl("--server", v) } },
         { "--script", "FILE", "run an automation script in the window; the exit code is the script's", (o, v) => o with { Script = ExistingFile("--script", v) } },
         { "--time-scale", "X", "game time runs X times faster (0 < X <= 1000)", (o, v) => o with { TimeScale = Number(v, 0, 1000, false, "--time-scale needs a number above 0 (at most 1000)") } },
@@ -20,6 +20,8 @@ public sealed record Options
         { "--window-size", "WxH", "the window's size in pixels at start (default 506x1006), e.g. 1920x1080", (o, v) => o with { WindowSize = Size(v) } },
         { "--screenshot-all", "DIR", "open every screen of the catalogue in turn, write DIR/NAME.png for each, then exit", (o, v) => o with { ScreenshotAll = Path.GetFullPath(v) } },
         { "--check-redraw", "DIR", "compare every frame drawn in part with the whole frame; differences are logged and written to DIR as picture pairs (slow)", (o, v) => o with { CheckRedraw = Path.GetFullPath(v) } },
+        { "--version", "print the game's version and exit", o => o with { Version = true } },
+        { "--write-icons", "DIR", "write the game's icon as PNG files, vornell-SIZE.png for sizes 16 to 512, into DIR and exit (for packaging)", (o, v) => o with { WriteIcons = Path.GetFullPath(v) } },
         { "--debug", "the developer panel: F12 on the home screen shows or hides it", o => o with { Debug = true } },
         { "--scene", "NAME", "start a named scene instead of the game (gallery: the widget gallery)", (o, v) => o with { Scene = KnownScene(v) } },
         { "--invite", "CODE", "start with a friend's invitation code (a new player becomes their friend at the first login)", (o, v) => o with { InviteCode = v.Trim() } },
@@ -48,15 +50,17 @@ public sealed record Options
     public string InviteCode { get; init; } = "";
     public Vornell.Server.Hosting.ServerFaults? ServerFaults { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    public string? WriteIcons { get; init; }
 
-    /// <summary>The user's data folder: $XDG_DATA_HOME/Vornell, ~/.local/share/Vornell, %LOCALAPPDATA%\Vornell.</summary>
-    public static string DefaultDataDir()
-    {
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(baseDir))
-            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Vornell");
-    }
+    /// <summary>Whether <c>--data-dir</c> named the one folder for everything.</summary>
+    public bool OneFolder { get; init; }
+
+    /// <summary>Where the game's files go: the desktop's folders, or all in <see cref="DataDir"/>.</summary>
+    public Vornell.Platform.AppFolders Folders => OneFolder ? Vornell.Platform.AppFolders.InOne(DataDir) : Vornell.Platform.AppFolders.ForUser();
+
+    /// <summary>The user's data folder: $XDG_DATA_HOME/Vornell, ~/.local/share/Vornell, %LOCALAPPDATA%\Vornell, ~/Library/Application Support/Vornell.</summary>
+    public static string DefaultDataDir() => Vornell.Platform.AppFolders.ForUser().Data;
 
     /// <summary>Parses the arguments; a bad one gives an error message instead of options.</summary>
     public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)

@@ -36,6 +36,32 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"{Vornell.Engine.Application.ProductName} {Platform.BuildInfo.Version}");
+            return 0;
+        }
+        if (options.WriteIcons is { } icons)
+        {
+            try
+            {
+                foreach (var file in Art.IconArt.WriteAll(icons, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, Rendering.FontService.FontFile))))
+                    Console.WriteLine(file);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Vornell: cannot write the icons into {icons}: {e.Message}");
+                return BadOptions;
+            }
+        }
+        Vornell.Engine.Application.Version = Platform.BuildInfo.Version;
+        if (Platform.DisplayCheck.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Vornell: {noDisplay}");
+            return NoDisplay;
+        }
+        Platform.DisplayCheck.ChooseDriver();
         Vornell.Platform.Ads.AdSdkOptions ads;
         try { ads = DesktopServices.AdOptions(options); }
         catch (FormatException e)
@@ -50,11 +76,25 @@ public static class Program
             return BadOptions;
         }
 
+        using var log = StartLog(options);
+
         // The game needs its product server; the gallery needs none.
         using var server = options.Scene == null ? EmbeddedServer.Start(options) : null;
         if (options.Scene == null && server == null) return ServerFailed;
 
-        using var host = new DesktopHost(options);
+        DesktopHost host;
+        try { host = new DesktopHost(options); }
+        catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"Vornell: no window could be opened: {e.Message}");
+            return NoDisplay;
+        }
+        using var _ = host;
+        if (Platform.DisplayCheck.NotShown(Platform.SdlWindow.VideoDriver(), Environment.GetEnvironmentVariable("DISPLAY")) is { } hidden)
+        {
+            Console.Error.WriteLine($"Vornell: {hidden}");
+            return NoDisplay;
+        }
         // The player's store lives in the data folder and is flushed at the end of every frame.
         KeyValueStore.OpenDefault(host.Game);
         StartScene(host, server, ads);
@@ -66,7 +106,7 @@ public static class Program
         try { code = host.Run(); }
         catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
         {
-            Console.Error.WriteLine($"Vornell: no window could be opened: {e.Message} (an X11 or Wayland display with OpenGL is needed; without one use xvfb-run -a)");
+            Console.Error.WriteLine($"Vornell: no window with OpenGL could be opened: {e.Message} (the display needs an OpenGL driver; Mesa's libgl1-mesa-dri gives software OpenGL; without a display use xvfb-run -a)");
             return NoDisplay;
         }
         KeyValueStore.Save();
@@ -97,7 +137,28 @@ public static class Program
             DebugPanel = host.Options.Debug || IsDebugBuild,
             CheckUserDistribute = host.Options.UserDistribution,
             InviteCode = host.Options.InviteCode,
+            // The desktop keeps the game's log lines: on standard error and in the player's log file.
+            KeepLogOutput = true,
+            LogFile = PlayerLogFile,
         });
+    }
+
+    private static string? PlayerLogFile;
+
+    /// <summary>Every log line also goes to the player's log file in the state folder.</summary>
+    private static Platform.PlayerLog? StartLog(Options options)
+    {
+        var log = Platform.PlayerLog.TryOpen(options.Folders.Logs);
+        if (log == null) return null;
+        PlayerLogFile = log.Path;
+        var console = Log.Sink;
+        Log.Sink = (level, message) =>
+        {
+            console(level, message);
+            log.Write(level, message, DateTimeOffset.UtcNow);
+        };
+        Log.Info($"{Vornell.Engine.Application.ProductName} {Platform.BuildInfo.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), data in {options.DataDir}");
+        return log;
     }
 
     /// <summary>A debug build offers the developer panel without <c>--debug</c>.</summary>

@@ -43,6 +43,9 @@ public static class PlatformServices
         set => _ads = value;
     }
 
+    /// <summary>True once a permission service is set up.</summary>
+    public static bool HasPermissions => _permissions != null;
+
     /// <summary>True once a WeChat stand-in is present (the desktop then counts WeChat as installed).</summary>
     public static bool HasWeChat => _weChat != null;
 

@@ -20,13 +20,23 @@ public class DebugPanelTests
         Assert.Contains(Prefab.SettingsCanvas, screens);
         Assert.DoesNotContain(Prefab.Word, screens);
 
+        // Screens whose picture must carry a figure: the named text shows a number.
+        var figures = new Dictionary<string, string>
+        {
+            [Prefab.WithdrawCashDoneCanvas] = "RewardsText", [Prefab.WithdrawRewardPopup] = "RewardTextTMP1",
+            [Prefab.ActivityDiamondCollectTaskDonePopup] = "RewardsText", [Prefab.ActivityDiamondPaymentTaskDonePopup] = "RewardTextTMP1",
+            [Prefab.ActivityDiamondCollectDonePopup] = "RewardsText", [Prefab.ActivityDiamondTreasureBoxRewardsPopup] = "DiamondsText",
+            [Prefab.ActivityLevelChallengeReceiveCanvas] = "CurCoin", [Prefab.ActivityCumulativeDaysCanvas] = "RewardTextTMP",
+        };
         foreach (var screen in screens.Append(Prefab.__DEBUG__))
         {
-            Assert.True(g.Host.RunScript($"open-screen {screen}\nsleep 0.6\n").ExitCode == ScriptRunner.Success, screen);
-            var shown = screen == Prefab.__DEBUG__
-                ? g.Find("__DEBUG__/Card") != null
-                : g.Has(screen) || Automation.FindAll(g.Game, screen).Count > 0;
-            Assert.True(shown, $"{screen} did not show\n{g.Dump()}");
+            // The step itself fails when the screen is not drawn above home.
+            var open = g.Host.RunScript($"open-screen {screen}\nsleep 0.6\n");
+            Assert.True(open.ExitCode == ScriptRunner.Success, $"{screen}: {open.FailureMessage}\n{g.Dump()}");
+            var texts = g.Game.Scene.Root.GetComponentsInChildren<Vornell.Engine.Text>().Where(t => t.Node.ActiveInHierarchy).Select(t => t.PlainText).ToList();
+            Assert.DoesNotContain(texts, t => t.Contains("元元", StringComparison.Ordinal));
+            if (figures.TryGetValue(screen, out var figure))
+                Assert.True(Automation.FindAll(g.Game, figure).Any(n => Automation.TextOf(n)?.Any(char.IsAsciiDigit) == true), $"{screen} shows no figure in {figure}");
             Assert.True(g.Host.RunScript("close-screen\n").ExitCode == ScriptRunner.Success, screen);
         }
 

@@ -161,7 +161,7 @@ public class StartupFlowTests
         {
             using var game = new TestGame(withManager: false, dataPath: data);
             server.Front.OverrideJson("/api/login", "{\"code\":0,\"error\":2,\"msg\":\"账号已被封禁\"}");
-            Assert.Equal("账号已被封禁(login)", StartUntilPopup(game, server));
+            Assert.Equal("账号已被封禁", StartUntilPopup(game, server));
             game.Tap(Popup + "/Frame/OK");
             Assert.True(game.Host.QuitCalled);
         }

@@ -15,7 +15,7 @@ public sealed class DesktopProcess : IDisposable
 
     public static string ExecutablePath => typeof(Program).Assembly.Location;
 
-    private DesktopProcess(string[] args, IReadOnlyDictionary<string, string>? environment = null)
+    private DesktopProcess(string[] args, IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -29,6 +29,7 @@ public sealed class DesktopProcess : IDisposable
         // No sound card in test machines: OpenAL's null device keeps the sound path real.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        foreach (var name in unset ?? []) psi.Environment.Remove(name);
         _process = Process.Start(psi)!;
         _stdout = _process.StandardOutput.ReadToEndAsync();
         _stderr = _process.StandardError.ReadToEndAsync();
@@ -37,6 +38,18 @@ public sealed class DesktopProcess : IDisposable
     public int Id => _process.Id;
 
     public static DesktopProcess Start(params string[] args) => new(args);
+
+    /// <summary>Starts the game with these environment variables set.</summary>
+    public static DesktopProcess StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) => new(args, environment);
+
+    /// <summary>Sends a signal (TERM, INT) as a session or a terminal would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    public bool HasExited => _process.HasExited;
 
     public static Result Run(params string[] args)
     {
@@ -48,6 +61,13 @@ public sealed class DesktopProcess : IDisposable
     public static Result RunWith(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         using var p = new DesktopProcess(args, environment);
+        return p.WaitForResult();
+    }
+
+    /// <summary>Runs the game with these environment variables removed.</summary>
+    public static Result RunWithout(IEnumerable<string> unset, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        using var p = new DesktopProcess(args, environment, unset);
         return p.WaitForResult();
     }
 

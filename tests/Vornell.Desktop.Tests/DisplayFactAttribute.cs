@@ -25,8 +25,9 @@ public sealed class DisplayFactAttribute : FactAttribute
 /// <summary>A theory that needs a real display; skipped, with the reason, when there is none.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
-    public DisplayTheoryAttribute()
+    public DisplayTheoryAttribute(params string[] programs)
     {
         if (!DisplayFactAttribute.HasDisplay) Skip = "no display: DISPLAY and WAYLAND_DISPLAY are unset (run the tests under xvfb-run -a, as .ci/run does)";
+        else if (programs.FirstOrDefault(p => DisplayFactAttribute.FindOnPath(p) == null) is { } missing) Skip = $"{missing} is not installed (.ci/run installs it)";
     }
 }

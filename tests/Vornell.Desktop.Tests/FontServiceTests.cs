@@ -1,3 +1,4 @@
+using System.Text;
 using Vornell.Desktop.Rendering;
 
 namespace Vornell.Desktop.Tests;
@@ -45,5 +46,58 @@ public sealed class FontServiceTests
             if (want > 32) Assert.InRange(FontService.RasterSize(want) / want, 0.96f, 1.04f);
         }
         Assert.True(sizes.Distinct().Count() < 70, $"{sizes.Distinct().Count()} raster sizes for 4…204 px");
+    }
+}
+
+public sealed class ShippedTextTests
+{
+    /// <summary>Every literal of the assemblies that put text on screen (the server's answers are shown as toasts).</summary>
+    private static IEnumerable<string> Literals(System.Reflection.Assembly assembly)
+    {
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly.Location));
+        var md = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+        var list = new List<string>();
+        for (var h = System.Reflection.Metadata.Ecma335.MetadataTokens.UserStringHandle(1); !h.IsNil; h = System.Reflection.Metadata.Ecma335.MetadataReaderExtensions.GetNextHandle(md, h))
+            list.Add(md.GetUserString(h));
+        return list;
+    }
+
+    /// <summary>The string values of the shipped documents, and the local pages' text.</summary>
+    private static IEnumerable<(string Where, string Text)> Documents()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "documents");
+        Assert.True(Directory.Exists(dir), $"no shipped documents at {dir}");
+        foreach (var file in Directory.GetFiles(dir, "*", SearchOption.AllDirectories))
+        {
+            if (file.EndsWith(".json", StringComparison.Ordinal))
+            {
+                var stack = new Stack<System.Text.Json.Nodes.JsonNode?>([System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))]);
+                while (stack.Count > 0)
+                    switch (stack.Pop())
+                    {
+                        case System.Text.Json.Nodes.JsonObject o: foreach (var kv in o) stack.Push(kv.Value); break;
+                        case System.Text.Json.Nodes.JsonArray a: foreach (var v in a) stack.Push(v); break;
+                        case System.Text.Json.Nodes.JsonValue v when v.TryGetValue<string>(out var s): yield return (file, s); break;
+                    }
+            }
+            else yield return (file, File.ReadAllText(file));
+        }
+    }
+
+    [Fact]
+    public void Every_character_the_game_ships_to_the_screen_is_in_the_bundled_font()
+    {
+        var fonts = FontService.LoadBundled();
+        Assert.NotEmpty(MyAssets.Manager.TextAssetNames);
+        var texts = new[] { typeof(Main.Boot), typeof(Vornell.Platform.PlatformServices), typeof(Program), typeof(Network.WireJson), typeof(Vornell.Server.ServerOptions) }
+            .SelectMany(t => Literals(t.Assembly).Select(s => (Where: t.Assembly.GetName().Name!, Text: s)))
+            .Concat(Documents())
+            .Concat(MyAssets.Manager.TextAssetNames.Select(static n => ("text asset " + n, MyAssets.Manager.LoadTextAsset(n))));
+        var missing = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (where, text) in texts)
+            foreach (var rune in text.EnumerateRunes())
+                if (!Rune.IsControl(rune) && rune.Value != 0xFEFF && !fonts.HasGlyph(rune.Value))
+                    missing.TryAdd($"U+{rune.Value:X4} {rune}", $"{where}: \"{(text.Length > 40 ? text[..40] + "…" : text)}\"");
+        Assert.True(missing.Count == 0, "characters the font does not draw:\n" + string.Join("\n", missing.Select(kv => kv.Key + " in " + kv.Value)));
     }
 }

@@ -53,14 +53,14 @@ public sealed class OptionsTests
             Assert.Null(error);
             Assert.True(o!.Help, args);
         }
-        foreach (var name in new[] { "--data-dir", "--server", "--script", "--time-scale", "--ad-seconds", "--screenshot", "--scene", "--help", "Vornell.Desktop" })
+        foreach (var name in new[] { "--data-dir", "--server", "--script", "--time-scale", "--ad-seconds", "--screenshot", "--scene", "--version", "--help", "Vornell.Desktop" })
             Assert.Contains(name, Options.Usage);
     }
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("stray", "unknown option 'stray'")]
-    [InlineData("--version", "unknown option '--version'")]
+    [InlineData("--write-icons", "needs a value")]
     [InlineData("--data-dir=", "needs a value")]
     [InlineData("--data-dir --scene gallery", "needs a value")]
     [InlineData("--data-dir", "needs a value")]

@@ -30,13 +30,9 @@ public sealed class RedrawWindowTests : ScratchFolderTests
         Assert.True(summary.Success, r.Stderr);
         Assert.True(int.Parse(summary.Groups[1].Value) >= 10, summary.Value);
         Assert.True(summary.Groups[2].Value == "0", r.Stderr);
-        if (present == "swap")
-        {
-            Assert.Equal("frames swapped whole", summary.Groups[3].Value.Trim());
-            return;
-        }
-        // Mesa's GLX (the virtual display here) copies regions: the window then shows every frame drawn.
-        var window = System.Text.RegularExpressions.Regex.Match(summary.Groups[3].Value, @"regions copied to the window, which showed the frame drawn after (\d+) of (\d+) frames");
+        Assert.StartsWith(present == "swap" ? "frames swapped whole;" : "regions copied;", summary.Groups[3].Value.Trim());
+        // Mesa's GLX (the virtual display here) lets the check read the window: it showed every frame drawn.
+        var window = System.Text.RegularExpressions.Regex.Match(summary.Groups[3].Value, @"the window showed the frame drawn after (\d+) of (\d+) frames");
         Assert.True(window.Success, summary.Value);
         Assert.True(int.Parse(window.Groups[2].Value) >= 10 && window.Groups[1].Value == window.Groups[2].Value, $"{summary.Value}\n{r.Stderr}");
     }

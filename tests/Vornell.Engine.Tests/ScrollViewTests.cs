@@ -124,12 +124,30 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void The_mouse_wheel_scrolls_the_list_under_the_pointer()
+    public void The_mouse_wheel_and_the_keys_scroll_the_list_under_the_pointer_and_say_the_player_scrolled()
     {
-        var (host, _, content) = MakeList();
+        var (host, sv, content) = MakeList();
         using var _h = host;
+        var scrolled = 0;
+        sv.PlayerScrolled += () => scrolled++;
         host.Game.Input.QueueScroll(new(0, 0), -2);
         host.RunFrames(1);
-        Assert.Equal(120, content.Position.Y, 3);
+        Assert.Equal((120f, 1), (content.Position.Y, scrolled));
+
+        // Keys go to the list the pointer is over: Down a step, End to the bottom, Home to the top, Up a step back.
+        host.Game.Input.QueuePointerMove(new(0, 0));
+        foreach (var (key, y) in new[] { (Key.Down, 180f), (Key.End, 800f), (Key.Home, 0f), (Key.Down, 60f), (Key.Up, 0f) })
+        {
+            host.Game.Input.QueueKey(key);
+            host.RunFrames(1);
+            Assert.Equal(y, content.Position.Y, 3);
+        }
+        Assert.Equal(6, scrolled);
+
+        // Elsewhere the keys are left to the screen.
+        host.Game.Input.QueuePointerMove(new(0, 400));
+        host.Game.Input.QueueKey(Key.Down);
+        host.RunFrames(1);
+        Assert.Equal((0f, 6), (content.Position.Y, scrolled));
     }
 }

@@ -76,4 +76,31 @@ public sealed class DesktopPermissionsTests : IDisposable
         Assert.Equal("要允许“Vornell”访问您的电话、位置信息吗？",
             PermissionDialog.QuestionFor("Vornell", ["android.permission.READ_PHONE_STATE", "android.permission.ACCESS_FINE_LOCATION"]));
     }
+
+    [Fact]
+    public void The_settings_page_lifts_a_refusal_for_good_grants_and_revokes_and_the_change_is_kept()
+    {
+        var permissions = new DesktopPermissions(_host.PersistentDataPath);
+        foreach (var p in Calendar) permissions.Set(p, PermissionAnswer.DeniedForever);
+        AppPermissionsPage.Open(_host.Game, permissions, "Vornell");
+        _host.RunFrames(1);
+        const string row = "AppPermissionsPage/Row_日历/";
+        Assert.Equal("已拒绝，不再询问", _host.TextOf(row + "State"));
+
+        _host.Tap(row + "Switch");
+        Assert.Equal(("已允许", "撤销"), (_host.TextOf(row + "State"), _host.TextOf(row + "Switch/label")));
+        Assert.True(new DesktopPermissions(_host.PersistentDataPath).HasPermission(Calendar[1]));
+
+        // Revoked: a plain refusal, so the game's next request asks again.
+        _host.Tap(row + "Switch");
+        Assert.Equal("已拒绝", _host.TextOf(row + "State"));
+        _host.Tap("AppPermissionsPage/TitleBar/BackButton");
+        _host.RunFrames(1);
+        Assert.Null(_host.Find("AppPermissionsPage"));
+        var again = new Answers();
+        new DesktopPermissions(_host.PersistentDataPath).Request(Calendar, again);
+        Assert.True(_host.WaitFor("PermissionDialog/card/allowButton"));
+        _host.RunFrames(2);
+        Assert.Empty(again.Got);
+    }
 }

@@ -42,4 +42,14 @@ public class CommonResponseTests
         Assert.Equal("coin", ApiPaths.LastSegment("http://h/dorvik/api" + ApiPaths.ApiWithdrawGoldCoins));
         Assert.Equal("levelCompleted", ApiPaths.LastSegment(ApiPaths.ApiIdiomLevelCompleted));
     }
+
+    [Theory]
+    [InlineData("过关太快了，本关未计入(levelCompleted)", "过关太快了，本关未计入")]
+    [InlineData("T(5/1)(coin)(5/1)", "T")]
+    [InlineData("Request timeout(cashwithdraw)", "Request timeout")]
+    [InlineData("抱歉，网络异常，请重新登陆(L)", "抱歉，网络异常，请重新登陆(L)")]
+    [InlineData("满(3)次", "满(3)次")]
+    [InlineData(null, "")]
+    public void A_player_reads_a_failure_without_the_operation_name_and_code_pair(string? text, string shown) =>
+        Assert.Equal(shown, PlayerText.Of(text));
 }

@@ -30,7 +30,7 @@ public class DocumentTests
     }
 
     [Theory]
-    [InlineData(ApiPaths.PrivacyPolicyShort, "隐私政策概要")]
+    [InlineData(ApiPaths.PrivacyPolicyShort, "隐私政策摘要")]
     [InlineData(ApiPaths.PrivacyPolicy, "隐私政策")]
     [InlineData(ApiPaths.UserAgreement, "用户协议")]
     public async Task Legal_pages_are_html(string path, string title)

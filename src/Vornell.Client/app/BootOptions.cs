@@ -21,6 +21,9 @@ public sealed class BootOptions
     /// <summary>The invitation code the game was started with (a new player's first login binds it); empty for none.</summary>
     public string InviteCode { get; init; } = "";
 
+    /// <summary>Where the host writes the player's log file (shown on the settings screen); null when it keeps none.</summary>
+    public string? LogFile { get; init; }
+
     /// <summary>Makes the developer panel available (F12 on the home screen) in a release profile too.</summary>
     public bool DebugPanel { get; init; }
 }

@@ -49,7 +49,7 @@ public sealed partial class HomeCtrl : Behaviour
         UpdateHomeNotes();
 
         var nickname = UserData.Instance.WxUserInfo?.nickname;
-        if (!string.IsNullOrEmpty(nickname)) _view.NameText.Content = HomeRules.CutNickname(nickname);
+        if (!string.IsNullOrEmpty(nickname)) _view.NameText.Content = HomeRules.CutNickname(nickname, View.UiKit.FitsIn(_view.NameText));
         MyUtils.SetUserWXHeadImage(MyUtils.LoadUserWXHeadImage(), _view.HeadIcon);
 
         HookButtons();

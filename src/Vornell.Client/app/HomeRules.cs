@@ -21,13 +21,14 @@ public static class HomeRules
     public const double NoticeAmountCap = 3;
 
     /// <summary>
-    /// The nickname as the home screen shows it: whole up to 7 characters, else its first 4 and "...".
-    /// Characters are counted as the player sees them, so an emoji is never cut in half.
+    /// The nickname as the home screen shows it: whole up to 7 characters or when it fits its field
+    /// (<paramref name="fits"/>), else its first 4 and "...". Characters are counted as the player
+    /// sees them, so an emoji is never cut in half.
     /// </summary>
-    public static string CutNickname(string nickname)
+    public static string CutNickname(string nickname, Func<string, bool>? fits = null)
     {
         var info = new StringInfo(nickname);
-        if (info.LengthInTextElements <= NicknameMaxLength) return nickname;
+        if (info.LengthInTextElements <= NicknameMaxLength || fits?.Invoke(nickname) == true) return nickname;
         return info.SubstringByTextElements(0, NicknameCutLength) + "...";
     }
 

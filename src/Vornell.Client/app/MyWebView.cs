@@ -75,7 +75,7 @@ public sealed class MyWebView : Behaviour
     {
         UserPolicyAsset => "用户协议",
         PrivacyAsset => "隐私政策",
-        PrivacyShortAsset => "隐私政策概要",
+        PrivacyShortAsset => "隐私政策摘要",
         _ => "",
     };
 

@@ -30,6 +30,7 @@ public static partial class Manager
         Idiom.LevelCfgs.Init(RequiredSection.Of(data.checkpoint_difficulty_control, "checkpoint_difficulty_control").checkpoint_difficulty_rule);
         Activity.Calendar.Config.CalendarFunc = data.calendar;
         Withdraw.CoinNuggetCtrl.QQControlCfg = data.QQ_Control;
+        Main.FeedBackCtrl.ServiceWeChat = data.service_wechat?.Trim() ?? "";
         ComboSwitch = data.continuous_right_switch;
         Common.Toast.Cfg = data.tip_box;
         GuideHand = data.guide_hand;

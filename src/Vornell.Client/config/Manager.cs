@@ -74,6 +74,25 @@ public static partial class Manager
         return node;
     }
 
+    /// <summary>
+    /// The named screen when one is open (active, not going away), else null: an entry tapped twice
+    /// before its screen covers it answers the open one instead of stacking a second.
+    /// </summary>
+    public static Node? Showing(string assetName)
+    {
+        var root = Game.Current?.Scene.Root;
+        if (root == null) return null;
+        var stack = new Stack<Node>(root.Children);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            if (n.IsDestroyed || n.DestroyPending || !n.ActiveSelf) continue;
+            if (n.Name == assetName) return n;
+            foreach (var c in n.Children) stack.Push(c);
+        }
+        return null;
+    }
+
     /// <summary>Whether a screen template exists for the name.</summary>
     public static bool HasScreen(string assetName) => Templates.ContainsKey(assetName);
 

@@ -181,6 +181,12 @@ public sealed partial class UserData
         return MyUtils.Double2DecimalStr(coins * 0.01) + "元";
     }
 
+    /// <summary>Whether balances show as counts (the withdrawal document's ratio switch).</summary>
+    public static bool CoinsAsCount => Withdraw.MutipleRatioCfgs.WithdrawMutipleRatio is { @switch: true };
+
+    /// <summary>A gold-coin amount with its unit, for a text that names none: "300金币" as a count, else the yuan text.</summary>
+    public string GoldCoinsText(int coins = -1) => CoinsAsCount ? GoldCoinsShow(coins) + "金币" : GoldCoinsShow(coins);
+
     /// <summary>A nugget amount for display; -1 shows the own balance.</summary>
     public string NuggetsShow(int nuggets = -1)
     {

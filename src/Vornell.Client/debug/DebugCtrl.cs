@@ -98,7 +98,7 @@ public sealed class DebugCtrl : Behaviour
         var sb = new StringBuilder();
         sb.AppendLine(string.Format(c, "uuid：{0}", string.IsNullOrEmpty(user.UUID) ? "（未登录）" : user.UUID));
         sb.AppendLine(string.Format(c, "服务器：{0}", AppCfg.Instance.ServerAddress));
-        sb.AppendLine(string.Format(c, "金币：{0}（{1}元）  元宝：{2}", user.GoldCoins, user.GoldCoinsShow(), user.Nuggets));
+        sb.AppendLine(string.Format(c, "金币：{0}（{1}）  元宝：{2}", user.GoldCoins, Withdraw.WithdrawTexts.CashOf(Withdraw.CoinCfgs.ToCash(user.GoldCoins)), user.Nuggets));
         sb.AppendLine(string.Format(c, "钻石：{0}  钻石现金：{1}  已过关：{2}", Activity.Diamond.Data.Diamonds, Activity.Diamond.Data.CurrentCashRewards, user.IdiomLevelCompleted));
         sb.AppendLine(string.Format(c, "激励视频：{0}  可用：{1}  今日已满：{2}", AD.Manager.RewardVideoAdState, AD.Manager.IsRewardVideoAdAvailable ? "是" : "否", AD.Manager.HasRewardVideoADReachedMaximum ? "是" : "否"));
         sb.AppendLine(string.Format(c, "信息流：{0}  插屏已加载：{1}  看过视频：{2}", AD.Manager.NativeAdState, AD.Manager.InterstitialFullAdLoadSuccess ? "是" : "否", AD.Manager.WatchRewardVideoCount));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Common;
 using MyAssets;
 using Network;
@@ -22,13 +23,54 @@ public static class ScreenOpener
     };
 
     /// <summary>
-    /// Screens shown still, their controllers off: they need a finished order to open (and their close
-    /// would pay it out), which the panel must not make up.
+    /// Screens shown still on the red-packet layer, their controllers off, with sample figures: their
+    /// close would pay out or end an order (a finished order, the challenge's coins), which the panel
+    /// must not make up.
     /// </summary>
-    public static readonly IReadOnlySet<string> Stills = new HashSet<string>
+    public static readonly IReadOnlyDictionary<string, Action<Node>> Stills = new Dictionary<string, Action<Node>>
     {
-        Prefab.ActivityDiamondCollectTaskDonePopup, Prefab.ActivityDiamondPaymentTaskDonePopup,
+        [Prefab.ActivityDiamondCollectTaskDonePopup] = n =>
+        {
+            var v = n.GetRequiredComponent<View.ActivityDiamondCollectTaskDonePopup>();
+            v.RewardsText.Content = string.Format(CultureInfo.InvariantCulture, Activity.Diamond.CollectTaskDonePopupCtrl.RewardsFormat, 30);
+            v.InfoText.Content = Activity.Diamond.CollectTaskDonePopupCtrl.Info(SampleNickname, MyUtils.Now);
+        },
+        [Prefab.ActivityDiamondPaymentTaskDonePopup] = n =>
+            n.GetRequiredComponent<View.ActivityDiamondPaymentTaskDonePopup>().RewardTextTMP1.Content = UserData.Instance.GoldCoinsText(5000),
+        [Prefab.ActivityDiamondCollectDonePopup] = n =>
+        {
+            var v = n.GetRequiredComponent<View.ActivityDiamondCollectDonePopup>();
+            v.RewardsText.Content = string.Format(CultureInfo.InvariantCulture, Activity.Diamond.CollectTaskDonePopupCtrl.RewardsFormat, 1000);
+            v.NameText.Content = SampleNickname;
+            v.InfoText0.Content = "已完成10个订单";
+            v.InfoText1.Content = "1000元己领取到账";
+            v.InfoText2.Content = "1000元微信打款到账";
+        },
+        [Prefab.ActivityDiamondTreasureBoxRewardsPopup] = n =>
+            n.GetRequiredComponent<View.ActivityDiamondTreasureBoxRewardsPopup>().DiamondsText.Content =
+                string.Format(CultureInfo.InvariantCulture, Activity.Diamond.TreasureBoxRewardsPopupCtrl.DiamondsFormat, 4),
+        [Prefab.ActivityDiamondProgress] = n =>
+        {
+            var v = n.GetRequiredComponent<View.ActivityDiamondProgress>();
+            v.RewardDesTextTMP.Content = "微信入账";
+            v.RewardTextTMP1.Content = "30元";
+            v.ProgressTextTMP1.Content = "第3单";
+            v.ProgressTextTMP2.Content = "再攒6颗钻石完成当前订单";
+            v.slider.NormalizedValue = 0.4f;
+            v.DiamondSpineAnim.Node.SetActive(false);
+        },
+        [Prefab.ActivityLevelChallengeReceiveCanvas] = n =>
+        {
+            var v = n.GetRequiredComponent<View.LevelChallengeReceiveCanvas>();
+            v.CurCoin.Content = Activity.LevelChallenge.LevelChallengeReceiveCtrl.CoinText(500, 64);
+            v.CurLevel.Content = "第5关";
+            v.CompleteTitle.SetActive(false);
+            v.TomorroeImg.SetActive(false);
+            v.Cover.SetActive(false);
+        },
     };
+
+    private const string SampleNickname = "微信用户8888";
 
     private static readonly ResponseGetRewardsData SampleReward = new() { goldcoins = 8888, nuggets = 66, watchanother = 2 };
 
@@ -72,7 +114,7 @@ public static class ScreenOpener
                 Toast.ShowCustomPreview();
                 return null;
             case Prefab.Toast:
-                Toast.ShowRewardInfo("你有一笔来自商家的转账+0.88元");
+                Toast.ShowRewardInfo(RedPacket.CoinGetRewardCtrl.TransferText(88));
                 return null;
             case Prefab.ToastCentral:
                 return ToastCentral.Show("广告播放太过频繁，请稍等2分钟");
@@ -85,11 +127,45 @@ public static class ScreenOpener
                 return Game.Current?.Scene.Root.Children.LastOrDefault(static c => c.Name == Prefab.ContentCanvas);
             case Prefab.ActivityInvitationShareCanvas:
                 return Activity.Invitation.InvitationShare.Preview();
-            case var still when Stills.Contains(still):
-                return Still(still, Manager.Instance?.redPacketCanvas);
+            case Prefab.RedPacket_GoldenEggCanvas:
+                return MyAssets.Manager.Create(name, manager?.redPacketCanvas);
+            case Prefab.ActivityCumulativeDaysCanvas:
+                return Activity.CumulativeDays.CumulativeDaysCtrl.Popup()?.Node ?? MyAssets.Manager.Create(name, manager?.redPacketCanvas);
+            case Prefab.ActivityLevelChallengeRuleCanvas:
+                Activity.LevelChallenge.LevelChallengeManager.ShowRules();
+                return manager?.topCanvas.Children.LastOrDefault(static c => c.Name == Prefab.ActivityLevelChallengeRuleCanvas);
+            case Prefab.ActivityDiamondTreasureBoxPopup:
+                return Activity.Diamond.DiamondPopupCtrl.Create<Activity.Diamond.TreasureBoxPopupCtrl>(name)?.Node;
+            case Prefab.WithdrawCashDoneCanvas:
+                // No bonus: its popup would open when the tour closes the receipt.
+                return Withdraw.CashDoneCtrl.Popup(0.3f, 0, null, null)?.Node;
+            case Prefab.WithdrawRewardPopup:
+                return Withdraw.RewardPopupCtrl.Popup(250)?.Node;
+            case var still when Stills.TryGetValue(still, out var fill):
+                var shown = Still(still, manager?.redPacketCanvas);
+                if (shown != null) fill(shown);
+                return shown;
             default:
                 return MyAssets.Manager.HasScreen(name) ? MyAssets.Manager.Create(name) : null;
         }
+    }
+
+    /// <summary>
+    /// Why the named screen's picture would not show it, or null when it does: the screen must be
+    /// drawn above everything the home screen draws (home itself, the board that hides it and the
+    /// panel that lives on it aside).
+    /// </summary>
+    public static string? WhyNotShown(Game game, string screen)
+    {
+        if (screen == Prefab.__DEBUG__)
+            return Automation.Find(game, Prefab.__DEBUG__ + "/Card") != null ? null : "the developer panel did not open";
+        if (screen is Prefab.MainUICanvas or Prefab.IdiomLevelCanvas)
+            return Automation.Find(game, screen) != null ? null : $"{screen} did not show";
+        var order = Automation.DrawingOrder(game);
+        var top = order.FindLastIndex(n => n.Name == screen || n.Path.Contains("/" + screen + "/", StringComparison.Ordinal));
+        if (top < 0) return $"{screen} did not show";
+        var home = order.FindLastIndex(static n => n.Path.StartsWith(Prefab.MainUICanvas + "/", StringComparison.Ordinal));
+        return top > home ? null : $"{screen} is drawn under the home screen: its picture would show home alone";
     }
 
     /// <summary>The loading screen as it looks part-way, without running a second start-up chain.</summary>

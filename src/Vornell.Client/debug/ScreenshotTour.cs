@@ -32,7 +32,7 @@ public static class ScreenshotTour
     public static void Register()
     {
         ScriptRunner.RegisterStep("reach-home", ReachHome);
-        ScriptRunner.RegisterStep("open-screen", s => Run(() => _opened = ScreenOpener.Open(s.Arg(0, "NAME"))));
+        ScriptRunner.RegisterStep("open-screen", s => OpenScreen(s.Game, s.Arg(0, "NAME")));
         ScriptRunner.RegisterStep("close-screen", _ => CloseScreen());
     }
 
@@ -48,11 +48,19 @@ public static class ScreenshotTour
         return sb.Append("quit\n").ToString();
     }
 
-    private static IEnumerator Run(Action act)
+    /// <summary>Opens the screen and fails the step when, half a second on, it is still not drawn above home.</summary>
+    private static IEnumerator OpenScreen(Game game, string screen)
     {
         if (Manager.Instance == null) ScriptStep.Fail("the game's manager is not running");
-        act();
-        yield return null;
+        _opened = ScreenOpener.Open(screen);
+        var deadline = game.Clock.Time + 0.5;
+        string? why;
+        do
+        {
+            yield return null;
+            why = ScreenOpener.WhyNotShown(game, screen);
+        } while (why != null && game.Clock.Time < deadline);
+        if (why != null) ScriptStep.Fail(why);
     }
 
     /// <summary>Waits for the home screen, consenting and logging in on the way when a first start asks.</summary>

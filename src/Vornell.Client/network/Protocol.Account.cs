@@ -82,9 +82,14 @@ public static partial class Protocol
         RequestPost<RequestCheckIdData, ResponseCheckIdData>(ApiCheckId, new RequestCheckIdData { name = name, cardno = cardNo },
             answer => onSuccess?.Invoke(true, answer.msg), failure => onError?.Invoke(failure.msg));
 
-    public static void Feedback(string content, string email) =>
+    /// <summary>Sends a feedback form; the server's message is toasted either way and <paramref name="onSent"/> runs once it is stored.</summary>
+    public static void Feedback(string content, string email, Action? onSent = null) =>
         RequestPost<RequestFeedbackData, ResponseFeedbackData>(ApiFeedback, new RequestFeedbackData { content = content, email = email },
-            answer => Toast.Show(answer.msg, 0.5f, 1.6f, 1f), failure => Toast.Show(failure.msg, 0.5f, 1.6f, 1f));
+            answer =>
+            {
+                Toast.Show(answer.msg, 0.5f, 1.6f, 1f);
+                onSent?.Invoke();
+            }, failure => Toast.Show(failure.msg, 0.5f, 1.6f, 1f));
 
     /// <summary>Downloads one configuration document; the caller waits for the returned step function.</summary>
     public static IEnumerator GetConfig<T>(string config, Action<T>? onSuccess, Action<string>? onError)

@@ -23,9 +23,12 @@ public sealed class CoinGetRewardCtrl : Behaviour
         ctrl._view.coin0TMP.Content = UserData.Instance.GoldCoinsShow(rewards.goldcoins);
         ctrl._view.coin1TMP.Content = UserData.Instance.NuggetsShow(rewards.nuggets);
         if (UserData.Instance.OnGetGoldCoins())
-            Toast.ShowRewardInfo("你有一笔来自商家的转账+" + MyUtils.Double2DecimalStr(rewards.goldcoins * 0.01) + "元");
+            Toast.ShowRewardInfo(TransferText(rewards.goldcoins));
         return ctrl;
     }
+
+    /// <summary>The transfer note: the coins the red packet paid, in the balance's own unit.</summary>
+    public static string TransferText(int goldcoins) => "你有一笔来自商家的转账+" + UserData.Instance.GoldCoinsText(goldcoins);
 
     public AdvertisementSource Crt => _crt;
     public ResponseGetRewardsData Rewards => _rewards;

@@ -158,9 +158,13 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
         _view.loadingCircle.SetActive(AD.Manager.ShowNativeAd(_advertisementSource));
         _view.openButton.OnClick += OnClickOpen;
         base.OnOpen();
+        if (AD.Manager.HasRewardVideoADReachedMaximum) _view.WatchText.Content = VideosUsedUp;
         _view.guideHand.SetActive(false);
         Invoke(() => _view.guideHand.SetActive(GuideHandOn), 0.5f);
     }
+
+    /// <summary>Said before the tap once the server reports today's videos used up (the tap then only explains).</summary>
+    public const string VideosUsedUp = "今日视频次数已用完，明天再来";
 
     private static bool GuideHandOn => MyAssets.Manager.GuideHand?.redpacket_guide_switch ?? false;
 

@@ -14,4 +14,6 @@ public sealed class RedPacket_CoinCanvas : BaseView
     public Text RewardVideoADText = null!;
     public Node loadingCircle = null!;
     public Node guideHand = null!;
+    /// <summary>The line under the seal: what a tap does.</summary>
+    public Text WatchText = null!;
 }

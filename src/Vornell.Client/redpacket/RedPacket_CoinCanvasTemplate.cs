@@ -74,6 +74,7 @@ public sealed class RedPacket_CoinCanvasTemplate : ScreenTemplate
 
         var view = root.AddComponent<RedPacket_CoinCanvas>();
         view.popup = popup;
+        view.WatchText = watch;
         view.closeButton = close;
         view.openButton = open;
         view.titleTMP = title;

@@ -122,6 +122,8 @@ public sealed class WatchAnotherCtrl : LoadAndPlayADVideoView
         _view.continueButton.OnClick += OnClickClose;
         _view.toggle.OnValueChanged += on => UserData.Instance.CloseWatchAnotherToday(on);
         base.OnOpen();
+        if (AD.Manager.HasRewardVideoADReachedMaximum && _view.adButton.Node.GetComponentInChildren<Vornell.Engine.Text>() is { } label)
+            label.Content = CoinRewardCtrl.VideosUsedUp;
         _view.exitButton.Node.SetActive(true);
         var delay = WatchAnotherCfgs.WatchAnotherDelay;
         _view.TimeCountCover.SetActive(false);

@@ -31,7 +31,8 @@ public sealed class FeedBackCanvasTemplate : ScreenTemplate
         ctrl.FeedBackButton.Node.AtTop(PageArt.TitleBarHeight + 24 + 760 + 50);
 
         var contact = PageArt.Card(root, "Contact", PageArt.TitleBarHeight + 24 + 760 + 200, 130);
-        UiKit.Label(contact, "Text", "客服微信：微信ID", 30, Palette.TextDark, new Vector2(440, 60), TextAlign.MiddleLeft).Node.Position = new Vector2(-110, 0);
+        ctrl.ContactText = UiKit.Label(contact, "Text", "", 28, Palette.TextDark, new Vector2(460, 60), TextAlign.MiddleLeft);
+        ctrl.ContactText.Node.Position = new Vector2(-100, 0);
         ctrl.CopyButton = UiKit.Button(contact, "CopyButton", "复制", new Vector2(140, 60), ButtonStyle.Secondary);
         ctrl.CopyButton.Node.Position = new Vector2(250, 0);
         root.AddComponent<BackKeyCloses>();

@@ -13,15 +13,22 @@ public sealed class FeedBackCtrl : Behaviour
     public Button FeedBackButton = null!;
     public Button CopyButton = null!;
     public Button BackButton = null!;
+    public Vornell.Engine.Text ContactText = null!;
 
-    public static Node? Add() => MyAssets.Manager.Create(Prefab.FeedBackCanvas);
+    /// <summary>The customer-service WeChat id from the functions document; empty while it names none.</summary>
+    public static string ServiceWeChat { get; set; } = "";
+
+    internal static void ResetStatics() => ServiceWeChat = "";
+
+    public static Node? Add() => MyAssets.Manager.Showing(Prefab.FeedBackCanvas) ?? MyAssets.Manager.Create(Prefab.FeedBackCanvas);
 
     protected override void Start()
     {
         FeedBackButton.OnClick += Send;
+        ContactText.Content = SettingsRules.ContactText(ServiceWeChat);
         CopyButton.OnClick += () =>
         {
-            MyUtils.CopyText(SettingsRules.ServiceWeChatId);
+            MyUtils.CopyText(SettingsRules.ContactCopy(ServiceWeChat));
             Toast.Show(SettingsRules.CopiedToast, 0.5f, 1.6f, 1);
         };
         BackButton.OnClick += () =>
@@ -41,6 +48,11 @@ public sealed class FeedBackCtrl : Behaviour
             Toast.Show(refusal, 0.5f, 1.6f, 1);
             return;
         }
-        Protocol.Feedback(content, email);
+        Protocol.Feedback(content, email, () =>
+        {
+            if (Node.IsDestroyed) return;
+            ContentInputField.Text = "";
+            EmailInputField.Text = "";
+        });
     }
 }

@@ -45,10 +45,10 @@ public sealed class SettingsCanvasTemplate : ScreenTemplate
         var name = UiKit.Label(card, "UserName", "成语达人", 36, Palette.TextDark, new Vector2(300, 50), TextAlign.MiddleLeft, bold: true, wrap: false);
         name.Node.Position = new Vector2(-40, 38);
         ctrl.UserName = name;
-        var level = UiKit.Panel(card, "LevelBadge", new Vector2(120, 44), Palette.Gold, 22);
+        var level = UiKit.Panel(card, "LevelBadge", new Vector2(176, 44), Palette.Gold, 22);
         level.GradientTo = Palette.GoldDeep;
-        level.Node.Position = new Vector2(200, 38);
-        ctrl.UserLv = UiKit.Label(level.Node, "UserLv", "", 26, Palette.TextDark, bold: true, wrap: false);
+        level.Node.Position = new Vector2(212, 38);
+        ctrl.UserLv = UiKit.Label(level.Node, "UserLv", "", 24, Palette.TextDark, new Vector2(164, 40), bold: true, wrap: false);
         ctrl.ID = UiKit.Label(card, "ID", "", 21, Palette.TextMuted, new Vector2(420, 40), TextAlign.MiddleLeft, wrap: false);
         ctrl.ID.Node.Position = new Vector2(20, -30);
         ctrl.CopyButton = UiKit.Button(card, "CopyButton", "复制", new Vector2(96, 52), ButtonStyle.Secondary);
@@ -72,7 +72,7 @@ public sealed class SettingsCanvasTemplate : ScreenTemplate
 
         var peace = PageArt.Row(layout, "PeaceWithdrawGroup", 4, "提现模式");
         ctrl.PeaceWithdrawGroup = peace;
-        ctrl.PeaceBtn = ModeButton(peace, "PeaceBtn", "冷静提现 ⇄", ButtonStyle.Gold);
+        ctrl.PeaceBtn = ModeButton(peace, "PeaceBtn", "佛系提现 ⇄", ButtonStyle.Gold);
         ctrl.NormalBtn = ModeButton(peace, "NormalBtn", "普通提现 ⇄", ButtonStyle.Secondary);
     }
 
@@ -101,7 +101,10 @@ public sealed class SettingsCanvasTemplate : ScreenTemplate
         ctrl.destroyAccountButton = UiKit.Button(root, "destroyAccountButton", "注销账户", new Vector2(340, 96), ButtonStyle.Secondary);
         ctrl.destroyAccountButton.Node.AtBottom(110, 180);
         ctrl.version = UiKit.Label(root, "version", "", 24, Palette.TextMuted, new Vector2(600, 44), wrap: false);
-        ctrl.version.Node.AtBottom(40);
+        ctrl.version.Node.AtBottom(52);
+        // Where the player's log is, for a bug report: under the version line.
+        ctrl.logFile = UiKit.Label(root, "logFile", "", 18, Palette.TextMuted, new Vector2(760, 30), wrap: false);
+        ctrl.logFile.Node.AtBottom(18);
         // The hidden diagnostic spot lies over the version line: nothing shows that it is there.
         var spot = UiKit.Panel(ctrl.version.Node, "debugButton", new Vector2(600, 44), Palette.White.WithAlpha(0.01f), 0);
         spot.RaycastTarget = true;

@@ -37,6 +37,7 @@ public sealed class SettingsCtrl : Behaviour
     public Node placeholder = null!;
     public Node layoutGroup = null!;
     public Text version = null!;
+    public Text logFile = null!;
     public Button debugButton = null!;
     public Node PeaceWithdrawGroup = null!;
     public Button PeaceBtn = null!;
@@ -46,7 +47,7 @@ public sealed class SettingsCtrl : Behaviour
     private MyWebView _webView = null!;
 
     /// <summary>Opens the settings screen; the caller draws it above its own screen.</summary>
-    public static Node? Add() => MyAssets.Manager.Create(Prefab.SettingsCanvas);
+    public static Node? Add() => MyAssets.Manager.Showing(Prefab.SettingsCanvas) ?? MyAssets.Manager.Create(Prefab.SettingsCanvas);
 
     public static string VersionInfo() =>
         SettingsRules.VersionInfo(AppCfg.Instance.Version, MyUtils.GetVersionCode(), AppCfg.Instance.CheckUserDistribute);
@@ -57,10 +58,11 @@ public sealed class SettingsCtrl : Behaviour
     {
         var user = UserData.Instance;
         UserLv.Content = SettingsRules.LevelText(user.Level);
-        if (user.WxUserInfo?.nickname is { Length: > 0 } nickname) UserName.Content = HomeRules.CutNickname(nickname);
+        if (user.WxUserInfo?.nickname is { Length: > 0 } nickname) UserName.Content = HomeRules.CutNickname(nickname, View.UiKit.FitsIn(UserName));
         MyUtils.SetUserWXHeadImage(MyUtils.LoadUserWXHeadImage(), Head);
         ID.Content = SettingsRules.IdText(user.UUID);
         version.Content = VersionInfo();
+        logFile.Content = Boot.Options?.LogFile is { } log ? SettingsRules.LogFileText(log, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) : "";
         BackSettingsButton.Node.SetActive(false);
         SetUpSwitches();
         SetUpPeaceChoice();

@@ -11,15 +11,27 @@ public static class SettingsRules
     public const string NoContentToast = "请输入反馈信息";
     public const string NoEmailToast = "请输入电子邮箱";
     public const string ServiceWeChatId = "微信ID";
+    public const string NoServiceWeChat = "客服微信：暂未开通，请留言反馈";
+
+    /// <summary>The contact line: the document's customer-service id, or a plain note while it names none.</summary>
+    public static string ContactText(string serviceWeChat) => serviceWeChat.Length > 0 ? "客服微信：" + serviceWeChat : NoServiceWeChat;
+
+    /// <summary>What the copy button copies: the real id, else the fixed copy text.</summary>
+    public static string ContactCopy(string serviceWeChat) => serviceWeChat.Length > 0 ? serviceWeChat : ServiceWeChatId;
 
     /// <summary>Presses in a row on the hidden diagnostic spot that copy the device identifiers.</summary>
     public const int DebugPresses = 5;
+
+    /// <summary>"日志: ~/.local/state/Vornell/logs/vornell.log": where the player's log is, the home folder written as ~.</summary>
+    public static string LogFileText(string path, string home) =>
+        "日志: " + (home.Length > 1 && path.StartsWith(home.TrimEnd('/', '\\') + "/", StringComparison.Ordinal) ? "~" + path[home.TrimEnd('/', '\\').Length..] : path);
 
     /// <summary>"版本信息: 1.0.0 (10000)/G": the build's version, its version code, A when the build checks admission.</summary>
     public static string VersionInfo(string version, int versionCode, bool checkUserDistribute) =>
         string.Format(CultureInfo.InvariantCulture, "版本信息: {0} ({1})/{2}", version, versionCode, checkUserDistribute ? "A" : "G");
 
-    public static string LevelText(int level) => string.Format(CultureInfo.InvariantCulture, "{0} 级", level);
+    /// <summary>"用户等级 7": the user level the withdrawal options ask for, named so it is not read as the board's 第N关.</summary>
+    public static string LevelText(int level) => string.Format(CultureInfo.InvariantCulture, "用户等级 {0}", level);
 
     public static string IdText(string uuid) => "ID: " + uuid;
 

@@ -9,6 +9,13 @@ namespace View;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>Whether a text would fit on one line of the label's width, measured as the label is drawn.</summary>
+    public static Func<string, bool> FitsIn(Text label) => text =>
+    {
+        var measurer = label.Game?.Host.TextMeasurer ?? Game.Current?.Host.TextMeasurer;
+        return measurer != null && measurer.Measure(text, label.FontSize, label.Bold).X <= label.Node.Size.X;
+    };
+
     /// <summary>A full-screen screen root with its own drawing layer.</summary>
     public static Node Screen(string name, int sortOrder)
     {

@@ -34,6 +34,7 @@ public sealed partial class CoinNuggetCtrl : Behaviour
     public static CoinNuggetCtrl? Add(CurrencyType currency, Node? pre)
     {
         _ = currency;
+        if (MyAssets.Manager.Showing(Prefab.WithdrawCanvas)?.GetComponent<CoinNuggetCtrl>() is { } open) return open;
         var node = MyAssets.Manager.Create(Prefab.WithdrawCanvas);
         ScreenOrder.Above(pre, node);
         return node?.GetComponent<CoinNuggetCtrl>();
@@ -76,7 +77,7 @@ public sealed partial class CoinNuggetCtrl : Behaviour
 
         // The rules stay faint until the player scrolls them; their links open the pages.
         _view.infoTextTMP.Node.Opacity = 0;
-        _view.scrollView.DragStarted += () =>
+        _view.scrollView.PlayerScrolled += () =>
         {
             _view.infoTextTMP.Node.Opacity = 1;
             _view.RulesHint.SetActive(false);

@@ -16,6 +16,7 @@ public sealed class HistoryCtrl : Behaviour
     /// <summary>Opens the history above <paramref name="pre"/>.</summary>
     public static HistoryCtrl? Add(Node? pre)
     {
+        if (MyAssets.Manager.Showing(MyAssets.Prefab.WithdrawHistoryCanvas)?.GetComponent<HistoryCtrl>() is { } open) return open;
         var node = MyAssets.Manager.Create(MyAssets.Prefab.WithdrawHistoryCanvas);
         ScreenOrder.Above(pre, node);
         return node?.GetComponent<HistoryCtrl>();

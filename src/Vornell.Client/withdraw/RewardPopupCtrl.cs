@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Common;
 using Vornell.Engine;
@@ -22,9 +21,8 @@ public sealed class RewardPopupCtrl : Behaviour
         return ctrl;
     }
 
-    /// <summary>"{0}元" with the coins × 0.01 cut to a whole number (250 → 2元).</summary>
-    public static string RewardText(int goldCoinsReward) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}元", (int)(goldCoinsReward * 0.01));
+    /// <summary>The bonus exactly as the balance grew by it: "+250金币" (or its yuan text when coins show as yuan).</summary>
+    public static string RewardText(int goldCoinsReward) => "+" + UserData.Instance.GoldCoinsText(goldCoinsReward);
 
     protected override void Awake() => _view = Node.GetRequiredComponent<View.WithdrawRewardPopup>();
 

@@ -28,18 +28,18 @@ public sealed class WalletCtrl : Behaviour
         return ctrl;
     }
 
-    /// <summary>The balance line: the nuggets as a count, the gold coins in yuan.</summary>
+    /// <summary>The balance line: the nuggets as a count, the gold coins as the balance shows them.</summary>
     public static string CountText(CurrencyType ct, int balance) =>
-        ct == CurrencyType.Nugget ? WithdrawTexts.Format("{0}", balance) : MyUtils.Double2DecimalStr(balance * 0.01) + "元";
+        ct == CurrencyType.Nugget ? UserData.Instance.NuggetsShow(balance) : UserData.Instance.GoldCoinsText(balance);
 
     /// <summary>"≈¥1.23元": whole hundreds, then 10000 a yuan.</summary>
     public static string CashText(int balance) => "≈¥" + MyUtils.Double2DecimalStr(CashUnits.ToCash(balance)) + "元";
 
-    /// <summary>A line's amount: "+" when it is at least 1, then the nuggets or the coins in yuan.</summary>
+    /// <summary>A line's amount: "+" when it is at least 1, then the nuggets or the coins as the balance shows them.</summary>
     public static string ValueText(CurrencyType ct, float amount) =>
         (amount >= 1 ? "+" : "") + (ct == CurrencyType.Nugget
             ? WithdrawTexts.Format("{0}", amount)
-            : MyUtils.Double2DecimalStr(amount * 0.01) + "元");
+            : UserData.Instance.GoldCoinsText((int)amount));
 
     protected override void Awake() => _view = Node.GetRequiredComponent<View.WalletCanvas>();
 

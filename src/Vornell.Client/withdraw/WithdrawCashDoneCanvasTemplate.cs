@@ -47,7 +47,7 @@ public sealed class WithdrawCashDoneCanvasTemplate : ScreenTemplate
         yuan.Node.Position = new Vector2(-150, 84);
         var amount = Label(popup, "RewardsText", "", 96, Palette.DeepRed, new Vector2(360, 120), bold: true, wrap: false);
         amount.Node.Position = new Vector2(10, 90);
-        Label(popup, "Credited", "已存入微信零钱", 26, Palette.TextMuted, new Vector2(400, 40)).Node.Position = new Vector2(0, 14);
+        Label(popup, "Credited", "已提交，审核通过后打款到微信零钱", 26, Palette.TextMuted, new Vector2(400, 40)).Node.Position = new Vector2(0, 14);
 
         var slip = Panel(popup, "Slip", new Vector2(560, 290), Palette.Cream, 20);
         slip.OutlineWidth = 2;

@@ -17,7 +17,10 @@ public sealed class NativeHeap : IDisposable
     /// <summary>How often the managed heap is checked for a quiet moment to compact in.</summary>
     public static readonly TimeSpan CheckInterval = TimeSpan.FromSeconds(1);
 
-    private static bool _unavailable = !OperatingSystem.IsLinux();
+    private static bool _unavailable = !Trims(Vornell.Platform.Desktop.Current);
+
+    /// <summary>Whether the C heap is trimmed on this desktop (glibc's <c>malloc_trim</c>: Linux only).</summary>
+    public static bool Trims(Vornell.Platform.DesktopKind kind) => Vornell.Platform.Desktop.IsXdg(kind);
     private readonly Timer _timer;
 
     private readonly ManagedHeap _managed = new();

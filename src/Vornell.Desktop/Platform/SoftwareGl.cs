@@ -25,13 +25,17 @@ public static class SoftwareGl
     public static string? ThreadsToSet(Func<string, string?> variable) =>
         string.IsNullOrWhiteSpace(variable(ThreadsVariable)) ? DefaultThreads.ToString(CultureInfo.InvariantCulture) : null;
 
+    /// <summary>Whether the setting applies on this desktop (Mesa's llvmpipe, through the C library's environment: Linux only).</summary>
+    public static bool Applies(Vornell.Platform.DesktopKind kind) => Vornell.Platform.Desktop.IsXdg(kind);
+
     /// <summary>Sets the rasteriser's thread count for this process, unless the environment already has one.</summary>
     public static void LimitThreads()
     {
+        if (!Applies(Vornell.Platform.Desktop.Current)) return;
         if (ThreadsToSet(Environment.GetEnvironmentVariable) is not { } value) return;
         Environment.SetEnvironmentVariable(ThreadsVariable, value);
         // .NET keeps its own copy of the environment on Unix; the GL library reads the C library's.
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) _ = setenv(ThreadsVariable, value, 1);
+        if (Applies(Vornell.Platform.Desktop.Current)) _ = setenv(ThreadsVariable, value, 1);
     }
 
     [DllImport("libc", CharSet = CharSet.Ansi, CallingConvention = CallingConvention.Cdecl)]

@@ -16,7 +16,7 @@ public sealed class SystemShell
     private string _fallback = "";
     private bool _fallbackReported;
 
-    public SystemShell() => _tool = FindClipboardTool();
+    public SystemShell() => _tool = ClipboardTool(Vornell.Platform.Desktop.Current, Environment.GetEnvironmentVariable, OnPath);
 
     public string ClipboardToolName => _tool?.Copy ?? "in-process";
 
@@ -50,6 +50,7 @@ public sealed class SystemShell
     /// </summary>
     public bool CopyImage(byte[] png)
     {
+        if (!Vornell.Platform.Desktop.IsXdg(Vornell.Platform.Desktop.Current)) return false;
         var tool = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } && OnPath("wl-copy")
             ? ("wl-copy", new[] { "--type", PngType })
             : Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } && OnPath("xclip")
@@ -81,10 +82,18 @@ public sealed class SystemShell
         return StartOpener(full);
     }
 
+    /// <summary>The desktop's program that opens an address or a folder in the player's own application.</summary>
+    public static string Opener(Vornell.Platform.DesktopKind kind) => kind switch
+    {
+        Vornell.Platform.DesktopKind.Windows => "explorer",
+        Vornell.Platform.DesktopKind.MacOS => "open",
+        _ => "xdg-open",
+    };
+
     /// <summary>The system's opener (explorer, open, xdg-open) with the target as its one argument; false when it could not be started.</summary>
     private static bool StartOpener(string target)
     {
-        var program = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var program = Opener(Vornell.Platform.Desktop.Current);
         try
         {
             var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -104,14 +113,31 @@ public sealed class SystemShell
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
-    private static (string, string[], string, string[])? FindClipboardTool()
+    /// <summary>
+    /// The desktop's clipboard programs (copy reads standard input, paste writes standard output):
+    /// wl-copy / xclip / xsel under Linux, pbcopy / pbpaste on macOS, PowerShell's clipboard commands
+    /// on Windows (told to read and write UTF-8, so Chinese text survives); null when none is there.
+    /// </summary>
+    public static (string Copy, string[] CopyArgs, string Paste, string[] PasteArgs)? ClipboardTool(
+        Vornell.Platform.DesktopKind kind, Func<string, string?> variable, Func<string, bool> onPath)
     {
-        if (Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } && OnPath("wl-copy") && OnPath("wl-paste"))
-            return ("wl-copy", [], "wl-paste", ["--no-newline"]);
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+        switch (kind)
         {
-            if (OnPath("xclip")) return ("xclip", ["-selection", "clipboard", "-in"], "xclip", ["-selection", "clipboard", "-out"]);
-            if (OnPath("xsel")) return ("xsel", ["--clipboard", "--input"], "xsel", ["--clipboard", "--output"]);
+            case Vornell.Platform.DesktopKind.MacOS:
+                return onPath("pbcopy") && onPath("pbpaste") ? ("pbcopy", [], "pbpaste", []) : null;
+            case Vornell.Platform.DesktopKind.Windows:
+                const string ps = "powershell.exe";
+                return onPath(ps)
+                    ? (ps, ["-NoProfile", "-NonInteractive", "-Command", "[Console]::InputEncoding = [Text.Encoding]::UTF8; Set-Clipboard -Value ([Console]::In.ReadToEnd())"],
+                        ps, ["-NoProfile", "-NonInteractive", "-Command", "[Console]::OutputEncoding = [Text.Encoding]::UTF8; [Console]::Out.Write((Get-Clipboard -Raw))"])
+                    : null;
+        }
+        if (variable("WAYLAND_DISPLAY") is { Length: > 0 } && onPath("wl-copy") && onPath("wl-paste"))
+            return ("wl-copy", [], "wl-paste", ["--no-newline"]);
+        if (variable("DISPLAY") is { Length: > 0 })
+        {
+            if (onPath("xclip")) return ("xclip", ["-selection", "clipboard", "-in"], "xclip", ["-selection", "clipboard", "-out"]);
+            if (onPath("xsel")) return ("xsel", ["--clipboard", "--input"], "xsel", ["--clipboard", "--output"]);
         }
         return null;
     }

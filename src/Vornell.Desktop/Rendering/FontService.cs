@@ -40,9 +40,11 @@ public sealed class FontService : ITextMeasurer, IDisposable
 
     private readonly FontSystem _fonts;
     private readonly Dictionary<float, float> _baselines = new();
+    private readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo _face;
 
     public FontService(byte[] ttf)
     {
+        _face = StbTrueTypeSharp.StbTrueType.CreateFont(ttf, 0) ?? throw new InvalidDataException("the bundled font cannot be read");
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
         _fonts.AddFont(ttf);
         // FontStashSharp sizes a font by its line height; the engine's sizes are em sizes (a CJK
@@ -50,6 +52,9 @@ public sealed class FontService : ITextMeasurer, IDisposable
         var probe = _fonts.GetFont(100).GetGlyphs("国", Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, null, 0, 0);
         EmScale = probe.Count > 0 && probe[0].XAdvance > 0 ? 100f / probe[0].XAdvance : 1f;
     }
+
+    /// <summary>Whether the font draws the character (a missing one would show as an empty box or nothing).</summary>
+    public bool HasGlyph(int codepoint) => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(_face, codepoint) != 0;
 
     /// <summary>FontStashSharp size per em size.</summary>
     public float EmScale { get; }

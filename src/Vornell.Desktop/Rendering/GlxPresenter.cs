@@ -69,6 +69,9 @@ public sealed class GlxPresenter
         return PresentMode.Swap;
     }
 
+    /// <summary>Whether GLX can be there at all (Linux; Windows and macOS have their own GL bindings, and swap).</summary>
+    public static bool Applies(Vornell.Platform.DesktopKind kind) => Vornell.Platform.Desktop.IsXdg(kind);
+
     /// <summary>A rectangle of the window (origin top left, y down) in GL's window coordinates (origin bottom left).</summary>
     public static XRect ToGl(XRect r, int windowHeight) => new(r.X, windowHeight - r.Bottom, r.Width, r.Height);
 
@@ -78,6 +81,7 @@ public sealed class GlxPresenter
     /// </summary>
     public static GlxPresenter? TryCreate(string? forced)
     {
+        if (!Applies(Vornell.Platform.Desktop.Current)) return null;
         if (Choose(true, Extension, forced) == PresentMode.Swap) return null;
         try
         {
@@ -107,9 +111,14 @@ public sealed class GlxPresenter
         return age == 1;
     }
 
-    /// <summary>Copies the given regions of the back buffer (window pixels, y down) to the window.</summary>
-    public void Present(IReadOnlyList<XRect> regions, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Copies the given regions of the back buffer (window pixels, y down) to the window; false when
+    /// the X server refused a copy (the driver's picture of the window was not yet the new size):
+    /// the window then needs a whole-window swap.
+    /// </summary>
+    public bool Present(IReadOnlyList<XRect> regions, int windowWidth, int windowHeight)
     {
+        var errors = Platform.XErrorTrap.Count;
         var window = new XRect(0, 0, windowWidth, windowHeight);
         foreach (var region in regions)
         {
@@ -120,21 +129,37 @@ public sealed class GlxPresenter
             Rectangles++;
             Pixels += (long)r.Width * r.Height;
         }
+        return Platform.XErrorTrap.Count == errors;
     }
 
     /// <summary>
-    /// Reads what the window shows now (top row first) into <paramref name="pixels"/>; false when
-    /// the X server cannot give it (a window partly off the screen, a visual other than 24-bit true colour).
+    /// Reads what the window of the current GLX context shows now (top row first) into
+    /// <paramref name="pixels"/>; false when not under GLX, or when the X server cannot give it (a window partly off the screen, a visual other than 24-bit true colour).
     /// </summary>
-    public bool ReadWindow(int width, int height, Microsoft.Xna.Framework.Color[] pixels)
+    public static bool ReadWindow(int width, int height, Microsoft.Xna.Framework.Color[] pixels)
     {
+        if (!Applies(Vornell.Platform.Desktop.Current)) return false;
+        IntPtr display, drawable;
+        try
+        {
+            display = glXGetCurrentContext() == IntPtr.Zero ? IntPtr.Zero : glXGetCurrentDisplay();
+            drawable = display == IntPtr.Zero ? IntPtr.Zero : glXGetCurrentDrawable();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        if (drawable == IntPtr.Zero) return false;
+        // A window resized since the frame was drawn (the X server has its new size before the game
+        // hears of it) shows the driver's picture of another size: not comparable.
+        if (XGetGeometry(display, drawable, out _, out _, out _, out var w, out var h, out _, out _) == 0 || w != width || h != height) return false;
         _xError = false;
         var previous = XSetErrorHandler(OnXError);
         IntPtr image;
         try
         {
-            image = XGetImage(_display, _drawable, 0, 0, (uint)width, (uint)height, ~0UL, ZPixmap);
-            XSync(_display, false);
+            image = XGetImage(display, drawable, 0, 0, (uint)width, (uint)height, ~0UL, ZPixmap);
+            XSync(display, false);
         }
         finally
         {
@@ -144,7 +169,7 @@ public sealed class GlxPresenter
         try
         {
             var image32 = Marshal.PtrToStructure<XImageHead>(image);
-            if (image32.BitsPerPixel != 32 || image32.Width < width || image32.Height < height) return false;
+            if (image32.BitsPerPixel != 32 || image32.Width != width || image32.Height != height) return false;
             var row = new byte[width * 4];
             for (var y = 0; y < height; y++)
             {
@@ -187,6 +212,9 @@ public sealed class GlxPresenter
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XGetGeometry(IntPtr display, IntPtr drawable, out IntPtr root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
 
     [DllImport("libX11.so.6")]
     private static extern int XSync(IntPtr display, bool discard);

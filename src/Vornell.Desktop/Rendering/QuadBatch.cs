@@ -71,6 +71,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         GraphicsDevice.ScissorRectangle = r;
     }
 
+    /// <summary>
+    /// Moves every corner off pixel centres: an edge exactly on a row's centre (glyphs at a scale of
+    /// 0.75) is filled by the rasteriser's tie rule, which picks the other row in a render target
+    /// (drawn upside down in GL) than in the window, so a part drawn from a kept picture differed by
+    /// a row from the same part drawn straight into the window.
+    /// </summary>
+    private const float EdgeBias = 1f / 256;
+
     /// <summary>A quad with corners tl, tr, bl, br on screen and texture coordinates in texels' fractions.</summary>
     public void Add(Texture2D texture,
         System.Numerics.Vector2 tl, System.Numerics.Vector2 tr, System.Numerics.Vector2 bl, System.Numerics.Vector2 br,
@@ -83,10 +91,10 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             _texture = texture;
         }
         var v = _quads * 4;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(tl.X, tl.Y, 0), ctl, uv0);
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr.X, tr.Y, 0), ctr, new Vector2(uv1.X, uv0.Y));
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(bl.X, bl.Y, 0), cbl, new Vector2(uv0.X, uv1.Y));
-        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(br.X, br.Y, 0), cbr, uv1);
+        _vertices[v] = new VertexPositionColorTexture(new Vector3(tl.X + EdgeBias, tl.Y + EdgeBias, 0), ctl, uv0);
+        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr.X + EdgeBias, tr.Y + EdgeBias, 0), ctr, new Vector2(uv1.X, uv0.Y));
+        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(bl.X + EdgeBias, bl.Y + EdgeBias, 0), cbl, new Vector2(uv0.X, uv1.Y));
+        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(br.X + EdgeBias, br.Y + EdgeBias, 0), cbr, uv1);
         _quads++;
     }
 

@@ -10,9 +10,12 @@ namespace Vornell.Desktop.Soak;
 /// </summary>
 public readonly record struct ProcessMemory(double AnonMb, double FileMb, double MallocUsedMb, double MallocHeldMb)
 {
+    /// <summary>Whether the figures can be read on this desktop (/proc and glibc's <c>mallinfo2</c>: Linux only).</summary>
+    public static bool Applies(Vornell.Platform.DesktopKind kind) => Vornell.Platform.Desktop.IsXdg(kind);
+
     public static ProcessMemory Read()
     {
-        if (!OperatingSystem.IsLinux()) return default;
+        if (!Applies(Vornell.Platform.Desktop.Current)) return default;
         double anon = 0, file = 0;
         try
         {

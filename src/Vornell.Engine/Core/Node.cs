@@ -68,7 +68,8 @@ public class Node
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; internal set; }
-    internal bool DestroyPending { get; set; }
+    /// <summary>Destroy was called; the node goes at the end of the frame.</summary>
+    public bool DestroyPending { get; internal set; }
 
     /// <summary>The scene this node belongs to, or null while detached.</summary>
     public Scene? Scene { get; private set; }

@@ -30,8 +30,8 @@ public class ScrollView : Behaviour, IClipper, IDragHandler, IPointerDownHandler
     /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content moves.</summary>
     public event Action<Vector2>? OnValueChanged;
 
-    /// <summary>Raised when a drag begins.</summary>
-    public event Action? DragStarted;
+    /// <summary>Raised when the player moves the content: a drag begins, the wheel turns or a key scrolls.</summary>
+    public event Action? PlayerScrolled;
 
     /// <summary>0 = left edge shown, 1 = right edge shown.</summary>
     public float HorizontalNormalizedPosition
@@ -76,7 +76,7 @@ public class ScrollView : Behaviour, IClipper, IDragHandler, IPointerDownHandler
     {
         Dragging = true;
         Velocity = Vector2.Zero;
-        DragStarted?.Invoke();
+        PlayerScrolled?.Invoke();
     }
 
     public void OnDrag(PointerEvent e) => MoveBy(ToViewport(e.Delta));
@@ -89,6 +89,35 @@ public class ScrollView : Behaviour, IClipper, IDragHandler, IPointerDownHandler
         // Wheel up shows what is above (content moves down).
         var d = steps * WheelStep;
         MoveBy(Vertical ? new Vector2(0, -d) : new Vector2(d, 0));
+        PlayerScrolled?.Invoke();
+    }
+
+    /// <summary>
+    /// Up and Down scroll a step, Home and End to the start and the end, while the pointer is over
+    /// this view and no text field takes the keys.
+    /// </summary>
+    private void ScrollByKeys()
+    {
+        var input = Game!.Input;
+        if (input.Focus != null || input.KeysDown.Count == 0 || !Vertical) return;
+        var up = input.KeyDown(Key.Up);
+        var down = input.KeyDown(Key.Down);
+        var home = input.KeyDown(Key.Home);
+        var end = input.KeyDown(Key.End);
+        if (!(up || down || home || end)) return;
+        if (Game.HitTest(input.PointerPosition) is not { } hit || !IsUnder(hit)) return;
+        Velocity = Vector2.Zero;
+        if (home) VerticalNormalizedPosition = 1;
+        else if (end) VerticalNormalizedPosition = 0;
+        else MoveBy(new Vector2(0, up ? -WheelStep : WheelStep));
+        PlayerScrolled?.Invoke();
+    }
+
+    private bool IsUnder(Node hit)
+    {
+        for (var n = hit; n != null; n = n.Parent)
+            if (n == Node) return true;
+        return false;
     }
 
     protected override void OnDisable()
@@ -100,6 +129,7 @@ public class ScrollView : Behaviour, IClipper, IDragHandler, IPointerDownHandler
     protected override void Update()
     {
         if (Content == null) return;
+        ScrollByKeys();
         var dt = Game?.Clock.DeltaTime ?? 0;
         if (dt <= 0) return;
         if (Dragging)

@@ -30,8 +30,16 @@ public sealed class DesktopProductBridge : IProductBridge
     /// <summary>The reminder calendar, opened on first use.</summary>
     public ReminderCalendar Calendar => _calendar ??= ReminderCalendar.Open(Path.Combine(DataDir, ReminderCalendar.FileName));
 
-    /// <summary>A desktop grants no per-application permissions, so there is no settings page to open.</summary>
-    public void VisitAppDetailsSettings() => Log.Info("app settings: the desktop has no per-application settings page");
+    /// <summary>
+    /// The application's settings page: on the desktop the permission stand-in holds the answers,
+    /// so its page opens over the game and lets the player change them.
+    /// </summary>
+    public void VisitAppDetailsSettings()
+    {
+        if (PlatformServices.HasPermissions && PlatformServices.Permissions is DesktopPermissions permissions && Game.Current is { } game)
+            AppPermissionsPage.Open(game, permissions, Application.ProductName);
+        else Log.Info("app settings: no permission stand-in holds answers to show");
+    }
 
     /// <summary>Developer debugging on a desktop: a debugger attached to the game.</summary>
     public int AdbEnabled() => Debugger.IsAttached ? 1 : 0;

@@ -28,6 +28,19 @@ public sealed class DesktopPermissions : IRuntimePermissions
 
     public PermissionAnswer AnswerFor(string permission) => _answers.GetValueOrDefault(permission);
 
+    /// <summary>Every permission the player has answered, as the system's settings page lists them.</summary>
+    public IReadOnlyDictionary<string, PermissionAnswer> Answers => _answers;
+
+    /// <summary>
+    /// Changes an answer from the settings page, as a phone's application settings do: granting or
+    /// revoking there also lifts a "不再询问", so the game may ask again.
+    /// </summary>
+    public void Set(string permission, PermissionAnswer answer)
+    {
+        _answers[permission] = answer;
+        Save();
+    }
+
     public bool HasPermission(string permission) => AnswerFor(permission) == PermissionAnswer.Granted;
 
     public void Request(IReadOnlyList<string> permissions, IPermissionCallbacks callbacks)

@@ -25,6 +25,9 @@ public sealed class FunctionsCfgData
     public _20005UserLimit? _20005_user_limit { get; set; }
 
     public QQControl? QQ_Control { get; set; }
+
+    /// <summary>The customer-service WeChat id the feedback screen names; absent or empty while there is none.</summary>
+    public string? service_wechat { get; set; }
     public bool continuous_right_switch { get; set; }
     public TipBox? tip_box { get; set; }
     public GuideHand? guide_hand { get; set; }

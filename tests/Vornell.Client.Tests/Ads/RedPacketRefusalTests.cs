@@ -44,12 +44,13 @@ public class RedPacketRefusalTests
     }
 
     [Fact]
-    public void The_servers_daily_limit_stops_the_video_before_it_is_asked_for()
+    public void The_servers_daily_limit_is_said_before_the_tap_and_stops_the_video_before_it_is_asked_for()
     {
         using var g = Game(new AdFaults());
         Manager.HasRewardVideoADReachedMaximum = true;
         CoinRewardCtrl.Popup(AdvertisementSource.LevelCompleted);
         g.Host.RunFor(0.6);
+        Assert.Equal(CoinRewardCtrl.VideosUsedUp, g.TextOf("RedPacket_CoinCanvas/popup/WatchText"));
         g.Tap("RedPacket_CoinCanvas/popup/openButton");
         Assert.True(g.RunUntil(() => g.Find("topCanvas/ToastRegular") != null, 2));
         Assert.Contains("抱歉，今日广告次数已用尽，明天将会恢复", Automation.TextOf(g.Get("topCanvas/ToastRegular")));

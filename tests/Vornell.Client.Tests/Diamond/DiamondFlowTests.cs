@@ -82,7 +82,7 @@ public class DiamondFlowTests
                 wait ActivityDiamondExpirePopup/Panel/RenewButton 5
                 sleep 0.6
                 expect-text RenewButton 延期3天
-                expect-text RewardsText 约等于12元
+                expect-text RewardsText 约等于1200金币
                 tap ActivityDiamondExpirePopup/Panel/RenewButton
                 gone ActivityDiamondExpirePopup 5
                 """, "renew");

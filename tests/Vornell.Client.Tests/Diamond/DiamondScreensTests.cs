@@ -45,11 +45,14 @@ public class DiamondScreensTests
     public void The_strip_s_box_grows_with_the_order_number(int number, int box) => Assert.Equal(box, TaskTexts.BoxImage(number));
 
     [Theory]
-    [InlineData(TaskStage.Payment, 150, "1元")]
-    [InlineData(TaskStage.Payment, 99, "0元")]
+    [InlineData(TaskStage.Payment, 150, "150金币")]
     [InlineData(TaskStage.Collect, 3, "3元")]
-    public void A_reward_shows_in_whole_yuan(TaskStage stage, int rewards, string shown) =>
-        Assert.Equal(shown, TaskTexts.Yuan(TaskTexts.RewardYuan(new TaskConfig(stage, 1, 10, rewards))));
+    public void A_reward_shows_as_it_is_paid_cash_for_collect_orders_coins_for_payment_orders(TaskStage stage, int rewards, string shown)
+    {
+        using var g = new TestGame(withManager: false);
+        Withdraw.MutipleRatioCfgs.WithdrawMutipleRatio = new Withdraw.WithdrawMutipleRatio { @switch = true, coin_ratio = 1, nugget_ratio = 1 };
+        Assert.Equal(shown, TaskTexts.Reward(new TaskConfig(stage, 1, 10, rewards)));
+    }
 
     [Theory]
     [InlineData(168, "限定7天0小时内完成")]
@@ -97,10 +100,12 @@ public class DiamondScreensTests
         Data.Init(DiamondDataTests.Config());
         Data.Diamonds = 9;
         UserData.Instance.GoldCoins = 100;
+        Withdraw.MutipleRatioCfgs.WithdrawMutipleRatio = new Withdraw.WithdrawMutipleRatio { @switch = true, coin_ratio = 1, nugget_ratio = 1 };
         PaymentTaskDonePopupCtrl.Popup(Data.CurrentTask()!);
         g.Host.RunFrames(2);
         Assert.True(PaymentTaskDonePopupCtrl.IsPopup);
-        Assert.Equal("1元", g.TextOf("ActivityDiamondPaymentTaskDonePopup/Panel/RewardTextTMP1"));
+        // The popup names what its closing credits.
+        Assert.Equal(UserData.Instance.GoldCoinsText(Data.CurrentTask()!.Config.Rewards), g.TextOf("ActivityDiamondPaymentTaskDonePopup/Panel/RewardTextTMP1"));
         MyEvents.SendCloseActivityDiamond();
         g.Host.RunFrames(2);
         Assert.False(PaymentTaskDonePopupCtrl.IsPopup);

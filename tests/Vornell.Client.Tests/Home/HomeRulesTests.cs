@@ -17,6 +17,13 @@ public class HomeRulesTests
     public void Nickname_is_cut_after_seven_characters(string nickname, string shown) =>
         Assert.Equal(shown, HomeRules.CutNickname(nickname));
 
+    [Fact]
+    public void A_long_nickname_stays_whole_where_its_field_has_room()
+    {
+        Assert.Equal("微信用户9166", HomeRules.CutNickname("微信用户9166", static s => s.Length <= 8));
+        Assert.Equal("微信用户...", HomeRules.CutNickname("微信用户91661", static s => s.Length <= 8));
+    }
+
     [Theory]
     [InlineData(0, 1, HomeRules.FakeNamePool)]
     [InlineData(24, 1, HomeRules.FakeNamePool)]

@@ -38,7 +38,7 @@ public class InvitationFlowTests
                 inviter = UserData.Instance.UUID;
                 OpenFromHome(g);
                 Assert.Equal(["EmptyIcon[0]", "EmptyIcon[1]", "FriendIcon"], Items(g));
-                Assert.Equal("0", g.TextOf("ContributionCard/CoinTextTMP"));
+                Assert.Equal("0点", g.TextOf("ContributionCard/CoinTextTMP"));
                 code = Data.InviteLink[(Data.InviteLink.LastIndexOf('/') + 1)..];
             }
 
@@ -61,7 +61,7 @@ public class InvitationFlowTests
             Assert.True(again.Has(FirstFriend + "/FinishedGroup"));
             // The friend logged in with WeChat: the server's head picture of their account arrives.
             Assert.True(again.RunUntil(() => again.Has(FirstFriend + "/HeadImgFrame/HeadImg"), 10), again.Dump());
-            Assert.Equal("10100", again.TextOf("ContributionCard/CoinTextTMP"));
+            Assert.Equal("10100点", again.TextOf("ContributionCard/CoinTextTMP"));
 
             again.Tap(Screen + "/ContributionCard/CoinButton");
             again.Host.RunFor(0.5);

@@ -142,7 +142,7 @@ public class InvitationScreenTests
         f.Open();
         var g = f.Game;
         var view = g.Get(Screen).GetRequiredComponent<View.ActivityInvitationCanvas>();
-        Assert.Equal(("10350", "10350"), (g.TextOf("ContributionCard/CoinTextTMP"), view.WithdrawContributionText.Content));
+        Assert.Equal(("10350点", "10350"), (g.TextOf("ContributionCard/CoinTextTMP"), view.WithdrawContributionText.Content));
         Assert.Equal(("1 位", "2 位"), (g.TextOf("FriendList/Count/Title"), g.TextOf("FriendList1/Count/Title")));
         Assert.Equal("12.5元", view.WithdrawCashText.Content);
         Assert.Equal(("满0.3元即可提现", "今日剩余1次提现"), (view.WithdrawMinCashText.Content, view.WithdrawLimitNumText.Content));

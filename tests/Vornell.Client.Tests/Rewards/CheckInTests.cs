@@ -52,7 +52,7 @@ public class CheckInTests
         var popup = OpenPopup(g);
         Assert.True(popup.Days[0].TodayFrame.ActiveSelf);
         Assert.False(popup.Days[0].StateBg.ActiveSelf);
-        Assert.Equal("最高99元", popup.Days[6].RewardTextTMP.Content);
+        Assert.Equal("最高9900金币", popup.Days[6].RewardTextTMP.Content);
         g.Host.RunFor(0.6);
         CloseAndGoHome(g);
         // Closed without checking in: coming home again in this run offers nothing.

@@ -45,10 +45,14 @@ public class AccountFlowTests
                 g.Tap("FeedBackButton");
                 Assert.True(g.RunUntil(() => ToastShown(g, "感谢您的反馈，我们会尽快处理"), 10), g.Dump());
                 Assert.Equal(["第3关的提示按钮没有反应|player@example.cn"], Rows(server, "SELECT content, email FROM feedback WHERE uuid = @u", uuid));
-                // The server's own limits come back as its message, marked with the operation as every refusal is.
+                // Sent: the form is empty for the next message.
+                Assert.Equal(("", ""), (g.TextOf("ContentInputField"), g.TextOf("EmailInputField")));
+                // The server's own limits come back as its message, without the operation's name; the form keeps what was typed.
                 g.Get("ContentInputField").GetRequiredComponent<InputField>().Text = new string('长', 501);
+                g.Get("EmailInputField").GetRequiredComponent<InputField>().Text = "player@example.cn";
                 g.Tap("FeedBackButton");
-                Assert.True(g.RunUntil(() => ToastShown(g, "反馈内容过长，请精简后再提交(feedback)"), 10), g.Dump());
+                Assert.True(g.RunUntil(() => ToastShown(g, "反馈内容过长，请精简后再提交"), 10), g.Dump());
+                Assert.Equal(501, g.TextOf("ContentInputField").Length);
                 Assert.Single(Rows(server, "SELECT content FROM feedback WHERE uuid = @u", uuid));
                 g.Tap("FeedBackCanvas/TitleBar/BackButton");
 

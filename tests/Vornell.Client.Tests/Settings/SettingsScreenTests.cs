@@ -31,7 +31,7 @@ public class SettingsScreenTests
     {
         var (g, _) = Open(nickname);
         using var _g = g;
-        Assert.Equal("7 级", g.TextOf("UserLv"));
+        Assert.Equal("用户等级 7", g.TextOf("UserLv"));
         Assert.Equal(shown, g.TextOf("UserName"));
         Assert.Equal("ID: u-42", g.TextOf("ID"));
         Assert.Equal(SettingsCtrl.VersionInfo(), g.TextOf("version"));
@@ -130,5 +130,19 @@ public class SettingsScreenTests
         g.Tap("FeedBackButton");
         Assert.Equal([toast], Toasts(g));
         Assert.Equal(0, g.Game.PendingIo);
+    }
+
+    [Theory]
+    [InlineData("", SettingsRules.NoServiceWeChat, "微信ID")]
+    [InlineData("vornell_kf", "客服微信：vornell_kf", "vornell_kf")]
+    public void The_feedback_screen_names_the_documents_service_contact_and_copies_it(string id, string shown, string copied)
+    {
+        using var g = new TestGame();
+        FeedBackCtrl.ServiceWeChat = id;
+        FeedBackCtrl.Add();
+        g.Host.RunFrames(2);
+        Assert.Equal(shown, g.TextOf("FeedBackCanvas/Contact/Text"));
+        g.Tap("FeedBackCanvas/Contact/CopyButton");
+        Assert.Equal(copied, g.Host.Clipboard);
     }
 }

@@ -56,7 +56,7 @@ public class WithdrawFlowTests
         g.Host.RunFor(0.6);
         g.Tap(Receipt + "/popup/CloseButton1");
         g.WaitFor("WithdrawRewardPopup/popup/CloseButton1");
-        Assert.Equal("2元", g.TextOf("WithdrawRewardPopup/popup/Row/RewardTextTMP1"));
+        Assert.Equal("+250金币", g.TextOf("WithdrawRewardPopup/popup/Row/RewardTextTMP1"));
         g.Tap("WithdrawRewardPopup/popup/CloseButton1");
         g.Host.RunFrames(2);
 
@@ -105,6 +105,20 @@ public class WithdrawFlowTests
             g.TextOf("MainUICanvas/Top/CoinAndNuggetGroup/GoldCoinButton/coinTexts[0]"));
     }
 
+    [Fact]
+    public async Task The_rules_box_shows_its_text_once_the_wheel_turns_over_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (g, _) = await PlayerWithMoney(server, 0, 0);
+        using var __ = g;
+        OpenScreen(g);
+        var rules = g.Get("WithdrawCanvas").GetRequiredComponent<View.WithdrawCanvas>();
+        Assert.Equal(0, rules.infoTextTMP.Node.Opacity);
+        g.Game.Input.QueueScroll(rules.scrollView.Node.WorldCenter, -1);
+        g.Host.RunFrames(2);
+        Assert.Equal(1, rules.infoTextTMP.Node.Opacity);
+    }
+
     private static List<string> States(TestGame g) =>
         g.Get("WithdrawHistoryCanvas").GetComponentsInChildren<View.WithdrawHistoryItem>().Select(i => i.StateText.Content).ToList();
 
@@ -123,8 +137,10 @@ public class WithdrawFlowTests
         server.Front.OverrideJson("/api/withdraw/nugget", "{\"code\":0,\"error\":2,\"msg\":\"账号异常\"}");
         g.Tap(NuggetButton);
         g.WaitFor("topCanvas/InfoPopup/Frame/OK", 10);
-        Assert.Equal("账号异常(nugget)", g.TextOf("topCanvas/InfoPopup/Frame/InfoText"));
-        Assert.Contains("账号异常(nugget)", Toasts(g));
+        // The player reads the server's words; the operation's name stays in the log.
+        Assert.Equal("账号异常", g.TextOf("topCanvas/InfoPopup/Frame/InfoText"));
+        Assert.Contains("账号异常", Toasts(g));
+        Assert.DoesNotContain("(nugget)", Toasts(g));
         Assert.Equal(3000, UserData.Instance.Nuggets);
         Assert.True(g.Get(NuggetButton).GetRequiredComponent<Button>().Interactable);
         g.Tap("topCanvas/InfoPopup/Frame/OK");

@@ -70,14 +70,16 @@ public class WithdrawRulesTests
         Assert.Equal(text, WithdrawTexts.TodayCountText(remain, new CoinCashList { daily_limit = dailyLimit }));
 
     [Fact]
-    public void The_receipt_and_the_bonus_read_as_the_slip_and_whole_yuan()
+    public void The_receipt_reads_as_the_slip_and_the_bonus_as_the_coins_it_added()
     {
+        using var g = new TestGame(withManager: false);
+        MutipleRatioCfgs.WithdrawMutipleRatio = new WithdrawMutipleRatio { @switch = true, coin_ratio = 1, nugget_ratio = 1 };
         var receipt = CashDoneCtrl.ReceiptText("小明", new DateTime(2024, 1, 5), "成语红包", null);
         Assert.Contains("入账时间：2024年1月5日", receipt);
         Assert.StartsWith("收款账户: 小明\n\n收款方式：微信零钱\n\n", receipt);
         Assert.EndsWith("付款商户：成语红包\n\n入账详情：现金打款，每天不停", receipt);
         Assert.EndsWith("入账详情：邀请奖励", CashDoneCtrl.ReceiptText("小明", new DateTime(2024, 1, 5), "成语红包", "邀请奖励"));
-        Assert.Equal(("2元", "0元"), (RewardPopupCtrl.RewardText(250), RewardPopupCtrl.RewardText(99)));
+        Assert.Equal(("+250金币", "+99金币"), (RewardPopupCtrl.RewardText(250), RewardPopupCtrl.RewardText(99)));
     }
 
     [Theory]

@@ -6,6 +6,8 @@ namespace View;
 public sealed class ActivityCumulativeDaysCanvas : BaseView
 {
     public Node popup = null!;
+    /// <summary>The header's line under the title: the week's promise.</summary>
+    public Text Sub = null!;
     public Button CloseButton = null!;
     public ActivityCumulativeDay[] Days = null!;
     public Button CheckInButton = null!;

@@ -29,7 +29,8 @@ public sealed class ActivityCumulativeDaysCanvasTemplate : ScreenTemplate
 
         var header = PopupHeader(popup, "Header", new Vector2(Width, 180), 40);
         Label(header.Node, "Title", "每日签到", 50, Palette.GoldLight, new Vector2(560, 66), bold: true).Node.Position = new Vector2(0, 26);
-        Label(header.Node, "Sub", "连续签到7天 最高领99元", 28, Palette.TextOnRed, new Vector2(560, 40)).Node.Position = new Vector2(0, -42);
+        var sub = Label(header.Node, "Sub", "", 28, Palette.TextOnRed, new Vector2(560, 40));
+        sub.Node.Position = new Vector2(0, -42);
 
         var strip = Group(popup, "Days", new Vector2(Width - 40, 400));
         strip.AtTop(204);
@@ -71,6 +72,7 @@ public sealed class ActivityCumulativeDaysCanvasTemplate : ScreenTemplate
 
         var view = root.AddComponent<ActivityCumulativeDaysCanvas>();
         view.popup = popup;
+        view.Sub = sub;
         view.CloseButton = close;
         view.Days = days;
         view.CheckInButton = button;
@@ -108,7 +110,7 @@ public sealed class ActivityCumulativeDaysCanvasTemplate : ScreenTemplate
 
         var packet = Icon(tile.Node, "Packet", Icons.RedPacket, i == 6 ? 84 : 70);
         packet.Node.Position = new Vector2(0, 4);
-        var reward = Label(tile.Node, "RewardTextTMP", "", 24, Palette.DeepRed, new Vector2(size.X - 10, 34), bold: true, wrap: false);
+        var reward = Label(tile.Node, "RewardTextTMP", "", 21, Palette.DeepRed, new Vector2(size.X - 10, 34), bold: true, wrap: false);
         reward.Node.AtBottom(12);
 
         // The seal covers the packet and the amount but leaves the day's badge readable.

@@ -46,6 +46,7 @@ public sealed class CumulativeDaysCtrl : LoadAndPlayADVideoView
     public static CumulativeDaysCtrl? Popup()
     {
         if (!Data.IsSwitchOn) return null;
+        if (MyAssets.Manager.Showing(Prefab.ActivityCumulativeDaysCanvas)?.GetComponent<CumulativeDaysCtrl>() is { } open) return open;
         var node = MyAssets.Manager.Create(Prefab.ActivityCumulativeDaysCanvas, Main.Manager.Instance?.redPacketCanvas);
         var ctrl = node?.GetComponent<CumulativeDaysCtrl>();
         if (ctrl == null) return null;
@@ -71,6 +72,8 @@ public sealed class CumulativeDaysCtrl : LoadAndPlayADVideoView
         _view.DisableText.Content = HasCheckedToday ? CheckedTodayText : _requesting ? RequestingText : "";
         _view.CheckInButton.OnClick += OnClickCheckIn;
         if (!open) QuietButton();
+        _view.Sub.Content = WeekCapText();
+        if (open && AD.Manager.HasRewardVideoADReachedMaximum) _view.StateText.Content = RedPacket.CoinRewardCtrl.VideosUsedUp;
         FillStrip();
     }
 
@@ -110,12 +113,18 @@ public sealed class CumulativeDaysCtrl : LoadAndPlayADVideoView
             var day = _view.Days[i - 1];
             var look = CheckInRules.Look(i, Data.checkedDays, done);
             day.DayTextTMP.Content = i.ToString(CultureInfo.InvariantCulture);
-            day.RewardTextTMP.Content = string.Format("最高{0}元", CheckInCaps.MaxYuan[i - 1]);
+            day.RewardTextTMP.Content = DayCapText(i);
             day.StateBg.SetActive(look == DayLook.Done);
             day.StateTextTMP.Node.SetActive(look == DayLook.Done);
             day.TodayFrame.SetActive(look == DayLook.Today);
         }
     }
+
+    /// <summary>"最高1000金币": the most day <paramref name="day"/> of a week can pay, in the balance's unit.</summary>
+    public static string DayCapText(int day) => "最高" + UserData.Instance.GoldCoinsText(CheckInCaps.MaxGoldCoins(day));
+
+    /// <summary>The header's promise: what the week's last day can pay at most.</summary>
+    public static string WeekCapText() => "连续签到7天 最高领" + UserData.Instance.GoldCoinsText(CheckInCaps.MaxGoldCoins(CheckInCaps.DaysPerWeek));
 
     private void OnClickCheckIn()
     {

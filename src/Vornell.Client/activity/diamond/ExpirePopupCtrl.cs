@@ -17,7 +17,7 @@ public sealed class ExpirePopupCtrl : DiamondPopupCtrl
     public const string RenewedInfo = "    抱歉，在规定时间内，您没有完成订单要求，但为了感谢您的活动支持，已经为您将奖动直接兑换为游戏内货币，敬请查收。\n    请您放心，我们的活动一旦报名人数达到10万人，活动也会再次重新开启。";
     public const string RenewInfo = "    抱歉，在规定时间内，您没有完成订单要求，但由于您的优秀表现，您可以选择延期{0}天，来完成打款目标。或者直接选择兑换为游戏内货币。\n    请您放心，我们的活动一旦报名人数达到10万人，活动也会再次重新开启。";
     public const string RenewButtonFormat = "延期{0}天";
-    public const string RewardsFormat = "约等于{0}元";
+    public const string RewardsPrefix = "约等于";
     public const string RefusedFormat = "很遗憾，当前阶段已延期 {0}/{1}/{2}";
     public const string ConvertedPrefix = "你有一笔来自商家的转账+";
 
@@ -45,7 +45,8 @@ public sealed class ExpirePopupCtrl : DiamondPopupCtrl
     }
 
     /// <summary>The conversion estimate in whole yuan.</summary>
-    public static int EstimateYuan() => Data.CurrentTask() is { } task ? Data.FinalGoldCoins(task) / 100 : 0;
+    /// <summary>The gold coins closing would convert the collected cash to.</summary>
+    public static int EstimateGoldCoins() => Data.CurrentTask() is { } task ? Data.FinalGoldCoins(task) : 0;
 
     protected override void Awake() => _view = Node.GetRequiredComponent<View.ActivityDiamondExpirePopup>();
 
@@ -63,7 +64,7 @@ public sealed class ExpirePopupCtrl : DiamondPopupCtrl
             _view.InfoText.Content = string.Format(CultureInfo.InvariantCulture, RenewInfo, days);
             _view.RenewButtonText.Content = string.Format(CultureInfo.InvariantCulture, RenewButtonFormat, days);
         }
-        _view.RewardsText.Content = string.Format(CultureInfo.InvariantCulture, RewardsFormat, EstimateYuan());
+        _view.RewardsText.Content = RewardsPrefix + UserData.Instance.GoldCoinsText(EstimateGoldCoins());
         _view.RenewButton.OnClick += Renew;
         _view.CloseButton.OnClick += CloseActivity;
         base.Start();
@@ -94,7 +95,7 @@ public sealed class ExpirePopupCtrl : DiamondPopupCtrl
         {
             _waiting = false;
             Data.ApplyClose(coins);
-            Toast.ShowRewardInfo(ConvertedPrefix + MyUtils.Double2DecimalStr(coins * 0.01) + "元金币");
+            Toast.ShowRewardInfo(ConvertedPrefix + UserData.Instance.GoldCoinsText(coins));
             UserData.Instance.GoldCoins += coins;
             MyEvents.SendUpdateCurrencies(coins, 0);
             Node.Destroy();

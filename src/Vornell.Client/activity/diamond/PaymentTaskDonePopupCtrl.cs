@@ -32,7 +32,7 @@ public sealed class PaymentTaskDonePopupCtrl : DiamondPopupCtrl
 
     protected override void Start()
     {
-        _view.RewardTextTMP1.Content = TaskTexts.Yuan(TaskTexts.RewardYuan(_task));
+        _view.RewardTextTMP1.Content = UserData.Instance.GoldCoinsText(_task.Rewards);
         ShowHead(_view.HeadIcon);
         _view.CloseButton.OnClick += Node.Destroy;
         _view.CloseButton1.OnClick += Node.Destroy;

@@ -55,7 +55,7 @@ public sealed class ProgressCtrl : Behaviour
         var number = TaskTexts.OrderNumber(order, Data.CollectConfigs.Count);
         _view.slider.NormalizedValue = order.Diamonds <= 0 ? 0 : (float)task.DiamondsInOrder / order.Diamonds;
         _view.RewardDesTextTMP.Content = order.Stage == TaskStage.Payment ? "金币入账" : "微信入账";
-        _view.RewardTextTMP1.Content = TaskTexts.Yuan(TaskTexts.RewardYuan(order));
+        _view.RewardTextTMP1.Content = TaskTexts.Reward(order);
         _view.ProgressTextTMP1.Content = string.Format(CultureInfo.InvariantCulture, "第{0}单", number);
         _view.ProgressTextTMP2.Content = string.Format(CultureInfo.InvariantCulture, "再攒{0}颗钻石完成当前订单", task.TargetDiamonds2Finish);
         MyUtils.AlignLeftTMP(_view.ProgressTextTMP1, _view.ProgressTextTMP2.Node, 10);

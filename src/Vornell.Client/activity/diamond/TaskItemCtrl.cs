@@ -39,7 +39,7 @@ public sealed class TaskItemCtrl : Behaviour
             _view.ProgressTextTMP3.Content = string.Format(CultureInfo.InvariantCulture, "再收集<#ff0000>{0}</color>个钻石即可领款到账", missing);
             _view.ProgressTextTMP2.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", current.DiamondsInOrder, order.Diamonds);
             _view.Slider.NormalizedValue = order.Diamonds <= 0 ? 0 : (float)current.DiamondsInOrder / order.Diamonds;
-            var reward = TaskTexts.Yuan(TaskTexts.RewardYuan(order));
+            var reward = TaskTexts.Reward(order);
             _view.ToastButtonTextTMP.Content = reward;
             _view.ToastButton.Node.SetActive(true);
             _view.ToastButton.OnClick += () =>

@@ -12,10 +12,11 @@ public static class TaskTexts
     public static int OrderNumber(TaskConfig order, int collectCount) =>
         order.Stage == TaskStage.Payment ? collectCount + order.Id : order.Id;
 
-    /// <summary>Whole yuan of an order's reward: cash for a collect order, gold coins × 0.01 cut for a payment order.</summary>
-    public static int RewardYuan(TaskConfig order) => order.Stage == TaskStage.Payment ? order.Rewards / 100 : order.Rewards;
-
     public static string Yuan(int yuan) => string.Format(CultureInfo.InvariantCulture, "{0}元", yuan);
+
+    /// <summary>An order's reward as it is paid: cash for a collect order, the gold coins (in the balance's unit) for a payment order.</summary>
+    public static string Reward(TaskConfig order) =>
+        order.Stage == TaskStage.Payment ? Common.UserData.Instance.GoldCoinsText(order.Rewards) : Yuan(order.Rewards);
 
     /// <summary>The strip's box picture: 0 for order numbers below 3, 1 for 3 and 4, 2 above 4.</summary>
     public static int BoxImage(int orderNumber) => orderNumber < 3 ? 0 : orderNumber <= 4 ? 1 : 2;

@@ -67,7 +67,7 @@ public sealed class ActivityInvitationCanvasTemplate : ScreenTemplate
         var card = Card(root, "ContributionCard", 290, 118);
         Icon(card, "Coin", Icons.Coin, 40).Node.AtTop(26, -86);
         Label(card, "Caption", "我的贡献金", 28, Palette.TextMuted, new Vector2(150, 40), TextAlign.MiddleLeft, wrap: false).Node.AtTop(26, 14);
-        v.FreshButton = Button(card, "FreshButton", "⟳ 刷新", new Vector2(130, 52), ButtonStyle.Secondary);
+        v.FreshButton = Button(card, "FreshButton", "刷新", new Vector2(130, 52), ButtonStyle.Secondary);
         v.FreshButton.Node.AtTop(20, 275);
         v.CoinTextTMP = Label(card, "CoinTextTMP", "0", 76, Palette.DeepRed, new Vector2(300, 90), bold: true, wrap: false);
         v.CoinTextTMP.Node.AtTop(70);

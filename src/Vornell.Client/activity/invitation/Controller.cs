@@ -28,7 +28,7 @@ public sealed class Controller : Behaviour
 
     /// <summary>Opens the screen; it loads the invitation summary as it starts.</summary>
     public static Controller? Show() =>
-        MyAssets.Manager.Create(Prefab.ActivityInvitationCanvas)?.GetComponent<Controller>();
+        (MyAssets.Manager.Showing(Prefab.ActivityInvitationCanvas) ?? MyAssets.Manager.Create(Prefab.ActivityInvitationCanvas))?.GetComponent<Controller>();
 
     protected override void Awake() => _view = Node.GetRequiredComponent<View.ActivityInvitationCanvas>();
 
@@ -104,7 +104,7 @@ public sealed class Controller : Behaviour
         _minCash = withdrawMin;
         _cash = cash;
         var whole = contribution.ToString(CultureInfo.InvariantCulture);
-        _view.CoinTextTMP.Content = whole;
+        _view.CoinTextTMP.Content = InvitationTexts.Contribution(contribution);
         _view.WithdrawContributionText.Content = whole;
         _view.FriendList.Title.Content = InvitationTexts.People(friends?.Count ?? 0);
         _view.FriendList1.Title.Content = InvitationTexts.People(teams?.Count ?? 0);

@@ -8,6 +8,9 @@ public static class InvitationTexts
     public const string PeopleFormat = "{0} 位";
     public const string LimitNumFormat = "今日剩余{0}次提现";
     public const string CashFormat = "{0}元";
+
+    /// <summary>The contribution with its unit: "1200点".</summary>
+    public static string Contribution(int points) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}点", points);
     public const string MinCashFormat = "满{0}元即可提现";
     public const string TodayContributionFormat = "今日贡献:{0}";
     public const string RefreshWaitText = "请稍等，正在获取最新数据哦~";

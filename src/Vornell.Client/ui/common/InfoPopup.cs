@@ -15,7 +15,7 @@ public static class InfoPopup
         var node = MyAssets.Manager.Create(MyAssets.Prefab.InfoPopup, Main.Manager.Instance?.topCanvas);
         if (node == null) return null;
         var view = node.GetRequiredComponent<View.InfoPopup>();
-        view.InfoText.Content = info ?? "";
+        view.InfoText.Content = Network.PlayerText.Of(info);
         if (view.Frame != null) View.UiKit.GrowToFit(view.InfoText, view.Frame);
         view.OKText.Content = okText ?? "";
         var closed = false;

@@ -33,7 +33,7 @@ public static partial class Toast
     public static void Show(string info, float movingDuration = 0.5f, float pauseInterval = 1.6f, float scale = 1f)
     {
         _ = scale;
-        _toastDataList.Enqueue(new ToastData(MyAssets.Prefab.ToastRegular, null, info ?? "", movingDuration, pauseInterval));
+        _toastDataList.Enqueue(new ToastData(MyAssets.Prefab.ToastRegular, null, Network.PlayerText.Of(info), movingDuration, pauseInterval));
     }
 
     /// <summary>Queues the next custom tip when the switch, level, interval and daily limit allow it.</summary>
