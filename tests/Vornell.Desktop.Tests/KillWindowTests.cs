@@ -73,6 +73,15 @@ public sealed class KillWindowTests : ScratchFolderTests
         File.WriteAllText(path, doc.ToJsonString());
     }
 
+    /// <summary>A gold-coin amount as the game shows it under the embedded server's withdrawal document: a count, or yuan.</summary>
+    private string CoinsShown(long coins)
+    {
+        var ratio = JsonNode.Parse(File.ReadAllText(Path.Combine(Data, EmbeddedServer.FolderName, "documents", "withdraw.json")))!["withdraw_mutiple_ratio"];
+        return ratio?["switch"]?.GetValue<bool>() == true
+            ? (coins * ratio["coin_ratio"]!.GetValue<long>()).ToString(CultureInfo.InvariantCulture)
+            : string.Format(CultureInfo.InvariantCulture, "{0:0.00}元", coins / 100.0);
+    }
+
     private const string OpenPacket = """
         wait RedPacket_CoinCanvas/popup/openButton 60
         sleep 0.6
@@ -152,7 +161,7 @@ public sealed class KillWindowTests : ScratchFolderTests
         var gold = Scalar<long>("SELECT gold_coins FROM players");
         Assert.True(gold > afterFirst);
         // The result shows the whole chain: both claims, each paid once.
-        Assert.Contains(string.Format(CultureInfo.InvariantCulture, "text=\"{0:0.00}元\"", gold / 100.0), File.ReadAllText(result));
+        Assert.Contains($"text=\"{CoinsShown(gold)}\"", File.ReadAllText(result));
         Assert.Equal(2L, Scalar<long>("SELECT COUNT(*) FROM reward_tokens WHERE redeemed_ms IS NOT NULL"));
         Assert.Equal(2L, Scalar<long>("SELECT reward_videos FROM players"));
         Assert.DoesNotContain("infoLayer\tactive=true", File.ReadAllText(Path.Combine(Dir, "3.txt")));
