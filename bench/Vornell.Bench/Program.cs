@@ -6,10 +6,12 @@ public static class BenchMain
     {
         if (args.Length > 0 && args[0] == "load")
             return await Server.LoadGenerator.RunAsync(args[1..]);
+        if (args.Length > 0 && args[0] == "serve")
+            return await Server.ServerProcess.ServeAsync(args[1..]);
         if (args.Length > 0 && args[0] == "claims")
             return await Server.ClaimLoadGenerator.RunAsync(args[1..]);
         if (args.Length > 0 && args[0] == "login")
-            return await Server.LoadGenerator.CompareLoginAsync(args[1..]);
+            return await Server.LoginComparison.RunAsync(args[1..]);
         if (args.Length > 0 && args[0] == "report")
             return await Report.ReportCommand.RunAsync(args[1..]);
         if (args.Length > 0 && args[0] == "idle")

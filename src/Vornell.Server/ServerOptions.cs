@@ -1,7 +1,7 @@
 namespace Vornell.Server;
 
-/// <summary>How a <see cref="ProductServer"/> runs; the executable fills it from its command line.</summary>
-public sealed class ServerOptions
+/// <summary>How a <see cref="ProductServer"/> runs; the executable fills it from its settings (<see cref="CommandLine.ServerSettings"/>).</summary>
+public sealed record ServerOptions
 {
     /// <summary>Folder for the SQLite database, the operator documents and the secrets file.</summary>
     public required string DataDir { get; init; }
@@ -58,4 +58,38 @@ public sealed class ServerOptions
 
     /// <summary>Extra log sink, for tests that check what gets logged.</summary>
     public Microsoft.Extensions.Logging.ILoggerProvider? LoggerProvider { get; init; }
+
+    /// <summary>
+    /// The executable's configuration (settings file, environment, command line): the host reads its
+    /// <c>Logging</c> and <c>Kestrel</c> sections. Null for a server run inside another program, which reads none.
+    /// </summary>
+    public Microsoft.Extensions.Configuration.IConfiguration? Configuration { get; init; }
+
+    /// <summary>
+    /// How long the start keeps trying to reach the database, listening meanwhile and answering "not
+    /// ready"; zero (the default) tries once.
+    /// </summary>
+    public TimeSpan DatabaseWaitLimit { get; init; }
+
+    /// <summary>The clock of the pauses between tries to reach the database; tests pass a fake one.</summary>
+    public TimeProvider DatabaseWaitClock { get; init; } = TimeProvider.System;
+
+    /// <summary>Serves the liveness (<c>/healthz</c>) and readiness (<c>/ready</c>) checks.</summary>
+    public bool Health { get; init; }
+
+    /// <summary>Serves <c>/metrics</c> (Prometheus text) with the game's counters and the HTTP server's.</summary>
+    public bool Metrics { get; init; }
+
+    /// <summary>
+    /// A listener of its own for <c>/metrics</c> (e.g. http://127.0.0.1:9464), so the economy's figures are
+    /// not served on the players' address; null serves them on the main listener.
+    /// </summary>
+    public Uri? MetricsUrl { get; init; }
+
+    /// <summary>Writes one log line per request.</summary>
+    public bool RequestLog { get; init; }
+
+    /// <summary>Where the server keeps its data and listens; never the connection string or the WeChat secret, which hold secrets.</summary>
+    public override string ToString() =>
+        $"ServerOptions {{ DataDir = {DataDir}, Urls = {Urls ?? $"http://{Host}:{Port}"}, Storage = {(string.IsNullOrWhiteSpace(DbConnectionString) ? "SQLite" : "PostgreSQL")} }}";
 }

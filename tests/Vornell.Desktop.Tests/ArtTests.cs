@@ -34,6 +34,22 @@ public sealed class ArtTests
         Assert.Null(ShapeArt.Build("no-such-shape"));
     }
 
+    [Fact]
+    public void A_picture_painted_again_after_another_was_given_back_starts_clear_and_converts_only_its_own_pixels()
+    {
+        // Pooled pixel buffers come back dirty and often larger than asked for.
+        var first = ArtGenerator.Avatar(7);
+        var before = first.ToPremultiplied();
+        first.Dispose();
+        using (var blank = new Pixmap(first.Width, first.Height))
+            Assert.Equal(0, CoveredFraction(blank));
+        using var small = new Pixmap(3, 2);
+        small.Fill(Pixmap.Circle(1.5f, 1, 10), Color.White);
+        Assert.Equal(Enumerable.Repeat(0xFFFFFFFFu, 6), small.ToPremultiplied());
+        using var again = ArtGenerator.Avatar(7);
+        Assert.Equal(before, again.ToPremultiplied());
+    }
+
     private static double CoveredFraction(Pixmap p)
     {
         var n = 0;

@@ -24,6 +24,21 @@ public sealed class FontServiceTests
     }
 
     [Fact]
+    public void Pinyin_tone_marks_are_drawn_by_the_fallback_where_the_main_font_has_empty_glyphs()
+    {
+        var main = new FontService(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontService.FontFile)));
+        foreach (var c in "āáǎàēéěèīíǐìōóǒòūúǔùǖǘǚǜü")
+        {
+            Assert.True(Fonts.HasGlyph(c), $"{c} is not drawn");
+            // A tone mark the main font maps to nothing it draws counts as missing there.
+            if ("ǎǐǒǔǘǚǜ".Contains(c)) Assert.False(main.HasGlyph(c), $"{c} should come from the fallback");
+        }
+        Assert.True(Fonts.HasGlyph(' '));
+        Assert.True(Fonts.Measure("xiǎo", 40, false).X > Fonts.Measure("xio", 40, false).X);
+        main.Dispose();
+    }
+
+    [Fact]
     public void Measures_scale_with_the_size()
     {
         var small = Fonts.Measure("恭喜获得 0.30 元", 20, false).X;

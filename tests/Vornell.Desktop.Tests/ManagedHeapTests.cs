@@ -11,18 +11,22 @@ public sealed class ManagedHeapTests
     private const long MB = 1L << 20;
     private static readonly TimeSpan Check = TimeSpan.FromSeconds(2);
 
+    private const long Idle = 32 * MB;
+
     [Theory]
-    // allocated at the previous check, allocated now: quiet after enough allocation compacts
-    [InlineData(40, 41, true)]
+    // allocated at the previous check, allocated now, committed but idle: quiet after enough allocation compacts
+    [InlineData(40, 41, 32, true)]
     // busy (over a megabyte a second between the checks): waits, however much was allocated
-    [InlineData(40, 60, false)]
+    [InlineData(40, 60, 32, false)]
     // quiet, but too little allocated since the last compaction
-    [InlineData(2, 3, false)]
-    public void Compacts_when_quiet_after_enough_allocation(long previous, long now, bool expected)
+    [InlineData(2, 3, 32, false)]
+    // quiet after much allocation, but the collections already gave the space back (a level's young garbage)
+    [InlineData(40, 41, 2, false)]
+    public void Compacts_when_quiet_after_enough_allocation_with_space_to_give_back(long previous, long now, long idle, bool expected)
     {
         var heap = new ManagedHeap();
-        heap.ShouldCompact(previous * MB, Check);
-        Assert.Equal(expected, heap.ShouldCompact(now * MB, Check));
+        heap.ShouldCompact(previous * MB, Check, idle * MB);
+        Assert.Equal(expected, heap.ShouldCompact(now * MB, Check, idle * MB));
     }
 
     [Fact]
@@ -30,17 +34,17 @@ public sealed class ManagedHeapTests
     {
         var heap = new ManagedHeap();
         const long first = ManagedHeap.FirstThreshold;
-        heap.ShouldCompact(100 * MB, Check);
+        heap.ShouldCompact(100 * MB, Check, Idle);
         heap.Compacted(100 * MB, released: MB);
         Assert.Equal(2 * first, heap.Threshold);
         // Quiet checks a megabyte apart: the doubled wait holds while the game stays quiet.
         var at = 100 * MB;
-        for (; at < 100 * MB + 2 * first - MB; at += MB) Assert.False(heap.ShouldCompact(at + MB, Check));
-        Assert.True(heap.ShouldCompact(at + MB, Check));
+        for (; at < 100 * MB + 2 * first - MB; at += MB) Assert.False(heap.ShouldCompact(at + MB, Check, Idle));
+        Assert.True(heap.ShouldCompact(at + MB, Check, Idle));
         heap.Compacted(at + MB, released: MB);
         Assert.Equal(4 * first, heap.Threshold);
         // A busy spell brings the first wait back.
-        Assert.False(heap.ShouldCompact(at + 40 * MB, Check));
+        Assert.False(heap.ShouldCompact(at + 40 * MB, Check, Idle));
         Assert.Equal(first, heap.Threshold);
     }
 

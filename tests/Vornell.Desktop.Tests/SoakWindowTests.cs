@@ -19,12 +19,45 @@ public sealed class SoakWindowTests : ScratchFolderTests
         var lines = File.ReadAllLines(csv);
         Assert.Equal(Soak.SoakFigures.Header, lines[0]);
         Assert.Equal(["1", "2", "3"], lines.Skip(1).Select(l => l.Split(',')[0]));
+        AssertFigures(lines);
+    }
+
+    [DisplayFact]
+    public async Task Soak_runs_against_a_separate_server_that_loaded_no_database_engine_in_the_game()
+    {
+        // The operator's server and the game share the WeChat app's settings, as in a real deployment.
+        var secret = Guid.NewGuid().ToString("N");
+        await using var server = await Vornell.Server.ProductServer.StartAsync(new Vornell.Server.ServerOptions
+        {
+            DataDir = Path.Combine(Dir, "server"),
+            // As the game's own embedded server would be for its --time-scale and --ad-seconds.
+            TimeScale = 2,
+            AdVideoSeconds = 1,
+            WeChatAppId = Common.AppCfg.Product.ProductInformation["WeiXinAppID"],
+            WeChatAppSecret = secret,
+        });
+        var csv = Path.Combine(Dir, "soak.csv");
+        var script = Path.Combine(Dir, "soak.script");
+        File.WriteAllText(script, File.ReadAllText(WindowTests.RepositoryFile("tests/Vornell.Client.Tests/scripts/first-start.txt")) +
+            $"\nsoak 2 {csv}\n");
+        var r = DesktopProcess.RunWith(new Dictionary<string, string> { [Common.AppSecrets.WeiXinAppSecretVariable] = secret },
+            "--script", script, "--data-dir", Path.Combine(Dir, "data"), "--server", server.Root.ToString(),
+            "--time-scale", "2", "--ad-seconds", "1");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        AssertFigures(File.ReadAllLines(csv));
+    }
+
+    /// <summary>A row a level, each with every column a number: memory resident, frames drawn.</summary>
+    private static void AssertFigures(string[] lines)
+    {
+        Assert.Equal(Soak.SoakFigures.Header, lines[0]);
+        var header = lines[0].Split(',');
         foreach (var line in lines.Skip(1))
         {
             var cells = line.Split(',').Select(c => double.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            Assert.Equal(lines[0].Split(',').Length, cells.Length);
-            Assert.True(cells[3] > 10, $"RSS of {cells[3]} MB in {line}");
-            Assert.True(cells[6] > 0, $"no frames in {line}");
+            Assert.Equal(header.Length, cells.Length);
+            Assert.True(cells[Array.IndexOf(header, "rss_mb")] > 10, $"RSS too small in {line}");
+            Assert.True(cells[Array.IndexOf(header, "fps")] > 0, $"no frames in {line}");
         }
     }
 

@@ -110,9 +110,18 @@ public sealed class WindowResizeTests : ScratchFolderTests
             return display.Geometry(window);
         }
 
+        // The game keeps a resized window where it was (its framework would centre it): a move is
+        // made once the game has taken the new size, as a player's next drag would be.
+        void WaitForGameToTake(string size)
+        {
+            var log = Path.Combine(data, "logs", "vornell.log");
+            for (var i = 0; i < 100 && !(File.Exists(log) && File.ReadAllText(log).Contains("the window is " + size, StringComparison.Ordinal)); i++) Thread.Sleep(100);
+        }
+
         Session(window =>
         {
             display.XDoTool("windowsize", window, "700", "900");
+            WaitForGameToTake("700x900");
             display.XDoTool("windowmove", window, "120", "80");
             Assert.Equal((120, 80, 700, 900), Settled(window, (120, 80, 700, 900)));
         });

@@ -68,7 +68,7 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
     public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null,
-        Hosting.ServerFaults? faults = null)
+        Hosting.ServerFaults? faults = null, Func<ServerOptions, ServerOptions>? options = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-test-" + Guid.NewGuid().ToString("N"));
         var documents = Path.Combine(dataDir, "documents");
@@ -89,14 +89,15 @@ public sealed class TestServer : IAsyncDisposable
         var time = new FakeTimeProvider(new DateTimeOffset(2024, 1, 5, 1, 30, 0, TimeSpan.Zero));
         time.SetLocalTimeZone(TimeZoneInfo.FindSystemTimeZoneById("Asia/Shanghai"));
         var log = new LogCapture();
-        var server = await ProductServer.StartAsync(new ServerOptions
+        var settings = new ServerOptions
         {
             DataDir = dataDir,
             DbConnectionString = connection,
             Time = time,
             LoggerProvider = log,
             Faults = faults,
-        });
+        };
+        var server = await ProductServer.StartAsync(options?.Invoke(settings) ?? settings);
         return new TestServer(server, dataDir, schema, connection, time, log);
     }
 
@@ -214,6 +215,27 @@ public sealed class TestServer : IAsyncDisposable
         if (schema is not null)
             await AdminAsync($"DROP SCHEMA {schema} CASCADE");
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>One number from this server's database, read from a connection of its own (SQLite or PostgreSQL).</summary>
+    public async Task<long> CountAsync(string sql)
+    {
+        await using System.Data.Common.DbConnection c = connection is null
+            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "vornell.db")};Mode=ReadOnly")
+            : new NpgsqlConnection(connection);
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>An open connection of its own to this server's PostgreSQL schema.</summary>
+    public async Task<NpgsqlConnection> OpenConnectionAsync()
+    {
+        Assert.NotNull(connection);
+        var c = new NpgsqlConnection(connection);
+        await c.OpenAsync();
+        return c;
     }
 
     /// <summary>Runs a statement on this server's PostgreSQL schema from a connection of its own (what another server writes).</summary>

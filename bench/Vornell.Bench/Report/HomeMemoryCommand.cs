@@ -3,7 +3,8 @@ namespace Vornell.Bench.Report;
 /// <summary>
 /// <c>home-memory [--seconds 5]</c>: builds the game in Release, plays the first start on a fresh
 /// data folder, waits at home for the given seconds and prints the process's resident memory by
-/// what it is (<see cref="MemoryMap"/>). A display is needed (<c>xvfb-run -a</c>).
+/// what it is (<see cref="MemoryMap"/>), then the same of a bare window of its size (<see cref="BareWindow"/>).
+/// A display is needed (<c>xvfb-run -a</c>).
 /// </summary>
 public static class HomeMemoryCommand
 {
@@ -32,6 +33,15 @@ public static class HomeMemoryCommand
             Console.Write(map.Describe());
             Console.WriteLine("of it " + map.Summary());
             Console.WriteLine($"{threads} threads, load average {ReportCommand.LoadAverage()}");
+            if (BareWindow.Build(root) is not { } bareDll) return 1;
+            var bare = BareWindow.Measure(bareDll, seconds, 1);
+            if (bare.Map is { } floor)
+            {
+                Console.WriteLine("beside it, a bare MonoGame window of the same size presenting at 60 fps:");
+                Console.Write(floor.Describe());
+                Console.WriteLine("of it " + floor.Summary());
+            }
+            Console.WriteLine($"the game {map.TotalMegabytes:0} MB, the bare window {bare.Rss:0} MB: {map.TotalMegabytes - bare.Rss:+0;-0} MB");
             return 0;
         }
         finally

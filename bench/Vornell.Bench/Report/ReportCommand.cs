@@ -63,9 +63,16 @@ public static class ReportCommand
             var game = Path.Combine(root, "src/Vornell.Desktop/bin/Release/net10.0/Vornell.Desktop.dll");
             var data = Path.Combine(work, "data");
             var (cpu, rss, memory) = Idle(root, game, data, work, seconds);
-            rows.Add(["CPU of the game process idle at home (virtual display, software GL)", $"{cpu:0} %", "≤ 60 %",
+            var bareDll = BareWindow.Build(root);
+            var bare = bareDll is null ? ((double Cpu, double Rss, MemoryMap? Map)?)null : BareWindow.Measure(bareDll, IdleSettleSeconds, seconds);
+            var bareCpu = bare is { } b1 ? $" (a bare window {b1.Cpu:0} %)" : " (the bare window did not build)";
+            rows.Add(["CPU of the game process idle at home (virtual display, software GL), beside a bare MonoGame window of its size presenting at 60 fps", $"{cpu:0} %{bareCpu}", "≤ 60 %",
                 Verdict(cpu <= 60, $"software GL shades on the processor the parts of the window that change every frame: after a first start the tutorial's pulsing ring and focus frame around the play button (their outlines) and its moving hand, over a copy of the kept picture there (load average {LoadAverage()})")]);
-            rows.Add(["RSS at home", $"{rss:0} MB", "≤ 200 MB", Verdict(rss <= 200, $"of it {memory}")]);
+            if (bare is { } b)
+                rows.Add(["RSS at home, beside the bare window (same run, same display)", $"{rss:0} MB vs {b.Rss:0} MB (+{rss - b.Rss:0} MB)", "≤ bare window + 80 MB",
+                    Verdict(rss - b.Rss <= 80, $"of the game's {memory}; of the bare window's {b.Map?.Summary() ?? "no memory map could be read"}")]);
+            else
+                rows.Add(["RSS at home", $"{rss:0} MB", "≤ bare window + 80 MB", Verdict(false, $"the bare window did not build; of it {memory}")]);
 
             if (levels > 0)
             {
@@ -85,9 +92,6 @@ public static class ReportCommand
                     rows.Add([$"RSS, median of levels {early[0].Number}–{early[^1].Number} / of levels {late[0].Number}–{late[^1].Number} ({soak.Count} levels played)",
                         $"{from:0} / {to:0} MB ({growth:+0.0;-0.0} MB; single levels {settled.Min(r => r.Rss):0}–{settled.Max(r => r.Rss):0})", "≤ +10 MB after 200 levels",
                         Verdict(growth <= 10 && soak.Count >= 200, growth <= 10 ? $"only {soak.Count} levels were played" : $"{growth / Math.Max(1, soak.Count - 10):0.00} MB a level")]);
-                    var p50 = Median(soak.Select(r => r.P50));
-                    rows.Add(["frame time during the levels, p50 / p99 (medians of the levels)", $"{p50:0.0} / {Median(soak.Select(r => r.P99)):0.0} ms", "smooth at 60 fps (p50 ≤ 16.7 ms)",
-                        Verdict(p50 <= 16.7 * 1.05, $"load average {LoadAverage()}")]);
                 }
                 rows.Add([$"endurance run of {levels} levels", stopped ?? "ended normally", "no crash, every level played",
                     Verdict(stopped == null && soak.Count == levels, stopped ?? $"{soak.Count} levels played")]);
@@ -95,6 +99,22 @@ public static class ReportCommand
                 rows.Add([$"balances after the endurance run against a faulty server ({SoakFaults})", balances.Replace("|", "/"), "the client's equal the server's, no claim lost or doubled",
                     Verdict(balances.EndsWith("result=ok", StringComparison.Ordinal), balances.Replace("|", "/"))]);
             }
+            var normal = NormalSpeed(root, game, work);
+            if (normal.Count > 0)
+            {
+                var load = LoadAverage();
+                var worstP99 = normal.MaxBy(r => r.P99)!;
+                var worstMax = normal.MaxBy(r => r.Max)!;
+                rows.Add([$"frame time per level at normal speed ({normal.Count} levels after a first start): p50 / p99 / max, medians of the levels; worst level",
+                    $"{Median(normal.Select(r => r.P50)):0.0} / {Median(normal.Select(r => r.P99)):0.0} / {Median(normal.Select(r => r.Max)):0.0} ms; worst p99 {worstP99.P99:0.0} ms (level {worstP99.Number}), worst max {worstMax.Max:0.0} ms (level {worstMax.Number})",
+                    "every level p99 ≤ 20 ms and max ≤ 50 ms",
+                    Verdict(worstP99.P99 <= 20 && worstMax.Max <= 50 && normal.Count == SmoothLevels,
+                        $"{normal.Count(r => r.P99 > 20)} of {normal.Count} levels over 20 ms at p99, {normal.Count(r => r.Max > 50)} over 50 ms at most; software GL draws on the processors the other processes share (load average {load})")]);
+                var gen2 = normal.Average(r => r.Gen2);
+                rows.Add(["full (gen-2) collections per level at normal speed", $"{gen2:0.00} a level (at most {normal.Max(r => r.Gen2)})", "< 1 a level",
+                    Verdict(gen2 < 1, $"{normal.Sum(r => r.Gen2)} in {normal.Count} levels")]);
+            }
+            else rows.Add(["frame time per level at normal speed", "not measured", "every level p99 ≤ 20 ms and max ≤ 50 ms", "not met — the run wrote no figures"]);
             var home = ReturningStart(game, data, work);
             rows.Add(["returning start to home", home is { } t ? $"{t:0.0} s" : "did not reach home", "≤ 3.6 s (the start-up's own waits: up to 3 s for the reward video, 0.1 s before home; + 0.5 s)",
                 Verdict(home <= 3.6, home is null ? "the game did not reach home within a minute" : $"load average {LoadAverage()}")]);
@@ -151,12 +171,15 @@ public static class ReportCommand
         return reached ? seconds : null;
     }
 
+    /// <summary>Seconds the game (and the bare window beside it) settle before the idle measurement.</summary>
+    private const int IdleSettleSeconds = 5;
+
     internal static (double Cpu, double Rss, string Memory) Idle(string root, string game, string data, string work, int seconds,
         IReadOnlyDictionary<string, string>? environment = null)
     {
         var script = Path.Combine(work, "idle.txt");
         File.WriteAllText(script, File.ReadAllText(Path.Combine(root, "tests/Vornell.Client.Tests/scripts/first-start.txt")) +
-            $"\nwait MainUICanvas/gotoPlayButton 60\nsleep 5\nsleep {seconds}\nquit\n");
+            $"\nwait MainUICanvas/gotoPlayButton 60\nsleep {IdleSettleSeconds}\nsleep {seconds}\nquit\n");
         using var p = new GameProcess(game, ["--script", script, "--data-dir", data], environment);
         if (!p.WaitForLine($"sleep {seconds}", TimeSpan.FromMinutes(3))) throw new InvalidOperationException("the game did not reach home");
         var cpu0 = p.ProcessorTime;
@@ -175,7 +198,7 @@ public static class ReportCommand
     /// <summary>Levels in each of the two stretches the memory row compares.</summary>
     private const int Window = 20;
 
-    private sealed record Level(int Number, double Rss, double P50, double P99);
+    private sealed record Level(int Number, double Rss, double P50, double P99, double Max, int Gen2);
 
     /// <summary>The endurance run's faults: 5 % dropped connections, 5 % answers 1–3 s late, a server restart a minute.</summary>
     private const string SoakFaults = "drop=0.05,slow=0.05:1-3s,restart=60s";
@@ -194,13 +217,41 @@ public static class ReportCommand
             Console.WriteLine($"endurance run: exit {code} {p.LastError}");
         }
         if (!File.Exists(csv)) return (new(), stopped ?? "wrote no figures");
+        return (Levels(csv), stopped);
+    }
+
+    private static List<Level> Levels(string csv)
+    {
         var header = File.ReadLines(csv).First().Split(',');
         int Col(string name) => Array.IndexOf(header, name);
-        return (File.ReadLines(csv).Skip(1).Select(l => l.Split(',')).Select(c => new Level(
+        return File.ReadLines(csv).Skip(1).Select(l => l.Split(',')).Select(c => new Level(
             int.Parse(c[Col("level")], CultureInfo.InvariantCulture),
             double.Parse(c[Col("rss_mb")], CultureInfo.InvariantCulture),
             double.Parse(c[Col("frame_ms_p50")], CultureInfo.InvariantCulture),
-            double.Parse(c[Col("frame_ms_p99")], CultureInfo.InvariantCulture))).ToList(), stopped);
+            double.Parse(c[Col("frame_ms_p99")], CultureInfo.InvariantCulture),
+            double.Parse(c[Col("frame_ms_max")], CultureInfo.InvariantCulture),
+            int.Parse(c[Col("gc_gen2_level")], CultureInfo.InvariantCulture))).ToList();
+    }
+
+    /// <summary>Levels of the run at normal speed that the frame-time rows come from.</summary>
+    private const int SmoothLevels = 15;
+
+    /// <summary>
+    /// A first start on a fresh data folder, then <see cref="SmoothLevels"/> levels at normal speed
+    /// against a sound embedded server: what a player sees frame by frame.
+    /// </summary>
+    private static List<Level> NormalSpeed(string root, string game, string work)
+    {
+        Console.WriteLine($"{SmoothLevels} levels at normal speed …");
+        var csv = Path.Combine(work, "normal.csv");
+        var script = Path.Combine(work, "normal.txt");
+        File.WriteAllText(script, File.ReadAllText(Path.Combine(root, "tests/Vornell.Client.Tests/scripts/first-start.txt")) + $"\nsoak {SmoothLevels} {csv}\nquit\n");
+        using (var p = new GameProcess(game, ["--script", script, "--data-dir", Path.Combine(work, "normal-data"), "--ad-seconds", "1"]))
+        {
+            var code = p.WaitForExit(TimeSpan.FromMinutes(2 + SmoothLevels));
+            Console.WriteLine($"levels at normal speed: exit {code} {p.LastError}");
+        }
+        return File.Exists(csv) ? Levels(csv) : [];
     }
 
     private static double Median(IEnumerable<double> values)

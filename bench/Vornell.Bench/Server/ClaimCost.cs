@@ -6,8 +6,7 @@ using Npgsql;
 namespace Vornell.Bench.Server;
 
 /// <summary>
-/// Where a timed run's claims spend: this process's processor time (server and load generator
-/// together), the processor time of the run's own PostgreSQL connections and of the database's log
+/// Where a timed run's claims spend: the server process's processor time, the whole machine's, the processor time of the run's own PostgreSQL connections and of the database's log
 /// writer, checkpointer and background writer, the database's WAL writes and flushes, and what the
 /// database client reports (commands, bytes, waits for a pooled connection), each per claim.
 /// The WAL figures are the whole database server's: another user of it in the same seconds adds to them.
@@ -15,6 +14,9 @@ namespace Vornell.Bench.Server;
 internal sealed class ClaimCost : IDisposable
 {
     private readonly string? db;
+    private readonly int[] serverPids;
+    private (long Busy, long Total) machineStart;
+    private Dictionary<(int Pid, int Tid), long> threadsStart = [];
     private readonly MeterListener listener = new();
     private readonly Dictionary<string, (double Sum, long Count)> client = new(StringComparer.Ordinal);
     private TimeSpan processStart;
@@ -23,9 +25,10 @@ internal sealed class ClaimCost : IDisposable
     private Wal walStart;
     private long started;
 
-    private ClaimCost(string? db)
+    private ClaimCost(string? db, int[] serverPids)
     {
         this.db = db;
+        this.serverPids = serverPids;
         listener.InstrumentPublished = (instrument, l) =>
         {
             if (instrument.Meter.Name.StartsWith("Npgsql", StringComparison.Ordinal)) l.EnableMeasurementEvents(instrument);
@@ -38,34 +41,48 @@ internal sealed class ClaimCost : IDisposable
     private record struct Wal(long Records, long Bytes, long Writes, long Syncs, long Commits);
 
     /// <summary>Starts counting; <paramref name="db"/> is the PostgreSQL connection string, or null for SQLite.</summary>
-    public static async Task<ClaimCost> StartAsync(string? db)
+    public static async Task<ClaimCost> StartAsync(string? db, params int[] serverPids)
     {
-        var cost = new ClaimCost(db);
+        var cost = new ClaimCost(db, serverPids);
         cost.walStart = await cost.ReadWal();
         cost.postgresProcesses = await cost.ReadPostgresProcesses();
         cost.postgresStart = cost.PostgresSeconds();
-        cost.processStart = Process.GetCurrentProcess().TotalProcessorTime;
+        cost.processStart = ServerTime(serverPids);
+        cost.machineStart = Machine();
+        cost.threadsStart = Threads(serverPids);
         cost.listener.Start();
         cost.started = Stopwatch.GetTimestamp();
         return cost;
     }
 
-    /// <summary>Processor microseconds per claim of this process and of PostgreSQL, once reported.</summary>
+    /// <summary>Processor microseconds per claim of the server process and of PostgreSQL, once reported.</summary>
     public (double Process, double Postgres) PerClaim { get; private set; }
+
+    /// <summary>Share of one processor the server's busiest thread used during the run (1 is a thread that never waited).</summary>
+    public double BusiestThread { get; private set; }
+
+    /// <summary>Processors kept busy during the run: the server's, PostgreSQL's, the whole machine's (the load generator and the rest included).</summary>
+    public (double Server, double Postgres, double Machine) Busy { get; private set; }
 
     /// <summary>Stops counting and prints the figures per claim.</summary>
     public async Task ReportAsync(int claims)
     {
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        var process = (Process.GetCurrentProcess().TotalProcessorTime - processStart).TotalSeconds;
+        var process = (ServerTime(serverPids) - processStart).TotalSeconds;
         var postgres = PostgresSeconds() - postgresStart;
+        var machine = Machine();
+        var machineBusy = (machine.Busy - machineStart.Busy) / (double)Math.Max(1, machine.Total - machineStart.Total) * Environment.ProcessorCount;
+        Busy = (process / seconds, postgres / seconds, machineBusy);
+        var threads = Threads(serverPids);
+        BusiestThread = threads.Count == 0 ? 0
+            : threads.Max(t => t.Value - threadsStart.GetValueOrDefault(t.Key, t.Value)) / 100.0 / seconds;
         listener.Dispose();
         var wal = await ReadWal();
         var n = Math.Max(1, claims);
         var f = CultureInfo.InvariantCulture;
         PerClaim = (process * 1e6 / n, postgres * 1e6 / n);
-        Console.WriteLine(string.Create(f, $"processor per claim: this process {process * 1e6 / n:F0} µs ({process / seconds:F1} processors), " +
-            $"PostgreSQL {postgres * 1e6 / n:F0} µs ({postgres / seconds:F1} processors); load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
+        Console.WriteLine(string.Create(f, $"processor per claim: the server process {process * 1e6 / n:F0} µs ({process / seconds:F1} processors), " +
+            $"PostgreSQL {postgres * 1e6 / n:F0} µs ({postgres / seconds:F1} processors); the server's busiest thread {BusiestThread:F2} of a processor; the machine {machineBusy:F1} of {Environment.ProcessorCount} processors busy; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
         if (db is null) return;
         Console.WriteLine(string.Create(f, $"WAL per claim: {(wal.Records - walStart.Records) / (double)n:F1} records, {(wal.Bytes - walStart.Bytes) / (double)n:F0} bytes, " +
             $"{(wal.Writes - walStart.Writes) / (double)n:F2} writes, {(wal.Syncs - walStart.Syncs) / (double)n:F2} flushes; " +
@@ -139,6 +156,72 @@ internal sealed class ClaimCost : IDisposable
             }
         }
         return ticks / 100.0;
+    }
+
+    /// <summary>
+    /// What limited a run of <paramref name="rps"/> claims from <paramref name="connections"/> connections
+    /// whose answers took <paramref name="meanMs"/> on average: the processors when nearly all were busy,
+    /// else the connections' round trips (each waits for its answer before it sends again).
+    /// </summary>
+    public string Limit(double rps, int connections, double meanMs)
+    {
+        var n = Environment.ProcessorCount;
+        var who = string.Create(CultureInfo.InvariantCulture,
+            $"server {Busy.Server:0.0}{(db is null ? "" : $", PostgreSQL {Busy.Postgres:0.0}")}, load generator and the rest {Math.Max(0, Busy.Machine - Busy.Server - Busy.Postgres):0.0}");
+        if (Busy.Machine >= 0.85 * n)
+            return string.Create(CultureInfo.InvariantCulture, $"limited by the processors: {Busy.Machine:0.0} of {n} busy ({who})");
+        if (BusiestThread >= 0.85)
+            return string.Create(CultureInfo.InvariantCulture,
+                $"limited by one thread of the server, busy {BusiestThread:0.00} of the time{(db is null ? " (SQLite takes the claims' commits on one writer, one at a time)" : "")}, with {Busy.Machine:0.0} of {n} processors busy ({who})");
+        return string.Create(CultureInfo.InvariantCulture,
+                $"limited by the round trips: each of {connections} connections waits for its answer ({meanMs:0.00} ms on average) before it sends again, with {Busy.Machine:0.0} of {n} processors busy ({who})");
+    }
+
+    private static TimeSpan ServerTime(int[] pids)
+    {
+        var sum = TimeSpan.Zero;
+        foreach (var pid in pids)
+        {
+            using var p = Process.GetProcessById(pid);
+            sum += p.TotalProcessorTime;
+        }
+        return sum;
+    }
+
+    /// <summary>Processor ticks so far of every thread of the given processes.</summary>
+    private static Dictionary<(int Pid, int Tid), long> Threads(int[] pids)
+    {
+        var ticks = new Dictionary<(int, int), long>();
+        foreach (var pid in pids)
+        {
+            string[] tasks;
+            try { tasks = Directory.GetDirectories($"/proc/{pid}/task"); }
+            catch (IOException) { continue; }
+            foreach (var task in tasks)
+            {
+                try
+                {
+                    var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    ticks[(pid, int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture))] =
+                        long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        return ticks;
+    }
+
+    /// <summary>The machine's busy and total processor ticks so far (all processors together).</summary>
+    private static (long Busy, long Total) Machine()
+    {
+        var fields = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
+            .Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        // user nice system idle iowait irq softirq steal (guest time is inside user already)
+        var total = fields.Take(8).Sum();
+        return (total - fields[3] - fields[4], total);
     }
 
     public void Dispose() => listener.Dispose();

@@ -68,59 +68,6 @@ public static class LoadGenerator
         }
     }
 
-    /// <summary><c>login [--clients 32] [--seconds 10]</c>: "/login" alone, then a bare endpoint with the same clients, and their ratio.</summary>
-    internal static async Task<int> CompareLoginAsync(string[] args)
-    {
-        if (LoadLoop.ParseArgs(args, "login") is not { } options) return 2;
-        var (login, bare) = await LoginAgainstBareAsync(options.Clients, options.Seconds);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"/login {login.Rps:F0} req/s p99 {login.P99:F2} ms; bare {bare.Rps:F0} req/s p99 {bare.P99:F2} ms; ratio {login.Rps / Math.Max(1, bare.Rps):F3}; failures {login.Failures}"));
-        return login.Failures == 0 ? 0 : 1;
-    }
-
-    /// <summary>"/login" and the bare endpoint, one after the other with the same clients.</summary>
-    internal static async Task<((double Rps, double P99, int Failures) Login, (double Rps, double P99) Bare)> LoginAgainstBareAsync(int clients, int seconds)
-    {
-        var login = await MeasureLoginAsync(clients, seconds);
-        var bare = await Vornell.Bench.Report.BareEndpoint.MeasureAsync(clients, seconds, LoginBody());
-        return (login, bare);
-    }
-
-    /// <summary>"/login" alone on a fresh in-process SQLite server: requests per second and p99 in milliseconds.</summary>
-    internal static async Task<(double Rps, double P99, int Failures)> MeasureLoginAsync(int clients, int seconds)
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "vornell-load-" + Guid.NewGuid().ToString("N"));
-        await using var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir });
-        try
-        {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
-            {
-                BaseAddress = new Uri(server.BaseAddress.ToString().TrimEnd('/') + ApiPaths.ApiPrefix + "/"),
-            };
-            await Run(http, clients, TimeSpan.FromSeconds(2), loginOnly: true);
-            var result = await Run(http, clients, TimeSpan.FromSeconds(seconds), loginOnly: true);
-            var login = result.SelectMany(r => r.Login).ToList();
-            login.Sort();
-            var p99 = login.Count == 0 ? 0 : login[Math.Min(login.Count - 1, (int)(0.99 * login.Count))];
-            return (login.Count / (double)seconds, p99, result.Sum(r => r.Failures));
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>A login request body as the load's clients send it.</summary>
-    internal static string LoginBody() => Envelope.WrapJson(WireJson.RequestText(new RequestLoginData
-    {
-        DeviceUID = "load-bare",
-        applicationIdentifier = "com.dorvik.cy.kestr",
-        appVersion = "1.0.0.1",
-        model_name = "Desktop",
-        deviceType = "Desktop",
-        utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow),
-    }));
-
     private sealed record ClientResult(List<double> Login, List<double> Config, int Failures);
 
     private static async Task<ClientResult[]> Run(HttpClient http, int clients, TimeSpan duration, bool loginOnly = false)

@@ -8,22 +8,34 @@ namespace Vornell.Bench.Server;
 /// warm-up-then-timed run and the timed request loop.</summary>
 internal static class LoadLoop
 {
-    internal sealed record Options(int Clients, int Seconds, string? Db, int Instances = 1);
+    internal sealed record Options(int Clients, int Seconds, string? Db, int Instances = 1, bool InProcess = false, bool Balanced = false);
 
     /// <summary>The variable holding the PostgreSQL connection string that <c>--pg</c> uses (the server tests read the same one).</summary>
     internal const string PostgresVariable = "VORNELL_TEST_PG";
 
     internal sealed record Result(List<double> Latencies, int Failures);
 
-    /// <summary>Reads --clients, --seconds, --db (or --pg) and --instances; prints the usage and gives null on anything else.</summary>
+    /// <summary>Reads --clients, --seconds, --db (or --pg), --instances, --balanced (two instances each with its own players, against one) and --in-process (this process's loader even where wrk is installed); prints the usage and gives null on anything else.</summary>
     internal static Options? ParseArgs(string[] args, string command)
     {
         var clients = 32;
         var seconds = 10;
         var instances = 1;
         string? db = null;
+        var inProcess = false;
+        var balanced = false;
         for (var i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--balanced")
+            {
+                balanced = true;
+                continue;
+            }
+            if (args[i] == "--in-process")
+            {
+                inProcess = true;
+                continue;
+            }
             if (args[i] == "--pg")
             {
                 db = Environment.GetEnvironmentVariable(PostgresVariable);
@@ -49,11 +61,11 @@ internal static class LoadLoop
             Console.Error.WriteLine("--instances above 1 share one PostgreSQL database: give --pg or --db");
             return null;
         }
-        return new Options(clients, seconds, db, instances);
+        return new Options(clients, seconds, db, instances, inProcess, balanced);
 
         Options? Usage()
         {
-            Console.Error.WriteLine($"usage: {command} [--clients N] [--seconds S] [--db CONNECTION-STRING | --pg] [--instances N]");
+            Console.Error.WriteLine($"usage: {command} [--clients N] [--seconds S] [--db CONNECTION-STRING | --pg] [--instances N [--balanced]] [--in-process]");
             return null;
         }
     }

@@ -21,13 +21,20 @@ internal static class ScaleOutClaims
 
     /// <summary>What one run measured and found.</summary>
     internal sealed record Outcome(double PairsPerSecond, double RequestsPerSecond, double P99, int Failures, IReadOnlyList<string> Broken, int Paid,
-        int Withdrawals)
+        int Withdrawals, int RanDry)
     {
         public bool Holds => Broken.Count == 0 && Failures == 0;
     }
 
     public static async Task<int> RunAsync(LoadLoop.Options options)
     {
+        if (options.Balanced)
+        {
+            var view = await BalancedClaims.MeasureAsync(options.Clients, options.Seconds, options.Db!, options.InProcess);
+            foreach (var broken in view.Broken) Console.WriteLine("BROKEN: " + broken);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"two instances {view.TwoRps:F0} claims/s, one {view.One.Rps:F0}: {view.Ratio:F2}×"));
+            return view.Holds ? 0 : 1;
+        }
         var outcome = await MeasureAsync(options.Clients, options.Seconds, options.Db!, options.Instances);
         foreach (var broken in outcome.Broken) Console.WriteLine("BROKEN: " + broken);
         Console.WriteLine(outcome.Holds ? "invariants hold: no token paid twice, every balance equals its ledger and none is below zero" : "invariants broken");
@@ -57,7 +64,9 @@ internal static class ScaleOutClaims
             }
             var pairs = https.Zip(servers, (h, s) => (h, s.Root)).ToArray();
             Console.WriteLine($"{clients} clients, {seconds} s of claims, each sent to two of {instances} instances at once, on one PostgreSQL database");
-            var perClient = Math.Max(19, 2000 * (seconds + 2) / clients);
+            // The warm-up and the timed run share the supply: 3,000 pairs a second lasts at the rates seen here,
+            // and a run that still ran out says so rather than report its supply as a rate.
+            var perClient = Math.Max(19, 3000 * (seconds + 2) / clients);
             var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => ClaimLoadGenerator.GatherTokens(pairs, c, perClient))));
 
             var ledger = new ConcurrentDictionary<string, Account>();
@@ -69,8 +78,10 @@ internal static class ScaleOutClaims
             latencies.Sort();
             var p99 = latencies.Count == 0 ? 0 : latencies[Math.Min(latencies.Count - 1, (int)(0.99 * latencies.Count))];
             var broken = await Check(schema, ledger, paidPerToken);
+            var ranDry = tokens.Count(t => t.Count == 0);
             var outcome = new Outcome(latencies.Count / (double)seconds, 2 * latencies.Count / (double)seconds, p99, results.Sum(r => r.Failures), broken,
-                paidPerToken.Values.Sum(), ledger.Values.Sum(a => a.Withdrawals));
+                paidPerToken.Values.Sum(), ledger.Values.Sum(a => a.Withdrawals), ranDry);
+            if (ranDry > 0) Console.WriteLine($"{ranDry} of {clients} clients ran out of tokens before the end: the pair rate is the supply's");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"claim pairs {outcome.PairsPerSecond:F0}/s ({outcome.RequestsPerSecond:F0} requests/s) p99 {p99:F2} ms; {outcome.Paid} paid, {outcome.Withdrawals} withdrawals, {outcome.Failures} failures"));
             return outcome;

@@ -20,7 +20,7 @@ public static class WithdrawLoadGenerator
     public static async Task<int> RunAsync(string[] args)
     {
         if (LoadLoop.ParseArgs(args, "withdrawals") is not { } options) return 2;
-        var (clients, seconds, db, _) = options;
+        var (clients, seconds, db) = (options.Clients, options.Seconds, options.Db);
 
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-withdrawals-" + Guid.NewGuid().ToString("N"));
         var documents = Path.Combine(dataDir, "documents");

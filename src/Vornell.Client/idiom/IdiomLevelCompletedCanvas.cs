@@ -11,6 +11,8 @@ public sealed class IdiomLevelCompletedCanvas : Component
     /// <summary>Slots for the solved idioms.</summary>
     public Node[] answers = null!;
     public Text[] answerTxts = null!;
+    /// <summary>Each solved idiom's reading, under it in its slot.</summary>
+    public Text[] answerPinyins = null!;
     public Button home = null!;
     public Button gotoPlay = null!;
     public Node topUI = null!;

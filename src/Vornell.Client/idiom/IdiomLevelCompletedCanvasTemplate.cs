@@ -131,6 +131,7 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
 
         v.answers = new Node[Slots];
         v.answerTxts = new Text[Slots];
+        v.answerPinyins = new Text[Slots];
         for (var i = 0; i < Slots; i++)
         {
             var slot = UiKit.Panel(card, "answers[" + i + "]", new Vector2(500, 96), Palette.White, 48, 10);
@@ -138,9 +139,12 @@ internal sealed class IdiomLevelCompletedCanvasTemplate : ScreenTemplate
             slot.OutlineColor = Palette.GoldDeep;
             PlaceSlot(slot.Node, i);
             v.answers[i] = slot.Node;
-            v.answerTxts[i] = UiKit.Label(slot.Node, "answerTxts", "", 52, Palette.TextDark, bold: true, wrap: false);
+            v.answerTxts[i] = UiKit.Label(slot.Node, "answerTxts", "", 44, Palette.TextDark, new Vector2(460, 54), bold: true, wrap: false);
+            v.answerTxts[i].Node.Position = new Vector2(0, 14);
+            v.answerPinyins[i] = UiKit.Label(slot.Node, "answerPinyins", "", 22, Palette.TextMuted, new Vector2(460, 28), wrap: false);
+            v.answerPinyins[i].Node.Position = new Vector2(0, -28);
         }
-        // A solved idiom with a reference entry opens its page when tapped.
+        // A solved idiom opens its card when tapped: the reference's page, or its reading and gloss.
         root.AddComponent<Reference.SolvedIdiomPages>().Use(v.answers, v.answerTxts);
 
         v.DiamondSlider = UiKit.Group(card, "DiamondSlider", new Vector2(560, StripHeight));

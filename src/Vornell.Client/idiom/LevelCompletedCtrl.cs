@@ -89,6 +89,7 @@ public sealed class LevelCompletedCtrl : Behaviour
         for (var i = 0; i < shown; i++)
         {
             _view.answerTxts[i].Content = idioms[i];
+            _view.answerPinyins[i].Content = IdiomGlossary.Find(idioms[i])?.Pinyin ?? "";
             var slot = _view.answers[i];
             slot.SetActive(true);
             global::Idiom.IdiomLevelCompletedCanvasTemplate.PlaceSlot(slot, i);

@@ -30,15 +30,27 @@ public sealed class IdiomPopup : Behaviour
     public Text mean = null!;
     public Text where = null!;
     public Text ex = null!;
+    /// <summary>The idiom's reading under its title (empty where the glossary has none).</summary>
+    public Text? pinyin;
 
     protected override void Start() => close.OnClick += () => Node.SetActive(false);
 
     public void Show(XIdiom idiom)
     {
         title.Content = idiom.idiom;
-        mean.Content = idiom.mean;
-        where.Content = idiom.where;
-        ex.Content = idiom.example;
+        if (pinyin != null) pinyin.Content = global::Idiom.IdiomGlossary.Find(idiom.idiom)?.Pinyin ?? "";
+        Fill(mean, idiom.mean);
+        Fill(where, idiom.where);
+        Fill(ex, idiom.example);
         Node.SetActive(true);
+    }
+
+    /// <summary>Shows a section with its text, or hides it with its heading when there is none.</summary>
+    private static void Fill(Text section, string content)
+    {
+        section.Content = content;
+        var shown = content.Length > 0;
+        section.Node.SetActive(shown);
+        section.Node.Parent?.Find(section.Node.Name + "Tag")?.SetActive(shown);
     }
 }

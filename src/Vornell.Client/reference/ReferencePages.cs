@@ -146,7 +146,9 @@ internal static class ReferencePages
         var popup = overlay.AddComponent<IdiomPopup>();
         popup.close = ReferenceArt.CloseCorner(card, "close");
         popup.title = UiKit.Label(card, "title", "", 64, Palette.DeepRed, new Vector2(600, 100), bold: true, wrap: false);
-        popup.title.Node.AtTop(60);
+        popup.title.Node.AtTop(44);
+        popup.pinyin = UiKit.Label(card, "pinyin", "", 30, Palette.TextMuted, new Vector2(600, 44), wrap: false);
+        popup.pinyin.Node.AtTop(140);
         popup.mean = ReferenceArt.Section(card, "mean", "释义", 190, 200);
         popup.where = ReferenceArt.Section(card, "where", "出处", 450, 220);
         popup.ex = ReferenceArt.Section(card, "ex", "例句", 730, 200);

@@ -3,8 +3,9 @@ using Vornell.Engine;
 namespace Reference;
 
 /// <summary>
-/// On the level-completed screen, a tap on a solved idiom that the reference has an entry for opens
-/// its meaning, source and example over the screen.
+/// On the level-completed screen, a tap on a solved idiom opens its card over the screen: the
+/// reference's entry (meaning, source, example) where it has one, otherwise the idiom's reading and
+/// dictionary gloss (<see cref="Idiom.IdiomGlossary"/>).
 /// </summary>
 public sealed class SolvedIdiomPages : Behaviour
 {
@@ -16,6 +17,17 @@ public sealed class SolvedIdiomPages : Behaviour
     public static List<XIdiom> Entries => _entries ??= Configs.ParseIdioms(MyAssets.Manager.LoadTextAsset(Configs.IdiomsAsset));
 
     public static XIdiom? Find(string idiom) => Entries.Find(e => e.idiom == idiom);
+
+    /// <summary>The card for an idiom: the reference's entry, or one made of the glossary's gloss; null for neither.</summary>
+    public static XIdiom? Card(string idiom)
+    {
+        if (Find(idiom) is { } entry) return entry;
+        if (Idiom.IdiomGlossary.Find(idiom) is not { Gloss.Length: > 0 } known) return null;
+        return new XIdiom(idiom, GlossLabel + known.Gloss, "", "");
+    }
+
+    /// <summary>Marks a gloss as the dictionary's English one (the reference's meanings are Chinese).</summary>
+    public const string GlossLabel = "英文释义：";
 
     /// <summary>Makes the answer slots tappable; call while building the screen.</summary>
     public void Use(Node[] answers, Text[] texts)
@@ -30,7 +42,7 @@ public sealed class SolvedIdiomPages : Behaviour
 
     private void Open(string idiom)
     {
-        if (Find(idiom) is not { } entry) return;
+        if (Card(idiom) is not { } entry) return;
         Common.SoundManager.Instance?.ClickButton();
         _popup ??= ReferencePages.Popup(Node);
         _popup.Show(entry);

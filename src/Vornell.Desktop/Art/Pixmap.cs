@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Vornell.Engine;
 
@@ -6,17 +7,21 @@ namespace Vornell.Desktop.Art;
 /// <summary>
 /// A CPU picture that generated art is painted into before it becomes a texture. Shapes are
 /// given as signed distance functions (negative inside), which gives anti-aliased edges for free.
-/// Pixels are straight-alpha floats; <see cref="ToPremultiplied"/> converts for upload.
+/// Pixels are straight-alpha floats; <see cref="ToPremultiplied"/> converts for upload. The pixels
+/// live in a pooled buffer, given back by <see cref="Dispose"/>: a picture painted again while the
+/// game plays (one the texture cache let go) then allocates nothing on the large-object heap, whose
+/// every few megabytes of allocation would cost a full collection.
 /// </summary>
-public sealed class Pixmap
+public sealed class Pixmap : IDisposable
 {
-    private readonly Vector4[] _px;
+    private Vector4[] _px;
 
     public Pixmap(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = new Vector4[width * height];
+        _px = ArrayPool<Vector4>.Shared.Rent(width * height);
+        Array.Clear(_px, 0, width * height);
     }
 
     public int Width { get; }
@@ -81,15 +86,30 @@ public sealed class Pixmap
     /// <summary>RGBA bytes with premultiplied alpha, rows top to bottom.</summary>
     public uint[] ToPremultiplied()
     {
-        var data = new uint[_px.Length];
-        for (var i = 0; i < _px.Length; i++)
+        var data = new uint[Width * Height];
+        WritePremultiplied(data);
+        return data;
+    }
+
+    /// <summary>Writes the RGBA bytes with premultiplied alpha, rows top to bottom, into the first Width × Height of <paramref name="data"/>.</summary>
+    public void WritePremultiplied(Span<uint> data)
+    {
+        var n = Width * Height;
+        for (var i = 0; i < n; i++)
         {
             var p = _px[i];
             var a = Math.Clamp(p.W, 0, 1);
             uint r = ToByte(p.X * a), g = ToByte(p.Y * a), b = ToByte(p.Z * a), ab = ToByte(a);
             data[i] = r | (g << 8) | (b << 16) | (ab << 24);
         }
-        return data;
+    }
+
+    /// <summary>Gives the pixels back to the pool; the picture must not be used afterwards.</summary>
+    public void Dispose()
+    {
+        var px = _px;
+        _px = [];
+        if (px.Length > 0) ArrayPool<Vector4>.Shared.Return(px);
     }
 
     private static uint ToByte(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -82,7 +82,7 @@ public sealed class RectArt : IDisposable
     private SliceMask Build(int radius, int width, int blur)
     {
         var (p, border, margin) = Paint(radius, width, blur);
-        return new SliceMask(_store.Upload(p), border, margin, width > 0 ? HollowBeyond(p, border) : 0);
+        using (p) return new SliceMask(_store.Upload(p), border, margin, width > 0 ? HollowBeyond(p, border) : 0);
     }
 
     /// <summary>The mask's picture: a filled rounded rectangle, its outline of <paramref name="width"/>, or its shadow of <paramref name="blur"/>.</summary>

@@ -33,7 +33,7 @@ public sealed class ShapeArt
             if (_unknown.Add(name)) Log.Warn($"no shape named '{name}' (known: {string.Join(", ", Names)})");
             return null;
         }
-        t = _store.Upload(shape);
+        using (shape) t = _store.Upload(shape);
         _cache[(name, bucket)] = t;
         return t;
     }

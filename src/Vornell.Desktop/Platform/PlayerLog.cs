@@ -12,7 +12,7 @@ namespace Vornell.Desktop.Platform;
 /// <see cref="MaxBytes"/>, keeping <see cref="Kept"/> older files, so it never holds more than a few
 /// megabytes. Values that look like secrets (tokens, keys, passwords, signatures) are blanked.
 /// </summary>
-public sealed partial class PlayerLog : IDisposable
+public sealed class PlayerLog : IDisposable
 {
     public const string FileName = "vornell.log";
     public const long MaxBytes = 1024 * 1024;
@@ -83,10 +83,11 @@ public sealed partial class PlayerLog : IDisposable
         string.Create(CultureInfo.InvariantCulture, $"{at.UtcDateTime:yyyy-MM-dd HH:mm:ss.fff} {level.ToString().ToLowerInvariant()} {Redact(message).ReplaceLineEndings(" | ")}\n");
 
     /// <summary>The message with every value named like a secret replaced by <c>***</c>.</summary>
-    public static string Redact(string message) => SecretValue().Replace(message, m => m.Groups["name"].Value + m.Groups["sep"].Value + "***");
+    public static string Redact(string message) => SecretValue.Replace(message, m => m.Groups["name"].Value + m.Groups["sep"].Value + "***");
 
-    [GeneratedRegex("""(?<name>\b[\w-]*(?:token|secret|password|passwd|pwd|key|sign|signature|authorization|cookie|session)[\w-]*["']?)(?<sep>\s*[=:]\s*["']?(?:Bearer\s+)?)[^\s"'&,;}]+""", RegexOptions.IgnoreCase)]
-    private static partial Regex SecretValue();
+    // Built at run time, not source-generated: the generator's character tables would sit among the
+    // assembly's strings, which the font check reads as texts for the screen.
+    private static readonly Regex SecretValue = new("""(?<name>\b[\w-]*(?:token|secret|password|passwd|pwd|key|sign|signature|authorization|cookie|session)[\w-]*["']?)(?<sep>\s*[=:]\s*["']?(?:Bearer\s+)?)[^\s"'&,;}]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
     private void Rotate()
     {

@@ -16,6 +16,12 @@ public sealed class FontService : ITextMeasurer, IDisposable
 {
     public const string FontFile = "assets/fonts/WenQuanYiMicroHei.ttf";
 
+    /// <summary>
+    /// The pinyin vowels with a caron (ǎ ǐ ǒ ǔ, ǘ ǚ ǜ and their capitals), which the CJK font maps to
+    /// empty glyphs: a subset of DejaVu Sans, drawn where the CJK font has no glyph.
+    /// </summary>
+    public const string FallbackFile = "assets/fonts/PinyinMarks.ttf";
+
     /// <summary>Bold offset as a fraction of the font size.</summary>
     public const float BoldOffset = 1f / 28f;
 
@@ -40,26 +46,44 @@ public sealed class FontService : ITextMeasurer, IDisposable
 
     private readonly FontSystem _fonts;
     private readonly Dictionary<float, float> _baselines = new();
-    private readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo _face;
+    private readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo[] _faces;
 
-    public FontService(byte[] ttf)
+    /// <param name="ttf">The main font, whose metrics lay text out.</param>
+    /// <param name="fallbacks">Fonts for the characters the main one lacks, in order.</param>
+    public FontService(byte[] ttf, params byte[][] fallbacks)
     {
-        _face = StbTrueTypeSharp.StbTrueType.CreateFont(ttf, 0) ?? throw new InvalidDataException("the bundled font cannot be read");
+        _faces = [.. new[] { ttf }.Concat(fallbacks).Select(static f => StbTrueTypeSharp.StbTrueType.CreateFont(f, 0) ?? throw new InvalidDataException("a bundled font cannot be read"))];
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
         _fonts.AddFont(ttf);
+        foreach (var f in fallbacks) _fonts.AddFont(f);
         // FontStashSharp sizes a font by its line height; the engine's sizes are em sizes (a CJK
         // character is one size wide), so every size is scaled by this factor.
         var probe = _fonts.GetFont(100).GetGlyphs("国", Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, null, 0, 0);
         EmScale = probe.Count > 0 && probe[0].XAdvance > 0 ? 100f / probe[0].XAdvance : 1f;
     }
 
-    /// <summary>Whether the font draws the character (a missing one would show as an empty box or nothing).</summary>
-    public bool HasGlyph(int codepoint) => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(_face, codepoint) != 0;
+    /// <summary>
+    /// Whether a font draws the character: the first font mapping it must give it a shape (a space
+    /// excepted), as an empty glyph shows as nothing.
+    /// </summary>
+    public bool HasGlyph(int codepoint)
+    {
+        foreach (var face in _faces)
+        {
+            var index = StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(face, codepoint);
+            if (index == 0) continue;
+            return System.Text.Rune.IsValid(codepoint) && System.Text.Rune.IsWhiteSpace(new System.Text.Rune(codepoint))
+                || StbTrueTypeSharp.StbTrueType.stbtt_IsGlyphEmpty(face, index) == 0;
+        }
+        return false;
+    }
 
     /// <summary>FontStashSharp size per em size.</summary>
     public float EmScale { get; }
 
-    public static FontService LoadBundled() => new(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontFile)));
+    public static FontService LoadBundled() => new(
+        File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontFile)),
+        File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FallbackFile)));
 
     public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {

@@ -62,7 +62,18 @@ public sealed class TextureStore : IDisposable
     public Texture2D Upload(Pixmap pixmap)
     {
         var tex = new Texture2D(_device, pixmap.Width, pixmap.Height, false, SurfaceFormat.Color);
-        tex.SetData(pixmap.ToPremultiplied());
+        // Through a pooled buffer: pictures painted again in a level allocate no large objects.
+        var n = pixmap.Width * pixmap.Height;
+        var data = System.Buffers.ArrayPool<uint>.Shared.Rent(n);
+        try
+        {
+            pixmap.WritePremultiplied(data);
+            tex.SetData(data, 0, n);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<uint>.Shared.Return(data);
+        }
         return tex;
     }
 
@@ -156,7 +167,8 @@ public sealed class TextureStore : IDisposable
             if (_painted.TryGet(name, out var kept)) return kept;
             // The picture is the one drawn before (or none was), so the version stays: a frame is
             // not drawn whole for it.
-            var painted = Upload(paint());
+            Texture2D painted;
+            using (var pixmap = paint()) painted = Upload(pixmap);
             _painted.Add(name, painted);
             return painted;
         }

@@ -6,7 +6,7 @@ namespace Vornell.Desktop.Soak;
 /// <summary>The process's figures since the last row: processor share, memory, frames and their times.</summary>
 public sealed class SoakFigures
 {
-    public const string Header = "level,seconds,cpu_percent,rss_mb,managed_mb,gc_gen2,fps,frame_ms_p50,frame_ms_p99,frame_ms_max,drawn_share,"
+    public const string Header = "level,seconds,cpu_percent,rss_mb,managed_mb,gc_gen2,gc_gen2_level,fps,frame_ms_p50,frame_ms_p99,frame_ms_max,drawn_share,"
         + "rss_anon_mb,rss_file_mb,malloc_used_mb,malloc_held_mb,gc_heap_mb,gc_committed_mb,loh_mb,jit_methods,jit_il_kb,masks_kb,rounded_kb,glyph_pages,glyph_resets,textures,sqlite_mb,gl_deferred";
 
     private readonly DesktopWindow _window;
@@ -15,6 +15,7 @@ public sealed class SoakFigures
     private double _at;
     private long _frames;
     private long _presented;
+    private int _gen2;
 
     public SoakFigures(DesktopWindow window)
     {
@@ -22,6 +23,7 @@ public sealed class SoakFigures
         _cpu = Process.GetCurrentProcess().TotalProcessorTime;
         _frames = window.FramesDrawn;
         _presented = window.FramesPresented;
+        _gen2 = GC.CollectionCount(2);
         _window.FrameTimes.Clear();
     }
 
@@ -33,6 +35,7 @@ public sealed class SoakFigures
         var seconds = Math.Max(1e-6, now - _at);
         var frames = _window.FramesDrawn - _frames;
         var presented = _window.FramesPresented - _presented;
+        var gen2 = GC.CollectionCount(2);
         var times = _window.FrameTimes.ToArray();
         Array.Sort(times);
         double At(double q) => times.Length == 0 ? 0 : times[Math.Min(times.Length - 1, (int)(q * times.Length))] * 1000;
@@ -42,7 +45,8 @@ public sealed class SoakFigures
             F((cpu - _cpu).TotalSeconds * 100 / seconds),
             F(self.WorkingSet64 / 1048576.0),
             F(GC.GetTotalMemory(false) / 1048576.0),
-            GC.CollectionCount(2).ToString(CultureInfo.InvariantCulture),
+            gen2.ToString(CultureInfo.InvariantCulture),
+            (gen2 - _gen2).ToString(CultureInfo.InvariantCulture),
             F(frames / seconds),
             F(At(0.5)), F(At(0.99)), F(times.Length == 0 ? 0 : times[^1] * 1000),
             F(frames == 0 ? 0 : presented / (double)frames),
@@ -51,6 +55,7 @@ public sealed class SoakFigures
         _cpu = cpu;
         _frames = _window.FramesDrawn;
         _presented = _window.FramesPresented;
+        _gen2 = gen2;
         _window.FrameTimes.Clear();
         return row;
     }
@@ -77,15 +82,22 @@ public sealed class SoakFigures
             (renderer == null ? 0 : Rendering.DeferredDeletions.Pending(_window.GraphicsDevice)).ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Set once the database engine proved not loaded: a game against a separate server never loads it.</summary>
+    private static bool _noSqlite;
+
     /// <summary>What the embedded server's database engine holds (page caches, statements); 0 when it is not loaded.</summary>
     private static long SqliteBytes()
     {
+        if (_noSqlite) return 0;
         try
         {
             return SQLitePCL.raw.sqlite3_memory_used();
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or NullReferenceException)
+        // Without a provider (no embedded server opened a database) the binding throws a plain Exception.
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or NullReferenceException
+            || e.GetType() == typeof(Exception))
         {
+            _noSqlite = true;
             return 0;
         }
     }

@@ -50,6 +50,7 @@ public static class AccountApi
             Secrets.NewHex128(),
             s.Today,
             s.NowMs));
+        s.Metrics.Login(created: outcome.IsNewbie);
         await InvitationApi.OnLoginAsync(outcome, request, s);
         return Answer.Ok(await LoginAnswer.Build(outcome, request, s));
     }

@@ -100,6 +100,7 @@ public static class InvitationApi
             DailyCounters.ContributionWithdrawals) with
         { Invite = settings };
         var outcome = await s.Store.WithdrawAsync(claim);
+        s.Metrics.Withdrawal(WithdrawBalance.Contribution, outcome);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseContributionWithdrawData
         {

@@ -89,7 +89,7 @@ public static class RewardApi
                 _ => int.MaxValue,
             },
         };
-        return s.Store.RedeemRewardAsync(claim, decide);
+        return s.Metrics.Claim(type, s.Store.RedeemRewardAsync(claim, decide));
     }
 
     /// <summary>The error answer of a refused claim.</summary>

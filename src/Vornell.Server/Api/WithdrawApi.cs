@@ -23,7 +23,7 @@ public static class WithdrawApi
     /// <summary>The player's records newest first, or the one record of an order number (none when it is not the player's).</summary>
     public static async Task<Answer> CashHistory(RequestWithdrawCashHistoryData request, PlayerRecord player, ServerServices s)
     {
-        await s.Store.SettleCashRecordsAsync(player.Uuid, s.NowMs);
+        s.Metrics.WithdrawalsPaid(await s.Store.SettleCashRecordsAsync(player.Uuid, s.NowMs));
         var records = await s.Store.GetCashHistoryAsync(player.Uuid, request.trade_no);
         return Answer.Ok(new ResponseWithdrawCashHistoryData
         {
@@ -47,6 +47,7 @@ public static class WithdrawApi
             facts => WithdrawRules.Coin(option, request.coinnum, facts, s.Documents.Operator.login.withdraw_daily_times, settings), out var tradeNo,
             DailyCounters.Withdrawals);
         var outcome = await s.Store.WithdrawAsync(claim);
+        s.Metrics.Withdrawal(WithdrawBalance.GoldCoins, outcome);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawCoinData
         {
@@ -68,6 +69,7 @@ public static class WithdrawApi
         if (option is null) return Answer.Fail(WithdrawRules.UnknownOption);
         var outcome = await s.Store.WithdrawAsync(Claim(s, player, WithdrawBalance.Nuggets, option.cash_id,
             facts => WithdrawRules.Nugget(option, request.nuggetnum, facts), out _));
+        s.Metrics.Withdrawal(WithdrawBalance.Nuggets, outcome);
         if (!outcome.Paid) return Answer.Fail(outcome.Refusal!);
         return Answer.Ok(new ResponseWithdrawNuggetData { cash = (float)outcome.Cash, remaining_nugget = outcome.Nuggets });
     }

@@ -158,5 +158,6 @@ public static class DocumentRules
         if (o.withdraw.feedback_coins < 0) yield return "withdraw.feedback_coins: must not be negative";
         if (o.withdraw.feedback_times < 0) yield return "withdraw.feedback_times: must not be negative";
         foreach (var problem in Rules.InvitationRules.Check(o.invite)) yield return problem;
+        foreach (var problem in RetentionSettings.Check(o.retention)) yield return problem;
     }
 }

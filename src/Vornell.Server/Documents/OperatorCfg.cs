@@ -14,6 +14,7 @@ public sealed class OperatorCfg
     public WithdrawSettings withdraw { get; set; } = new();
     public DiamondSettings diamond { get; set; } = new();
     public InviteSettings invite { get; set; } = new();
+    public RetentionSettings retention { get; set; } = new();
 }
 
 /// <summary>What the server believes of a player's play before it pays.</summary>

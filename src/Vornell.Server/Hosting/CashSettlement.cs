@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Vornell.Server.Observability;
 using Vornell.Server.Storage;
 
 namespace Vornell.Server.Hosting;
@@ -15,15 +16,17 @@ public sealed class CashSettlement : IAsyncDisposable
     private readonly IWithdrawalStore store;
     private readonly TimeProvider time;
     private readonly ILogger log;
+    private readonly ServerMetrics metrics;
     private readonly ITimer timer;
     private Task running = Task.CompletedTask;
     private int busy;
 
-    public CashSettlement(IWithdrawalStore store, TimeProvider time, ILogger log)
+    public CashSettlement(IWithdrawalStore store, TimeProvider time, ILogger log, ServerMetrics? metrics = null)
     {
         this.store = store;
         this.time = time;
         this.log = log;
+        this.metrics = metrics ?? ServerMetrics.Off;
         timer = time.CreateTimer(_ => Sweep(), null, Period, Period);
     }
 
@@ -35,11 +38,11 @@ public sealed class CashSettlement : IAsyncDisposable
         {
             try
             {
-                await store.SettleCashRecordsAsync(null, time.GetUtcNow().ToUnixTimeMilliseconds());
+                metrics.WithdrawalsPaid(await store.SettleCashRecordsAsync(null, time.GetUtcNow().ToUnixTimeMilliseconds()));
             }
             catch (Exception e)
             {
-                log.LogError(e, "Cash settlement failed");
+                log.LogError("Cash settlement failed: {Reason}", Health.DatabaseStartup.Describe(e));
             }
             finally
             {

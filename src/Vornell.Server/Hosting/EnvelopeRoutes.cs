@@ -25,7 +25,12 @@ public static class EnvelopeRoutes
         // One instance for the server's life: taken here, a request opens no service scope to find it.
         var services = routes.ServiceProvider.GetRequiredService<ServerServices>();
         return routes.MapPost(path, (Delegate)(Func<HttpContext, Task>)(context =>
-            Handle(context, services, path, json => handler(WireJson.Parse<TReq>(json), services))));
+            Handle(context, services, path, json =>
+            {
+                var request = WireJson.Parse<TReq>(json);
+                Observability.RequestLog.SetPlayer(context, request.uuid);
+                return handler(request, services);
+            })));
     }
 
     /// <summary>An operation of a known player: an unknown or missing <c>uuid</c> is answered with a failure.</summary>

@@ -1,5 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Vornell.Server.Documents;
+using Vornell.Server.Health;
+using Vornell.Server.Observability;
 using Vornell.Server.Rules;
 using Vornell.Server.Storage;
 using Vornell.Server.WeChat;
@@ -7,15 +9,19 @@ using Vornell.Server.WeChat;
 namespace Vornell.Server.Hosting;
 
 /// <summary>What the handlers work with: storage, operator documents, time, the pace of play and the WeChat settings.</summary>
-public sealed class ServerServices(IGameStore store, OperatorDocuments documents, TimeProvider time, WeChatSettings weChat, ILogger log,
+public sealed class ServerServices(DatabaseGate database, OperatorDocuments documents, TimeProvider time, WeChatSettings weChat, ILogger log,
     Pace pace)
 {
-    public IGameStore Store { get; } = store;
+    /// <summary>The store; requests reach the handlers only once it is open (<see cref="NotReadyMiddleware"/>).</summary>
+    public IGameStore Store => database.Store;
     public OperatorDocuments Documents { get; } = documents;
     public TimeProvider Time { get; } = time;
     public WeChatSettings WeChat { get; } = weChat;
     public ILogger Log { get; } = log;
     public Pace Pace { get; } = pace;
+
+    /// <summary>The game's counters (<see cref="ServerMetrics.Off"/> on a server without metrics).</summary>
+    public ServerMetrics Metrics { get; init; } = ServerMetrics.Off;
 
     /// <summary>Seconds a withdrawal stays under review before the settlement pays it.</summary>
     public int CashSettleSeconds { get; init; }

@@ -8,4 +8,5 @@ public static class Texts
     public const string TooLarge = "请求内容过大";
     public const string UnknownPlayer = "用户不存在，请重新登录";
     public const string ServerBusy = "服务器繁忙，请稍后再试";
+    public const string NotReady = "服务器正在启动，请稍后再试";
 }

@@ -5,7 +5,7 @@ namespace Vornell.Server.Storage;
 /// Each method that changes state is one transaction; readers see either all of a change or none of it.
 /// </summary>
 public interface IGameStore : IPlayerStore, IRewardStore, IVideoStore, IOpportunityStore, ILevelChallengeStore, IDiamondStore,
-    IWithdrawalStore, IInvitationStore, IWeChatStore, IAsyncDisposable
+    IWithdrawalStore, IInvitationStore, IWeChatStore, IMaintenanceStore, IAsyncDisposable
 {
     /// <summary>"SQLite" or "PostgreSQL".</summary>
     string Kind { get; }

@@ -126,6 +126,7 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
     public override string BigInt => "BIGINT";
     public override string Real => "DOUBLE PRECISION";
     public override string LockRow => " FOR UPDATE";
+    public override string SkipLocked => " FOR UPDATE SKIP LOCKED";
     // NO KEY UPDATE: the lock an UPDATE of non-key columns takes; unlike FOR UPDATE it lets rows
     // that refer to the locked one (counters, tokens) be inserted meanwhile.
     public override string LockRowsOf(string alias) => " FOR NO KEY UPDATE OF " + alias;

@@ -169,5 +169,10 @@ public static class Schema
             "ALTER TABLE players ADD COLUMN invited_ms {bigint} NULL",
             "CREATE INDEX players_inviter ON players (inviter)",
         ],
+        [
+            // Retention: the purge finds old reward tokens and served videos by age.
+            "CREATE INDEX reward_tokens_age ON reward_tokens (created_ms)",
+            "CREATE INDEX ad_videos_age ON ad_videos (served_ms)",
+        ],
     ];
 }

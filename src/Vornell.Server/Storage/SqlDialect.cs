@@ -17,6 +17,9 @@ public abstract class SqlDialect : IAsyncDisposable
     /// <summary>As <see cref="LockRow"/> for a SELECT joining several tables: locks only the rows of the table named by <paramref name="alias"/>.</summary>
     public virtual string LockRowsOf(string alias) => "";
 
+    /// <summary>Ends a sub-SELECT of rows to delete: rows another transaction holds are passed over, not waited for.</summary>
+    public virtual string SkipLocked => "";
+
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
     /// <summary>Gives back a connection from <see cref="OpenAsync"/> once its work is done (and its transaction ended).</summary>

@@ -53,7 +53,24 @@ public class LevelCompletedTests
         Assert.True(screen.infoLayer.ActiveSelf);
         Assert.Equal("第 12 关", screen.level.Content);
         Assert.Equal(["一心一意", "意气风发", "一帆风顺"], screen.answerTxts.Select(t => t.Content));
+        // Each reading under its idiom; an idiom outside the glossary shows none.
+        Assert.Equal(["", "yì qì fēng fā", "yī fān fēng shùn"], screen.answerPinyins.Select(t => t.Content));
         Assert.All(screen.answers, a => Assert.True(a.ActiveSelf));
         Assert.False(screen.DiamondSlider.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_solved_idiom_opens_the_references_page_or_else_its_dictionary_gloss()
+    {
+        using var g = new TestGame();
+        var page = global::Reference.SolvedIdiomPages.Card("画蛇添足");
+        Assert.NotNull(page);
+        Assert.StartsWith("画蛇时", page.mean);
+        Assert.NotEqual("", page.where);
+        var gloss = global::Reference.SolvedIdiomPages.Card("一帆风顺");
+        Assert.NotNull(gloss);
+        Assert.StartsWith(global::Reference.SolvedIdiomPages.GlossLabel, gloss.mean);
+        Assert.Equal(("", ""), (gloss.where, gloss.example));
+        Assert.Null(global::Reference.SolvedIdiomPages.Card("一心一意"));
     }
 }
