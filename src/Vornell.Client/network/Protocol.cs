@@ -57,6 +57,29 @@ public static partial class Protocol
         PersistentRunner.StartCoroutine(_Post(post));
     }
 
+    /// <summary>
+    /// Sends a request that names its own effect (a reward token, a withdrawal's order number), so the
+    /// server answers a repeat with what it already did: when no answer comes (the connection broke,
+    /// the time-out passed) it is sent once more. When the second has no answer either,
+    /// <paramref name="onNoAnswer"/> hears it (or <paramref name="onFail"/> when none is given), so the
+    /// caller can keep what it needs to ask again later. Returns at once.
+    /// </summary>
+    public static void RequestPostRetryingOnce<TReq, TResp>(string protocol, TReq data, Action<TResp>? onSuccess, Action<CommonResponse>? onFail,
+        Action<CommonResponse>? onNoAnswer = null, int retries = 1)
+        where TReq : RequestBaseData
+        where TResp : ResponseBaseData, new()
+    {
+        var post = CreateHttpPostData(protocol, data, onSuccess, onFail);
+        var noAnswer = onNoAnswer ?? onFail;
+        post.OnFail = failure =>
+        {
+            Log.Info(string.Format("protocol OnFail: {0}\n {1}", protocol, failure));
+            if (retries > 0) RequestPostRetryingOnce(protocol, data, onSuccess, onFail, onNoAnswer, retries - 1);
+            else noAnswer?.Invoke(failure);
+        };
+        PersistentRunner.StartCoroutine(_Post(post));
+    }
+
     /// <summary>The same request as a step function the caller waits on; it ends after the callbacks ran.</summary>
     public static IEnumerator RequestPostCoroutine<TReq, TResp>(string protocol, TReq data, Action<TResp>? onSuccess, Action<CommonResponse>? onFail)
         where TReq : RequestBaseData
