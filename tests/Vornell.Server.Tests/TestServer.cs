@@ -60,19 +60,20 @@ public sealed class TestServer : IAsyncDisposable
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-test-" + Guid.NewGuid().ToString("N"));
         var log = new LogCapture();
         var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir, DbConnectionString = connection, Time = Time, LoggerProvider = log });
-        // The sign-in tokens are the shared database's: one instance's logins sign in at the other.
-        return new TestServer(server, dataDir, schema: null, connection, Time, log) { Tokens = Tokens };
+        // The sign-in tokens and the devices' keys are the shared database's: one instance's logins sign
+        // in at the other, and a player logs in there from the same phone.
+        return new TestServer(server, dataDir, schema: null, connection, Time, log) { Tokens = Tokens, Devices = Devices };
     }
 
     /// <summary>PostgreSQL alone, for tests of what only a shared database does; use it with <see cref="PostgresTheoryAttribute"/>.</summary>
     public static TheoryData<Backend> PostgresOnly() => HasPostgres ? new TheoryData<Backend> { Backend.Postgres } : new TheoryData<Backend>();
 
-    /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
     /// <summary>The operator password of a test server started with its back office.</summary>
     public const string AdminPassword = "红包-operator-2024";
 
     private static readonly Lazy<string> AdminHash = new(() => Admin.OperatorLogin.Hash(AdminPassword));
 
+    /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
     public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null,
         Hosting.ServerFaults? faults = null, bool backOffice = false, Func<ServerOptions, ServerOptions>? options = null)
     {
@@ -174,14 +175,14 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<CommonResponse> StatusAsync(string path, RequestBaseData request) =>
         CommonResponse.ParseResponse(await PostJsonAsync(path, request));
 
-    // Each player plays on a phone of its own, as most do: a new account's login comes from a new device.
-    private readonly ConcurrentDictionary<string, string> devices = new();
+    /// <summary>Each player's phone: a player plays on one of its own, as most do, so a new account's login comes from a new device.</summary>
+    public ConcurrentDictionary<string, string> Devices { get; private init; } = new();
 
     public async Task<ResponseLoginData> LoginAsync(string uuid = "", WXData? wx = null, string? device = null)
     {
-        device ??= devices.GetValueOrDefault(uuid) ?? "device-" + Guid.NewGuid().ToString("N")[..12];
+        device ??= Devices.GetValueOrDefault(uuid) ?? "device-" + Guid.NewGuid().ToString("N")[..12];
         var answer = await PostAsync<ResponseLoginData>(ApiPaths.ApiLogin, new RequestLoginData { uuid = uuid, DeviceUID = device, wxData = wx });
-        devices.TryAdd(answer.uuid, device);
+        Devices.TryAdd(answer.uuid, device);
         return answer;
     }
 
