@@ -86,7 +86,7 @@ public class UnstorableTextTests
                          {
                              (ApiPaths.ApiWithdrawCashHistory, new RequestWithdrawCashHistoryData { uuid = uuid }),
                              (ApiPaths.ApiInviteInfo, new RequestBaseData { uuid = uuid }),
-                             (ApiPaths.ApiLogin, new RequestLoginData { uuid = uuid, DeviceUID = "device-1" }),
+                             (ApiPaths.ApiLogin, new RequestLoginData { uuid = uuid, DeviceUID = t.Devices[uuid] }),
                              (ApiPaths.ApiConfigFunctions, new RequestBaseData { uuid = uuid }),
                          })
                 {
