@@ -59,3 +59,31 @@ public class AccountOperationsTests
         Assert.Equal("oaid-1", UserData.Instance.Oaid);
     }
 }
+
+/// <summary>The sign-in beside the envelope: requests carry the login's token, and a token that ran out is renewed on the way.</summary>
+public class SignInFlowTests
+{
+    [Fact]
+    public async Task A_request_whose_sign_in_ran_out_logs_in_again_once_and_goes_through()
+    {
+        using var game = new TestGame(withManager: false);
+        await using var server = await TestServer.StartAsync(time: game.Time);
+        game.UseDesktopStandIns(server);
+        Main.Boot.CreateCoreObjects(server.BootOptions());
+        game.Host.RunFrames(1);
+        Protocol.Login(null);
+        Assert.True(game.RunUntil(() => UserData.Instance.LoginStep != LoginState.None, 10));
+        var uuid = UserData.Instance.UUID;
+
+        game.Time.Advance(TimeSpan.FromSeconds(Vornell.Server.Api.AccountApi.SessionSeconds + 60));
+        (bool Ok, string Msg)? checkedId = null;
+        string? refused = null;
+        Protocol.CheckId("张三", "11010519491231002X", (ok, msg) => checkedId = (ok, msg), e => refused = e);
+        Assert.True(game.RunUntil(() => checkedId != null || refused != null, 10));
+
+        Assert.True(checkedId?.Ok, refused);
+        Assert.Equal(uuid, UserData.Instance.UUID);
+        Assert.Contains(game.LogLines, l => l.Contains("the sign-in ran out", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.LogLines, l => l.Contains(Protocol.SessionToken, StringComparison.Ordinal));
+    }
+}

@@ -170,5 +170,28 @@ public class StartupFlowTests
             Directory.Delete(data, recursive: true);
         }
     }
-}
 
+    [Fact]
+    public async Task A_store_holding_another_installs_player_is_refused_with_the_servers_reason_not_a_network_error()
+    {
+        await using var server = await TestServer.StartAsync();
+        var data = ReturningPlayer(server);
+        try
+        {
+            // The uuid copied onto another install: its own device key, and a WeChat record that proves nothing.
+            var storePath = Path.Combine(data, Vornell.Engine.KeyValueStore.DefaultFileName);
+            var store = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(storePath))!;
+            store[Network.Protocol.DeviceKeyStoreKey] = new System.Text.Json.Nodes.JsonObject { ["s"] = "another-installs-own-key" };
+            store[_2nd_WXLogin.WXDataKey] = new System.Text.Json.Nodes.JsonObject { ["s"] = "{\"access_token\":\"copied\",\"openid\":\"o-copied\"}" };
+            File.WriteAllText(storePath, store.ToJsonString());
+            using var game = new TestGame(withManager: false, dataPath: data);
+            var text = StartUntilPopup(game, server);
+            Assert.StartsWith(Vornell.Server.Api.AccountApi.LoginRefused, text);
+            Assert.NotEqual(Common.LoginState.Inited, Common.UserData.Instance.LoginStep);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}

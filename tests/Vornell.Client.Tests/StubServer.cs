@@ -76,8 +76,31 @@ public sealed class StubServer : IAsyncDisposable
             context.Response.StatusCode = 404;
             return;
         }
+        if (await ForwardAsync(context) is not { } forwarded)
+        {
+            // The real server is down: the client must see a dropped connection, not an answer.
+            context.Abort();
+            return;
+        }
+        await WriteAsync(context, forwarded);
+    }
+
+    /// <summary>A forwarded request's answer, before it is given to the client.</summary>
+    public sealed record Answer(int Status, string? ContentType, byte[] Body)
+    {
+        /// <summary>The decoded JSON of an envelope answer.</summary>
+        public string Json => Network.Envelope.UnwrapJson(System.Text.Encoding.UTF8.GetString(Body));
+    }
+
+    /// <summary>Sends the request to <see cref="Upstream"/> and returns its answer; null when the real server is down.</summary>
+    public async Task<Answer?> ForwardAsync(HttpContext context)
+    {
+        var path = context.Request.Path.Value ?? "";
         using var forward = new HttpRequestMessage(new HttpMethod(context.Request.Method),
-            new Uri(Upstream, path.TrimStart('/') + context.Request.QueryString));
+            new Uri(Upstream!, path.TrimStart('/') + context.Request.QueryString));
+        foreach (var (name, values) in context.Request.Headers)
+            if (!name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase) && name is not "Host" and not "Connection" and not "Transfer-Encoding")
+                forward.Headers.TryAddWithoutValidation(name, values.ToArray());
         using var body = new MemoryStream();
         await context.Request.Body.CopyToAsync(body);
         if (body.Length > 0 || context.Request.Method == "POST")
@@ -86,22 +109,23 @@ public sealed class StubServer : IAsyncDisposable
             if (context.Request.ContentType is { } type)
                 forward.Content.Headers.TryAddWithoutValidation("Content-Type", type);
         }
-        HttpResponseMessage response;
         try
         {
-            response = await Forwarder.SendAsync(forward);
+            using var response = await Forwarder.SendAsync(forward);
+            return new Answer((int)response.StatusCode, response.Content.Headers.ContentType?.ToString(), await response.Content.ReadAsByteArrayAsync());
         }
         catch (HttpRequestException)
         {
-            // The real server is down: the client must see a dropped connection, not an answer.
-            context.Abort();
-            return;
+            return null;
         }
-        using var _ = response;
-        context.Response.StatusCode = (int)response.StatusCode;
-        if (response.Content.Headers.ContentType is { } contentType)
-            context.Response.ContentType = contentType.ToString();
-        await context.Response.Body.WriteAsync(await response.Content.ReadAsByteArrayAsync());
+    }
+
+    /// <summary>Gives an answer to the client.</summary>
+    public static async Task WriteAsync(HttpContext context, Answer answer)
+    {
+        context.Response.StatusCode = answer.Status;
+        if (answer.ContentType != null) context.Response.ContentType = answer.ContentType;
+        await context.Response.Body.WriteAsync(answer.Body);
     }
 
     public async ValueTask DisposeAsync()

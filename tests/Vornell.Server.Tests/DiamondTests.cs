@@ -58,6 +58,40 @@ public class DiamondTests
 
     [BackendTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task Concurrent_opens_of_one_box_open_it_once_and_a_video_that_lost_the_race_is_not_used(Backend backend)
+    {
+        await using var t = await Start(backend);
+        var uuid = (await t.LoginAsync()).uuid;
+        for (var box = 1; box <= 2; box++)
+        {
+            await PlayTo(t, uuid, 3 * box - 1);
+            var video = await Video(t, uuid);
+            // Ten connections open beforehand, so that the ten opens really arrive together.
+            await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => t.PostJsonAsync(ApiPaths.ApiConfigAppLog, new RequestBaseData())));
+            var counted = Videos(t, uuid);
+
+            // One open with the video and nine plain ones, all at once.
+            var opens = await Task.WhenAll(Enumerable.Range(0, 10).Select(i =>
+                t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, i == 0 ? OpenRequest(uuid, 3, video) : OpenRequest(uuid, 1))));
+
+            Assert.Single(opens, a => CommonResponse.ParseResponse(a).IsSuccess);
+            var videoOpened = CommonResponse.ParseResponse(opens[0]).IsSuccess;
+            Assert.Equal(await counted + (videoOpened ? 1 : 0), await Videos(t, uuid));
+            if (videoOpened) continue;
+            // The video's box went to a plain open: the video is still the player's and opens the next box.
+            await PlayTo(t, uuid, 3 * box + 2);
+            var later = CommonResponse.ParseResponse(await t.PostJsonAsync(ApiPaths.ApiOpenDiamondTreasureBox, OpenRequest(uuid, 3, video)));
+            Assert.True(later.IsSuccess, later.ToString());
+            Assert.Equal(await counted + 1, await Videos(t, uuid));
+            return;
+        }
+    }
+
+    private static async Task<int> Videos(TestServer t, string uuid) =>
+        (await t.Server.Store.GetDailyCountsAsync(uuid, LocalDay.Today(t.Time))).GetValueOrDefault(Storage.DailyCounters.RewardVideos);
+
+    [BackendTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task An_expired_stage_renews_once_and_its_close_converts_once(Backend backend)
     {
         await using var t = await Start(backend);

@@ -125,16 +125,24 @@ public class FarmingPeerTests
         private const string Alphabet = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
         private const string Reserved = "@&;:<>=?\"'/\\!#%+$,{}|^[]`";
         private readonly Random random = new(11);
+        private readonly string deviceKey = "peer-device-key-" + Guid.NewGuid().ToString("N");
+        private string session = "";
 
+        /// <summary>Posts as a signed-in client: the device key on the login, the login's token on the rest.</summary>
         public async Task<JsonObject> Post(string path, JsonObject request)
         {
             request["utc"] = "2024-01-05T01:30:00";
             request["applicationIdentifier"] = "com.dorvik.cy.kestr";
             request["appVersion"] = "1.0.0.1";
             var body = "{\"data\":\"" + Encode(request.ToJsonString()) + "\"}";
-            using var response = await http.PostAsync(Api + path, new StringContent(body, Encoding.UTF8, "application/json"));
+            using var message = new HttpRequestMessage(HttpMethod.Post, Api + path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+            if (path == "/login") message.Headers.Add("X-Vornell-Device-Key", deviceKey);
+            else if (session.Length > 0) message.Headers.Add("Authorization", "Bearer " + session);
+            using var response = await http.SendAsync(message);
             var data = JsonNode.Parse(await response.Content.ReadAsStringAsync())!["data"]!.GetValue<string>();
-            return JsonNode.Parse(Decode(data))!.AsObject();
+            var answer = JsonNode.Parse(Decode(data))!.AsObject();
+            if (path == "/login" && answer["session_token"]?.GetValue<string>() is { Length: > 0 } token) session = token;
+            return answer;
         }
 
         public async Task<JsonObject> Plain(string path, JsonObject request)

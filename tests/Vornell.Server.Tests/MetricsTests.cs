@@ -31,7 +31,8 @@ public class MetricsTests
             var paid = await t.ClaimAsync(a, token);
             (coins, nuggets, spent) = (coins + paid.goldcoins, nuggets + paid.nuggets, token);
         }
-        Assert.False(CommonResponse.ParseResponse(await t.ClaimJsonAsync(a, spent!, 0, 0)).IsSuccess);
+        // The spent token claimed again is answered as a replay, which pays (and counts) nothing.
+        Assert.True(WireJson.Parse<ResponseGetRewardsData>(await t.ClaimJsonAsync(a, spent!, 0, 0)).replay);
         var unwatched = (await t.LevelAsync(b)).token;
         Assert.False(CommonResponse.ParseResponse(await t.ClaimJsonAsync(b, unwatched, 0, 0, watch: false)).IsSuccess);
 
@@ -46,7 +47,7 @@ public class MetricsTests
         long Db(string sql) => t.CountAsync(sql).GetAwaiter().GetResult();
         Assert.Equal(Db("SELECT COUNT(*) FROM reward_tokens WHERE redeemed_ms IS NOT NULL"), metrics.Sum("vornell_claims_paid_total"));
         Assert.Equal(3, metrics.Sum("vornell_claims_paid_total"));
-        Assert.Equal((1, 1), (metrics.Sum("vornell_claims_refused_total", "reason=\"already_redeemed\""), metrics.Sum("vornell_claims_refused_total", "reason=\"video_missing\"")));
+        Assert.Equal((1, 1), (metrics.Sum("vornell_claims_refused_total", "reason=\"replay\""), metrics.Sum("vornell_claims_refused_total", "reason=\"video_missing\"")));
         Assert.Equal((coins, nuggets), ((int)metrics.Sum("vornell_coins_paid_total"), (int)metrics.Sum("vornell_nuggets_paid_total")));
 
         Assert.Equal(Db("SELECT COUNT(*) FROM cash_history"), metrics.Sum("vornell_withdrawals_requested_total", "balance=\"goldcoins\""));

@@ -62,9 +62,11 @@ public class OpportunityTests
         Assert.NotEmpty(egg.token);
         // Levels that show the egg without its red packet being taken use up nothing: the same token comes back.
         Assert.Equal(egg.token, (await t.PostAsync<ResponseGoldenEggData>(ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid })).token);
-        Assert.True((await Claim(t, player.uuid, egg.token, Placement.GoldenEgg, Placement.GoldenEgg)).goldcoins > 0);
-        Assert.Equal((1, RewardApi.AlreadyRedeemed), await Status(t, ApiPaths.ApiGetRewards,
-            new RequestGetRewardsData { uuid = player.uuid, token = egg.token, type0 = Placement.GoldenEgg, type = Placement.GoldenEgg, ecpm = "0" }));
+        var eggPaid = await Claim(t, player.uuid, egg.token, Placement.GoldenEgg, Placement.GoldenEgg);
+        Assert.True(eggPaid.goldcoins > 0);
+        var eggAgain = await t.PostAsync<ResponseGetRewardsData>(ApiPaths.ApiGetRewards,
+            new RequestGetRewardsData { uuid = player.uuid, token = egg.token, type0 = Placement.GoldenEgg, type = Placement.GoldenEgg, ecpm = "0" });
+        Assert.Equal((eggPaid.goldcoins, true), (eggAgain.goldcoins, eggAgain.replay));
         Assert.Equal((1, OpportunityApi.GoldenEggLimit), await Status(t, ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid }));
         t.Time.Advance(TimeSpan.FromDays(1));
         Assert.NotEmpty((await t.PostAsync<ResponseGoldenEggData>(ApiPaths.ApiGoldenEgg, new RequestGoldenEggData { uuid = player.uuid })).token);

@@ -83,8 +83,10 @@ public class RewardTests
         var paid = await t.ClaimAsync(player.uuid, token);
         Assert.Equal((3000, 10, 2, 0), (paid.goldcoins, paid.nuggets, paid.level, paid.watchanother));
 
-        var again = await Claim(t, player.uuid, token);
-        Assert.Equal((1, Api.RewardApi.AlreadyRedeemed), (again.error, again.msg));
+        // The claim sent again (its answer lost on the way): the same amounts, flagged, paid nothing more.
+        var again = WireJson.Parse<ResponseGetRewardsData>(await t.ClaimJsonAsync(player.uuid, token, 0, 0));
+        Assert.Equal((3000, 10, 2, 0, true), (again.goldcoins, again.nuggets, again.level, again.watchanother, again.replay));
+        Assert.False(paid.replay);
 
         var login = await t.LoginAsync(player.uuid);
         Assert.Equal((3000, 10, 2, 0), (login.goldCoins, login.nuggets, login.level, login.isFirstGoldCoinRedPacket));
@@ -100,10 +102,16 @@ public class RewardTests
         var token = (await t.LevelAsync(player.uuid, 1)).token;
         var video = await t.WatchVideoAsync(player.uuid, Placement.LevelCompleted);
 
-        var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => Claim(t, player.uuid, token, video: video)));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(async _ => await t.PostJsonAsync(ApiPaths.ApiGetRewards,
+            new RequestGetRewardsData { uuid = player.uuid, token = token, type0 = 0, type = 0, adInfo = video, ecpm = "0" })));
 
-        Assert.Single(answers, a => a.IsSuccess);
-        Assert.All(answers.Where(a => !a.IsSuccess), a => Assert.Equal(Api.RewardApi.AlreadyRedeemed, a.msg));
+        // One pays; every duplicate is answered as a replay of that payment (or, where the database
+        // refused it before the payment was visible, as already taken).
+        var statuses = answers.Select(CommonResponse.ParseResponse).ToList();
+        var claims = answers.Where((_, i) => statuses[i].IsSuccess).Select(WireJson.Parse<ResponseGetRewardsData>).ToList();
+        Assert.Single(claims, c => !c.replay);
+        Assert.All(claims, c => Assert.Equal((3000, 10), (c.goldcoins, c.nuggets)));
+        Assert.All(statuses.Where(a => !a.IsSuccess), a => Assert.Equal(Api.RewardApi.AlreadyRedeemed, a.msg));
         Assert.Equal(3000, (await t.LoginAsync(player.uuid)).goldCoins);
 
         // Different tokens naming one video: the video pays once, and the refused token stays open.
@@ -188,6 +196,46 @@ public class RewardTests
         var record = await t.AdNetworkAsync(Api.AdNetworkApi.RecordPath, new { impression = "made-up" });
         Assert.Equal(Api.AdNetworkApi.UnknownImpression, record.GetProperty("errcode").GetInt32());
         Assert.Equal(paidClaims + 1, (await t.LoginAsync(player.uuid)).level);
+    }
+
+    [BackendTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task A_videos_value_is_told_only_with_its_record_and_of_videos_served_at_once_one_pays(Backend backend)
+    {
+        await using var t = await TestServer.StartAsync(backend);
+        var uuid = (await t.LoginAsync()).uuid;
+        var served = new List<System.Text.Json.JsonElement>();
+        for (var i = 0; i < 3; i++)
+            served.Add(await t.AdNetworkAsync(Api.AdNetworkApi.ServePath, new { user_id = uuid, placement = Placement.LevelCompleted, unit_id = "rv" }));
+        Assert.All(served, v => Assert.False(v.TryGetProperty("ecpm", out _)));
+        t.Time.Advance(TimeSpan.FromSeconds(served[0].GetProperty("seconds").GetDouble()));
+
+        var records = new List<System.Text.Json.JsonElement>();
+        foreach (var v in served)
+            records.Add(await t.AdNetworkAsync(Api.AdNetworkApi.RecordPath, new { impression = v.GetProperty("impression").GetString() }));
+
+        // The first record ends the others that ran beside it: no second value to choose from.
+        Assert.True(records[0].TryGetProperty("ecpm", out _));
+        Assert.All(records.Skip(1), r => Assert.Equal(Api.AdNetworkApi.UnknownImpression, r.GetProperty("errcode").GetInt32()));
+        var token = (await t.LevelAsync(uuid)).token;
+        var paid = await Claim(t, uuid, token, video: new RewardAdInfo
+        {
+            tradeId = records[0].GetProperty("trade_id").GetString()!,
+            ecpm = records[0].GetProperty("ecpm").GetString()!,
+            verify = true,
+        });
+        Assert.True(paid.IsSuccess, paid.ToString());
+
+        // A video watched after the last one (the game's own sequence) still pays.
+        Assert.True((await t.ClaimJsonAsync(uuid, (await t.LevelAsync(uuid)).token, 0, 0)).Contains("\"error\":0", StringComparison.Ordinal));
+
+        // Videos served elsewhere at the same time (someone else who knows the id) retire nothing of the player's.
+        var store = t.Server.Store;
+        var now = t.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        await store.ServeVideoAsync(new Storage.ServedVideo("own", uuid, 0, "50", now, now) { ServedTo = "10.0.0.1" });
+        await store.ServeVideoAsync(new Storage.ServedVideo("stranger", uuid, 0, "50", now, now) { ServedTo = "10.9.9.9" });
+        Assert.NotNull((await store.RecordVideoAsync("stranger", "trade-stranger", now, 60_000))?.TradeId);
+        Assert.NotNull((await store.RecordVideoAsync("own", "trade-own", now, 60_000))?.TradeId);
     }
 
     [Theory]

@@ -25,8 +25,11 @@ public class ScaleOutTests
         // Every token claimed four times at once, twice on each instance.
         var claims = tokens.SelectMany(t => new[] { a, b, a, b }.Select(server => Claim(server, player, t.Token, t.Video))).ToList();
         var answers = await Task.WhenAll(claims);
-        var paid = answers.Where(x => CommonResponse.ParseResponse(x).IsSuccess).Select(WireJson.Parse<ResponseGetRewardsData>).ToList();
+        var claimed = answers.Where(x => CommonResponse.ParseResponse(x).IsSuccess).Select(WireJson.Parse<ResponseGetRewardsData>).ToList();
+        var paid = claimed.Where(c => !c.replay).ToList();
         Assert.Equal(tokens.Count, paid.Count);
+        // A duplicate answered on either instance repeats what its token paid.
+        Assert.All(claimed.Where(c => c.replay), c => Assert.Contains(paid, p => (p.goldcoins, p.nuggets, p.level) == (c.goldcoins, c.nuggets, c.level)));
         Assert.All(answers.Select(CommonResponse.ParseResponse).Where(x => !x.IsSuccess), x => Assert.Equal(Api.RewardApi.AlreadyRedeemed, x.msg));
         var credited = paid.Sum(p => p.goldcoins);
         Assert.Equal(credited, (await b.LoginAsync(player)).goldCoins);

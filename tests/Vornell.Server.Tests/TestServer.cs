@@ -60,18 +60,20 @@ public sealed class TestServer : IAsyncDisposable
         var dataDir = Path.Combine(Path.GetTempPath(), "vornell-test-" + Guid.NewGuid().ToString("N"));
         var log = new LogCapture();
         var server = await ProductServer.StartAsync(new ServerOptions { DataDir = dataDir, DbConnectionString = connection, Time = Time, LoggerProvider = log });
-        return new TestServer(server, dataDir, schema: null, connection, Time, log);
+        // The sign-in tokens and the devices' keys are the shared database's: one instance's logins sign
+        // in at the other, and a player logs in there from the same phone.
+        return new TestServer(server, dataDir, schema: null, connection, Time, log) { Tokens = Tokens, Devices = Devices };
     }
 
     /// <summary>PostgreSQL alone, for tests of what only a shared database does; use it with <see cref="PostgresTheoryAttribute"/>.</summary>
     public static TheoryData<Backend> PostgresOnly() => HasPostgres ? new TheoryData<Backend> { Backend.Postgres } : new TheoryData<Backend>();
 
-    /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
     /// <summary>The operator password of a test server started with its back office.</summary>
     public const string AdminPassword = "红包-operator-2024";
 
     private static readonly Lazy<string> AdminHash = new(() => Admin.OperatorLogin.Hash(AdminPassword));
 
+    /// <summary>Starts a server; <paramref name="editDocuments"/> may edit the operator documents before the server reads them.</summary>
     public static async Task<TestServer> StartAsync(Backend backend = Backend.Sqlite, Action<string>? editDocuments = null,
         Hosting.ServerFaults? faults = null, bool backOffice = false, Func<ServerOptions, ServerOptions>? options = null)
     {
@@ -108,20 +110,51 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(server, dataDir, schema, connection, time, log);
     }
 
-    /// <summary>Posts a request record in the envelope; answers the decoded JSON.</summary>
+    /// <summary>
+    /// Posts a request record in the envelope as the game does: a login with the device key of its
+    /// <c>DeviceUID</c> (see <see cref="DeviceKeyOf"/>), any other request with the sign-in token of the
+    /// last login of its <c>uuid</c>. Answers the decoded JSON; a login's token is kept.
+    /// </summary>
     public async Task<string> PostJsonAsync(string path, RequestBaseData request)
     {
         request.utc = RequestBaseData.FormatUtc(Time.GetUtcNow());
         request.applicationIdentifier = "com.dorvik.cy.kestr";
         if (request.appVersion.Length == 0)
             request.appVersion = "1.0.0.1";
-        return await PostBodyAsync(path, Envelope.WrapJson(WireJson.RequestText(request)));
+        var headers = new List<(string, string)>();
+        if (request is RequestLoginData login)
+            headers.Add((SignIn.DeviceKeyHeader, DeviceKeyOf(login.DeviceUID)));
+        else if (Tokens.TryGetValue(request.uuid ?? "", out var token))
+            headers.Add((SignIn.TokenHeader, SignIn.TokenScheme + token));
+        var json = await PostBodyAsync(path, new StringContent(Envelope.WrapJson(WireJson.RequestText(request)), System.Text.Encoding.UTF8, "application/json"),
+            headers.ToArray());
+        if (request is RequestLoginData && WireJson.Parse<ResponseLoginData>(json) is { session_token.Length: > 0 } answer)
+            Tokens[answer.uuid] = answer.session_token;
+        return json;
     }
 
-    /// <summary>Posts a raw body; the answer must be an envelope with HTTP 200.</summary>
-    public async Task<string> PostBodyAsync(string path, HttpContent content)
+    /// <summary>The sign-in token of each player's last login through <see cref="PostJsonAsync"/>.</summary>
+    public ConcurrentDictionary<string, string> Tokens { get; private init; } = new();
+
+    /// <summary>Signs a player made straight in the store in, as its login would.</summary>
+    public async Task SignInAsync(string uuid)
     {
-        using var response = await Http.PostAsync(ApiPaths.ProductCode + ApiPaths.ApiPrefix + path, content);
+        var token = Rules.Secrets.NewToken();
+        await Server.Store.CreateSessionAsync(uuid, Rules.Secrets.Fingerprint(token), Time.GetUtcNow().ToUnixTimeMilliseconds(),
+            Time.GetUtcNow().ToUnixTimeMilliseconds() + 3_600_000);
+        Tokens[uuid] = token;
+    }
+
+    /// <summary>The device key the install with this device id holds: each test device has its own.</summary>
+    public static string DeviceKeyOf(string? deviceUid) => "test-device-key-" + (deviceUid ?? "");
+
+    /// <summary>Posts a raw body with the given headers; the answer must be an envelope with HTTP 200.</summary>
+    public async Task<string> PostBodyAsync(string path, HttpContent content, params (string Name, string Value)[] headers)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, ApiPaths.ProductCode + ApiPaths.ApiPrefix + path) { Content = content };
+        foreach (var (name, value) in headers)
+            message.Headers.TryAddWithoutValidation(name, value);
+        using var response = await Http.SendAsync(message);
         Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
         return Envelope.UnwrapJson(await response.Content.ReadAsStringAsync());
     }
@@ -142,14 +175,14 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<CommonResponse> StatusAsync(string path, RequestBaseData request) =>
         CommonResponse.ParseResponse(await PostJsonAsync(path, request));
 
-    // Each player plays on a phone of its own, as most do: a new account's login comes from a new device.
-    private readonly ConcurrentDictionary<string, string> devices = new();
+    /// <summary>Each player's phone: a player plays on one of its own, as most do, so a new account's login comes from a new device.</summary>
+    public ConcurrentDictionary<string, string> Devices { get; private init; } = new();
 
     public async Task<ResponseLoginData> LoginAsync(string uuid = "", WXData? wx = null, string? device = null)
     {
-        device ??= devices.GetValueOrDefault(uuid) ?? "device-" + Guid.NewGuid().ToString("N")[..12];
+        device ??= Devices.GetValueOrDefault(uuid) ?? "device-" + Guid.NewGuid().ToString("N")[..12];
         var answer = await PostAsync<ResponseLoginData>(ApiPaths.ApiLogin, new RequestLoginData { uuid = uuid, DeviceUID = device, wxData = wx });
-        devices.TryAdd(answer.uuid, device);
+        Devices.TryAdd(answer.uuid, device);
         return answer;
     }
 
@@ -164,10 +197,13 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<string> AuthorizeAsync(string account, string nickname = "小明")
     {
         using var response = await Http.PostAsJsonAsync(Api.WeChatApi.AuthorizePath,
-            new { appid = Server.WeChat.AppId, account, nickname, sex = 1, province = "广东", city = "深圳", country = "中国" });
+            new { appid = Server.WeChat.AppId, account, account_key = AccountKeyOf(account), nickname, sex = 1, province = "广东", city = "深圳", country = "中国" });
         var answer = await response.Content.ReadFromJsonAsync<Dictionary<string, object>>();
         return answer!["code"].ToString()!;
     }
+
+    /// <summary>The key the WeChat app signed in to this account holds.</summary>
+    public static string AccountKeyOf(string account) => "test-account-key-of-" + account;
 
     /// <summary>Lets the shortest plausible level pass, then reports a level (0 = the next one).</summary>
     public async Task<ResponseIdiomLevelCompletedData> LevelAsync(string uuid, int level = 0)

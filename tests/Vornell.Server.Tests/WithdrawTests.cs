@@ -138,6 +138,7 @@ public class WithdrawTests
             LoginTests.Edit(Path.Combine(dir, "operator.json"), "\"blocked_uuids\": []", $"\"blocked_uuids\": [\"{blocked}\"]");
         });
         var player = (await t.Server.Store.LoginAsync(new LoginInput(null, null, "", "d", blocked!, 20240105, 1))).Player.Uuid;
+        await t.SignInAsync(player);
         await ((SqlGameStore)t.Server.Store).SetBalancesAsync(player, 12345, 3000);
 
         foreach (var (path, request) in new (string, RequestBaseData)[] { (ApiPaths.ApiWithdrawGoldCoins, Coin(player, 101, 12345)), (ApiPaths.ApiWithdrawNuggets, Nugget(player, 201, 30000)) })
@@ -145,7 +146,7 @@ public class WithdrawTests
             var status = await t.StatusAsync(path, request);
             Assert.Equal((CommonResponse.ErrorForceQuit, WithdrawRules.Blocked), (status.error, status.RawMsg));
         }
-        Assert.Equal(12345, (await t.LoginAsync(player)).goldCoins);
+        Assert.Equal(12345, (await t.Server.Store.GetPlayerAsync(player))!.GoldCoins);
     }
 
     [BackendTheory]

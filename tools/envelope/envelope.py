@@ -3,7 +3,8 @@
 
     envelope.py encode '{"uuid":""}'          -> prints the body {"data":"..."}
     envelope.py decode BODY_OR_DATA            -> prints the JSON inside
-    envelope.py post URL '{"uuid":""}'         -> posts, prints the decoded answer
+    envelope.py post URL '{"uuid":""}' ['Name: value' ...]
+                                               -> posts (with those headers), prints the decoded answer
 """
 import base64, gzip, json, random, sys, urllib.request
 
@@ -58,7 +59,11 @@ def main() -> None:
         print(decode(json.loads(arg)["data"] if arg.startswith("{") else arg))
     elif cmd == "post":
         body = json.dumps({"data": encode(sys.argv[3])}, separators=(",", ":")).encode("utf-8")
-        req = urllib.request.Request(sys.argv[2], data=body, headers={"Content-Type": "application/json"})
+        headers = {"Content-Type": "application/json"}
+        for header in sys.argv[4:]:
+            name, _, value = header.partition(":")
+            headers[name.strip()] = value.strip()
+        req = urllib.request.Request(sys.argv[2], data=body, headers=headers)
         with urllib.request.urlopen(req, timeout=10) as resp:
             print(decode(json.loads(resp.read())["data"]))
     else:

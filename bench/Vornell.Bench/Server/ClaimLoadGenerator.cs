@@ -156,7 +156,7 @@ public static class ClaimLoadGenerator
         var perClient = Math.Max(PayingLevelsPerPlayer, (count + clients - 1) / clients);
         var batch = Guid.NewGuid().ToString("N")[..8];
         var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
-            ClaimBodies(await StoreTokens(server, c, perClient, batch)).Select(r => System.Text.Encoding.UTF8.GetString(r.Body)).ToArray())));
+            ClaimBodies(await StoreTokens(server, c, perClient, batch)).Select(Loader.Line).ToArray())));
         await using var writer = new StreamWriter(file);
         for (var i = 0; i < perClient; i++)
             foreach (var t in tokens)
@@ -180,6 +180,9 @@ public static class ClaimLoadGenerator
             var login = await store.LoginAsync(new Vornell.Server.Storage.LoginInput(null, null, "", $"claims-{batch}-{client}-{player}",
                 Guid.NewGuid().ToString("N"), Vornell.Server.Rules.LocalDay.Today(TimeProvider.System), now));
             var uuid = login.Player.Uuid;
+            var signIn = Vornell.Server.Rules.Secrets.NewToken();
+            await store.CreateSessionAsync(uuid, Vornell.Server.Rules.Secrets.Fingerprint(signIn), now, now + 86_400_000);
+            LoadLoop.Tokens[uuid] = signIn;
             for (var level = 1; level <= LevelsPerPlayer && tokens.Count < count; level++)
             {
                 var report = await store.ReportLevelAsync(uuid, level, _ => true, Guid.NewGuid().ToString("N"), now, 0);

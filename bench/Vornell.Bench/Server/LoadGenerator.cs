@@ -100,8 +100,13 @@ public static class LoadGenerator
             var started = Stopwatch.GetTimestamp();
             try
             {
-                using var content = new StringContent(Envelope.WrapJson(WireJson.RequestText(body)), System.Text.Encoding.UTF8, "application/json");
-                using var response = await http.PostAsync(isLogin ? ApiPaths.ApiLogin.TrimStart('/') : ApiPaths.ApiConfigFunctions.TrimStart('/'), content);
+                using var message = new HttpRequestMessage(HttpMethod.Post, isLogin ? ApiPaths.ApiLogin.TrimStart('/') : ApiPaths.ApiConfigFunctions.TrimStart('/'))
+                {
+                    Content = new StringContent(Envelope.WrapJson(WireJson.RequestText(body)), System.Text.Encoding.UTF8, "application/json"),
+                };
+                // A game's login carries its device's key.
+                if (isLogin) message.Headers.TryAddWithoutValidation(SignIn.DeviceKeyHeader, "bench-device-key-" + request.DeviceUID);
+                using var response = await http.SendAsync(message);
                 var answer = Envelope.UnwrapJson(await response.Content.ReadAsStringAsync());
                 var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 if (response.StatusCode != HttpStatusCode.OK || !CommonResponse.ParseResponse(answer).IsSuccess)

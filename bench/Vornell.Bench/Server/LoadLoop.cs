@@ -103,14 +103,17 @@ internal static class LoadLoop
         return new Result(latencies, failures);
     }
 
-    /// <summary>A request body encoded once, before the timing, and the path it goes to.</summary>
-    internal sealed record Ready(Uri Path, byte[] Body);
+    /// <summary>A request body encoded once, before the timing, the path it goes to and the sign-in it carries ("" for none).</summary>
+    internal sealed record Ready(Uri Path, byte[] Body, string SignIn = "");
+
+    /// <summary>The sign-in token of each player's last login through <see cref="PostRaw"/> (or made straight in the store).</summary>
+    internal static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Tokens = new();
 
     /// <summary>The request as <see cref="PostRaw"/> sends it, stamped now and encoded for <see cref="SendAsync"/>.</summary>
     internal static Ready Prepare(string path, RequestBaseData body)
     {
         body.utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow);
-        return Prepare(path, Envelope.WrapJson(WireJson.RequestText(body)));
+        return Prepare(path, Envelope.WrapJson(WireJson.RequestText(body))) with { SignIn = Tokens.GetValueOrDefault(body.uuid ?? "", "") };
     }
 
     /// <summary>A whole envelope body ready for <see cref="SendAsync"/>.</summary>
@@ -127,9 +130,11 @@ internal static class LoadLoop
     {
         try
         {
-            using var content = new ByteArrayContent(request.Body);
-            content.Headers.TryAddWithoutValidation("Content-Type", JsonType);
-            using var response = await http.PostAsync(request.Path, content);
+            using var message = new HttpRequestMessage(HttpMethod.Post, request.Path) { Content = new ByteArrayContent(request.Body) };
+            message.Content.Headers.TryAddWithoutValidation("Content-Type", JsonType);
+            if (request.SignIn.Length > 0)
+                message.Headers.TryAddWithoutValidation(SignIn.TokenHeader, SignIn.TokenScheme + request.SignIn);
+            using var response = await http.SendAsync(message);
             var answer = await response.Content.ReadAsByteArrayAsync();
             return response.IsSuccessStatusCode && CommonResponse.ParseResponse(Envelope.UnwrapJsonUtf8(answer)).IsSuccess;
         }
@@ -139,11 +144,22 @@ internal static class LoadLoop
         }
     }
 
+    /// <summary>Posts as a signed-in game does: a login with its device's key (kept from it), any other request with its player's token.</summary>
     internal static async Task<string> PostRaw(HttpClient http, string path, RequestBaseData body)
     {
         body.utc = RequestBaseData.FormatUtc(DateTimeOffset.UtcNow);
-        using var content = new StringContent(Envelope.WrapJson(WireJson.RequestText(body)), System.Text.Encoding.UTF8, "application/json");
-        using var response = await http.PostAsync(path.TrimStart('/'), content);
-        return Envelope.UnwrapJson(await response.Content.ReadAsStringAsync());
+        using var message = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/'))
+        {
+            Content = new StringContent(Envelope.WrapJson(WireJson.RequestText(body)), System.Text.Encoding.UTF8, "application/json"),
+        };
+        if (body is RequestLoginData login)
+            message.Headers.TryAddWithoutValidation(SignIn.DeviceKeyHeader, "bench-device-key-" + login.DeviceUID);
+        else if (Tokens.TryGetValue(body.uuid ?? "", out var token))
+            message.Headers.TryAddWithoutValidation(SignIn.TokenHeader, SignIn.TokenScheme + token);
+        using var response = await http.SendAsync(message);
+        var answer = Envelope.UnwrapJson(await response.Content.ReadAsStringAsync());
+        if (body is RequestLoginData && WireJson.Parse<ResponseLoginData>(answer) is { session_token.Length: > 0 } signedIn)
+            Tokens[signedIn.uuid] = signedIn.session_token;
+        return answer;
     }
 }

@@ -15,6 +15,14 @@ internal sealed record LoadRun(string Loader, double Rps, double P50, double P99
 /// </summary>
 internal static class Loader
 {
+    /// <summary>A line of a bodies file: a body, or a sign-in token, a tab and the body.</summary>
+    public static string Line(LoadLoop.Ready request) =>
+        (request.SignIn.Length > 0 ? request.SignIn + "\t" : "") + System.Text.Encoding.UTF8.GetString(request.Body);
+
+    private static LoadLoop.Ready Line(Uri uri, string line) => line.IndexOf('\t') is var tab and >= 0
+        ? new LoadLoop.Ready(uri, System.Text.Encoding.UTF8.GetBytes(line[(tab + 1)..]), line[..tab])
+        : new LoadLoop.Ready(uri, System.Text.Encoding.UTF8.GetBytes(line));
+
     public static string Name(bool inProcess) => inProcess || !Wrk.Present ? "in-process loader" : $"wrk -t{Wrk.Threads}";
 
     /// <param name="address">The server's root (the product's client address, or the bare endpoint's).</param>
@@ -30,7 +38,7 @@ internal static class Loader
         var lines = await File.ReadAllLinesAsync(bodies);
         var uri = new Uri(path, UriKind.Relative);
         var queues = Enumerable.Range(0, clients)
-            .Select(c => lines.Where((_, i) => i % clients == c).Select(l => new LoadLoop.Ready(uri, System.Text.Encoding.UTF8.GetBytes(l))).ToArray()).ToArray();
+            .Select(c => lines.Where((_, i) => i % clients == c).Select(l => Line(uri, l)).ToArray()).ToArray();
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false }) { BaseAddress = address };
         var end = System.Diagnostics.Stopwatch.GetTimestamp() + seconds * System.Diagnostics.Stopwatch.Frequency;
         var dry = 0;

@@ -26,7 +26,8 @@ internal static partial class Wrk
     public static bool Present => Path is not null;
 
     /// <summary>
-    /// Each thread takes every <see cref="Threads"/>-th line of the file as its bodies; once they are
+    /// Each thread takes every <see cref="Threads"/>-th line of the file as its bodies (a line is a body,
+    /// or a sign-in token, a tab and the body); once they are
     /// used it sends its last one again (counted as dry) or, cycling, starts over.
     /// </summary>
     private const string Script = """
@@ -41,22 +42,26 @@ internal static partial class Wrk
           bodies = {}
           local n, i = tonumber(args[2]), 0
           for line in io.lines(args[1]) do
-            if i % n == id then bodies[#bodies + 1] = line end
+            if i % n == id then
+              -- A line is a body, or a sign-in token, a tab and the body.
+              local token, body = line:match("^([^\t]*)\t(.*)$")
+              local headers = { ["Content-Type"] = "application/json; charset=utf-8" }
+              if token then headers["Authorization"] = "Bearer " .. token else body = line end
+              bodies[#bodies + 1] = wrk.format("POST", nil, headers, body)
+            end
             i = i + 1
           end
           cycle = args[3] == "cycle"
           nextb = 1
           dry = 0
-          wrk.method = "POST"
-          wrk.headers["Content-Type"] = "application/json; charset=utf-8"
         end
         function request()
           if nextb > #bodies then
-            if cycle then nextb = 1 else dry = dry + 1; return wrk.format(nil, nil, nil, bodies[#bodies]) end
+            if cycle then nextb = 1 else dry = dry + 1; return bodies[#bodies] end
           end
           local b = bodies[nextb]
           nextb = nextb + 1
-          return wrk.format(nil, nil, nil, b)
+          return b
         end
         function done(summary, latency, requests)
           local d = 0

@@ -175,6 +175,9 @@ public sealed class LoadingCtrl : Behaviour
         {
             if (_loginError is { ForceQuit: true })
                 InfoPopup.Show(_loginError.msg, OkText, Application.Quit, null, null);
+            else if (_loginError is { code: SignIn.LoginRefusedCode })
+                // Not the network: the server says this install may not sign in as the stored player.
+                ShowRestartPopup(_loginError.msg);
             else
                 ShowRestartPopup(NetworkError("L"));
             while (user.LoginStep == LoginState.Error) yield return null;

@@ -92,6 +92,9 @@ public static partial class BoardFeatures
         return opened;
     }
 
+    /// <summary>Keeps a level's red-packet token in the player's store the moment it arrives, to be offered again if it is not paid.</summary>
+    public static void KeepLevelToken(string token) => OnKeepLevelToken(token);
+
     /// <summary>When the board starts: the diamond activity takes over its progress icon.</summary>
     public static void AttachDiamondProgress(Vornell.Engine.Node icon) => OnAttachDiamondProgress(icon);
 
@@ -134,6 +137,7 @@ public static partial class BoardFeatures
     static partial void ReadInvitationSwitch(ref bool on);
     static partial void ReadNativeSwitch(ref bool on);
     static partial void TryPopupAfterLevelCompleted(string token, ref bool opened);
+    static partial void OnKeepLevelToken(string token);
     static partial void OnAttachDiamondProgress(Vornell.Engine.Node icon);
     static partial void OnAttachLevelChallenge(View.IdiomLevelCanvas view);
     static partial void OnBeforeLevel();

@@ -439,6 +439,8 @@ public sealed class GameplayCtrl : Behaviour
         _view.diamondProgress.SetActive(false);
         if (Main.Manager.Instance != null) Main.Manager.Instance.State = GameState.IdiomCompleted;
         UserData.Instance.IdiomLevelCompleted += 1;
+        // Reported now: the celebration is no reason to lose the level if the game stops during it.
+        LevelReport.Send(UserData.Instance.IdiomLevelCompleted);
         for (var i = 0; i < _words.Count; i++) _words[i].Pop(0.03f * i);
         yield return Wait.Seconds(0.25);
 

@@ -98,7 +98,8 @@ public sealed class LevelCompletedCtrl : Behaviour
         }
         yield return Wait.Seconds(0.1);
 
-        Network.Protocol.IdiomLevelCompleted(OnReported, OnReportFailed);
+        // The board reported the level as it was solved; its answer is taken now.
+        LevelReport.WhenAnswered(OnReported, OnReportFailed);
     }
 
     // The answer may arrive after the screen has closed; it is handled all the same.

@@ -29,6 +29,7 @@ public static partial class Protocol
         RequestPost<RequestLoginData, ResponseLoginData>(ApiLogin, CreateLoginData(),
             answer =>
             {
+                SignedIn(answer);
                 AD.Manager.Init(answer);
                 UserData.Instance.Init(answer);
             },

@@ -32,7 +32,18 @@ public static partial class Protocol
     /// guarded on its own so a failure in one never stops the next.
     /// </summary>
     public static void GetGoldCoinsNuggets(string token, RewardAdInfo? rewardAdInfo, AdvertisementSource t0, AdvertisementSource t,
-        Action<ResponseGetRewardsData> onSuccess, Action<string> onError)
+        Action<ResponseGetRewardsData> onSuccess, Action<string> onError) =>
+        GetGoldCoinsNuggets(token, rewardAdInfo, t0, t, onSuccess, onError, null, creditReplay: true);
+
+    /// <summary>
+    /// The claim with its answer-loss handling: a claim that got no answer is sent once more with the
+    /// same token, and the server answers a token it has paid already with the stored amounts (flagged
+    /// <c>replay</c>). A replay is credited when <paramref name="creditReplay"/> is set — the player's
+    /// balances in this run do not hold it yet — and not when they came from a login after the payment.
+    /// <paramref name="onNoAnswer"/> hears that neither attempt was answered (else <paramref name="onError"/>).
+    /// </summary>
+    public static void GetGoldCoinsNuggets(string token, RewardAdInfo? rewardAdInfo, AdvertisementSource t0, AdvertisementSource t,
+        Action<ResponseGetRewardsData> onSuccess, Action<string> onError, Action<string>? onNoAnswer, bool creditReplay)
     {
         var request = new RequestGetRewardsData
         {
@@ -42,9 +53,10 @@ public static partial class Protocol
             type = (int)t,
             adInfo = rewardAdInfo,
         };
-        RequestPost<RequestGetRewardsData, ResponseGetRewardsData>(ApiGetRewards, request,
-            answer => ApplyClaim(answer, t, onSuccess, token),
-            f => onError(f.msg));
+        RequestPostRetryingOnce<RequestGetRewardsData, ResponseGetRewardsData>(ApiGetRewards, request,
+            answer => ApplyClaim(answer, t, onSuccess, token, credit: creditReplay || !answer.replay),
+            f => onError(f.msg),
+            onNoAnswer == null ? null : f => onNoAnswer(f.msg));
     }
 
     public static void GetCheckInReward(string latestCheckDay, int checkedDays, RewardAdInfo? rewardAdInfo,
@@ -70,7 +82,8 @@ public static partial class Protocol
     /// </summary>
     public static event Action<string, ResponseGetRewardsData>? RewardCredited;
 
-    internal static void ApplyClaim(ResponseGetRewardsData answer, AdvertisementSource t, Action<ResponseGetRewardsData> onSuccess, string token = "")
+    internal static void ApplyClaim(ResponseGetRewardsData answer, AdvertisementSource t, Action<ResponseGetRewardsData> onSuccess, string token = "",
+        bool credit = true)
     {
         try { AppLogManager.OnGetGoldCoinReward(t, answer.goldcoins); }
         catch (Exception e)
@@ -82,8 +95,12 @@ public static partial class Protocol
         AD.Manager.HasRewardVideoADReachedMaximum = answer.ad_times_limit;
         try
         {
-            UserData.Instance.OnGetGoldCoinsNuggetsResponse(answer);
-            RewardCredited?.Invoke(token, answer);
+            // A payment the player's balances already hold (they came from a login after it) is shown, not added again.
+            if (credit)
+            {
+                UserData.Instance.OnGetGoldCoinsNuggetsResponse(answer);
+                RewardCredited?.Invoke(token, answer);
+            }
         }
         catch (Exception e)
         {

@@ -25,6 +25,22 @@ public static partial class Protocol
             answer => onSuccess?.Invoke(answer.remaining_nugget, answer.cash),
             failure => OnWithdrawFailure(failure, onError));
 
+    /// <summary>
+    /// A withdrawal that names its own request number (<c>request_no</c>): sent once more when no answer
+    /// came, the server answering a number it has paid with that withdrawal's figures (<c>replay</c>).
+    /// <paramref name="onNoAnswer"/> hears that neither attempt was answered.
+    /// </summary>
+    public static void RequestWithdrawGoldCoins(RequestWithdrawCoinData request, Action<ResponseWithdrawCoinData> onSuccess, Action<string> onError,
+        Action<string> onNoAnswer) =>
+        RequestPostRetryingOnce<RequestWithdrawCoinData, ResponseWithdrawCoinData>(ApiWithdrawGoldCoins, request,
+            onSuccess, failure => OnWithdrawFailure(failure, onError), failure => onNoAnswer(failure.msg));
+
+    /// <summary>The nugget withdrawal by request number, as for gold coins.</summary>
+    public static void RequestWithdrawNuggets(RequestWithdrawNuggetData request, Action<ResponseWithdrawNuggetData> onSuccess, Action<string> onError,
+        Action<string> onNoAnswer) =>
+        RequestPostRetryingOnce<RequestWithdrawNuggetData, ResponseWithdrawNuggetData>(ApiWithdrawNuggets, request,
+            onSuccess, failure => OnWithdrawFailure(failure, onError), failure => onNoAnswer(failure.msg));
+
     /// <summary>Withdraws the invitation's contribution money; the caller gets (cash, remaining count).</summary>
     public static void ContributionWithdraw(Action<float, int>? onSuccess, Action<string>? onError) =>
         RequestPost<RequestBaseData, ResponseContributionWithdrawData>(ApiContributionWithdraw, new RequestBaseData(),

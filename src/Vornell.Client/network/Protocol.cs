@@ -19,7 +19,7 @@ public static partial class Protocol
     private const int DefaultTimeoutSeconds = 30;
 
     // Members whose values must never reach a log line (the WeChat credentials inside wxData).
-    private static readonly string[] SecretKeys = ["access_token", "refresh_token"];
+    private static readonly string[] SecretKeys = ["access_token", "refresh_token", "session_token"];
 
     private static readonly JsonSerializerOptions IndentedOptions = new(WireJson.Options) { WriteIndented = true };
 
@@ -36,6 +36,7 @@ public static partial class Protocol
         _apiAddr = null;
         TimeoutSeconds = DefaultTimeoutSeconds;
         RewardCredited = null;
+        SessionToken = "";
     }
 
     /// <summary>A post ready to send: the address, the envelope text and the two outcomes.</summary>
@@ -53,6 +54,29 @@ public static partial class Protocol
         where TResp : ResponseBaseData, new()
     {
         var post = CreateHttpPostData(protocol, data, onSuccess, onFail);
+        PersistentRunner.StartCoroutine(_Post(post));
+    }
+
+    /// <summary>
+    /// Sends a request that names its own effect (a reward token, a withdrawal's order number), so the
+    /// server answers a repeat with what it already did: when no answer comes (the connection broke,
+    /// the time-out passed) it is sent once more. When the second has no answer either,
+    /// <paramref name="onNoAnswer"/> hears it (or <paramref name="onFail"/> when none is given), so the
+    /// caller can keep what it needs to ask again later. Returns at once.
+    /// </summary>
+    public static void RequestPostRetryingOnce<TReq, TResp>(string protocol, TReq data, Action<TResp>? onSuccess, Action<CommonResponse>? onFail,
+        Action<CommonResponse>? onNoAnswer = null, int retries = 1)
+        where TReq : RequestBaseData
+        where TResp : ResponseBaseData, new()
+    {
+        var post = CreateHttpPostData(protocol, data, onSuccess, onFail);
+        var noAnswer = onNoAnswer ?? onFail;
+        post.OnFail = failure =>
+        {
+            Log.Info(string.Format("protocol OnFail: {0}\n {1}", protocol, failure));
+            if (retries > 0) RequestPostRetryingOnce(protocol, data, onSuccess, onFail, onNoAnswer, retries - 1);
+            else noAnswer?.Invoke(failure);
+        };
         PersistentRunner.StartCoroutine(_Post(post));
     }
 
@@ -81,19 +105,34 @@ public static partial class Protocol
         };
     }
 
-    /// <summary>The request transport: one POST with the envelope, then one of the two outcomes.</summary>
+    /// <summary>
+    /// The request transport: one POST with the envelope and the sign-in, then one of the two outcomes.
+    /// A request refused for its sign-in is sent once more after a new login.
+    /// </summary>
     public static IEnumerator _Post(HttpPostData post)
     {
         // The encoded body carries the request (WeChat credentials included) recoverably, so only its size is logged.
         Log.Info("Protocol._Post Request encoded \n" + post.Uri + "\n " + BodySummary(post.Data));
-        var request = WebRequest.Post(post.Uri, post.Data, "application/json");
-        request.Timeout = TimeoutSeconds;
-        request.Send();
-        yield return request;
-        if (request.Result == WebResult.Success)
-            post.OnSuccess?.Invoke(request.Text);
-        else
-            OnError(post, request.Error ?? "");
+        for (var attempt = 0; ; attempt++)
+        {
+            var request = WebRequest.Post(post.Uri, post.Data, "application/json");
+            request.Timeout = TimeoutSeconds;
+            AddSignIn(request, post.Uri);
+            request.Send();
+            yield return request;
+            if (request.Result != WebResult.Success)
+            {
+                OnError(post, request.Error ?? "");
+                yield break;
+            }
+            if (attempt == 0 && AsksToSignIn(post.Uri, request.Text ?? ""))
+            {
+                yield return SignInAgain();
+                continue;
+            }
+            post.OnSuccess?.Invoke(request.Text ?? "");
+            yield break;
+        }
     }
 
     /// <summary>The asynchronous transport (statistics only); its outcome is handed to the main thread.</summary>
@@ -137,9 +176,11 @@ public static partial class Protocol
         string decoded;
         try
         {
-            Log.Info("RESPONSE: raw\n" + address + " = " + text);
+            // The login answer holds the sign-in token: its raw text (recoverable) is not logged, its token is masked.
+            var login = IsLoginAddress(address);
+            Log.Info("RESPONSE: raw\n" + address + " = " + (login ? BodySummary(text) : text));
             decoded = Envelope.UnwrapJson(text);
-            Log.Info("RESPONSE: decoded\n" + address + "\n" + decoded);
+            Log.Info("RESPONSE: decoded\n" + address + "\n" + (login ? LogSafeJson(JsonNode.Parse(decoded)) : decoded));
             status = CommonResponse.ParseResponse(decoded);
             if (status.error == CommonResponse.ErrorNone)
             {

@@ -11,6 +11,8 @@ public static partial class BoardFeatures
         board.StartCoroutine(RedPacket.BubbleIconCtrl.TryDisplayIcons(view.bubbleIcons));
     }
 
+    static partial void OnKeepLevelToken(string token) => RedPacket.PendingRewards.AddLevelToken(token);
+
     static partial void OnRestartBubbles(View.IdiomLevelCanvas view) =>
         GameplayCtrl.Instance?.StartCoroutine(RedPacket.BubbleIconCtrl.TryDisplayIcons(view.bubbleIcons));
 }

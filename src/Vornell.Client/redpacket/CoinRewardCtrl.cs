@@ -23,9 +23,22 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
         _ => "",
     };
 
-    /// <summary>Opens a level red packet whose claim uses the level's token.</summary>
-    public static CoinRewardCtrl? TryPopupAfterLevelCompleted(string token) =>
-        Open(AdvertisementSource.LevelCompleted, token, static () => { });
+    /// <summary>Shown when a claim had no answer even on its repeat; the game asks again at the next home entry.</summary>
+    public const string NoAnswerText = "网络不给力，奖励稍后自动确认";
+
+    // The level red packet being shown, so a chain whose answer was lost is not offered twice in a run.
+    private string? _chain;
+
+    /// <summary>
+    /// Opens a level red packet whose claim uses the level's token. The token waits in the player's
+    /// store until its chain is over, so a game that stops before offers it again.
+    /// </summary>
+    public static CoinRewardCtrl? TryPopupAfterLevelCompleted(string token)
+    {
+        if (PendingRewards.IsLive(token)) return null;
+        PendingRewards.AddLevelToken(token);
+        return Open(AdvertisementSource.LevelCompleted, token, static () => { }, chain: token);
+    }
 
     /// <summary>Opens a bubble's red packet; a paid claim counts the bubble and tells the icons.</summary>
     public static CoinRewardCtrl? TryPopupBubble(RewardIcon icon) =>
@@ -46,25 +59,56 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
     /// <summary>
     /// The red packet of one opportunity: the video's reward claims with the token; a paid claim
     /// closes the packet, runs the opportunity's own step and continues the chain; a failed one
-    /// closes it with the server's message.
+    /// closes it with the server's message. A level's packet is kept in the player's store as
+    /// <paramref name="chain"/> from the start; the others, whose tokens the server hands out again
+    /// while unpaid, from their first paid claim.
     /// </summary>
-    private static CoinRewardCtrl? Open(AdvertisementSource crt, string token, Action onPaid)
+    private static CoinRewardCtrl? Open(AdvertisementSource crt, string token, Action onPaid, string? chain = null)
     {
         var ctrl = Popup(crt);
         if (ctrl == null) return null;
-        ctrl._onGetADReward = info => Protocol.GetGoldCoinsNuggets(token, info, crt, crt,
-            answer =>
-            {
-                ctrl.Node.Destroy();
-                onPaid();
-                TryPopupRewardResultView(crt, Title(crt), answer, null);
-            },
-            msg =>
-            {
-                ctrl.Node.Destroy();
-                Toast.Show(msg, 0.5f, 1.6f, 1f);
-            });
+        if (chain != null) PendingRewards.MarkLive(chain);
+        ctrl._chain = chain;
+        ctrl._onGetADReward = info =>
+        {
+            if (chain != null) PendingRewards.MarkSent(chain, info);
+            Protocol.GetGoldCoinsNuggets(token, info, crt, crt,
+                answer =>
+                {
+                    ctrl.Node.Destroy();
+                    onPaid();
+                    // A bubble's or an egg's chain is kept from here on, under its token, for its doublings.
+                    TryPopupRewardResultView(crt, Title(crt), answer, null, token);
+                },
+                msg =>
+                {
+                    ctrl.Node.Destroy();
+                    if (chain != null) PendingRewards.Remove(chain);
+                    Toast.Show(msg, 0.5f, 1.6f, 1f);
+                },
+                msg =>
+                {
+                    ctrl.Node.Destroy();
+                    Log.Info("red packet claim unanswered: " + msg);
+                    if (chain != null) PendingRewards.Unanswered(chain);
+                    Toast.Show(NoAnswerText, 0.5f, 1.6f, 1f);
+                },
+                creditReplay: true);
+        };
         return ctrl;
+    }
+
+    /// <summary>
+    /// Goes on with a chain whose claim was sent again after a restart: its first claim continues as
+    /// the red packet's would, a doubling's as the watch-another popup's would.
+    /// </summary>
+    internal static void ContinueChain(PendingReward p, ResponseGetRewardsData answer)
+    {
+        if (p.type == (int)AdvertisementSource.WatchAnother)
+            TryPopupRewardResultView(p.Origin, WatchAnotherCtrl.ResultTitle, answer,
+                new ResponseGetRewardsData { goldcoins = p.goldcoins, nuggets = p.nuggets }, p.id);
+        else
+            TryPopupRewardResultView(p.Origin, Title(p.Origin), answer, null, p.id);
     }
 
     /// <summary>Creates the red packet on the red-packet layer with its placement and title.</summary>
@@ -79,18 +123,28 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
     }
 
     /// <summary>Continues a chain after a successful claim: history, then an offer or the result.</summary>
-    public static void TryPopupRewardResultView(AdvertisementSource crt, string title, ResponseGetRewardsData reward, ResponseGetRewardsData? preReward)
+    public static void TryPopupRewardResultView(AdvertisementSource crt, string title, ResponseGetRewardsData reward, ResponseGetRewardsData? preReward) =>
+        TryPopupRewardResultView(crt, title, reward, preReward, null);
+
+    /// <summary>The same for a chain kept in the player's store (<paramref name="chain"/>), which follows it to its end.</summary>
+    public static void TryPopupRewardResultView(AdvertisementSource crt, string title, ResponseGetRewardsData reward, ResponseGetRewardsData? preReward,
+        string? chain)
     {
         var total = preReward ?? new ResponseGetRewardsData();
         UserData.Instance.UpdateHistory(title, reward.goldcoins, reward.nuggets, -1, "");
         void Finish()
         {
+            if (chain != null) PendingRewards.Remove(chain);
             total.goldcoins += reward.goldcoins;
             total.nuggets += reward.nuggets;
             CoinGetRewardCtrl.Popup(crt, Title(crt), total);
         }
         if (reward.watchanother <= 0) Finish();
-        else WatchAnotherCtrl.TryPopup(crt, Title(crt), reward, total, Finish);
+        else
+        {
+            if (chain != null) PendingRewards.Paid(chain, crt, reward);
+            WatchAnotherCtrl.TryPopup(crt, Title(crt), reward, total, Finish, chain);
+        }
     }
 
     protected override void Awake()
@@ -131,6 +185,8 @@ public sealed class CoinRewardCtrl : LoadAndPlayADVideoView
             return;
         }
         AD.Manager.TryShowFullScreenInters(isLevelCompleted: level, closeRedPacket: true);
+        // Closed unopened by the player's choice: not offered again.
+        if (_chain != null) PendingRewards.Remove(_chain);
         Node.Destroy();
     }
 

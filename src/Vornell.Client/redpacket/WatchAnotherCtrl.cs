@@ -20,11 +20,19 @@ public sealed class WatchAnotherCtrl : LoadAndPlayADVideoView
     private View.RedPacket_WatchAnotherCanvas _view = null!;
     public OnCancelWatchAnother? _onCancelWatchAnother;
 
+    /// <summary>The history title of a doubling's claim.</summary>
+    public const string ResultTitle = "连看视频奖励";
+
     /// <summary>True unless the player has switched the offer off today.</summary>
     public static bool CheckLocalRecord(AdvertisementSource crt) => !UserData.Instance.IsWatchAnotherClosedToday;
 
     /// <summary>Asks the server for an offer; without one the chain finishes (<paramref name="failed"/>).</summary>
-    public static void TryPopup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards, ResponseGetRewardsData preRewards, Action failed)
+    public static void TryPopup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards, ResponseGetRewardsData preRewards, Action failed) =>
+        TryPopup(crt, title, rewards, preRewards, failed, null);
+
+    /// <summary>The same for a chain kept in the player's store: the offer's token is kept the moment it arrives.</summary>
+    public static void TryPopup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards, ResponseGetRewardsData preRewards, Action failed,
+        string? chain)
     {
         if (!CheckLocalRecord(crt))
         {
@@ -32,11 +40,20 @@ public sealed class WatchAnotherCtrl : LoadAndPlayADVideoView
             return;
         }
         Protocol.RequestWatchAnother(crt,
-            token => Popup(crt, title, rewards, preRewards, token),
+            token =>
+            {
+                if (chain != null) PendingRewards.Offered(chain, token);
+                Popup(crt, title, rewards, preRewards, token, chain);
+            },
             _ => failed());
     }
 
-    public static WatchAnotherCtrl? Popup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards, ResponseGetRewardsData preRewards, string token)
+    public static WatchAnotherCtrl? Popup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards, ResponseGetRewardsData preRewards, string token) =>
+        Popup(crt, title, rewards, preRewards, token, null);
+
+    /// <summary>Opens one offer of a chain kept in the player's store (<paramref name="chain"/>), which follows it.</summary>
+    public static WatchAnotherCtrl? Popup(AdvertisementSource crt, string title, ResponseGetRewardsData rewards, ResponseGetRewardsData preRewards, string token,
+        string? chain)
     {
         var node = MyAssets.Manager.Create(Prefab.RedPacket_WatchAnotherCanvas, Main.Manager.Instance?.redPacketCanvas);
         var ctrl = node?.GetComponent<WatchAnotherCtrl>();
@@ -50,20 +67,40 @@ public sealed class WatchAnotherCtrl : LoadAndPlayADVideoView
         v.DoubleTimesText.Content = string.Format(CultureInfo.InvariantCulture, "剩余{0}次可翻倍", rewards.watchanother);
         v.adButton.Node.SetActive(true);
         v.continueButton.Node.SetActive(false);
-        ctrl._onGetADReward = info => Protocol.GetGoldCoinsNuggets(token, info, crt, AdvertisementSource.WatchAnother,
-            answer =>
-            {
-                ctrl.Node.Destroy();
-                CoinRewardCtrl.TryPopupRewardResultView(crt, "连看视频奖励", answer, preRewards);
-            },
-            msg =>
-            {
-                ctrl.Node.Destroy();
-                Log.Info("WatchAnotherCtrl.Popup GetGoldCoinsNuggets " + msg);
-                Toast.Show(msg, 0.5f, 1.6f, 1f);
-                CoinGetRewardCtrl.Popup(crt, title, preRewards);
-            });
-        ctrl._onCancelWatchAnother = () => CoinGetRewardCtrl.Popup(crt, title, preRewards);
+        if (chain != null) PendingRewards.MarkLive(chain);
+        ctrl._onGetADReward = info =>
+        {
+            if (chain != null) PendingRewards.MarkSent(chain, info);
+            Protocol.GetGoldCoinsNuggets(token, info, crt, AdvertisementSource.WatchAnother,
+                answer =>
+                {
+                    ctrl.Node.Destroy();
+                    CoinRewardCtrl.TryPopupRewardResultView(crt, ResultTitle, answer, preRewards, chain);
+                },
+                msg =>
+                {
+                    ctrl.Node.Destroy();
+                    if (chain != null) PendingRewards.Remove(chain);
+                    Log.Info("WatchAnotherCtrl.Popup GetGoldCoinsNuggets " + msg);
+                    Toast.Show(msg, 0.5f, 1.6f, 1f);
+                    CoinGetRewardCtrl.Popup(crt, title, preRewards);
+                },
+                msg =>
+                {
+                    // The doubling may have been paid: the next home entry asks again, and the result shows what is sure.
+                    ctrl.Node.Destroy();
+                    Log.Info("WatchAnotherCtrl.Popup GetGoldCoinsNuggets unanswered " + msg);
+                    if (chain != null) PendingRewards.Unanswered(chain);
+                    Toast.Show(CoinRewardCtrl.NoAnswerText, 0.5f, 1.6f, 1f);
+                    CoinGetRewardCtrl.Popup(crt, title, preRewards);
+                },
+                creditReplay: true);
+        };
+        ctrl._onCancelWatchAnother = () =>
+        {
+            if (chain != null) PendingRewards.Remove(chain);
+            CoinGetRewardCtrl.Popup(crt, title, preRewards);
+        };
         return ctrl;
     }
 

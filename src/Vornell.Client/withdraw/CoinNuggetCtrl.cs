@@ -128,20 +128,13 @@ public sealed partial class CoinNuggetCtrl : Behaviour
             return;
         }
         _lastWithdrawTime = MyUtils.UtcNow;
-        var old = user.GoldCoins;
-        Protocol.RequestWithdrawGoldCoins(coin.cash_id, user.GoldCoins, answer =>
+        // The balances and counters follow the server even if the screen was closed meanwhile.
+        PendingWithdrawals.Send(PendingWithdrawals.Begin(CurrencyType.GoldCoin, coin.cash_id, user.GoldCoins), (_, answer) =>
         {
-            // The balances and counters follow the server even if the screen was closed meanwhile.
-            AppLogManager.OnWithdraw(answer.withdraw_times, answer.totalwithdraw, answer.cash);
             _responseWithdrawData = answer;
-            user.WithdrawRemainCountToday = answer.withdraw_today_residue_num;
-            user.GoldCoins = answer.remaining_coin;
-            user.DoWithdrawGoldCoin(coin.cash_id);
             if (!Node.IsDestroyed) UpdateCoinNugget();
-            MyEvents.SendUpdateCurrencies(user.GoldCoins - old, 0);
-            Protocol.RequestWithdrawCashHistory(answer.trade_no);
-            CashDoneCtrl.Popup(answer.cash, answer.feedback_num, Node.IsDestroyed ? null : Node, null);
-        }, msg => Toast.Show(msg, 0.5f, 1.6f, 1));
+            CashDoneCtrl.Popup(answer!.cash, answer.feedback_num, Node.IsDestroyed ? null : Node, null);
+        }, msg => Toast.Show(msg, 0.5f, 1.6f, 1), _ => Toast.Show(PendingWithdrawals.NoAnswerText, 0.5f, 1.6f, 1));
     }
 
     private void OnClickWithdrawNugget()
@@ -161,25 +154,24 @@ public sealed partial class CoinNuggetCtrl : Behaviour
             return;
         }
         _view.WithdrawNuggetButton.Interactable = false;
-        var old = user.Nuggets;
-        var id = item.config.cash_id;
-        Protocol.RequestWithdrawNuggets(id, NuggetCfgs.ToNugget(item.config.cash_num), (remaining, cash) =>
+        var pending = PendingWithdrawals.Begin(CurrencyType.Nugget, item.config.cash_id, NuggetCfgs.ToNugget(item.config.cash_num));
+        PendingWithdrawals.Send(pending, (cash, _) =>
         {
             _view.WithdrawNuggetButton.Interactable = true;
-            user.Nuggets = remaining;
-            user.UpdateHistory("提现", 0, remaining - old, cash, "审核中");
-            user.DoWithdrawNugget(id);
             if (!Node.IsDestroyed)
             {
                 item.UpdateLeftCnt();
                 UpdateCoinNugget();
             }
-            MyEvents.SendUpdateCurrencies(0, remaining - old);
             CashDoneCtrl.Popup(cash, 0, Node.IsDestroyed ? null : Node, null);
         }, msg =>
         {
             _view.WithdrawNuggetButton.Interactable = true;
             Toast.Show(msg, 0.5f, 1.6f, 1);
+        }, _ =>
+        {
+            // The option stays closed until the server's answer is known: a second tap could not tell them apart.
+            Toast.Show(PendingWithdrawals.NoAnswerText, 0.5f, 1.6f, 1);
         });
     }
 

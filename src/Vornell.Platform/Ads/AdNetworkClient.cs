@@ -18,8 +18,8 @@ internal sealed class AdNetworkClient(string baseUrl)
     private const int NotFinished = 41004;
     private const int MaxRecordAttempts = 40;
 
-    /// <summary>A served video: its impression id, the network's value for it, its length.</summary>
-    public sealed record Served(string Impression, string Ecpm, double Seconds);
+    /// <summary>A served video: its impression id and its length. The network tells its value only with the record, after the video.</summary>
+    public sealed record Served(string Impression, double Seconds);
 
     /// <summary>Asks the network to serve a video to <paramref name="userId"/> for <paramref name="placement"/>; reports the video or the reason it was refused.</summary>
     public IEnumerator Serve(string userId, int placement, string unitId, Action<Served> onServed, Action<string> onRefused)
@@ -27,8 +27,8 @@ internal sealed class AdNetworkClient(string baseUrl)
         var body = new JsonObject { ["user_id"] = userId, ["placement"] = placement, ["unit_id"] = unitId };
         JsonObject? answer = null;
         yield return Post(ServePath, body, a => answer = a);
-        if (Text(answer, "impression") is { Length: > 0 } impression && Text(answer, "ecpm") is { } ecpm)
-            onServed(new Served(impression, ecpm, Seconds(answer, "seconds") ?? 0));
+        if (Text(answer, "impression") is { Length: > 0 } impression)
+            onServed(new Served(impression, Seconds(answer, "seconds") ?? 0));
         else
             onRefused(Describe(answer));
     }
@@ -43,7 +43,7 @@ internal sealed class AdNetworkClient(string baseUrl)
             if (Text(answer, "trade_id") is { Length: > 0 } tradeId)
             {
                 done(RewardRecord(Text(answer, "reward_name") ?? "", Number(answer, "reward_amount") ?? 0, tradeId,
-                    byServer: true, Text(answer, "ecpm") ?? video.Ecpm));
+                    byServer: true, Text(answer, "ecpm") ?? ""));
                 yield break;
             }
             // The network counts the video's length on its own clock; a report a little early waits and asks again.

@@ -148,7 +148,7 @@ public sealed class DesktopAdSdk : IAdMediationSdk
 
         /// <summary>
         /// Checks the ad can show, then lets <paramref name="overlay"/> put it on screen with the
-        /// impression's ecpm (the network's when it served the ad, else drawn here) and the listener's
+        /// impression's ecpm ("" for a network's video, whose value comes with its record; else drawn here) and the listener's
         /// shown / closed callbacks (closing also resumes the game).
         /// </summary>
         protected void Present(IFullScreenInteractionListener listener, string? servedEcpm, Action<AdSdkRunner, string, Action, Action> overlay)
@@ -205,7 +205,8 @@ public sealed class DesktopAdSdk : IAdMediationSdk
                 served =>
                 {
                     Ready = true;
-                    Present(listener, served.Ecpm, (runner, _, onShown, onClosed) =>
+                    // The network tells the video's value with its record only: the show reports none.
+                    Present(listener, "", (runner, _, onShown, onClosed) =>
                         Play(listener, runner, title, Math.Max(Sdk._options.VideoSeconds, served.Seconds), onShown, onClosed,
                             settle => runner.StartCoroutine(network.Record(served, record => Settle(listener, record, settle)))));
                 },

@@ -67,26 +67,36 @@ public sealed class DesktopWeChat(string apiAddress, string dataDir) : IWeChatSt
     /// </summary>
     public WXAuthorizeOverlay.Account Profile()
     {
-        if (ReadAccount() is { } stored) return stored;
+        if (ReadAccount() is { } stored) return stored.Account;
         var account = KeyValueStore.GetString(AccountKey);
         var nickname = KeyValueStore.GetString(NicknameKey);
         var profile = new WXAuthorizeOverlay.Account(
             account.Length > 0 ? account : Guid.NewGuid().ToString("N"),
             nickname.Length > 0 ? nickname : "微信用户" + System.Random.Shared.Next(1000, 10000));
-        AtomicFile.Write(AccountPath, JsonSerializer.SerializeToUtf8Bytes(new StoredAccount(profile.Id, profile.Nickname)));
+        AtomicFile.Write(AccountPath, JsonSerializer.SerializeToUtf8Bytes(new StoredAccount(profile.Id, profile.Nickname, NewAccountKey())));
         KeyValueStore.DeleteKey(AccountKey);
         KeyValueStore.DeleteKey(NicknameKey);
         return profile;
     }
 
-    /// <summary>The stored account, or null when there is none (or the file cannot be read: it is then kept aside).</summary>
-    private WXAuthorizeOverlay.Account? ReadAccount()
+    /// <summary>
+    /// The stored account with its key, or null when there is none (or the file cannot be read: it is
+    /// then kept aside). An account stored without a key gets one now.
+    /// </summary>
+    private (WXAuthorizeOverlay.Account Account, string Key)? ReadAccount()
     {
         if (!File.Exists(AccountPath)) return null;
         try
         {
             if (JsonSerializer.Deserialize<StoredAccount>(File.ReadAllBytes(AccountPath)) is { account.Length: > 0, nickname.Length: > 0 } a)
-                return new WXAuthorizeOverlay.Account(a.account, a.nickname);
+            {
+                if (a.key is not { Length: > 0 })
+                {
+                    a = a with { key = NewAccountKey() };
+                    AtomicFile.Write(AccountPath, JsonSerializer.SerializeToUtf8Bytes(a));
+                }
+                return (new WXAuthorizeOverlay.Account(a.account, a.nickname), a.key);
+            }
         }
         catch (JsonException)
         {
@@ -97,13 +107,18 @@ public sealed class DesktopWeChat(string apiAddress, string dataDir) : IWeChatSt
         return null;
     }
 
-    private sealed record StoredAccount(string account, string nickname);
+    /// <summary>The account's id, its name, and the key that proves this install holds it (never shown, never logged).</summary>
+    private sealed record StoredAccount(string account, string nickname, string? key = null);
+
+    private static string NewAccountKey() =>
+        Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     /// <summary>The body the simulator's consent endpoint reads.</summary>
     internal string AuthorizeBody(WXAuthorizeOverlay.Account profile) => JsonSerializer.Serialize(new
     {
         appid = AppId,
         account = profile.Id,
+        account_key = ReadAccount() is { } stored && stored.Account.Id == profile.Id ? stored.Key : "",
         nickname = profile.Nickname,
         sex = 0,
         province = "",

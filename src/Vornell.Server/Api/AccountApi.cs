@@ -21,6 +21,10 @@ public static class AccountApi
     public const string IdBadRegion = "身份证号码地区码无效";
     public const string IdBadBirthDate = "身份证号码中的出生日期无效";
     public const string IdBadChecksum = "身份证号码校验位错误";
+    public const string LoginRefused = "该账号属于另一台设备，请在原设备上登录，或用账号绑定的微信登录";
+
+    /// <summary>How long a sign-in token stays valid; the game logs in on every start and again when one runs out.</summary>
+    public const int SessionSeconds = 30 * 24 * 3600;
 
     public static IEndpointRouteBuilder MapAccountApi(this IEndpointRouteBuilder routes)
     {
@@ -54,12 +58,23 @@ public static class AccountApi
             Text.Clip(request.DeviceUID, 128),
             Secrets.NewHex128(),
             s.Today,
-            s.NowMs));
+            s.NowMs)
+        {
+            DeviceKeyHash = EnvelopeRoutes.DeviceKeyHash(context),
+        });
+        if (outcome.Refused)
+            return Answer.Fail(LoginRefused, SignIn.LoginRefusedCode);
         if (outcome.IsNewbie)
             await RiskApi.OnNewAccountAsync(outcome.Player, admission, s);
         s.Metrics.Login(created: outcome.IsNewbie);
         await InvitationApi.OnLoginAsync(outcome, request, s);
-        return Answer.Ok(await LoginAnswer.Build(outcome, request, s));
+        var answer = await LoginAnswer.Build(outcome, request, s);
+        // Only the token's fingerprint is kept: a copy of the database signs nobody in.
+        var token = Secrets.NewToken(32);
+        await s.Store.CreateSessionAsync(outcome.Player.Uuid, Secrets.Fingerprint(token), s.NowMs, s.NowMs + SessionSeconds * 1000L);
+        answer.session_token = token;
+        answer.session_seconds = SessionSeconds;
+        return Answer.Ok(answer);
     }
 
     public static async Task<Answer> DestroyUser(RequestDestroyUserData request, PlayerRecord player, ServerServices s)

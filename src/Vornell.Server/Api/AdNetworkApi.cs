@@ -6,10 +6,11 @@ using Vornell.Server.Storage;
 namespace Vornell.Server.Api;
 
 /// <summary>
-/// The ad network the desktop ad SDK stands in for: it serves each reward video (with the
-/// network's own value for it) and, once the video has run its length, makes the reward record —
-/// trade id, player, placement, value — that the product server checks a claim against, the way a
-/// network verifies rewards server to server. The client only carries the record's trade id.
+/// The ad network the desktop ad SDK stands in for: it serves each reward video and, once the video
+/// has run its length, makes the reward record — trade id, player, placement, value — that the
+/// product server checks a claim against, the way a network verifies rewards server to server. The
+/// video's value is drawn when it is served but told only with its record, after the video: a client
+/// cannot pick among served videos by value, and of videos that ran at once (served to one address) only the first recorded pays.
 /// </summary>
 public static class AdNetworkApi
 {
@@ -25,7 +26,8 @@ public static class AdNetworkApi
     public static IEndpointRouteBuilder MapAdNetworkApi(this IEndpointRouteBuilder routes)
     {
         routes.MapPost(ServePath, async (HttpContext context, ServerServices s) =>
-            await WeChatApi.Reply(context, await Serve(await JsonBody.ReadAsync<ServeRequest>(context.Request, MaxBodyBytes), s)));
+            await WeChatApi.Reply(context, await Serve(await JsonBody.ReadAsync<ServeRequest>(context.Request, MaxBodyBytes), s,
+                context.Connection.RemoteIpAddress?.ToString() ?? "")));
         routes.MapPost(RecordPath, async (HttpContext context, ServerServices s) =>
             await WeChatApi.Reply(context, await Record(await JsonBody.ReadAsync<RecordRequest>(context.Request, MaxBodyBytes), s)));
         return routes;
@@ -45,7 +47,7 @@ public static class AdNetworkApi
         public string impression { get; set; } = "";
     }
 
-    public static async Task<object> Serve(ServeRequest? request, ServerServices s)
+    public static async Task<object> Serve(ServeRequest? request, ServerServices s, string servedTo = "")
     {
         if (request is null)
             return Error(40035, "invalid parameter");
@@ -57,8 +59,8 @@ public static class AdNetworkApi
         var ecpm = (range.ecpm_min + Random.Shared.NextDouble() * (range.ecpm_max - range.ecpm_min)).ToString("0.00", CultureInfo.InvariantCulture);
         var impression = Secrets.NewToken();
         var now = s.NowMs;
-        await s.Store.ServeVideoAsync(new ServedVideo(impression, request.user_id, request.placement, ecpm, now, now + s.Pace.VideoMs));
-        return new { impression, ecpm, seconds = s.Pace.VideoSeconds };
+        await s.Store.ServeVideoAsync(new ServedVideo(impression, request.user_id, request.placement, ecpm, now, now + s.Pace.VideoMs) { ServedTo = servedTo });
+        return new { impression, seconds = s.Pace.VideoSeconds };
     }
 
     public static async Task<object> Record(RecordRequest? request, ServerServices s)

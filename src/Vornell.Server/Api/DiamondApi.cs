@@ -22,19 +22,13 @@ public static class DiamondApi
     {
         var cfg = s.Documents.Functions.diamond_activity_config;
         var box = s.Documents.Operator.diamond.box_diamonds;
-        // A box opened with a video pays more only for the ad network's record of that video.
-        var watched = false;
-        if (RewardApi.VideoOf(request.adInfo) is { } video)
-        {
-            // A box refused anyway (taken, no box, expired …) does not use up the player's video.
-            if (DiamondActivity.Open(cfg, box, player, request.type, videoWatched: true, NowHours(s)) is { State: null } early)
-                return Answer.Fail(early.Refusal);
-            var (status, _) = await s.Store.RedeemVideoAsync(player.Uuid, Placement.Diamond, video, RewardApi.Trust(s), s.Today, s.NowMs);
-            if (status != RewardStatus.Paid)
-                return RewardApi.Refusal(status);
-            watched = true;
-        }
-        var verdict = await s.Store.ChangeDiamondAsync(player.Uuid, p => DiamondActivity.Open(cfg, box, p, request.type, watched, NowHours(s)));
+        // A box opened with a video pays more only for the ad network's record of that video, taken in the
+        // box's own transaction: a box refused (taken, none, expired, or a duplicate that lost) keeps the player's video.
+        var video = RewardApi.VideoOf(request.adInfo) is { } claim
+            ? new DiamondVideo(Placement.Diamond, claim, RewardApi.Trust(s), s.Today, s.NowMs, RewardApi.RefusalText)
+            : null;
+        var verdict = await s.Store.ChangeDiamondAsync(player.Uuid,
+            p => DiamondActivity.Open(cfg, box, p, request.type, videoWatched: video is not null, NowHours(s)), video);
         return verdict.State is null
             ? Answer.Fail(verdict.Refusal)
             : Answer.Ok(new ResponseOpenDiamondTreasureBoxData { diamonds = verdict.Answer, type = request.type });

@@ -117,7 +117,7 @@ public static class InvitationApi
     public static async Task<IResult> Code(HttpContext context, ServerServices s)
     {
         var request = ReadQueryRequest(context.Request.QueryString.Value);
-        if (request is null)
+        if (request is null || !StorableText.IsStorable(request.uuid))
             return Results.BadRequest(Texts.BadRequest);
         if (await s.Store.GetPlayerAsync(request.uuid ?? "") is not { } player)
             return Results.NotFound(Texts.UnknownPlayer);

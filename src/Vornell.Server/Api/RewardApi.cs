@@ -26,7 +26,7 @@ public static class RewardApi
     public static IEndpointRouteBuilder MapRewardApi(this IEndpointRouteBuilder routes)
     {
         routes.MapPlayerEnvelope<RequestIdiomLevelCompletedData>(ApiPaths.ApiIdiomLevelCompleted, LevelCompleted);
-        // The claim checks its player itself (the token must be the player's), saving a read on the busiest route.
+        // The claim checks its player and its sign-in itself, in its own read: the busiest route spends no round trip on either.
         routes.MapEnvelope<RequestGetRewardsData>(ApiPaths.ApiGetRewards, GetGoldCoinsNuggets);
         return routes;
     }
@@ -47,13 +47,17 @@ public static class RewardApi
     }
 
     /// <summary>Redeems the token once and pays amounts from <c>user_biding</c> and <c>user_nugget</c> for the player's value band.</summary>
-    public static async Task<Answer> GetGoldCoinsNuggets(RequestGetRewardsData request, ServerServices s)
+    public static async Task<Answer> GetGoldCoinsNuggets(RequestGetRewardsData request, ServerServices s, HttpContext context)
     {
+        if (EnvelopeRoutes.SessionHash(context) is not { } session)
+            return await EnvelopeRoutes.SignInRequired(request, s);
         var functions = s.Documents.Functions;
         var uuid = request.uuid ?? "";
         var outcome = await RedeemAsync(s, uuid, request.token ?? "", request.type0, request.type, request.adInfo, p => new Reward(
             RedPacketRules.GoldCoins(functions.user_biding, p.Ecpm, p.FirstGoldRedPacket, Random.Shared),
-            RedPacketRules.Nuggets(functions.user_nugget, p.Ecpm, p.FirstGoldRedPacket)));
+            RedPacketRules.Nuggets(functions.user_nugget, p.Ecpm, p.FirstGoldRedPacket)), session: session);
+        if (outcome.Status == RewardStatus.SignInRequired)
+            return await EnvelopeRoutes.SignInRequired(request, s);
         if (outcome.Status == RewardStatus.UnknownToken && await s.Store.GetPlayerAsync(uuid) is null)
             return Answer.Fail(Texts.UnknownPlayer);
         return outcome.Status != RewardStatus.Paid
@@ -65,6 +69,7 @@ public static class RewardApi
                 level = outcome.Level,
                 watchanother = outcome.WatchAnother,
                 ad_times_limit = outcome.AdTimesLimit,
+                replay = outcome.Replay,
             });
     }
 
@@ -77,7 +82,7 @@ public static class RewardApi
     /// the amounts from the player as stored. Anything refused changes nothing.
     /// </summary>
     public static Task<RewardOutcome> RedeemAsync(ServerServices s, string uuid, string token, int type0, int type,
-        RewardAdInfo? adInfo, Func<PlayerRecord, Reward> decide, bool videoRequired = true)
+        RewardAdInfo? adInfo, Func<PlayerRecord, Reward> decide, bool videoRequired = true, string? session = null)
     {
         var functions = s.Documents.Functions;
         var claim = new RewardClaim(uuid, token, type0, type, VideoOf(adInfo), Trust(s), functions.user_biding?.max_biding_value ?? 0,
@@ -85,6 +90,7 @@ public static class RewardApi
         {
             WatchAnother = WatchAnotherRule.From(functions.watch_another),
             VideoRequired = videoRequired,
+            SessionHash = session,
             PaidDailyLimit = type switch
             {
                 Placement.Bubble => functions.bubble?.daily_time_max ?? 0,
@@ -97,7 +103,10 @@ public static class RewardApi
     }
 
     /// <summary>The error answer of a refused claim.</summary>
-    public static Answer Refusal(RewardStatus status) => Answer.Fail(status switch
+    public static Answer Refusal(RewardStatus status) => Answer.Fail(RefusalText(status));
+
+    /// <summary>The text of a refused claim.</summary>
+    public static string RefusalText(RewardStatus status) => status switch
     {
         RewardStatus.AlreadyRedeemed => AlreadyRedeemed,
         RewardStatus.WrongPlacement => WrongPlacement,
@@ -107,7 +116,7 @@ public static class RewardApi
         RewardStatus.VideoLimit => VideoLimit,
         RewardStatus.DailyLimit => DailyLimit,
         _ => UnknownToken,
-    });
+    };
 
     /// <summary>What the server believes of video records, from operator.json.</summary>
     public static VideoTrust Trust(ServerServices s)

@@ -20,6 +20,12 @@ public static class WeChatApi
     public const int CodeSeconds = 300;
     private const int MaxAuthorizeBytes = 4096;
 
+    /// <summary>The consent of an account from an app that does not hold the account's key.</summary>
+    public const int AccountKeyMismatch = 40164;
+
+    /// <summary>Shortest account key accepted: 128 random bits written in URL-safe Base64.</summary>
+    public const int MinAccountKeyLength = 22;
+
     public static IEndpointRouteBuilder MapWeChatApi(this IEndpointRouteBuilder routes)
     {
         routes.MapPost(AuthorizePath, async (HttpContext context, ServerServices s) =>
@@ -49,6 +55,12 @@ public static class WeChatApi
 
         /// <summary>The WeChat account the player consents with; the same account yields the same openid everywhere.</summary>
         public string account { get; set; } = "";
+
+        /// <summary>
+        /// The key the WeChat app keeps for the account, made at random when the account was first used:
+        /// the account's name alone proves nothing, as on a phone only the app signed in to it can consent.
+        /// </summary>
+        public string account_key { get; set; } = "";
         public string nickname { get; set; } = "";
         public int sex { get; set; }
         public string province { get; set; } = "";
@@ -64,10 +76,14 @@ public static class WeChatApi
             return Error(40013, "invalid appid");
         if (request.account is not { Length: >= 1 and <= 64 })
             return Error(40035, "invalid account");
+        if (request.account_key is not { Length: >= MinAccountKeyLength and <= 128 })
+            return Error(40035, "invalid account key");
         var openid = Derived("o", request.appid + "|" + request.account);
         var nickname = (request.nickname ?? "").Trim() is { Length: > 0 } n ? Text.Clip(n, 32) : "微信用户";
-        await s.Store.SaveWxAccountAsync(new WxAccount(openid, Derived("u", request.account), nickname,
-            request.sex is 1 or 2 ? request.sex : 0, Text.Clip(request.province, 32), Text.Clip(request.city, 32), Text.Clip(request.country, 32)), s.NowMs);
+        if (!await s.Store.SaveWxAccountAsync(new WxAccount(openid, Derived("u", request.account), nickname,
+                request.sex is 1 or 2 ? request.sex : 0, Text.Clip(request.province, 32), Text.Clip(request.city, 32), Text.Clip(request.country, 32)),
+                Secrets.Fingerprint(request.account_key), s.NowMs))
+            return Error(AccountKeyMismatch, "this WeChat account is signed in on another device");
         var code = Secrets.NewToken(24);
         await s.Store.SaveWxCodeAsync(Secrets.Fingerprint(code), request.appid, openid, s.NowMs + CodeSeconds * 1000L);
         return new { code };

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Network;
+using Vornell.Server.Rules;
 using Vornell.Server.Storage;
 
 namespace Vornell.Server.Hosting;
@@ -23,7 +24,7 @@ public static class EnvelopeRoutes
         Func<TReq, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
         routes.MapEnvelope<TReq>(path, (request, services, _) => handler(request, services));
 
-    /// <summary>As above, for a handler that also looks at the connection (the sender's network address).</summary>
+    /// <summary>As above, for a handler that also looks at the connection (its headers, the sender's network address).</summary>
     public static RouteHandlerBuilder MapEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
         Func<TReq, ServerServices, HttpContext, Task<Answer>> handler) where TReq : RequestBaseData, new()
     {
@@ -38,13 +39,38 @@ public static class EnvelopeRoutes
             })));
     }
 
-    /// <summary>An operation of a known player: an unknown or missing <c>uuid</c> is answered with a failure.</summary>
+    /// <summary>
+    /// An operation of a signed-in player: the request must carry a sign-in token of the player its
+    /// <c>uuid</c> names (see <see cref="SignIn"/>); otherwise it is refused with
+    /// <see cref="SignIn.SignInRequiredCode"/> and changes nothing.
+    /// </summary>
     public static RouteHandlerBuilder MapPlayerEnvelope<TReq>(this IEndpointRouteBuilder routes, string path,
         Func<TReq, PlayerRecord, ServerServices, Task<Answer>> handler) where TReq : RequestBaseData, new() =>
-        routes.MapEnvelope<TReq>(path, async (request, services) =>
-            await services.Store.GetPlayerAsync(request.uuid ?? "") is { } player
+        routes.MapEnvelope<TReq>(path, async (request, services, context) =>
+            SessionHash(context) is { } hash
+            && await services.Store.GetSignedInPlayerAsync(request.uuid ?? "", hash, services.NowMs) is { } player
                 ? await handler(request, player, services)
-                : Answer.Fail(Texts.UnknownPlayer));
+                : await SignInRequired(request, services));
+
+    /// <summary>
+    /// The refusal of a request without a valid sign-in: for a player that exists, the code that makes
+    /// the game log in again; for none (a deleted account), the plain unknown-player failure, which a
+    /// new login would not mend.
+    /// </summary>
+    public static async Task<Answer> SignInRequired(RequestBaseData request, ServerServices services) =>
+        await services.Store.GetPlayerAsync(request.uuid ?? "") is null
+            ? Answer.Fail(Texts.UnknownPlayer)
+            : Answer.Fail(Texts.SignInRequired, SignIn.SignInRequiredCode);
+
+    /// <summary>The fingerprint of the request's sign-in token, or null when it carries none.</summary>
+    public static string? SessionHash(HttpContext context) =>
+        SignIn.TokenOf(context.Request.Headers[SignIn.TokenHeader].ToString()) is { Length: > 0 } token ? Secrets.Fingerprint(token) : null;
+
+    /// <summary>The fingerprint of the login's device key, or null when it carries none.</summary>
+    public static string? DeviceKeyHash(HttpContext context) =>
+        context.Request.Headers[SignIn.DeviceKeyHeader].ToString().Trim() is { Length: > 0 and <= SignIn.MaxKeyLength } key
+            ? Secrets.Fingerprint(key)
+            : null;
 
     private static async Task Handle(HttpContext context, ServerServices services, string path, Func<byte[], Task<Answer>> run)
     {
@@ -56,6 +82,8 @@ public static class EnvelopeRoutes
                 answer = Answer.Fail(Texts.TooLarge);
             else if (!TryDecode(body.Value, out var json))
                 answer = Answer.Fail(Texts.BadEnvelope);
+            else if (StorableText.HasUnstorable(json))
+                answer = Answer.Fail(Texts.BadCharacters);
             else
                 answer = await run(json);
         }

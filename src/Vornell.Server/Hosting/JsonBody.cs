@@ -34,7 +34,8 @@ public static class JsonBody
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(kept.GetBuffer().AsSpan(0, (int)kept.Length), WireJson.Options);
+            var json = kept.GetBuffer().AsSpan(0, (int)kept.Length);
+            return StorableText.HasUnstorable(json) ? null : JsonSerializer.Deserialize<T>(json, WireJson.Options);
         }
         catch (JsonException)
         {

@@ -8,5 +8,7 @@ public static class Texts
     public const string TooLarge = "请求内容过大";
     public const string UnknownPlayer = "用户不存在，请重新登录";
     public const string ServerBusy = "服务器繁忙，请稍后再试";
+    public const string BadCharacters = "请求含有无法识别的字符";
+    public const string SignInRequired = "登录已失效，请重新登录";
     public const string NotReady = "服务器正在启动，请稍后再试";
 }

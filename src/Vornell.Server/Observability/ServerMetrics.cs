@@ -55,6 +55,12 @@ public sealed class ServerMetrics
     public void Claim(int placement, RewardOutcome outcome)
     {
         if (claimsPaid is null) return;
+        if (outcome.Replay)
+        {
+            // A repeat of a claim already paid: answered with those amounts, paid nothing now.
+            claimsRefused!.Add(1, new KeyValuePair<string, object?>("reason", "replay"));
+            return;
+        }
         if (outcome.Status != RewardStatus.Paid)
         {
             claimsRefused!.Add(1, new KeyValuePair<string, object?>("reason", Reason(outcome.Status)));
@@ -80,6 +86,12 @@ public sealed class ServerMetrics
         if (!outcome.Paid)
         {
             WithdrawalRefused("rules");
+            return;
+        }
+        if (outcome.ReplayOf is not null)
+        {
+            // A repeat of a withdrawal already made: answered with it, nothing taken now.
+            WithdrawalRefused("replay");
             return;
         }
         var tag = new KeyValuePair<string, object?>("balance", BalanceName(balance));

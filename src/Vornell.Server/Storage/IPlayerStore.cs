@@ -25,6 +25,13 @@ public interface IPlayerStore
 
     /// <summary>Adds one to a counter of the player's local day.</summary>
     Task AddDailyCountAsync(string uuid, int day, string name);
+
+    /// <summary>Keeps a sign-in token's fingerprint for the player until <paramref name="expiresMs"/>; the player's expired ones, and all but the newest few, go.</summary>
+    Task CreateSessionAsync(string uuid, string tokenHash, long nowMs, long expiresMs);
+
+    /// <summary>The player, when <paramref name="tokenHash"/> is the fingerprint of a sign-in token of theirs still valid at <paramref name="nowMs"/>.</summary>
+    Task<PlayerRecord?> GetSignedInPlayerAsync(string uuid, string tokenHash, long nowMs);
+
 }
 
 public sealed record LoginInput(
@@ -34,6 +41,20 @@ public sealed record LoginInput(
     string DeviceUid,
     string NewUuid,
     int Today,
-    long NowMs);
+    long NowMs)
+{
+    /// <summary>
+    /// The fingerprint of the install's device key, null when the login sent none. A login for an
+    /// existing player must present the player's key (or the device of a player that has none yet)
+    /// unless its WeChat account is the player's; a proven login binds the player to this key.
+    /// </summary>
+    public string? DeviceKeyHash { get; init; }
+}
 
-public sealed record LoginOutcome(PlayerRecord Player, bool IsNewbie);
+/// <summary>The player of a login; <see cref="Refused"/> when the login named a player it could not prove to be its own (the player is then empty).</summary>
+public sealed record LoginOutcome(PlayerRecord Player, bool IsNewbie)
+{
+    public bool Refused { get; init; }
+
+    public static LoginOutcome Refusal { get; } = new(new PlayerRecord(), false) { Refused = true };
+}

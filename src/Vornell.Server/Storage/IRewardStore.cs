@@ -14,7 +14,9 @@ public interface IRewardStore
 
     /// <summary>
     /// Redeems a reward token with its video record and credits the reward in one transaction; a
-    /// token and a record each pay once, and today's caps refuse instead of paying.
+    /// token and a record each pay once, and today's caps refuse instead of paying. A claim of a
+    /// token already paid to the same player, at the same placement, is answered with what it paid
+    /// then (<see cref="RewardOutcome.Replay"/>), so a client that lost the answer can ask again.
     /// </summary>
     Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide);
 
@@ -41,10 +43,22 @@ public sealed record RewardClaim(string Uuid, string Token, int Type0, int Type,
 
     /// <summary>Claims of this placement paid per local day.</summary>
     public int PaidDailyLimit { get; init; } = int.MaxValue;
+
+    /// <summary>
+    /// The fingerprint of the request's sign-in token, checked in the claim's own read (a claim without
+    /// a valid one is refused with <see cref="RewardStatus.SignInRequired"/>); null when the caller checked the sign-in itself.
+    /// </summary>
+    public string? SessionHash { get; init; }
 }
 
 public sealed record Reward(int GoldCoins, int Nuggets);
 
-public enum RewardStatus { Paid, UnknownToken, AlreadyRedeemed, WrongPlacement, VideoMissing, VideoInvalid, VideoUsed, VideoLimit, DailyLimit }
+public enum RewardStatus { Paid, UnknownToken, AlreadyRedeemed, WrongPlacement, VideoMissing, VideoInvalid, VideoUsed, VideoLimit, DailyLimit, SignInRequired }
 
-public sealed record RewardOutcome(RewardStatus Status, int GoldCoins = 0, int Nuggets = 0, int Level = 0, bool AdTimesLimit = false, int WatchAnother = 0);
+/// <summary>
+/// What a claim did: paid (the amounts, the player's level after it, whether today's videos are used up, the
+/// doublings it left open) or refused. <see cref="Replay"/>: the token was paid before, to this player, and
+/// these are the amounts paid then; nothing was paid now.
+/// </summary>
+public sealed record RewardOutcome(RewardStatus Status, int GoldCoins = 0, int Nuggets = 0, int Level = 0, bool AdTimesLimit = false, int WatchAnother = 0,
+    bool Replay = false);

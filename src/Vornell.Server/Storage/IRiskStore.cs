@@ -10,7 +10,10 @@ public interface IRiskStore
     /// </summary>
     Task<AdmissionRefusal> CountNewAccountAsync(string deviceUid, string address, int day, int deviceLimit, int addressLimit);
 
-    /// <summary>Whether a login of <paramref name="uuid"/> with this verified WeChat account finds its player (else it opens a new one).</summary>
+    /// <summary>
+    /// Whether a login of <paramref name="uuid"/> with this verified WeChat account names an existing player,
+    /// whether or not it then proves its device (else it opens a new one).
+    /// </summary>
     Task<bool> IsKnownAccountAsync(string? uuid, string? verifiedOpenid);
 
     /// <summary>Records where a new account was opened.</summary>

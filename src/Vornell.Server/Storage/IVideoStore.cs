@@ -8,7 +8,9 @@ public interface IVideoStore
 
     /// <summary>
     /// The ad network's reward record of a finished video: made once, when the video has run its
-    /// length (asked again, the same record); null for an unknown or expired impression.
+    /// length (asked again, the same record); null for an unknown or expired impression. Making a
+    /// record retires the player's other videos of the same placement that ran at the same time on the
+    /// same network address (a stranger who knows the player's id cannot retire the player's own videos).
     /// </summary>
     Task<VideoRecord?> RecordVideoAsync(string impression, string newTradeId, long nowMs, long lifetimeMs);
 
@@ -27,7 +29,11 @@ public sealed record VideoClaim(string TradeId, string Ecpm);
 public sealed record VideoTrust(double EcpmMin, double EcpmMax, long RecordMs, int DailyLimit);
 
 /// <summary>A reward video the ad network served: who watches it, for which placement, at what value, finished when.</summary>
-public sealed record ServedVideo(string Impression, string Uuid, int Placement, string Ecpm, long ServedMs, long ReadyMs);
+public sealed record ServedVideo(string Impression, string Uuid, int Placement, string Ecpm, long ServedMs, long ReadyMs)
+{
+    /// <summary>The network address the video was served to ("" when unknown).</summary>
+    public string ServedTo { get; init; } = "";
+}
 
 /// <summary>The ad network's answer on a finished video: its record, or when it will be ready.</summary>
 public sealed record VideoRecord(string? TradeId, string Ecpm, long ReadyMs);

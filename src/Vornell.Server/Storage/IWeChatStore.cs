@@ -3,7 +3,11 @@ namespace Vornell.Server.Storage;
 /// <summary>The WeChat accounts, login codes and access tokens the server issues.</summary>
 public interface IWeChatStore
 {
-    Task SaveWxAccountAsync(WxAccount account, long nowMs);
+    /// <summary>
+    /// Saves the account's profile when <paramref name="keyHash"/> is the fingerprint of the account's
+    /// key, or the account is new (or has no key yet) and takes it; answers false, saving nothing, otherwise.
+    /// </summary>
+    Task<bool> SaveWxAccountAsync(WxAccount account, string keyHash, long nowMs);
 
     Task<WxAccount?> GetWxAccountAsync(string openid);
 

@@ -134,6 +134,32 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
     public override async Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
         await source.OpenConnectionAsync(ct);
 
+    /// <remarks>
+    /// A statement prepared automatically that then fails on its values (a data error such as a NUL
+    /// in a text) leaves the connection's prepared statements out of step: a later command on it reads
+    /// another statement's rows ("unexpected backend message DataRow"). Refusals the store expects
+    /// (a unique key taken, a serialisation failure, the guarded writes) leave it as it was.
+    /// </remarks>
+    public override bool MayBeOutOfStep(Exception e) =>
+        e is NpgsqlException && !(e is PostgresException p && (p.SqlState.StartsWith("23", StringComparison.Ordinal)
+            || p.SqlState.StartsWith("40", StringComparison.Ordinal) || p.SqlState.StartsWith(GuardStateClass, StringComparison.Ordinal)));
+
+    /// <summary>
+    /// Forgets the connection's prepared statements, here and in the database, which brings it back in
+    /// step; should even that fail, the pool closes its connections as they come back instead of handing them out again.
+    /// </summary>
+    public override void Resync(DbConnection connection)
+    {
+        try
+        {
+            ((NpgsqlConnection)connection).UnprepareAll();
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException or IOException)
+        {
+            source.Clear();
+        }
+    }
+
     public override async Task LockSchemaAsync(DbConnection connection, DbTransaction tx)
     {
         await using var cmd = connection.CreateCommand();

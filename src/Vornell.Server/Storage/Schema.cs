@@ -231,5 +231,32 @@ public static class Schema
             """,
             "CREATE INDEX withdrawal_decisions_trade ON withdrawal_decisions (trade_no)",
         ],
+        [
+            // Sign-in: the fingerprint of the key of the install that holds the player, and the sign-in tokens of its logins.
+            "ALTER TABLE players ADD COLUMN device_key_hash TEXT NULL",
+            """
+            CREATE TABLE sessions (
+                id {id},
+                token_hash TEXT NOT NULL UNIQUE,
+                uuid TEXT NOT NULL REFERENCES players(uuid) ON DELETE CASCADE,
+                created_ms {bigint} NOT NULL,
+                expires_ms {bigint} NOT NULL
+            )
+            """,
+            "CREATE INDEX sessions_player ON sessions (uuid, expires_ms)",
+            // What a redeemed token paid, answered again to its owner's repeated claim.
+            "ALTER TABLE reward_tokens ADD COLUMN paid_gold INTEGER NULL",
+            "ALTER TABLE reward_tokens ADD COLUMN paid_nuggets INTEGER NULL",
+            "ALTER TABLE reward_tokens ADD COLUMN paid_level INTEGER NULL",
+            "ALTER TABLE reward_tokens ADD COLUMN paid_limit INTEGER NULL",
+            // A withdrawal's own request key from the client, so that a repeated request is answered, not paid again.
+            "ALTER TABLE cash_history ADD COLUMN request_key TEXT NULL",
+            "CREATE UNIQUE INDEX cash_history_request ON cash_history (uuid, request_key)",
+            // The fingerprint of the key the WeChat app holds for an account: only that app signs in as it.
+            "ALTER TABLE wx_accounts ADD COLUMN account_key_hash TEXT NULL",
+            // Where a reward video was served to: only videos served to the same place retire each other.
+            "ALTER TABLE ad_videos ADD COLUMN served_to TEXT NOT NULL DEFAULT ''",
+            "CREATE INDEX ad_videos_player ON ad_videos (uuid, placement)",
+        ],
     ];
 }

@@ -37,10 +37,26 @@ public abstract class SqlDialect : IAsyncDisposable
                 await tx.CommitAsync();
             return result;
         }
+        catch (Exception e) when (MayBeOutOfStep(e))
+        {
+            Resync(connection);
+            throw;
+        }
         finally
         {
             await ReleaseAsync(connection);
         }
+    }
+
+    /// <summary>
+    /// Whether a command that failed so may have left its connection out of step with the database
+    /// (its prepared statements, its protocol state); such a connection is not used again.
+    /// </summary>
+    public virtual bool MayBeOutOfStep(Exception e) => false;
+
+    /// <summary>Brings a connection back in step after a failure of <see cref="MayBeOutOfStep"/>, or keeps it from being used again.</summary>
+    public virtual void Resync(DbConnection connection)
+    {
     }
 
     // Transactions whose last batch ended with their COMMIT (see FinishInBatchAsync).

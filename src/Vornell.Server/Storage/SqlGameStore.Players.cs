@@ -12,7 +12,7 @@ public sealed partial class SqlGameStore : IPlayerStore
 
     // Tables whose rows belong to one player; deleting an account clears them all.
     private static readonly string[] PlayerOwnedTables =
-        ["cash_history", "reward_tokens", "ad_videos", "daily_counters", "feedback", "stat_events", "account_origins", "risk_signals", "withdrawal_decisions"];
+        ["sessions", "cash_history", "reward_tokens", "ad_videos", "daily_counters", "feedback", "stat_events", "account_origins", "risk_signals", "withdrawal_decisions"];
 
     public Task<PlayerRecord?> GetPlayerAsync(string uuid) =>
         ReadAsync(c => FindPlayer(c, null, "uuid", uuid));
@@ -21,18 +21,23 @@ public sealed partial class SqlGameStore : IPlayerStore
     {
         // Most logins repeat one already counted today: those are answered from a plain read.
         var seen = await ReadAsync(c => ResolveLoginPlayer(c, null, input));
-        if (seen is not null && !LoginChanges(seen, input))
-            return new LoginOutcome(seen, IsNewbie: false);
+        if (seen.Refused)
+            return LoginOutcome.Refusal;
+        if (seen.Player is not null && !LoginChanges(seen, input))
+            return new LoginOutcome(seen.Player, IsNewbie: false);
 
         return await WriteAsync(async (c, tx) =>
         {
-            var player = await ResolveLoginPlayer(c, tx, input);
+            var resolved = await ResolveLoginPlayer(c, tx, input);
+            if (resolved.Refused)
+                return LoginOutcome.Refusal;
+            var player = resolved.Player;
             var isNewbie = player is null;
             if (player is null)
             {
                 player = new PlayerRecord { Uuid = input.NewUuid, CreatedMs = input.NowMs, DeviceUid = input.DeviceUid };
-                await Exec(c, tx, "INSERT INTO players (uuid, device_uid, created_ms) VALUES (@u, @d, @t)",
-                    ("u", player.Uuid), ("d", input.DeviceUid), ("t", input.NowMs));
+                await Exec(c, tx, "INSERT INTO players (uuid, device_uid, created_ms, device_key_hash) VALUES (@u, @d, @t, @k)",
+                    ("u", player.Uuid), ("d", input.DeviceUid), ("t", input.NowMs), ("k", input.DeviceKeyHash));
             }
             if (input.VerifiedOpenid is not null)
             {
@@ -47,29 +52,77 @@ public sealed partial class SqlGameStore : IPlayerStore
             player.LastLoginMs = input.NowMs;
             player.DeviceUid = input.DeviceUid;
             await Exec(c, tx,
-                "UPDATE players SET wx_openid = @o, nickname = @n, login_days = @ld, last_login_day = @day, last_login_ms = @t, device_uid = @d WHERE uuid = @u",
+                "UPDATE players SET wx_openid = @o, nickname = @n, login_days = @ld, last_login_day = @day, last_login_ms = @t, device_uid = @d, " +
+                "device_key_hash = COALESCE(@k, device_key_hash) WHERE uuid = @u",
                 ("o", player.WxOpenid), ("n", player.Nickname), ("ld", player.LoginDays), ("day", player.LastLoginDay),
-                ("t", input.NowMs), ("d", input.DeviceUid), ("u", player.Uuid));
+                ("t", input.NowMs), ("d", input.DeviceUid), ("k", input.DeviceKeyHash), ("u", player.Uuid));
             return new LoginOutcome(player, isNewbie);
         });
     }
 
+    /// <summary>The player a login resolves to (null: a new one), the fingerprint of the device key it holds, or a refusal.</summary>
+    private sealed record ResolvedLogin(PlayerRecord? Player, string? DeviceKeyHash, bool Refused);
+
     /// <summary>
     /// The player a login belongs to, or null for a new one. The WeChat account is the identity:
     /// it brings its own player to any install; an install bound to another account starts anew.
+    /// A login naming an existing player by uuid alone must come from the install that holds it:
+    /// the player's device key, or, for a player from before device keys, the device it last logged
+    /// in from. Anything else is refused: the uuid is shown to the player and to support, so it
+    /// proves nothing.
     /// </summary>
-    private static async Task<PlayerRecord?> ResolveLoginPlayer(DbConnection c, DbTransaction? tx, LoginInput input)
+    private static async Task<ResolvedLogin> ResolveLoginPlayer(DbConnection c, DbTransaction? tx, LoginInput input)
     {
         if (input.VerifiedOpenid is not null && await FindPlayer(c, tx, "wx_openid", input.VerifiedOpenid) is { } byWeChat)
-            return byWeChat;
-        var byDevice = string.IsNullOrEmpty(input.Uuid) ? null : await FindPlayer(c, tx, "uuid", input.Uuid);
-        return byDevice is not null && (input.VerifiedOpenid is null || byDevice.WxOpenid is null) ? byDevice : null;
+            return new ResolvedLogin(byWeChat, await DeviceKeyOf(c, tx, byWeChat.Uuid), false);
+        var byUuid = string.IsNullOrEmpty(input.Uuid) ? null : await FindPlayer(c, tx, "uuid", input.Uuid);
+        if (byUuid is null || (input.VerifiedOpenid is not null && byUuid.WxOpenid is not null))
+            return new ResolvedLogin(null, null, false);
+        var key = await DeviceKeyOf(c, tx, byUuid.Uuid);
+        var proven = key is not null
+            ? input.DeviceKeyHash is not null && Rules.Secrets.SameText(key, input.DeviceKeyHash)
+            : byUuid.DeviceUid.Length > 0 && byUuid.DeviceUid == input.DeviceUid;
+        return proven ? new ResolvedLogin(byUuid, key, false) : new ResolvedLogin(null, null, true);
     }
 
-    private static bool LoginChanges(PlayerRecord player, LoginInput input) =>
-        player.LastLoginDay != input.Today
-        || player.DeviceUid != input.DeviceUid
-        || (input.VerifiedOpenid is not null && (player.WxOpenid != input.VerifiedOpenid || player.Nickname != input.Nickname));
+    private static async Task<string?> DeviceKeyOf(DbConnection c, DbTransaction? tx, string uuid) =>
+        (string?)await Scalar(c, tx, "SELECT device_key_hash FROM players WHERE uuid = @u", ("u", uuid));
+
+    private static bool LoginChanges(ResolvedLogin seen, LoginInput input)
+    {
+        var player = seen.Player!;
+        return player.LastLoginDay != input.Today
+            || player.DeviceUid != input.DeviceUid
+            || (input.DeviceKeyHash is not null && input.DeviceKeyHash != seen.DeviceKeyHash)
+            || (input.VerifiedOpenid is not null && (player.WxOpenid != input.VerifiedOpenid || player.Nickname != input.Nickname));
+    }
+
+    /// <summary>Sign-ins a player keeps at once: the game logs in at every start, and a start's token dies with its process.</summary>
+    public const int SessionsKept = 10;
+
+    public Task CreateSessionAsync(string uuid, string tokenHash, long nowMs, long expiresMs) => WriteAsync(async (c, tx) =>
+    {
+        await Exec(c, tx, "INSERT INTO sessions (token_hash, uuid, created_ms, expires_ms) VALUES (@h, @u, @t, @e)",
+            ("h", tokenHash), ("u", uuid), ("t", nowMs), ("e", expiresMs));
+        // The expired ones and all but the newest few go.
+        return await Exec(c, tx,
+            "DELETE FROM sessions WHERE uuid = @u AND (expires_ms <= @t OR token_hash NOT IN " +
+            $"(SELECT token_hash FROM sessions WHERE uuid = @u ORDER BY id DESC LIMIT {SessionsKept}))",
+            ("u", uuid), ("t", nowMs));
+    });
+
+    public Task<PlayerRecord?> GetSignedInPlayerAsync(string uuid, string tokenHash, long nowMs) => ReadAsync(async c =>
+    {
+        var rows = await Query(c, null,
+            $"SELECT p.{PlayerColumns.Replace(", ", ", p.")} FROM sessions s JOIN players p ON p.uuid = s.uuid " +
+            "WHERE s.token_hash = @h AND s.uuid = @u AND s.expires_ms > @t",
+            ReadPlayer, ("h", tokenHash), ("u", uuid), ("t", nowMs));
+        return rows.Count == 0 ? null : rows[0];
+    });
+
+    private static async Task<bool> IsSignedIn(DbConnection c, DbTransaction? tx, string uuid, string tokenHash, long nowMs) =>
+        await Scalar(c, tx, "SELECT 1 FROM sessions WHERE token_hash = @h AND uuid = @u AND expires_ms > @t",
+            ("h", tokenHash), ("u", uuid), ("t", nowMs)) is not null;
 
     public Task<bool> SaveTutorialStepAsync(string uuid, int step) => WriteAsync(async (c, tx) =>
         await Exec(c, tx, "UPDATE players SET tutorial_step = @s WHERE uuid = @u", ("s", step), ("u", uuid)) == 1);

@@ -40,7 +40,7 @@ public sealed partial class SqlGameStore : IRewardStore
         "SELECT t.uuid, t.placement, t.origin, t.redeemed_ms, t.chain_left, " +
         $"(SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = '{DailyCounters.RewardVideos}'), " +
         $"(SELECT count FROM daily_counters WHERE uuid = @u AND day = @d AND name = '{DailyCounters.WatchAnother}'), " +
-        "v." + VideoRowColumns.Replace(", ", ", v.") + ", p." + PlayerColumns.Replace(", ", ", p.") + " " +
+        "v." + VideoRowColumns.Replace(", ", ", v.") + ", p." + PlayerColumns.Replace(", ", ", p.") + ", " + PaidColumns + ", " + SignedInColumn + " " +
         "FROM reward_tokens t JOIN players p ON p.uuid = t.uuid LEFT JOIN ad_videos v ON v.trade_id = @tr WHERE t.token = @t";
 
     private readonly string claimReadSql;
@@ -50,7 +50,25 @@ public sealed partial class SqlGameStore : IRewardStore
         "ecpm = @e, reward_videos = reward_videos + @v WHERE uuid = @u";
 
     private sealed record ClaimRow(string Uuid, int Placement, int Origin, bool Redeemed, int ChainLeft, int VideosToday, int DoublingsToday,
-        VideoRow? Video, PlayerRecord Player);
+        VideoRow? Video, PlayerRecord Player, RewardOutcome? Paid, bool SignedIn);
+
+    // What a redeemed token paid, kept with it for a repeated claim.
+    private const string PaidColumns = "t.paid_gold, t.paid_nuggets, t.paid_level, t.paid_limit, t.chain_left";
+
+    /// <summary>The replay of a token's payment, from <see cref="PaidColumns"/> at <paramref name="at"/>; null when the token has no payment kept.</summary>
+    private static RewardOutcome? ReadPaid(System.Data.Common.DbDataReader r, int at) => r.IsDBNull(at)
+        ? null
+        : new RewardOutcome(RewardStatus.Paid, r.GetInt32(at), r.GetInt32(at + 1), r.GetInt32(at + 2), r.GetInt32(at + 3) != 0, r.GetInt32(at + 4),
+            Replay: true);
+
+    private const int ClaimPlayerAt = 12;
+
+    // Whether the claim's sign-in token is the player's and valid, read with the claim rather than in a round trip of its own.
+    private const string SignedInColumn = "(SELECT 1 FROM sessions WHERE token_hash = @sh AND uuid = @u AND expires_ms > @now)";
+
+    private static int ClaimSignedInAt => ClaimPaidAt + PaidColumns.Split(',').Length;
+
+    private static readonly int ClaimPaidAt = ClaimPlayerAt + PlayerColumns.Split(',').Length;
 
     public async Task<RewardOutcome> RedeemRewardAsync(RewardClaim claim, Func<PlayerRecord, Reward> decide)
     {
@@ -60,15 +78,17 @@ public sealed partial class SqlGameStore : IRewardStore
             {
                 var rows = await Query(c, tx, claimReadSql, r => new ClaimRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), !r.IsDBNull(3),
                         r.GetInt32(4), r.IsDBNull(5) ? 0 : r.GetInt32(5), r.IsDBNull(6) ? 0 : r.GetInt32(6),
-                        r.IsDBNull(7) ? null : ReadVideoRow(r, 7), ReadPlayer(r, 12)),
-                    ("u", claim.Uuid), ("d", claim.Day), ("tr", claim.Video?.TradeId), ("t", claim.Token));
+                        r.IsDBNull(7) ? null : ReadVideoRow(r, 7), ReadPlayer(r, ClaimPlayerAt), ReadPaid(r, ClaimPaidAt), !r.IsDBNull(ClaimSignedInAt)),
+                    ("u", claim.Uuid), ("d", claim.Day), ("tr", claim.Video?.TradeId), ("t", claim.Token), ("sh", claim.SessionHash ?? ""), ("now", claim.NowMs));
+                if (claim.SessionHash is { } session && !(rows.Count == 1 ? rows[0].SignedIn : await IsSignedIn(c, tx, claim.Uuid, session, claim.NowMs)))
+                    return new RewardOutcome(RewardStatus.SignInRequired);
                 if (rows.Count == 0 || rows[0].Uuid != claim.Uuid)
                     return new RewardOutcome(RewardStatus.UnknownToken);
                 var token = rows[0];
-                if (token.Redeemed)
-                    return new RewardOutcome(RewardStatus.AlreadyRedeemed);
                 if (token.Placement != claim.Type || token.Origin != claim.Type0)
-                    return new RewardOutcome(RewardStatus.WrongPlacement);
+                    return new RewardOutcome(token.Redeemed ? RewardStatus.AlreadyRedeemed : RewardStatus.WrongPlacement);
+                if (token.Redeemed)
+                    return token.Paid ?? new RewardOutcome(RewardStatus.AlreadyRedeemed);
                 if (claim.Video is null && claim.VideoRequired)
                     return new RewardOutcome(RewardStatus.VideoMissing);
 
@@ -92,8 +112,13 @@ public sealed partial class SqlGameStore : IRewardStore
                 // Each changes a row of its own (token, video, one counter each, player), so they may run as one statement.
                 var writes = new List<FinalWrite>(6);
                 var refusals = new List<RewardStatus>(6);
-                Add(RewardStatus.AlreadyRedeemed, new("UPDATE reward_tokens SET redeemed_ms = @now, chain_left = @left WHERE token = @t AND redeemed_ms IS NULL",
-                    [("now", claim.NowMs), ("left", left), ("t", claim.Token)], Guarded: true));
+                var level = player.Level + 1;
+                var adTimesLimit = videosToday >= claim.Trust.DailyLimit;
+                Add(RewardStatus.AlreadyRedeemed, new(
+                    "UPDATE reward_tokens SET redeemed_ms = @now, chain_left = @left, paid_gold = @pg, paid_nuggets = @pn, paid_level = @pl, paid_limit = @pa " +
+                    "WHERE token = @t AND redeemed_ms IS NULL",
+                    [("now", claim.NowMs), ("left", left), ("pg", reward.GoldCoins), ("pn", reward.Nuggets), ("pl", level), ("pa", adTimesLimit ? 1 : 0),
+                        ("t", claim.Token)], Guarded: true));
                 // An uncapped placement has nothing to count.
                 if (claim.PaidDailyLimit != int.MaxValue)
                     Add(RewardStatus.DailyLimit, claim.PaidDailyLimit > 0
@@ -115,8 +140,7 @@ public sealed partial class SqlGameStore : IRewardStore
                 var refused = await FinishAsync(c, tx, writes);
                 if (refused >= 0)
                     throw new ClaimRefused(refusals[refused]);
-                return new RewardOutcome(RewardStatus.Paid, reward.GoldCoins, reward.Nuggets, player.Level + 1,
-                    videosToday >= claim.Trust.DailyLimit, left);
+                return new RewardOutcome(RewardStatus.Paid, reward.GoldCoins, reward.Nuggets, level, adTimesLimit, left);
 
                 // An unguarded write never refuses: its status is never read.
                 void Add(RewardStatus refusal, FinalWrite write)
@@ -128,11 +152,23 @@ public sealed partial class SqlGameStore : IRewardStore
                 static FinalWrite Guard(string sql, (string, object?)[] parameters) => new(sql, parameters, Guarded: true);
             });
         }
+        catch (ClaimRefused refused) when (refused.Status == RewardStatus.AlreadyRedeemed)
+        {
+            // A duplicate sent beside the claim that paid: it is answered as a replay of that payment.
+            return await PaidReplay(claim) ?? new RewardOutcome(RewardStatus.AlreadyRedeemed);
+        }
         catch (ClaimRefused refused)
         {
             return new RewardOutcome(refused.Status);
         }
     }
+
+    private Task<RewardOutcome?> PaidReplay(RewardClaim claim) => ReadAsync(async c =>
+    {
+        var rows = await Query(c, null, "SELECT " + PaidColumns + " FROM reward_tokens t WHERE t.token = @t AND t.uuid = @u AND t.placement = @p AND t.origin = @o",
+            r => ReadPaid(r, 0), ("t", claim.Token), ("u", claim.Uuid), ("p", claim.Type), ("o", claim.Type0));
+        return rows.Count == 0 ? null : rows[0];
+    });
 
     public Task<IReadOnlyList<string>> GetRedeemedTokensAsync(string uuid, long sinceMs) => ReadAsync(async c =>
         (IReadOnlyList<string>)await Query(c, null,

@@ -27,8 +27,9 @@ public sealed partial class SqlGameStore : IRiskStore
             return AdmissionRefusal.None;
         });
 
+    // A uuid whose device proof fails is still a known account: its login is refused as such, and it opens nothing.
     public Task<bool> IsKnownAccountAsync(string? uuid, string? verifiedOpenid) => ReadAsync(async c =>
-        await ResolveLoginPlayer(c, null, new LoginInput(uuid, verifiedOpenid, "", "", "", 0, 0)) is not null);
+        await ResolveLoginPlayer(c, null, new LoginInput(uuid, verifiedOpenid, "", "", "", 0, 0)) is { Player: not null } or { Refused: true });
 
     public Task RecordOriginAsync(string uuid, string deviceUid, string address, int day, long nowMs) =>
         WriteAsync((c, tx) => Exec(c, tx,

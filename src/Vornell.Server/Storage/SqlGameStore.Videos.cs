@@ -7,14 +7,15 @@ public sealed partial class SqlGameStore : IVideoStore
 {
     public Task ServeVideoAsync(ServedVideo v) =>
         WriteAsync((c, tx) => Exec(c, tx,
-            "INSERT INTO ad_videos (impression, uuid, placement, ecpm, served_ms, ready_ms) VALUES (@i, @u, @p, @e, @s, @r)",
-            ("i", v.Impression), ("u", v.Uuid), ("p", v.Placement), ("e", v.Ecpm), ("s", v.ServedMs), ("r", v.ReadyMs)));
+            "INSERT INTO ad_videos (impression, uuid, placement, ecpm, served_ms, ready_ms, served_to) VALUES (@i, @u, @p, @e, @s, @r, @to)",
+            ("i", v.Impression), ("u", v.Uuid), ("p", v.Placement), ("e", v.Ecpm), ("s", v.ServedMs), ("r", v.ReadyMs), ("to", v.ServedTo)));
 
     public Task<VideoRecord?> RecordVideoAsync(string impression, string newTradeId, long nowMs, long lifetimeMs) =>
         WriteAsync(async (c, tx) =>
         {
-            var rows = await Query(c, tx, "SELECT trade_id, ecpm, served_ms, ready_ms FROM ad_videos WHERE impression = @i",
-                r => (TradeId: r.IsDBNull(0) ? null : r.GetString(0), Ecpm: r.GetString(1), Served: r.GetInt64(2), Ready: r.GetInt64(3)),
+            var rows = await Query(c, tx, "SELECT trade_id, ecpm, served_ms, ready_ms, uuid, placement, served_to FROM ad_videos WHERE impression = @i",
+                r => (TradeId: r.IsDBNull(0) ? null : r.GetString(0), Ecpm: r.GetString(1), Served: r.GetInt64(2), Ready: r.GetInt64(3),
+                    Uuid: r.GetString(4), Placement: r.GetInt32(5), To: r.GetString(6)),
                 ("i", impression));
             if (rows.Count == 0 || (rows[0].TradeId is null && nowMs > rows[0].Served + lifetimeMs))
                 return null;
@@ -23,6 +24,19 @@ public sealed partial class SqlGameStore : IVideoStore
                 return new VideoRecord(video.TradeId, video.Ecpm, video.Ready);
             await Exec(c, tx, "UPDATE ad_videos SET trade_id = @t, recorded_ms = @now WHERE impression = @i AND trade_id IS NULL",
                 ("t", newTradeId), ("now", nowMs), ("i", impression));
+            // Videos of one player's placement served to the same place that ran at the same time as this
+            // one are retired, the open ones and the recorded ones alike: a client that has several served
+            // at once cannot keep their records and claim with the one whose value turned out best. The
+            // game serves a video only when it shows one, so its earlier records (finished before this one
+            // began) stay; a stranger elsewhere who knows the player's id retires nothing of the player's.
+            await Exec(c, tx,
+                "UPDATE ad_videos SET recorded_ms = 0 WHERE uuid = @u AND placement = @p AND served_to = @to AND impression <> @i " +
+                "AND trade_id IS NOT NULL AND redeemed_ms IS NULL AND recorded_ms > @s",
+                ("u", video.Uuid), ("p", video.Placement), ("to", video.To), ("i", impression), ("s", video.Served));
+            await Exec(c, tx,
+                "UPDATE ad_videos SET served_ms = 0 WHERE uuid = @u AND placement = @p AND served_to = @to AND impression <> @i " +
+                "AND trade_id IS NULL AND served_ms > 0",
+                ("u", video.Uuid), ("p", video.Placement), ("to", video.To), ("i", impression));
             return (VideoRecord?)new VideoRecord(newTradeId, video.Ecpm, video.Ready);
         });
 

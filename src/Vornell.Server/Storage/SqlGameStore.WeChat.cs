@@ -2,16 +2,23 @@ namespace Vornell.Server.Storage;
 
 public sealed partial class SqlGameStore : IWeChatStore
 {
-    public Task SaveWxAccountAsync(WxAccount a, long nowMs) => WriteAsync(async (c, tx) =>
+    public Task<bool> SaveWxAccountAsync(WxAccount a, string keyHash, long nowMs) => WriteAsync(async (c, tx) =>
     {
+        var known = await Query(c, tx, "SELECT account_key_hash FROM wx_accounts WHERE openid = @o" + dialect.LockRow,
+            r => r.IsDBNull(0) ? null : r.GetString(0), ("o", a.Openid));
+        if (known.Count == 1 && known[0] is { } stored && !Rules.Secrets.SameText(stored, keyHash))
+            return false;
         var updated = await Exec(c, tx,
-            "UPDATE wx_accounts SET nickname = @n, sex = @s, province = @p, city = @c, country = @k, updated_ms = @t WHERE openid = @o",
-            ("n", a.Nickname), ("s", a.Sex), ("p", a.Province), ("c", a.City), ("k", a.Country), ("t", nowMs), ("o", a.Openid));
+            "UPDATE wx_accounts SET nickname = @n, sex = @s, province = @p, city = @c, country = @k, updated_ms = @t, " +
+            "account_key_hash = COALESCE(account_key_hash, @kh) WHERE openid = @o",
+            ("n", a.Nickname), ("s", a.Sex), ("p", a.Province), ("c", a.City), ("k", a.Country), ("t", nowMs), ("kh", keyHash), ("o", a.Openid));
         if (updated == 0)
             await Exec(c, tx,
-                "INSERT INTO wx_accounts (openid, unionid, nickname, sex, province, city, country, updated_ms) VALUES (@o, @un, @n, @s, @p, @c, @k, @t)",
-                ("o", a.Openid), ("un", a.Unionid), ("n", a.Nickname), ("s", a.Sex), ("p", a.Province), ("c", a.City), ("k", a.Country), ("t", nowMs));
-        return 0;
+                "INSERT INTO wx_accounts (openid, unionid, nickname, sex, province, city, country, updated_ms, account_key_hash) " +
+                "VALUES (@o, @un, @n, @s, @p, @c, @k, @t, @kh)",
+                ("o", a.Openid), ("un", a.Unionid), ("n", a.Nickname), ("s", a.Sex), ("p", a.Province), ("c", a.City), ("k", a.Country), ("t", nowMs),
+                ("kh", keyHash));
+        return true;
     });
 
     public Task<WxAccount?> GetWxAccountAsync(string openid) => ReadAsync(async c =>

@@ -20,6 +20,13 @@ public sealed partial class SqlGameStore : IWithdrawalStore
                 return new WithdrawOutcome(Hosting.Texts.UnknownPlayer);
             var player = players[0];
             var today = await DailyCounts(c, tx, claim.Uuid, claim.Day);
+            // A repeat of a withdrawal already made (its answer was lost) is answered with that withdrawal
+            // and today's figures; with the player's row locked, duplicates in flight see the first one's record.
+            if (claim.RequestNo is { } requestNo && (await Query(c, tx, "SELECT trade_no, cash FROM cash_history WHERE uuid = @u AND request_key = @r",
+                    r => (TradeNo: r.GetString(0), Cash: r.GetDouble(1)), ("u", claim.Uuid), ("r", requestNo))) is [var made])
+                return new WithdrawOutcome(null, made.Cash, player.GoldCoins, player.Nuggets, 0, player.WithdrawTimes, Math.Round(player.TotalWithdraw, 2),
+                    claim.DayCounter is { } counted ? today.GetValueOrDefault(counted) : 0)
+                { ReplayOf = made.TradeNo };
             var optionCounter = OptionCounter(kind, claim.CashId);
             var optionTotal = Convert.ToInt32(await Scalar(c, tx,
                 "SELECT COUNT(*) FROM cash_history WHERE uuid = @u AND kind = @k AND cash_id = @i AND refused_ms IS NULL", ("u", claim.Uuid), ("k", kind), ("i", claim.CashId)));
@@ -50,11 +57,11 @@ public sealed partial class SqlGameStore : IWithdrawalStore
             // A held withdrawal has no settle time: only an operator's decision ends its review.
             var held = claim.Hold && player.WithdrawTimes < claim.HoldFirst;
             await Exec(c, tx,
-                "INSERT INTO cash_history (uuid, trade_no, state, date, cash, created_ms, kind, cash_id, debit, settle_ms, held, bonus) " +
-                "VALUES (@u, @n, @s, @d, @c, @t, @k, @i, @debit, @due, @held, @bonus)",
+                "INSERT INTO cash_history (uuid, trade_no, state, date, cash, created_ms, kind, cash_id, debit, settle_ms, held, bonus, request_key) " +
+                "VALUES (@u, @n, @s, @d, @c, @t, @k, @i, @debit, @due, @held, @bonus, @rk)",
                 ("u", claim.Uuid), ("n", claim.TradeNo), ("s", WithdrawRules.Reviewing), ("d", claim.Date), ("c", cash), ("t", claim.NowMs),
                 ("k", kind), ("i", claim.CashId), ("debit", decision.Debit), ("due", held ? null : claim.SettleMs), ("held", held ? 1 : 0),
-                ("bonus", decision.BonusCoins));
+                ("bonus", decision.BonusCoins), ("rk", claim.RequestNo));
             if (claim.DayCounter is { } counter)
                 await CountDaily(c, tx, claim.Uuid, claim.Day, counter, int.MaxValue);
             await CountDaily(c, tx, claim.Uuid, claim.Day, optionCounter, int.MaxValue);

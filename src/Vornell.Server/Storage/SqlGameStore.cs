@@ -73,6 +73,11 @@ public sealed partial class SqlGameStore : IGameStore
         {
             return await work(connection);
         }
+        catch (Exception e) when (dialect.MayBeOutOfStep(e))
+        {
+            dialect.Resync(connection);
+            throw;
+        }
         finally
         {
             await dialect.ReleaseAsync(connection);

@@ -26,6 +26,9 @@ public sealed record WithdrawClaim(string Uuid, WithdrawBalance Balance, int Cas
     public bool Hold { get; init; }
 
     public int HoldFirst { get; init; }
+
+    /// <summary>The client's own number for the withdrawal (null: none): a second claim with it answers the first one's record.</summary>
+    public string? RequestNo { get; init; }
 }
 
 /// <summary>
@@ -51,4 +54,7 @@ public sealed record WithdrawOutcome(string? Refusal, double Cash = 0, int GoldC
     public bool Held { get; init; }
 
     public bool Paid => Refusal is null;
+
+    /// <summary>Set when the claim repeated an earlier one of the same request number: that withdrawal's order number; nothing was paid now.</summary>
+    public string? ReplayOf { get; init; }
 }

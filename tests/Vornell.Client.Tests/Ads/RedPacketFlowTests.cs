@@ -60,7 +60,7 @@ public class RedPacketFlowTests
         Assert.Equal(3, UserData.Instance.WithdrawCoinHistory.title.Count);
 
         // The server credited the same three claims once each.
-        var login = await ServerLogin(server, UserData.Instance.UUID);
+        var login = await Rewards.RewardFlow.ServerLogin(server, UserData.Instance.UUID);
         Assert.Equal((UserData.Instance.GoldCoins, UserData.Instance.Nuggets), (login.goldCoins, login.nuggets));
 
         g.Tap("RedPacket_CoinRewardCanvas/popup/closeButton");
@@ -73,11 +73,11 @@ public class RedPacketFlowTests
         await using var server = await TestServer.StartAsync();
         using var g = new TestGame(withManager: false);
         FirstStartToHome(g, server);
-        var before = (await ServerLogin(server, UserData.Instance.UUID)).goldCoins;
+        var before = (await Rewards.RewardFlow.ServerLogin(server, UserData.Instance.UUID)).goldCoins;
 
         g.RunScript("red-packet.txt");
 
-        var after = (await ServerLogin(server, UserData.Instance.UUID)).goldCoins;
+        var after = (await Rewards.RewardFlow.ServerLogin(server, UserData.Instance.UUID)).goldCoins;
         Assert.True(after > before);
         Assert.Equal(UserData.Instance.GoldCoinsShow(after), g.TextOf("IdiomLevelCompletedCanvas/topUI/*/coinTexts[0]"));
     }
@@ -106,7 +106,7 @@ public class RedPacketFlowTests
         // No record, no claim: the red packet is still there to open, and nothing was paid.
         Assert.True(g.Has("RedPacket_CoinCanvas/popup/openButton"), g.Dump());
         Assert.Equal(coins, UserData.Instance.GoldCoins);
-        Assert.Equal(coins, (await ServerLogin(server, UserData.Instance.UUID)).goldCoins);
+        Assert.Equal(coins, (await Rewards.RewardFlow.ServerLogin(server, UserData.Instance.UUID)).goldCoins);
 
         server.Front.ClearOverrides();
         // The first tap loads the next video, the second shows it.
@@ -158,13 +158,4 @@ public class RedPacketFlowTests
         Assert.True(UserData.Instance.GoldCoins > coins);
     }
 
-    /// <summary>What the server itself holds for the player: a login with its uuid, outside the game.</summary>
-    private static async Task<Network.ResponseLoginData> ServerLogin(TestServer server, string uuid)
-    {
-        using var http = new HttpClient();
-        var body = Network.Envelope.WrapJson(Network.WireJson.RequestText(new Network.RequestLoginData { uuid = uuid, DeviceUID = "check" }));
-        using var answer = await http.PostAsync(new Uri(server.Server!.Root, "api" + Network.ApiPaths.ApiLogin),
-            new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
-        return Network.WireJson.Parse<Network.ResponseLoginData>(Network.Envelope.UnwrapJson(await answer.Content.ReadAsStringAsync()));
-    }
 }

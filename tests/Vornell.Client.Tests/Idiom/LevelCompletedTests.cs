@@ -19,20 +19,23 @@ public class LevelCompletedTests
     }
 
     [Fact]
-    public void A_screen_closed_before_its_celebration_ends_sends_no_report()
+    public void The_level_is_reported_as_its_last_blank_is_filled_and_kept_until_an_answer_comes()
     {
         using var g = new BoardGame(completed: 8, tutorialStep: 2);
         g.Play();
         Assert.Null(g.RunScript("play-level\nwait IdiomLevelCompletedCanvas 2\n"));
         var screen = Automation.Find(g.Game, "IdiomLevelCompletedCanvas")!.GetRequiredComponent<View.IdiomLevelCompletedCanvas>();
+        // Still celebrating, and the report has gone out already.
         Assert.False(screen.infoLayer.ActiveSelf);
         Assert.Equal("第 9 关", screen.level.Content);
         Assert.Equal(10, UserData.Instance.IdiomLevelPlaying);
+        Assert.Contains(g.Test.LogLines, l => l.StartsWith("REQUEST: ", StringComparison.Ordinal) && l.Contains("levelCompleted"));
 
+        // No server answers here: closing the screen keeps the level to report again.
         MyEventManager.TriggerEvent(MyEvents.GoHome);
         g.Host.RunFor(2);
         Assert.Null(Automation.Find(g.Game, "IdiomLevelCompletedCanvas"));
-        Assert.DoesNotContain(g.Test.LogLines, l => l.Contains("levelCompleted"));
+        Assert.Equal(9, LevelReport.Pending);
     }
 
     [Fact]

@@ -26,13 +26,17 @@ internal static class RewardFlow
         Assert.True(g.RunUntil(() => !g.Has("RedPacket_CoinRewardCanvas"), 5));
     }
 
-    /// <summary>What the server itself holds for the player: a login with its uuid, outside the game.</summary>
+    /// <summary>What the server itself holds for the player: a login with its uuid from this install (its device key), outside the game.</summary>
     public static async Task<Network.ResponseLoginData> ServerLogin(TestServer server, string uuid)
     {
         using var http = new HttpClient();
-        var body = Network.Envelope.WrapJson(Network.WireJson.RequestText(new Network.RequestLoginData { uuid = uuid, DeviceUID = "check" }));
-        using var answer = await http.PostAsync(new Uri(server.Server!.Root, "api" + Network.ApiPaths.ApiLogin),
-            new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+        var body = Network.Envelope.WrapJson(Network.WireJson.RequestText(new Network.RequestLoginData { uuid = uuid, DeviceUID = Common.MyUtils.DeviceUniqueIdentifier }));
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.Server!.Root, "api" + Network.ApiPaths.ApiLogin))
+        {
+            Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Add(Network.SignIn.DeviceKeyHeader, Network.Protocol.DeviceKey);
+        using var answer = await http.SendAsync(request);
         return Network.WireJson.Parse<Network.ResponseLoginData>(Network.Envelope.UnwrapJson(await answer.Content.ReadAsStringAsync()));
     }
 

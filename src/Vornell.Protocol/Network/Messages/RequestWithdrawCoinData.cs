@@ -5,4 +5,10 @@ public sealed class RequestWithdrawCoinData : RequestBaseData
     /// <summary>The chosen gold-coin option of the withdrawal document.</summary>
     public int cash_id { get; set; }
     public int coinnum { get; set; }
+
+    /// <summary>
+    /// The client's own number for this withdrawal, made once before it is first sent and sent again
+    /// unchanged when the answer was lost: a repeat is answered with the withdrawal it made, not paid again. "" for none.
+    /// </summary>
+    public string request_no { get; set; } = "";
 }

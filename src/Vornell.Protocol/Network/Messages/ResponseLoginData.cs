@@ -37,4 +37,10 @@ public sealed class ResponseLoginData : ResponseBaseData
     public int activityDiamondCurrentTaskCount { get; set; }
     public int activityDiamondLastRewardsLevel { get; set; }
     public int calm_down_control { get; set; }
+
+    /// <summary>The sign-in token every later request carries (see <see cref="SignIn"/>); never logged.</summary>
+    public string session_token { get; set; } = "";
+
+    /// <summary>Seconds the token stays valid; the client logs in again when a request is refused for it.</summary>
+    public int session_seconds { get; set; }
 }

@@ -10,4 +10,7 @@ public sealed class ResponseWithdrawCoinData : ResponseBaseData
     public int feedback_num { get; set; }
     public int withdraw_times { get; set; }
     public double totalwithdraw { get; set; }
+
+    /// <summary>True when the request repeats one already paid (same <c>request_no</c>): the figures are that withdrawal's, nothing was paid again.</summary>
+    public bool replay { get; set; }
 }

@@ -1,0 +1,6 @@
+namespace Main;
+
+public sealed partial class Manager
+{
+    partial void ResumeWithdrawalsOnEnterHome() => Withdraw.PendingWithdrawals.ResendNext();
+}
