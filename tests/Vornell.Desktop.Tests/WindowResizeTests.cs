@@ -116,6 +116,8 @@ public sealed class WindowResizeTests : ScratchFolderTests
         {
             var log = Path.Combine(data, "logs", "vornell.log");
             for (var i = 0; i < 100 && !(File.Exists(log) && File.ReadAllText(log).Contains("the window is " + size, StringComparison.Ordinal)); i++) Thread.Sleep(100);
+            // Its own placing requests reach the X server with its next frames' traffic.
+            Thread.Sleep(1000);
         }
 
         Session(window =>
