@@ -210,18 +210,27 @@ public class UnfinishedRewardTests
     /// The claim's first <paramref name="cuts"/> answers are cut after the server has paid; then the
     /// front answers as a server that repeats a paid token's amounts (flagged <c>replay</c>) does.
     /// </summary>
-    private static Func<int> CutClaimAnswers(TestServer server, int cuts, List<string> tokens)
+    private static Func<int> CutClaimAnswers(TestServer server, int cuts, List<string> tokens) =>
+        CutAnswersAfterPaying(server, "/api/general/getGoldCoinsNuggets", "token", cuts, tokens);
+
+    /// <summary>
+    /// The route's first answer is cut after the server has carried the request out, the next ones
+    /// up to <paramref name="cuts"/> are cut unsent; after that the front answers as a server that
+    /// repeats the first answer (flagged <c>replay</c>) does. Each request's <paramref name="key"/>
+    /// member is collected in <paramref name="keys"/>.
+    /// </summary>
+    private static Func<int> CutAnswersAfterPaying(TestServer server, string route, string key, int cuts, List<string> keys)
     {
         string? paid = null;
         var calls = 0;
-        server.Front.Override("/api/general/getGoldCoinsNuggets", async c =>
+        server.Front.Override(route, async c =>
         {
             var call = Interlocked.Increment(ref calls);
             c.Request.EnableBuffering();
             using (var reader = new StreamReader(c.Request.Body, leaveOpen: true))
             {
-                var token = JsonNode.Parse(Network.Envelope.UnwrapJson(await reader.ReadToEndAsync()))!["token"]!.GetValue<string>();
-                lock (tokens) tokens.Add(token);
+                var sent = JsonNode.Parse(Network.Envelope.UnwrapJson(await reader.ReadToEndAsync()))![key]!.GetValue<string>();
+                lock (keys) keys.Add(sent);
             }
             c.Request.Body.Position = 0;
             if (paid == null)
@@ -314,35 +323,7 @@ public class UnfinishedRewardTests
                 // Enough for two withdrawals of the first option: only one may be paid.
                 await store.SetBalancesAsync(UserData.Instance.UUID, 0, 6000);
                 UserData.Instance.Nuggets = 6000;
-                string? paid = null;
-                var calls = 0;
-                server.Front.Override("/api/withdraw/nugget", async c =>
-                {
-                    var call = Interlocked.Increment(ref calls);
-                    c.Request.EnableBuffering();
-                    using (var reader = new StreamReader(c.Request.Body, leaveOpen: true))
-                    {
-                        var order = JsonNode.Parse(Network.Envelope.UnwrapJson(await reader.ReadToEndAsync()))!["request_no"]!.GetValue<string>();
-                        lock (orders) orders.Add(order);
-                    }
-                    c.Request.Body.Position = 0;
-                    if (paid == null)
-                    {
-                        paid = (await server.Front.ForwardAsync(c))!.Json;
-                        c.Abort();
-                        return;
-                    }
-                    if (call <= (acrossARestart ? 2 : 1))
-                    {
-                        c.Abort();
-                        return;
-                    }
-                    // As a server that repeats a paid request number's withdrawal answers.
-                    var replay = JsonNode.Parse(paid)!;
-                    replay["replay"] = true;
-                    c.Response.StatusCode = 200;
-                    await c.Response.WriteAsync(Network.Envelope.WrapJson(replay.ToJsonString()));
-                });
+                var calls = CutAnswersAfterPaying(server, "/api/withdraw/nugget", "request_no", acrossARestart ? 2 : 1, orders);
                 Assert.NotNull(CoinNuggetCtrl.Add(CurrencyType.GoldCoin, g.Get("MainUICanvas")));
                 g.WaitFor(NuggetButton);
                 g.Host.RunFrames(2);
@@ -357,7 +338,7 @@ public class UnfinishedRewardTests
                 }
                 else
                 {
-                    Assert.True(g.RunUntil(() => calls == 2, 20));
+                    Assert.True(g.RunUntil(() => calls() == 2, 20));
                     g.Host.RunFor(0.5);
                     Assert.Single(PendingWithdrawals.All);
                     Assert.Equal(6000, UserData.Instance.Nuggets);
