@@ -439,6 +439,7 @@ public sealed class DesktopWindow : XnaGame
                 + (_regions == null ? "frames swapped whole" : "regions copied")
                 + $"; the window showed the frame drawn after {check.WindowsCompared - check.WindowsDiffered} of {check.WindowsCompared} frames");
         _pointer?.Dispose();
+        _timeline?.Dispose();
         _windowEvents?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();

@@ -10,9 +10,10 @@ namespace Vornell.Desktop.Rendering;
 /// drawing, the present and what the framework did between two frames (its event pump), with the
 /// garbage collections that fell in it. With <see cref="Variable"/> set to a number of
 /// milliseconds, every frame longer than that is logged with its phases, so that the slow frames
-/// of a run say what made them slow.
+/// of a run say what made them slow, and every full collection is logged with its reason
+/// (<see cref="FullCollections"/>).
 /// </summary>
-public sealed class FrameTimeline
+public sealed class FrameTimeline : IDisposable
 {
     public const string Variable = "VORNELL_SLOW_FRAME_MS";
 
@@ -24,6 +25,7 @@ public sealed class FrameTimeline
     private long _end;
     private int _gen0, _gen1, _gen2;
     private TimeSpan _paused;
+    private readonly FullCollections _collections = new();
 
     private FrameTimeline(double milliseconds)
     {
@@ -79,6 +81,8 @@ public sealed class FrameTimeline
         Logged++;
         Log.Info(line.ToString());
     }
+
+    public void Dispose() => _collections.Dispose();
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }
