@@ -110,9 +110,11 @@ public static class ReportCommand
                     "every level p99 ≤ 20 ms and max ≤ 50 ms",
                     Verdict(worstP99.P99 <= 20 && worstMax.Max <= 50 && normal.Count == SmoothLevels,
                         $"{normal.Count(r => r.P99 > 20)} of {normal.Count} levels over 20 ms at p99, {normal.Count(r => r.Max > 50)} over 50 ms at most; software GL draws on the processors the other processes share (load average {load})")]);
-                var gen2 = normal.Average(r => r.Gen2);
-                rows.Add(["full (gen-2) collections per level at normal speed", $"{gen2:0.00} a level (at most {normal.Max(r => r.Gen2)})", "< 1 a level",
-                    Verdict(gen2 < 1, $"{normal.Sum(r => r.Gen2)} in {normal.Count} levels")]);
+                // The game's own compactions are full collections too: the goal counts both.
+                var gen2 = normal.Average(r => r.Gen2 + r.Forced);
+                rows.Add(["full (gen-2) collections per level at normal speed: the collector's own and the game's forced compactions",
+                    $"{gen2:0.00} a level (at most {normal.Max(r => r.Gen2 + r.Forced)}): {normal.Sum(r => r.Gen2)} by the collector, {normal.Sum(r => r.Forced)} forced, in {normal.Count} levels", "< 1 a level",
+                    Verdict(gen2 < 1, $"{normal.Sum(r => r.Gen2 + r.Forced)} in {normal.Count} levels")]);
             }
             else rows.Add(["frame time per level at normal speed", "not measured", "every level p99 ≤ 20 ms and max ≤ 50 ms", "not met — the run wrote no figures"]);
             var home = ReturningStart(game, data, work);
@@ -198,7 +200,7 @@ public static class ReportCommand
     /// <summary>Levels in each of the two stretches the memory row compares.</summary>
     private const int Window = 20;
 
-    private sealed record Level(int Number, double Rss, double P50, double P99, double Max, int Gen2);
+    private sealed record Level(int Number, double Rss, double P50, double P99, double Max, int Gen2, int Forced);
 
     /// <summary>The endurance run's faults: 5 % dropped connections, 5 % answers 1–3 s late, a server restart a minute.</summary>
     private const string SoakFaults = "drop=0.05,slow=0.05:1-3s,restart=60s";
@@ -230,7 +232,9 @@ public static class ReportCommand
             double.Parse(c[Col("frame_ms_p50")], CultureInfo.InvariantCulture),
             double.Parse(c[Col("frame_ms_p99")], CultureInfo.InvariantCulture),
             double.Parse(c[Col("frame_ms_max")], CultureInfo.InvariantCulture),
-            int.Parse(c[Col("gc_gen2_level")], CultureInfo.InvariantCulture))).ToList();
+            int.Parse(c[Col("gc_gen2_level")], CultureInfo.InvariantCulture),
+            // Older figures have no column for the game's own compactions.
+            Col("gc_gen2_forced") is var forced and >= 0 ? int.Parse(c[forced], CultureInfo.InvariantCulture) : 0)).ToList();
     }
 
     /// <summary>Levels of the run at normal speed that the frame-time rows come from.</summary>
