@@ -15,15 +15,23 @@ public sealed class DesktopProcess : IDisposable
 
     public static string ExecutablePath => typeof(Program).Assembly.Location;
 
-    private DesktopProcess(string[] args, IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null)
+    private DesktopProcess(string[] args, IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null,
+        bool defaultSignals = false)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        // A runner started in the background (a job of a shell without job control) ignores INT, and an ignored
+        // signal stays ignored across exec; env resets it to its default and execs the game in its own place.
+        var psi = new ProcessStartInfo(defaultSignals ? "env" : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetDirectoryName(ExecutablePath)!,
         };
+        if (defaultSignals)
+        {
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No sound card in test machines: OpenAL's null device keeps the sound path real.
@@ -38,6 +46,9 @@ public sealed class DesktopProcess : IDisposable
     public int Id => _process.Id;
 
     public static DesktopProcess Start(params string[] args) => new(args);
+
+    /// <summary>Starts the game with the stop signals at their defaults, as a terminal starts a program, whatever this runner ignores.</summary>
+    public static DesktopProcess StartAsFromTerminal(params string[] args) => new(args, defaultSignals: true);
 
     /// <summary>Starts the game with these environment variables set.</summary>
     public static DesktopProcess StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) => new(args, environment);

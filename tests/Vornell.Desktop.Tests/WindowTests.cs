@@ -71,7 +71,7 @@ public sealed class WindowTests : ScratchFolderTests
         var script = Path.Combine(Dir, signal + ".script");
         // Left alone, the script would keep the game open for ten minutes.
         File.WriteAllText(script, $"screenshot {ready}\nsleep 600\n");
-        using var game = DesktopProcess.Start("--scene", "gallery", "--script", script, "--data-dir", Path.Combine(Dir, "data"));
+        using var game = DesktopProcess.StartAsFromTerminal("--scene", "gallery", "--script", script, "--data-dir", Path.Combine(Dir, "data"));
         for (var i = 0; i < 1200 && !File.Exists(ready); i++) Thread.Sleep(100);
         Assert.True(File.Exists(ready), "the game never drew its first frame");
 
