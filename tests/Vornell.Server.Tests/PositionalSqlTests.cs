@@ -22,6 +22,20 @@ public class PositionalSqlTests
     }
 
     [Fact]
+    public void A_command_of_its_own_is_numbered_from_one_each_time_it_is_made()
+    {
+        const string Sql = "UPDATE t SET a = @a WHERE u = @u AND b = @a";
+        using var connection = new Npgsql.NpgsqlConnection();
+        foreach (var (a, u) in new[] { (1, "x"), (2, "y") })
+        {
+            using var command = PositionalSql.Command(connection, null, Sql, [("u", u), ("a", a)]);
+            Assert.Equal("UPDATE t SET a = $1 WHERE u = $2 AND b = $1", command.CommandText);
+            Assert.Equal(new object[] { a, u }, command.Parameters.Select(p => p.Value));
+        }
+        Assert.Throws<ArgumentException>(() => PositionalSql.Command(connection, null, Sql, [("u", "x")]));
+    }
+
+    [Fact]
     public void A_name_that_is_not_given_fails_and_several_statements_stay_named()
     {
         Assert.Throws<ArgumentException>(() => PositionalSql.Append(new StringBuilder(), [], "SELECT @missing", [("u", 1)]));

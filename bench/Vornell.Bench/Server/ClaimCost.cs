@@ -214,14 +214,42 @@ internal sealed class ClaimCost : IDisposable
         return ticks;
     }
 
-    /// <summary>The machine's busy and total processor ticks so far (all processors together).</summary>
+    /// <summary>
+    /// Busy and total processor ticks so far of the processors this process may run on (all of them
+    /// unless it was pinned, as with <c>taskset</c>), which are the ones <see cref="Environment.ProcessorCount"/> counts.
+    /// </summary>
     private static (long Busy, long Total) Machine()
     {
-        var fields = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
-            .Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        // user nice system idle iowait irq softirq steal (guest time is inside user already)
-        var total = fields.Take(8).Sum();
-        return (total - fields[3] - fields[4], total);
+        var allowed = AllowedProcessors();
+        long busy = 0, total = 0;
+        foreach (var line in File.ReadLines("/proc/stat"))
+        {
+            if (!line.StartsWith("cpu", StringComparison.Ordinal) || line.Length < 4 || !char.IsAsciiDigit(line[3])) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (allowed is not null && !allowed.Contains(int.Parse(parts[0].AsSpan(3), CultureInfo.InvariantCulture))) continue;
+            var fields = parts.Skip(1).Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            // user nice system idle iowait irq softirq steal (guest time is inside user already)
+            var sum = fields.Take(8).Sum();
+            total += sum;
+            busy += sum - fields[3] - fields[4];
+        }
+        return (busy, total);
+    }
+
+    /// <summary>The processors this process may run on, from "Cpus_allowed_list" ("4-9,12"); null when that cannot be read.</summary>
+    private static HashSet<int>? AllowedProcessors()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("Cpus_allowed_list:", StringComparison.Ordinal));
+        if (line is null) return null;
+        var set = new HashSet<int>();
+        foreach (var range in line["Cpus_allowed_list:".Length..].Trim().Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = range.Split('-');
+            var first = int.Parse(ends[0], CultureInfo.InvariantCulture);
+            var last = ends.Length > 1 ? int.Parse(ends[1], CultureInfo.InvariantCulture) : first;
+            for (var cpu = first; cpu <= last; cpu++) set.Add(cpu);
+        }
+        return set;
     }
 
     public void Dispose() => listener.Dispose();

@@ -117,18 +117,31 @@ internal static class ScaleOutClaims
             latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             var account = ledger.GetOrAdd(t.Uuid, _ => new Account());
             var paid = 0;
+            var replayed = new List<int>(1);
+            var credited = 0;
             foreach (var answer in answers)
             {
                 if (answer is null) { failures++; continue; }
                 var status = CommonResponse.ParseResponse(answer);
                 if (status.IsSuccess)
                 {
-                    paid++;
-                    account.Credits += WireJson.Parse<ResponseGetRewardsData>(answer).goldcoins;
+                    // The loser of the token's race is answered as a replay of the winner's payment: the same
+                    // amounts, paid once. Only an answer that is no replay says it paid.
+                    var rewards = WireJson.Parse<ResponseGetRewardsData>(answer);
+                    if (rewards.replay)
+                        replayed.Add(rewards.goldcoins);
+                    else
+                    {
+                        paid++;
+                        credited = rewards.goldcoins;
+                        account.Credits += rewards.goldcoins;
+                    }
                 }
                 else if (status.msg != Vornell.Server.Api.RewardApi.AlreadyRedeemed)
                     failures++;
             }
+            // A replay with other amounts than the payment it repeats, or a replay of no payment, is a wrong answer.
+            failures += replayed.Count(coins => paid != 1 || coins != credited);
             paidPerToken[t.Token] = paid;
 
             if (account.Credits - (long)account.Withdrawals * CoinsPerWithdrawal >= CoinsPerWithdrawal)

@@ -12,8 +12,22 @@ namespace Vornell.Server.Storage;
 /// </summary>
 internal static class PositionalSql
 {
-    /// <summary>A text cut at its parameters: <c>Parts[i]</c>, then parameter <c>Slots[i]</c> (an index into <c>Names</c>), …, then the last part.</summary>
-    private sealed record Template(string[] Parts, int[] Slots, string[] Names);
+    /// <summary>
+    /// A text cut at its parameters: <c>Parts[i]</c>, then parameter <c>Slots[i]</c> (an index into <c>Names</c>), …, then the last part;
+    /// <c>Numbered</c> is the whole text with its parameters numbered from "$1", as a command of its own sends it.
+    /// </summary>
+    private sealed record Template(string[] Parts, int[] Slots, string[] Names, bool Applies)
+    {
+        public string Numbered { get; } = Number(Parts, Slots, 0);
+    }
+
+    private static string Number(string[] parts, int[] slots, int first)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < slots.Length; i++)
+            text.Append(parts[i]).Append('$').Append(first + slots[i] + 1);
+        return text.Append(parts[^1]).ToString();
+    }
 
     private static readonly ConcurrentDictionary<string, Template> Templates = new(StringComparer.Ordinal);
 
@@ -21,8 +35,7 @@ internal static class PositionalSql
     /// Whether <paramref name="sql"/> can be sent numbered: one statement (several in one text cannot be
     /// prepared) outside function bodies. Texts without parameters are sent as they are either way.
     /// </summary>
-    public static bool Applies(string sql) =>
-        sql.Contains('@') && !sql.Contains("$$", StringComparison.Ordinal) && !Parse(sql).Parts.Any(p => p.Contains(';'));
+    public static bool Applies(string sql) => Parse(sql).Applies;
 
     /// <summary>A command for <paramref name="sql"/>, numbered where it <see cref="Applies"/>, else with named parameters.</summary>
     public static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, IReadOnlyList<(string Name, object? Value)> parameters)
@@ -31,12 +44,10 @@ internal static class PositionalSql
         command.Transaction = tx;
         if (Applies(sql))
         {
-            var text = new StringBuilder(sql.Length + 16);
-            var values = new List<object?>(parameters.Count);
-            Append(text, values, sql, parameters);
-            command.CommandText = text.ToString();
-            foreach (var value in values)
-                command.Parameters.Add(new NpgsqlParameter { Value = value ?? DBNull.Value });
+            var template = Parse(sql);
+            command.CommandText = template.Numbered;
+            foreach (var name in template.Names)
+                command.Parameters.Add(new NpgsqlParameter { Value = ValueOf(name, parameters) ?? DBNull.Value });
         }
         else
         {
@@ -108,7 +119,8 @@ internal static class PositionalSql
                 i++;
         }
         parts.Add(s[start..]);
-        return new Template([.. parts], [.. slots], [.. names]);
+        return new Template([.. parts], [.. slots], [.. names],
+            s.Contains('@') && !s.Contains("$$", StringComparison.Ordinal) && !parts.Any(p => p.Contains(';')));
     });
 
     private static bool At(string s, int i, char c) => i < s.Length && s[i] == c;
