@@ -64,9 +64,9 @@ internal static class ScaleOutClaims
             }
             var pairs = https.Zip(servers, (h, s) => (h, s.Root)).ToArray();
             Console.WriteLine($"{clients} clients, {seconds} s of claims, each sent to two of {instances} instances at once, on one PostgreSQL database");
-            // The warm-up and the timed run share the supply: 3,000 pairs a second lasts at the rates seen here,
-            // and a run that still ran out says so rather than report its supply as a rate.
-            var perClient = Math.Max(19, 3000 * (seconds + 2) / clients);
+            // The warm-up and the timed run share the supply: 6,000 pairs a second lasts at the rates seen here
+            // (about 3,000 on 15 processors), and a run that still ran out says so rather than report its supply as a rate.
+            var perClient = Math.Max(19, 6000 * (seconds + 2) / clients);
             var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => ClaimLoadGenerator.GatherTokens(pairs, c, perClient))));
 
             var ledger = new ConcurrentDictionary<string, Account>();
