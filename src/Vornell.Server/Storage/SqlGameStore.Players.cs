@@ -26,13 +26,15 @@ public sealed partial class SqlGameStore : IPlayerStore
         if (seen.Player is not null && !LoginChanges(seen, input))
             return new LoginOutcome(seen.Player, IsNewbie: false);
 
+        // Drawn here rather than on the writer, whose time every write shares.
+        var inviteCode = seen.Player is null ? Rules.InvitationRules.NewCode() : null;
         return await WriteAsync(async (c, tx) =>
         {
             var resolved = await ResolveLoginPlayer(c, tx, input);
             if (resolved.Refused)
                 return LoginOutcome.Refusal;
             if (resolved.Player is not { } player)
-                return new LoginOutcome(await InsertPlayer(c, tx, input), IsNewbie: true);
+                return new LoginOutcome(await InsertPlayer(c, tx, input, inviteCode ?? Rules.InvitationRules.NewCode()), IsNewbie: true);
             if (input.VerifiedOpenid is not null)
             {
                 player.WxOpenid = input.VerifiedOpenid;
@@ -58,7 +60,7 @@ public sealed partial class SqlGameStore : IPlayerStore
     /// A new player as its first login leaves it, in one statement: logged in once, and with its
     /// invitation code unless another player holds the one drawn (it is then drawn again when first asked for).
     /// </summary>
-    private static async Task<PlayerRecord> InsertPlayer(DbConnection c, DbTransaction tx, LoginInput input)
+    private static async Task<PlayerRecord> InsertPlayer(DbConnection c, DbTransaction tx, LoginInput input, string inviteCode)
     {
         var player = new PlayerRecord
         {
@@ -75,7 +77,7 @@ public sealed partial class SqlGameStore : IPlayerStore
             "INSERT INTO players (uuid, device_uid, created_ms, device_key_hash, wx_openid, nickname, login_days, last_login_day, last_login_ms, invite_code) " +
             "VALUES (@u, @d, @t, @k, @o, @n, 1, @day, @t, (SELECT @c WHERE NOT EXISTS (SELECT 1 FROM players WHERE invite_code = @c)))",
             ("u", player.Uuid), ("d", player.DeviceUid), ("t", input.NowMs), ("k", input.DeviceKeyHash), ("o", player.WxOpenid),
-            ("n", player.Nickname), ("day", input.Today), ("c", Rules.InvitationRules.NewCode()));
+            ("n", player.Nickname), ("day", input.Today), ("c", inviteCode));
         return player;
     }
 
