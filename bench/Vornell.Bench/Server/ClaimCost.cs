@@ -172,7 +172,7 @@ internal sealed class ClaimCost : IDisposable
             return string.Create(CultureInfo.InvariantCulture, $"limited by the processors: {Busy.Machine:0.0} of {n} busy ({who})");
         if (BusiestThread >= 0.85)
             return string.Create(CultureInfo.InvariantCulture,
-                $"limited by one thread of the server, busy {BusiestThread:0.00} of the time{(db is null ? " (SQLite takes the claims' commits on one writer, one at a time)" : "")}, with {Busy.Machine:0.0} of {n} processors busy ({who})");
+                $"limited by one thread of the server, busy {BusiestThread:0.00} of the time{(db is null ? " (SQLite's one writer runs every claim's writes)" : "")}, with {Busy.Machine:0.0} of {n} processors busy ({who})");
         return string.Create(CultureInfo.InvariantCulture,
                 $"limited by the round trips: each of {connections} connections waits for its answer ({meanMs:0.00} ms on average) before it sends again, with {Busy.Machine:0.0} of {n} processors busy ({who})");
     }
@@ -214,14 +214,45 @@ internal sealed class ClaimCost : IDisposable
         return ticks;
     }
 
-    /// <summary>The machine's busy and total processor ticks so far (all processors together).</summary>
+    /// <summary>
+    /// Busy and total processor ticks so far of the processors this process may run on (all of the
+    /// machine's unless it was pinned, e.g. by taskset), which its <see cref="Environment.ProcessorCount"/> counts.
+    /// </summary>
     private static (long Busy, long Total) Machine()
     {
-        var fields = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
-            .Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        // user nice system idle iowait irq softirq steal (guest time is inside user already)
-        var total = fields.Take(8).Sum();
-        return (total - fields[3] - fields[4], total);
+        var allowed = AllowedProcessors();
+        long busy = 0, total = 0;
+        foreach (var line in File.ReadLines("/proc/stat"))
+        {
+            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (!fields[0].StartsWith("cpu", StringComparison.Ordinal) || fields[0].Length == 3)
+                continue;
+            if (allowed is not null && !allowed.Contains(int.Parse(fields[0].AsSpan(3), CultureInfo.InvariantCulture)))
+                continue;
+            // user nice system idle iowait irq softirq steal (guest time is inside user already)
+            var ticks = fields.Skip(1).Take(8).Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            total += ticks.Sum();
+            busy += ticks.Sum() - ticks[3] - ticks[4];
+        }
+        return (busy, total);
+    }
+
+    /// <summary>The processors of "Cpus_allowed_list" (such as "0-3,8"); null when it cannot be read.</summary>
+    private static HashSet<int>? AllowedProcessors()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("Cpus_allowed_list:", StringComparison.Ordinal));
+        if (line is null)
+            return null;
+        var set = new HashSet<int>();
+        foreach (var range in line["Cpus_allowed_list:".Length..].Trim().Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = range.Split('-');
+            var first = int.Parse(ends[0], CultureInfo.InvariantCulture);
+            var last = ends.Length > 1 ? int.Parse(ends[1], CultureInfo.InvariantCulture) : first;
+            for (var cpu = first; cpu <= last; cpu++)
+                set.Add(cpu);
+        }
+        return set;
     }
 
     public void Dispose() => listener.Dispose();
