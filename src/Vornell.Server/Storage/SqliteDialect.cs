@@ -156,19 +156,19 @@ internal sealed class SqliteDialect(string file) : SqlDialect
             while (end < group.Count)
             {
                 var unit = group[end++];
-                Savepoint(c, tx, savepoint!);
+                Savepoint(tx, savepoint!);
                 try
                 {
                     unit.Run(c, tx);
-                    Savepoint(c, tx, release!);
+                    Savepoint(tx, release!);
                 }
                 catch (Exception e)
                 {
                     unit.Fail(e);
                     if (SQLitePCL.raw.sqlite3_get_autocommit(c.Handle) != 0)
                         throw;
-                    Savepoint(c, tx, rollback!);
-                    Savepoint(c, tx, release!);
+                    Savepoint(tx, rollback!);
+                    Savepoint(tx, release!);
                 }
             }
             tx.Commit();
@@ -193,7 +193,7 @@ internal sealed class SqliteDialect(string file) : SqlDialect
         return end;
     }
 
-    private static void Savepoint(SqliteConnection c, SqliteTransaction tx, SqliteCommand command)
+    private static void Savepoint(SqliteTransaction tx, SqliteCommand command)
     {
         command.Transaction = tx;
         command.ExecuteNonQuery();
@@ -228,9 +228,18 @@ internal sealed class SqliteDialect(string file) : SqlDialect
         foreach (var command in (SqliteCommand?[])[savepoint, release, rollback])
             command?.Dispose();
         savepoint = release = rollback = null;
-        if (writerConnection is not null)
-            Close(writerConnection).AsTask().GetAwaiter().GetResult();
+        var connection = writerConnection;
         writerConnection = null;
+        if (connection is null)
+            return;
+        try
+        {
+            Close(connection).AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // A connection that fails even to close is let go: the writer must go on with a new one.
+        }
     }
 
     /// <summary>A write waiting for the writer: its work, then its outcome, handed to its caller once its transaction has ended.</summary>
