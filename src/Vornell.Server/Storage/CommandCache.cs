@@ -45,17 +45,18 @@ internal sealed class CommandCache
     /// <summary>Sets the parameters' values, reusing the command's parameters when they have the same names in the same order.</summary>
     public static void Bind(DbCommand command, (string Name, object? Value)[] parameters)
     {
+        // Named as the SQL writes them ("@u"): SQLite then finds each at the first look, not after trying each prefix.
         var list = command.Parameters;
         var same = list.Count == parameters.Length;
         for (var i = 0; same && i < parameters.Length; i++)
-            same = list[i].ParameterName == parameters[i].Name;
+            same = list[i].ParameterName.AsSpan(1).SequenceEqual(parameters[i].Name);
         if (!same)
         {
             list.Clear();
             foreach (var (name, _) in parameters)
             {
                 var p = command.CreateParameter();
-                p.ParameterName = name;
+                p.ParameterName = "@" + name;
                 list.Add(p);
             }
         }

@@ -26,19 +26,15 @@ public sealed partial class SqlGameStore : IPlayerStore
         if (seen.Player is not null && !LoginChanges(seen, input))
             return new LoginOutcome(seen.Player, IsNewbie: false);
 
+        // Drawn here rather than on the writer, whose time every write shares.
+        var inviteCode = seen.Player is null ? Rules.InvitationRules.NewCode() : null;
         return await WriteAsync(async (c, tx) =>
         {
             var resolved = await ResolveLoginPlayer(c, tx, input);
             if (resolved.Refused)
                 return LoginOutcome.Refusal;
-            var player = resolved.Player;
-            var isNewbie = player is null;
-            if (player is null)
-            {
-                player = new PlayerRecord { Uuid = input.NewUuid, CreatedMs = input.NowMs, DeviceUid = input.DeviceUid };
-                await Exec(c, tx, "INSERT INTO players (uuid, device_uid, created_ms, device_key_hash) VALUES (@u, @d, @t, @k)",
-                    ("u", player.Uuid), ("d", input.DeviceUid), ("t", input.NowMs), ("k", input.DeviceKeyHash));
-            }
+            if (resolved.Player is not { } player)
+                return new LoginOutcome(await InsertPlayer(c, tx, input, inviteCode ?? Rules.InvitationRules.NewCode()), IsNewbie: true);
             if (input.VerifiedOpenid is not null)
             {
                 player.WxOpenid = input.VerifiedOpenid;
@@ -56,8 +52,33 @@ public sealed partial class SqlGameStore : IPlayerStore
                 "device_key_hash = COALESCE(@k, device_key_hash) WHERE uuid = @u",
                 ("o", player.WxOpenid), ("n", player.Nickname), ("ld", player.LoginDays), ("day", player.LastLoginDay),
                 ("t", input.NowMs), ("d", input.DeviceUid), ("k", input.DeviceKeyHash), ("u", player.Uuid));
-            return new LoginOutcome(player, isNewbie);
+            return new LoginOutcome(player, IsNewbie: false);
         });
+    }
+
+    /// <summary>
+    /// A new player as its first login leaves it, in one statement: logged in once, and with its
+    /// invitation code unless another player holds the one drawn (it is then drawn again when first asked for).
+    /// </summary>
+    private static async Task<PlayerRecord> InsertPlayer(DbConnection c, DbTransaction tx, LoginInput input, string inviteCode)
+    {
+        var player = new PlayerRecord
+        {
+            Uuid = input.NewUuid,
+            CreatedMs = input.NowMs,
+            DeviceUid = input.DeviceUid,
+            WxOpenid = input.VerifiedOpenid,
+            Nickname = input.VerifiedOpenid is null ? "" : input.Nickname,
+            LoginDays = 1,
+            LastLoginDay = input.Today,
+            LastLoginMs = input.NowMs,
+        };
+        await Exec(c, tx,
+            "INSERT INTO players (uuid, device_uid, created_ms, device_key_hash, wx_openid, nickname, login_days, last_login_day, last_login_ms, invite_code) " +
+            "VALUES (@u, @d, @t, @k, @o, @n, 1, @day, @t, (SELECT @c WHERE NOT EXISTS (SELECT 1 FROM players WHERE invite_code = @c)))",
+            ("u", player.Uuid), ("d", player.DeviceUid), ("t", input.NowMs), ("k", input.DeviceKeyHash), ("o", player.WxOpenid),
+            ("n", player.Nickname), ("day", input.Today), ("c", inviteCode));
+        return player;
     }
 
     /// <summary>The player a login resolves to (null: a new one), the fingerprint of the device key it holds, or a refusal.</summary>
