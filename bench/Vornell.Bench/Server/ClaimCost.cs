@@ -172,7 +172,7 @@ internal sealed class ClaimCost : IDisposable
             return string.Create(CultureInfo.InvariantCulture, $"limited by the processors: {Busy.Machine:0.0} of {n} busy ({who})");
         if (BusiestThread >= 0.85)
             return string.Create(CultureInfo.InvariantCulture,
-                $"limited by one thread of the server, busy {BusiestThread:0.00} of the time{(db is null ? " (SQLite takes the claims' commits on one writer, one at a time)" : "")}, with {Busy.Machine:0.0} of {n} processors busy ({who})");
+                $"limited by one thread of the server, busy {BusiestThread:0.00} of the time{(db is null ? " (SQLite's one writer runs every claim's writes)" : "")}, with {Busy.Machine:0.0} of {n} processors busy ({who})");
         return string.Create(CultureInfo.InvariantCulture,
                 $"limited by the round trips: each of {connections} connections waits for its answer ({meanMs:0.00} ms on average) before it sends again, with {Busy.Machine:0.0} of {n} processors busy ({who})");
     }
