@@ -33,8 +33,10 @@ public sealed class DesktopWindow : XnaGame
     private bool _surfaceReady;
     private int _framesHeldBack;
     private FramePacer? _pacer;
+    private readonly FrameTimeline? _timeline = FrameTimeline.FromEnvironment(Environment.GetEnvironmentVariable);
     private readonly PresentGate _present = new();
-    private bool _drewLastFrame = true;
+    private bool _drawsThisFrame = true;
+    private bool _waited = true;
     private GlxPresenter? _regions;
     private bool _swapThisFrame = true;
     private Microsoft.Xna.Framework.Color[] _shown = [], _drawn = [];
@@ -229,7 +231,10 @@ public sealed class DesktopWindow : XnaGame
 
     protected override void Update(GameTime gameTime)
     {
-        _pacer?.WaitForFrame(_drewLastFrame);
+        _timeline?.Begin();
+        // A frame the framework did not draw after all (no device to draw on) was not held back: it is now.
+        if (!_waited) Wait(presenting: false);
+        _waited = false;
         if (_restoreFullScreen && _placement != null)
         {
             _restoreFullScreen = false;
@@ -248,10 +253,23 @@ public sealed class DesktopWindow : XnaGame
         var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         if (FrameTimes.Count < 1_000_000) FrameTimes.Add((float)gameTime.ElapsedGameTime.TotalSeconds);
         _host.Game.Step(dt);
+        // A level and the screens that end it animate without a pause: no compaction may stall them.
+        ManagedHeap.InPlay = Main.Manager.Instance?.State is Main.GameState.IdiomPlaying or Main.GameState.IdiomCompleted;
         _keyboard?.PlaceImeWindow(Letterbox);
         Stepped?.Invoke();
+        _timeline?.Mark(FrameTimeline.Phase.Step);
         base.Update(gameTime);
         DrawOnlyWhenChanged();
+        _timeline?.Mark(FrameTimeline.Phase.Digest);
+        // A frame that presents nothing ends here, at its due time; a drawn one waits before its present.
+        if (!_drawsThisFrame) Wait(presenting: false);
+    }
+
+    private void Wait(bool presenting)
+    {
+        _pacer?.WaitForFrame(presenting);
+        _waited = true;
+        _timeline?.Mark(FrameTimeline.Phase.Wait);
     }
 
     /// <summary>Leaves the frame on screen when this one would look the same.</summary>
@@ -260,8 +278,8 @@ public sealed class DesktopWindow : XnaGame
         if (_renderer == null || _textures == null) return;
         var forced = !_surfaceReady || _capture.Pending || _swapsToSettle > 0;
         // Measured as placed on window pixels: a frame whose motion stayed within a pixel is equal to the one shown.
-        _drewLastFrame = _present.MustDraw(_renderer.Digest(_host.Game.BuildDrawList(), Letterbox), forced);
-        if (_drewLastFrame) return;
+        _drawsThisFrame = _present.MustDraw(_renderer.Digest(_host.Game.BuildDrawList(), Letterbox), forced);
+        if (_drawsThisFrame) return;
         FramesDrawn++;
         SuppressDraw();
     }
@@ -269,6 +287,7 @@ public sealed class DesktopWindow : XnaGame
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null) return;
+        _timeline?.Skip();
         _swapThisFrame = true;
         if (!SurfaceReady())
         {
@@ -281,6 +300,7 @@ public sealed class DesktopWindow : XnaGame
         FramesDrawn++;
         if (_capture.Pending) _capture.Take(GraphicsDevice);
         base.Draw(gameTime);
+        _timeline?.Mark(FrameTimeline.Phase.Draw);
     }
 
     /// <summary>
@@ -302,6 +322,17 @@ public sealed class DesktopWindow : XnaGame
     /// <summary>Swaps the frame in, or, when drawing in place, copies only its changed regions to the window.</summary>
     protected override void EndDraw()
     {
+        _timeline?.Skip();
+        Present();
+        _timeline?.Mark(FrameTimeline.Phase.Present);
+    }
+
+    private void Present()
+    {
+        // The frame is drawn: it reaches the screen at its due time, one period after the last.
+        if (_pacer is { SyncInEffect: false }) GlFinish.Run();
+        _timeline?.Mark(FrameTimeline.Phase.Finish);
+        Wait(presenting: true);
         var pp = GraphicsDevice.PresentationParameters;
         if (_presentedSize != (pp.BackBufferWidth, pp.BackBufferHeight))
         {
@@ -408,6 +439,7 @@ public sealed class DesktopWindow : XnaGame
                 + (_regions == null ? "frames swapped whole" : "regions copied")
                 + $"; the window showed the frame drawn after {check.WindowsCompared - check.WindowsDiffered} of {check.WindowsCompared} frames");
         _pointer?.Dispose();
+        _timeline?.Dispose();
         _windowEvents?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();

@@ -105,6 +105,7 @@ public sealed class DesktopPlatformTests : ScratchFolderTests
         { "glibc malloc_trim", NativeHeap.Trims },
         { "glibc mallinfo2 and /proc (the endurance run's memory figures)", Vornell.Desktop.Soak.ProcessMemory.Applies },
         { "GLX copied-region present", GlxPresenter.Applies },
+        { "glibc clock_nanosleep (frame pacing)", PreciseWait.Applies },
         { "X error handler", XErrorTrap.Applies },
         { "llvmpipe thread count through the C environment", SoftwareGl.Applies },
         { "xclip / xsel / wl-copy", kind => ShellTool(kind) is "xclip" or "xsel" or "wl-copy" },
@@ -141,7 +142,7 @@ public sealed class DesktopPlatformTests : ScratchFolderTests
         var files = Directory.GetFiles(source, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && linuxOnly.IsMatch(File.ReadAllText(f)))
             .Select(Path.GetFileName).Order().ToList();
-        Assert.Equal(["DisplayCheck.cs", "GlxPresenter.cs", "NativeHeap.cs", "ProcessMemory.cs", "SoftwareGl.cs", "SystemShell.cs", "XErrorTrap.cs"], files);
+        Assert.Equal(["DisplayCheck.cs", "GlxPresenter.cs", "NativeHeap.cs", "PreciseWait.cs", "ProcessMemory.cs", "SoftwareGl.cs", "SystemShell.cs", "XErrorTrap.cs"], files);
     }
 
     private static string? ShellTool(DesktopKind kind) => SystemShell.ClipboardTool(kind, n => n == "DISPLAY" ? ":0" : null, _ => true)?.Copy;

@@ -7,13 +7,13 @@ namespace Vornell.Desktop.Tests;
 public sealed class FramePacingTests
 {
     private long _now;
-    private readonly List<TimeSpan> _sleeps = new();
+    private readonly List<long> _sleeps = new();
 
     private FramePacer Pacer(double hz = 60) =>
-        new(hz, () => _now, t =>
+        new(hz, () => _now, due =>
         {
-            _sleeps.Add(t);
-            _now += (long)(t.TotalSeconds * Stopwatch.Frequency);
+            _sleeps.Add(due - _now);
+            _now = Math.Max(_now, due);
         });
 
     private void Work(double seconds) => _now += (long)(seconds * Stopwatch.Frequency);
@@ -26,11 +26,27 @@ public sealed class FramePacingTests
         for (var i = 0; i < 120; i++)
         {
             Work(0.002); // a present that does not wait for the display
-            pacer.WaitForFrame(presented: true);
+            pacer.WaitForFrame(presenting: true);
         }
         Assert.False(pacer.SyncInEffect);
         var seconds = (double)(_now - start) / Stopwatch.Frequency;
         Assert.InRange(seconds, 1.99, 2.01);
+    }
+
+    [Fact]
+    public void Frames_reach_the_screen_one_period_apart_however_long_each_took_to_draw()
+    {
+        var pacer = Pacer();
+        var presents = new List<long>();
+        double[] work = [0.001, 0.012, 0.0005, 0.015, 0.004, 0.001, 0.016, 0.002];
+        for (var i = 0; i < 40; i++)
+        {
+            Work(work[i % work.Length]);
+            pacer.WaitForFrame(presenting: true);
+            presents.Add(_now);
+        }
+        var period = Stopwatch.Frequency / 60;
+        for (var i = 1; i < presents.Count; i++) Assert.InRange(presents[i] - presents[i - 1], period - 1, period + 1);
     }
 
     [Fact]
@@ -39,21 +55,21 @@ public sealed class FramePacingTests
         var pacer = Pacer();
         for (var i = 0; i < 20; i++)
         {
-            Work(1 / 60.0);
-            pacer.WaitForFrame(presented: true);
+            Work(1 / 60.0); // the last present waited for the display, then this frame's work
+            pacer.WaitForFrame(presenting: true);
         }
         Assert.True(pacer.SyncInEffect);
         _sleeps.Clear();
         for (var i = 0; i < 20; i++)
         {
-            Work(1 / 60.0);
-            pacer.WaitForFrame(presented: true);
+            Work(0.9 / 60); // still most of a period: a pacer that ignored the display would wait the rest
+            pacer.WaitForFrame(presenting: true);
         }
         Assert.Empty(_sleeps);
 
         // A frame that presented nothing had no display to wait for: it is held back even now.
         Work(0.001);
-        pacer.WaitForFrame(presented: false);
+        pacer.WaitForFrame(presenting: false);
         Assert.Single(_sleeps);
     }
 
@@ -68,12 +84,12 @@ public sealed class FramePacingTests
     public void A_slow_frame_does_not_make_the_next_ones_rush()
     {
         var pacer = Pacer();
-        pacer.WaitForFrame(presented: true);
+        pacer.WaitForFrame(presenting: true);
         Work(0.5); // a stall
-        pacer.WaitForFrame(presented: true);
+        pacer.WaitForFrame(presenting: true);
         var before = _now;
         Work(0.001);
-        pacer.WaitForFrame(presented: true);
+        pacer.WaitForFrame(presenting: true);
         Assert.InRange((double)(_now - before) / Stopwatch.Frequency, 1 / 60.0 - 1e-4, 1 / 60.0 + 1e-4);
     }
 

@@ -12,21 +12,24 @@ public sealed class ManagedHeapTests
     private static readonly TimeSpan Check = TimeSpan.FromSeconds(2);
 
     private const long Idle = 32 * MB;
+    private const long Committed = 64 * MB;
 
     [Theory]
-    // allocated at the previous check, allocated now, committed but idle: quiet after enough allocation compacts
-    [InlineData(40, 41, 32, true)]
+    // allocated at the previous check, allocated now, committed but idle, in a level: quiet after enough allocation compacts
+    [InlineData(40, 41, 32, false, true)]
     // busy (over a megabyte a second between the checks): waits, however much was allocated
-    [InlineData(40, 60, 32, false)]
+    [InlineData(40, 60, 32, false, false)]
     // quiet, but too little allocated since the last compaction
-    [InlineData(2, 3, 32, false)]
+    [InlineData(2, 3, 32, false, false)]
     // quiet after much allocation, but the collections already gave the space back (a level's young garbage)
-    [InlineData(40, 41, 2, false)]
-    public void Compacts_when_quiet_after_enough_allocation_with_space_to_give_back(long previous, long now, long idle, bool expected)
+    [InlineData(40, 41, 2, false, false)]
+    // quiet with space to give back, but in a level: its frames must not stall
+    [InlineData(40, 41, 32, true, false)]
+    public void Compacts_when_quiet_outside_a_level_after_enough_allocation_with_space_to_give_back(long previous, long now, long idle, bool inPlay, bool expected)
     {
         var heap = new ManagedHeap();
-        heap.ShouldCompact(previous * MB, Check, idle * MB);
-        Assert.Equal(expected, heap.ShouldCompact(now * MB, Check, idle * MB));
+        heap.ShouldCompact(previous * MB, Check, idle * MB, Committed, inPlay);
+        Assert.Equal(expected, heap.ShouldCompact(now * MB, Check, idle * MB, Committed, inPlay));
     }
 
     [Fact]
@@ -34,18 +37,32 @@ public sealed class ManagedHeapTests
     {
         var heap = new ManagedHeap();
         const long first = ManagedHeap.FirstThreshold;
-        heap.ShouldCompact(100 * MB, Check, Idle);
-        heap.Compacted(100 * MB, released: MB);
+        heap.ShouldCompact(100 * MB, Check, Idle, Committed, inPlay: false);
+        heap.Compacted(100 * MB, released: MB, committed: Committed - Idle);
         Assert.Equal(2 * first, heap.Threshold);
         // Quiet checks a megabyte apart: the doubled wait holds while the game stays quiet.
         var at = 100 * MB;
-        for (; at < 100 * MB + 2 * first - MB; at += MB) Assert.False(heap.ShouldCompact(at + MB, Check, Idle));
-        Assert.True(heap.ShouldCompact(at + MB, Check, Idle));
-        heap.Compacted(at + MB, released: MB);
+        for (; at < 100 * MB + 2 * first - MB; at += MB) Assert.False(heap.ShouldCompact(at + MB, Check, Idle, Committed, inPlay: false));
+        Assert.True(heap.ShouldCompact(at + MB, Check, Idle, Committed, inPlay: false));
+        heap.Compacted(at + MB, released: MB, committed: Committed - Idle);
         Assert.Equal(4 * first, heap.Threshold);
         // A busy spell brings the first wait back.
-        Assert.False(heap.ShouldCompact(at + 40 * MB, Check, Idle));
+        Assert.False(heap.ShouldCompact(at + 40 * MB, Check, Idle, Committed, inPlay: false));
         Assert.Equal(first, heap.Threshold);
+    }
+
+    [Fact]
+    public void No_compaction_while_the_heap_has_not_grown_beyond_what_the_last_one_left()
+    {
+        // The young generation's budget stays committed through a compaction: the collector reports it
+        // as idle, but a second compaction could not give it back.
+        var heap = new ManagedHeap();
+        heap.ShouldCompact(100 * MB, Check, Idle, 40 * MB, inPlay: false);
+        heap.Compacted(100 * MB, released: 8 * MB, committed: 32 * MB);
+        var at = 100 * MB;
+        for (var i = 0; i < 40; i++) Assert.False(heap.ShouldCompact(at += MB / 2, Check, Idle, 33 * MB, inPlay: false));
+        // Grown well past it (large buffers of a screen left behind): worth compacting again.
+        Assert.True(heap.ShouldCompact(at + MB / 2, Check, Idle, 32 * MB + ManagedHeap.MinIdleBytes, inPlay: false));
     }
 
     [Fact]

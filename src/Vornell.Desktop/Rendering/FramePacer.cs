@@ -5,38 +5,43 @@ namespace Vornell.Desktop.Rendering;
 /// <summary>
 /// Holds each frame back to the display's rate when presenting does not wait for the display:
 /// a virtual display, some drivers and remote desktops ignore vertical sync, and a window with a
-/// variable time step would then draw as fast as the processor allows. While presents do wait
-/// (they take most of a refresh period), frames are left alone so pacing never fights the display.
-/// A frame that presented nothing is always held back, since nothing else would slow it.
+/// variable time step would then draw as fast as the processor allows. The wait comes after the
+/// frame's work and right before its present, until the frame's due time, so frames reach the
+/// screen one period apart however long each took to draw (a wait before the work would show every
+/// change in the work's length as a late or early frame). A frame that presents nothing waits at
+/// the start of the next one, since nothing else would slow it. While presents do wait for the
+/// display (they take most of a refresh period), frames are left alone so pacing never fights the
+/// display.
 /// </summary>
 public sealed class FramePacer
 {
     /// <summary>Presented frames looked at to decide whether presents wait for the display.</summary>
     private const int Window = 8;
 
-    /// <summary>A present that takes this share of a period is taken as waiting for the display.</summary>
+    /// <summary>A frame that takes this share of a period between two presents is taken as waiting for the display.</summary>
     private const double SyncedShare = 0.75;
 
     private readonly Func<long> _now;
-    private readonly Action<TimeSpan> _sleep;
+    private readonly Action<long> _waitUntil;
     private readonly long _period;
     private readonly bool[] _synced = new bool[Window];
     private int _next;
     private int _seen;
-    private long _frameStart;
+    private long _lastPresent;
     private long _due;
 
-    public FramePacer(double refreshHz) : this(refreshHz, Stopwatch.GetTimestamp, Thread.Sleep) { }
+    public FramePacer(double refreshHz) : this(refreshHz, Stopwatch.GetTimestamp, PreciseWait.Until) { }
 
     /// <param name="now">A monotonic clock in <see cref="Stopwatch"/> ticks.</param>
-    /// <param name="sleep">Blocks the calling thread for about the given time.</param>
-    public FramePacer(double refreshHz, Func<long> now, Action<TimeSpan> sleep)
+    /// <param name="waitUntil">Blocks the calling thread until the clock reads at least the given time.</param>
+    public FramePacer(double refreshHz, Func<long> now, Action<long> waitUntil)
     {
         var hz = refreshHz is >= 20 and <= 500 ? refreshHz : DefaultHz;
         _period = (long)(Stopwatch.Frequency / hz);
         _now = now;
-        _sleep = sleep;
-        _frameStart = _due = now();
+        _waitUntil = waitUntil;
+        _lastPresent = now();
+        _due = _lastPresent + _period;
     }
 
     /// <summary>The rate assumed when the display does not say.</summary>
@@ -57,27 +62,30 @@ public sealed class FramePacer
     }
 
     /// <summary>
-    /// Called at the start of every frame with whether the previous one was presented; returns
-    /// once the new frame is due.
+    /// Called once a frame: right before its present with <paramref name="presenting"/> true, or —
+    /// for a frame that presented nothing — at the start of the next frame with false. Returns once
+    /// the frame is due.
     /// </summary>
-    public void WaitForFrame(bool presented)
+    public void WaitForFrame(bool presenting)
     {
         var now = _now();
-        if (presented)
+        if (presenting)
         {
-            _synced[_next] = now - _frameStart >= _period * SyncedShare;
+            // Between two presents lie the last present and this frame's work: a present that waits
+            // for the display makes that most of a period even when the work is short.
+            _synced[_next] = now - _lastPresent >= _period * SyncedShare;
             _next = (_next + 1) % Window;
             _seen++;
         }
-        _due += _period;
-        // Far behind (a stall, a slow frame): start the cadence again rather than rushing to catch up.
-        if (now - _due > _period) _due = now;
-        if ((!presented || !SyncInEffect) && _due > now)
+        if ((!presenting || !SyncInEffect) && _due > now)
         {
-            _sleep(TimeSpan.FromSeconds((double)(_due - now) / Stopwatch.Frequency));
-            now = _now();
+            _waitUntil(_due);
+            now = Math.Max(now, _now());
+            _due += _period;
         }
-        else if (_due < now) _due = now;
-        _frameStart = now;
+        // A late frame (a stall, a slow frame) starts the cadence again from now: the next one is
+        // given its whole period rather than rushed out to catch up. So does a frame the display paced.
+        else _due = now + _period;
+        if (presenting) _lastPresent = now;
     }
 }

@@ -6,7 +6,7 @@ namespace Vornell.Desktop.Soak;
 /// <summary>The process's figures since the last row: processor share, memory, frames and their times.</summary>
 public sealed class SoakFigures
 {
-    public const string Header = "level,seconds,cpu_percent,rss_mb,managed_mb,gc_gen2,gc_gen2_level,fps,frame_ms_p50,frame_ms_p99,frame_ms_max,drawn_share,"
+    public const string Header = "level,seconds,cpu_percent,rss_mb,managed_mb,gc_gen2,gc_gen2_level,gc_gen2_forced,fps,frame_ms_p50,frame_ms_p99,frame_ms_max,drawn_share,"
         + "rss_anon_mb,rss_file_mb,malloc_used_mb,malloc_held_mb,gc_heap_mb,gc_committed_mb,loh_mb,jit_methods,jit_il_kb,masks_kb,rounded_kb,glyph_pages,glyph_resets,textures,sqlite_mb,gl_deferred";
 
     private readonly DesktopWindow _window;
@@ -16,6 +16,7 @@ public sealed class SoakFigures
     private long _frames;
     private long _presented;
     private int _gen2;
+    private int _forced;
 
     public SoakFigures(DesktopWindow window)
     {
@@ -24,6 +25,7 @@ public sealed class SoakFigures
         _frames = window.FramesDrawn;
         _presented = window.FramesPresented;
         _gen2 = GC.CollectionCount(2);
+        _forced = Platform.ManagedHeap.Forced;
         _window.FrameTimes.Clear();
     }
 
@@ -36,6 +38,8 @@ public sealed class SoakFigures
         var frames = _window.FramesDrawn - _frames;
         var presented = _window.FramesPresented - _presented;
         var gen2 = GC.CollectionCount(2);
+        // The game's own compactions are counted apart: the level's column holds the collector's choices.
+        var forced = Platform.ManagedHeap.Forced;
         var times = _window.FrameTimes.ToArray();
         Array.Sort(times);
         double At(double q) => times.Length == 0 ? 0 : times[Math.Min(times.Length - 1, (int)(q * times.Length))] * 1000;
@@ -46,7 +50,8 @@ public sealed class SoakFigures
             F(self.WorkingSet64 / 1048576.0),
             F(GC.GetTotalMemory(false) / 1048576.0),
             gen2.ToString(CultureInfo.InvariantCulture),
-            (gen2 - _gen2).ToString(CultureInfo.InvariantCulture),
+            Math.Max(0, gen2 - _gen2 - (forced - _forced)).ToString(CultureInfo.InvariantCulture),
+            (forced - _forced).ToString(CultureInfo.InvariantCulture),
             F(frames / seconds),
             F(At(0.5)), F(At(0.99)), F(times.Length == 0 ? 0 : times[^1] * 1000),
             F(frames == 0 ? 0 : presented / (double)frames),
@@ -56,6 +61,7 @@ public sealed class SoakFigures
         _frames = _window.FramesDrawn;
         _presented = _window.FramesPresented;
         _gen2 = gen2;
+        _forced = forced;
         _window.FrameTimes.Clear();
         return row;
     }
