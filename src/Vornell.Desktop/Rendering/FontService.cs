@@ -46,16 +46,16 @@ public sealed class FontService : ITextMeasurer, IDisposable
 
     private readonly FontSystem _fonts;
     private readonly Dictionary<float, float> _baselines = new();
-    private readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo[] _faces;
+    private readonly List<FontStashSharp.Interfaces.IFontSource> _sources = [];
 
     /// <param name="ttf">The main font, whose metrics lay text out.</param>
     /// <param name="fallbacks">Fonts for the characters the main one lacks, in order.</param>
     public FontService(byte[] ttf, params byte[][] fallbacks)
     {
-        _faces = [.. new[] { ttf }.Concat(fallbacks).Select(static f => StbTrueTypeSharp.StbTrueType.CreateFont(f, 0) ?? throw new InvalidDataException("a bundled font cannot be read"))];
-        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
-        _fonts.AddFont(ttf);
-        foreach (var f in fallbacks) _fonts.AddFont(f);
+        // Each font is read once, by the glyph atlas's rasteriser (which keeps its own copy of the
+        // file in native memory: 4.6 MB for the CJK font); the glyph checks below ask the same sources.
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true, FontLoader = new KeptSources(_sources) });
+        foreach (var f in new[] { ttf }.Concat(fallbacks)) Add(f);
         // FontStashSharp sizes a font by its line height; the engine's sizes are em sizes (a CJK
         // character is one size wide), so every size is scaled by this factor.
         var probe = _fonts.GetFont(100).GetGlyphs("国", Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, null, 0, 0);
@@ -68,15 +68,42 @@ public sealed class FontService : ITextMeasurer, IDisposable
     /// </summary>
     public bool HasGlyph(int codepoint)
     {
-        foreach (var face in _faces)
+        foreach (var font in _sources)
         {
-            var index = StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(face, codepoint);
-            if (index == 0) continue;
-            return System.Text.Rune.IsValid(codepoint) && System.Text.Rune.IsWhiteSpace(new System.Text.Rune(codepoint))
-                || StbTrueTypeSharp.StbTrueType.stbtt_IsGlyphEmpty(face, index) == 0;
+            if (font.GetGlyphId(codepoint) is not int id) continue;
+            if (System.Text.Rune.IsValid(codepoint) && System.Text.Rune.IsWhiteSpace(new System.Text.Rune(codepoint))) return true;
+            // A glyph without an outline has an empty box at any size.
+            font.GetGlyphMetrics(id, GlyphProbeSize, out _, out var x0, out var y0, out var x1, out var y1);
+            return x1 > x0 && y1 > y0;
         }
         return false;
     }
+
+    private void Add(byte[] font)
+    {
+        try { _fonts.AddFont(font); }
+        // The rasteriser says only "Can't load font", in a plain exception.
+        catch (Exception e) when (e.GetType() == typeof(Exception))
+        {
+            throw new InvalidDataException("a bundled font cannot be read", e);
+        }
+    }
+
+    /// <summary>The rasteriser's loader, keeping every source it makes for the glyph checks.</summary>
+    private sealed class KeptSources(List<FontStashSharp.Interfaces.IFontSource> kept) : FontStashSharp.Interfaces.IFontLoader
+    {
+        private readonly FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader _loader = new(new());
+
+        public FontStashSharp.Interfaces.IFontSource Load(byte[] data)
+        {
+            var source = _loader.Load(data);
+            kept.Add(source);
+            return source;
+        }
+    }
+
+    /// <summary>The size at which a glyph's outline is looked for.</summary>
+    private const float GlyphProbeSize = 64;
 
     /// <summary>FontStashSharp size per em size.</summary>
     public float EmScale { get; }
