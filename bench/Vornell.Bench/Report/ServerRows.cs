@@ -22,7 +22,7 @@ internal static class ServerRows
             F($"{login.Returning.Rps:N0} rps vs {login.Bare.Rps:N0} ({login.Ratio:0.000}), p99 {login.Returning.P99:0.0} ms vs {login.Bare.P99:0.0} ms") + Failures(login.Returning.Failures),
             "≥ 0.08 of bare",
             ReportCommand.Verdict(login.Ratio >= 0.08 && login.Returning.Failures == 0,
-                F($"a login decodes the request, reads the player and encodes its answer; the bare endpoint only reads the body and writes the bytes (load average {loadAtLogin})"))]);
+                F($"a login decodes the request, reads the player, writes its sign-in through SQLite's one writer and encodes its answer; the bare endpoint only reads the body and writes the bytes (load average {loadAtLogin})"))]);
         if (login.ReturningInProcess is { } li && login.BareInProcess is { } bi)
         {
             var agree = li.Rps / Math.Max(1, login.Returning.Rps);
@@ -38,7 +38,7 @@ internal static class ServerRows
                 (login.NewPlayer.RanDry ? "; ran out of new players" : ""),
             "within 3× a returning login",
             ReportCommand.Verdict(slower <= 3 && !login.NewPlayer.RanDry && login.NewPlayer.Failures == 0,
-                F($"a first login inserts the player and its day's rows, each insert a commit of SQLite's one writer (load average {ReportCommand.LoadAverage()})"))]);
+                F($"a first login inserts the player, its sign-in and its day's rows on SQLite's one writer, and each insert costs more as the players table grows (load average {ReportCommand.LoadAverage()})"))]);
 
         Console.WriteLine("claims on SQLite …");
         var sqlite = await ClaimLoadGenerator.MeasureAsync(clients, seconds, null);
