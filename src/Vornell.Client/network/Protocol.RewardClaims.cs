@@ -82,6 +82,14 @@ public static partial class Protocol
     /// </summary>
     public static event Action<string, ResponseGetRewardsData>? RewardCredited;
 
+    // Tokens whose payment this run has credited. A token can be claimed twice while its first answer
+    // is slow on its way (the red packet stays open and another video is watched for it): the server
+    // pays once and answers the other claim with a replay, in either order, and only the first of
+    // the two answers to arrive is added to the balances.
+    private static HashSet<string> CreditedThisRun = new(StringComparer.Ordinal);
+
+    internal static void ResetCredited() => CreditedThisRun = new(StringComparer.Ordinal);
+
     internal static void ApplyClaim(ResponseGetRewardsData answer, AdvertisementSource t, Action<ResponseGetRewardsData> onSuccess, string token = "",
         bool credit = true)
     {
@@ -95,8 +103,9 @@ public static partial class Protocol
         AD.Manager.HasRewardVideoADReachedMaximum = answer.ad_times_limit;
         try
         {
-            // A payment the player's balances already hold (they came from a login after it) is shown, not added again.
-            if (credit)
+            // A payment the player's balances already hold (they came from a login after it, or this run
+            // credited the token's other answer) is shown, not added again.
+            if (credit && (token.Length == 0 || CreditedThisRun.Add(token)))
             {
                 UserData.Instance.OnGetGoldCoinsNuggetsResponse(answer);
                 RewardCredited?.Invoke(token, answer);

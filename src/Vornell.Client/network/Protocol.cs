@@ -36,6 +36,7 @@ public static partial class Protocol
         _apiAddr = null;
         TimeoutSeconds = DefaultTimeoutSeconds;
         RewardCredited = null;
+        ResetCredited();
         SessionToken = "";
     }
 

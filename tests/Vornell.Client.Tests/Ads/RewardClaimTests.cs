@@ -68,4 +68,25 @@ public class RewardClaimTests
         Assert.Equal(150, seen);
         Assert.Equal((2, 4, 50), (UserData.Instance.Nuggets, UserData.Instance.Level, KeyValueStore.GetInt("goldCoinsRedPacket")));
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_token_claimed_twice_while_its_first_answer_was_slow_is_credited_once(bool firstIsReplay, bool secondIsReplay)
+    {
+        // The red packet stayed open while its claim's answer was slow, and another video claimed the
+        // same token: the server paid one claim and answered the other with a replay of that payment.
+        using var g = new TestGame();
+        UserData.Instance.GoldCoins = 100;
+        var credited = new List<string>();
+        Protocol.RewardCredited += (token, _) => credited.Add(token);
+        var shown = 0;
+        foreach (var replay in new[] { firstIsReplay, secondIsReplay })
+            Protocol.ApplyClaim(new ResponseGetRewardsData { goldcoins = 264, nuggets = 3, replay = replay }, AdvertisementSource.LevelCompleted,
+                _ => shown++, token: "MJz_Z50y");
+        Protocol.ApplyClaim(new ResponseGetRewardsData { goldcoins = 146, nuggets = 3 }, AdvertisementSource.LevelCompleted, _ => shown++, token: "kq6GjeGu");
+
+        Assert.Equal((510, 6, 3), (UserData.Instance.GoldCoins, UserData.Instance.Nuggets, shown));
+        Assert.Equal(["MJz_Z50y", "kq6GjeGu"], credited);
+    }
 }
