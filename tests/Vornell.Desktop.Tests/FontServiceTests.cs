@@ -23,19 +23,6 @@ public sealed class FontServiceTests
         Assert.Equal(System.Numerics.Vector2.Zero, Fonts.Measure("成", 0, false));
     }
 
-    /// <summary>The CJK font is 4.6 MB: the rasteriser's native copy of it is the only one the service makes.</summary>
-    [Fact]
-    public void The_fonts_are_held_once_in_native_memory()
-    {
-        if (!Vornell.Desktop.Soak.ProcessMemory.Applies(Vornell.Platform.Desktop.Current)) return;
-        var ttf = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontService.FontFile));
-        var before = Vornell.Desktop.Soak.ProcessMemory.Read().MallocUsedMb;
-        using var fonts = new FontService(ttf);
-        var held = (Vornell.Desktop.Soak.ProcessMemory.Read().MallocUsedMb - before) * 1048576;
-        Assert.InRange(held, ttf.Length * 0.9, ttf.Length * 1.5);
-        Assert.True(fonts.HasGlyph('成'));
-    }
-
     [Fact]
     public void Pinyin_tone_marks_are_drawn_by_the_fallback_where_the_main_font_has_empty_glyphs()
     {
@@ -127,5 +114,23 @@ public sealed class ShippedTextTests
                 if (!Rune.IsControl(rune) && rune.Value != 0xFEFF && !fonts.HasGlyph(rune.Value))
                     missing.TryAdd($"U+{rune.Value:X4} {rune}", $"{where}: \"{(text.Length > 40 ? text[..40] + "…" : text)}\"");
         Assert.True(missing.Count == 0, "characters the font does not draw:\n" + string.Join("\n", missing.Select(kv => kv.Key + " in " + kv.Value)));
+    }
+}
+
+/// <summary>Measures the process's C heap, so it runs alone: a test beside it allocating natively would count too.</summary>
+[Collection(ManagedHeapTests.Name)]
+public sealed class FontMemoryTests
+{
+    /// <summary>The CJK font is 4.6 MB: the rasteriser's native copy of it is the only one the service makes.</summary>
+    [Fact]
+    public void The_fonts_are_held_once_in_native_memory()
+    {
+        if (!Vornell.Desktop.Soak.ProcessMemory.Applies(Vornell.Platform.Desktop.Current)) return;
+        var ttf = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontService.FontFile));
+        var before = Vornell.Desktop.Soak.ProcessMemory.Read().MallocUsedMb;
+        using var fonts = new FontService(ttf);
+        var held = (Vornell.Desktop.Soak.ProcessMemory.Read().MallocUsedMb - before) * 1048576;
+        Assert.InRange(held, ttf.Length * 0.9, ttf.Length * 1.5);
+        Assert.True(fonts.HasGlyph('成'));
     }
 }

@@ -11,53 +11,31 @@ namespace Vornell.Desktop.Platform;
 /// an SDL event watch on the SDL library MonoGame already loaded sees every press and release.
 /// Touches drive the pointer directly; the mouse events SDL makes from them are skipped.
 /// </summary>
-public sealed class SdlPointerEvents : IDisposable
+public sealed class SdlPointerEvents : SdlEventWatch
 {
     private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     private const uint TouchMouseId = uint.MaxValue;
     private const byte LeftButton = 1;
 
-    private readonly EventFilter _filter;
     private readonly ConcurrentQueue<PointerInput> _queue = new();
     private long? _finger;
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
-
-    [DllImport(SdlNative.Library, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userdata);
-
-    [DllImport(SdlNative.Library, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userdata);
 
     public enum Kind { Down, Move, Up }
 
     /// <summary>One pointer input; a touch's position is a share of the window (0..1), a mouse's is in pixels.</summary>
     public readonly record struct PointerInput(Kind Kind, Vector2 Position, bool Normalised);
 
-    private SdlPointerEvents()
-    {
-        _filter = OnEvent;
-        SDL_AddEventWatch(_filter, IntPtr.Zero);
-    }
+    private SdlPointerEvents() { }
 
     /// <summary>Watches SDL's events; null (the host then polls the mouse) when SDL cannot be reached.</summary>
-    public static SdlPointerEvents? TryStart()
-    {
-        SdlNative.UseBundledLibrary();
-        try { return new SdlPointerEvents(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Info($"SDL events unavailable ({e.GetType().Name}); the mouse is polled once a frame");
-            return null;
-        }
-    }
+    public static SdlPointerEvents? TryStart() => TryStart(() => new SdlPointerEvents(),
+        e => Log.Info($"SDL events unavailable ({e.GetType().Name}); the mouse is polled once a frame"));
 
     /// <summary>Inputs since the last call, oldest first.</summary>
     public bool TryTake(out PointerInput input) => _queue.TryDequeue(out input);
 
-    private int OnEvent(IntPtr userdata, IntPtr e)
+    protected override void OnEvent(IntPtr e)
     {
         try
         {
@@ -86,16 +64,9 @@ public sealed class SdlPointerEvents : IDisposable
         {
             // Never let a callback from native code throw back into SDL.
         }
-        return 1;
     }
 
     private static Vector2 MousePosition(IntPtr e) => new(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
 
     private static float ReadFloat(IntPtr e, int offset) => BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, offset));
-
-    public void Dispose()
-    {
-        try { SDL_DelEventWatch(_filter, IntPtr.Zero); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
 }
